@@ -1,0 +1,258 @@
+using System.Numerics;
+
+namespace QuarryWorks.Runtime;
+
+/// <summary>A scene object: a named node of the hierarchy that carries components.</summary>
+public sealed class GameObject
+{
+    internal readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    public GameObject(string name = "GameObject", Transform? parent = null)
+    {
+        this.name = name;
+        transform = new Transform(this);
+        Engine.Current.OnObjectCreated(this, parent);
+    }
+
+    public GameObject(string name, Transform? parent, bool active) : this(name, parent)
+    {
+        _activeSelf = active;
+    }
+
+    public string name { get; set; }
+    public string tag { get; set; } = "Untagged";
+    public int layer { get; set; }
+    public Transform transform { get; }
+    public Scene? scene { get; internal set; }
+    public bool IsDestroyed { get; internal set; }
+
+    public bool activeSelf => _activeSelf;
+    public bool activeInHierarchy
+    {
+        get
+        {
+            for (var t = transform; t != null; t = t.parent)
+                if (!t.gameObject._activeSelf) return false;
+            return !IsDestroyed;
+        }
+    }
+
+    public bool CompareTag(string t) => tag == t;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || IsDestroyed) return;
+        bool was = activeInHierarchy;
+        _activeSelf = value;
+        HierarchyActiveChanged(was);
+    }
+
+    internal void HierarchyActiveChanged(bool wasActive)
+    {
+        bool now = activeInHierarchy;
+        if (now == wasActive) return;
+        Engine.Current.OnHierarchyActiveChanged(this, now);
+    }
+
+    internal void SetSceneRecursive(Scene? s)
+    {
+        scene = s;
+        foreach (var c in transform._children) c.gameObject.SetSceneRecursive(s);
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        AttachComponent(c);
+        return c;
+    }
+
+    public Component AddComponent(Type t)
+    {
+        var c = (Component)Activator.CreateInstance(t)!;
+        AttachComponent(c);
+        return c;
+    }
+
+    internal void AttachComponent(Component c)
+    {
+        c.gameObject = this;
+        _components.Add(c);
+        Engine.Current.OnComponentAdded(c);
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components) if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components) if (c is T t && !c.IsDestroyed) list.Add(t);
+        return list.ToArray();
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (includeInactive || activeInHierarchy)
+        {
+            var own = GetComponent<T>();
+            if (own != null) return own;
+        }
+        foreach (var ch in transform._children)
+        {
+            var r = ch.gameObject.GetComponentInChildren<T>(includeInactive);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list.ToArray();
+    }
+
+    internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !_activeSelf) return;
+        foreach (var c in _components) if (c is T t && !c.IsDestroyed) list.Add(t);
+        foreach (var ch in transform._children) ch.gameObject.CollectInChildren(list, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = transform; t != null; t = t.parent)
+        {
+            var c = t.gameObject.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>The first shown object with this name, in hierarchy order.</summary>
+    public static GameObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            var parts = nameOrPath.Split('/', 2);
+            foreach (var root in Engine.Current.Scenes.AllRoots())
+            {
+                if (root.name != parts[0] || !root.activeInHierarchy) continue;
+                var t = root.transform.Find(parts[1]);
+                if (t != null && t.gameObject.activeInHierarchy) return t.gameObject;
+            }
+            return null;
+        }
+        foreach (var root in Engine.Current.Scenes.AllRoots())
+        {
+            var r = FindActive(root, nameOrPath);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    private static GameObject? FindActive(GameObject go, string name)
+    {
+        if (!go._activeSelf) return null;
+        if (go.name == name) return go;
+        foreach (var c in go.transform._children)
+        {
+            var r = FindActive(c.gameObject, name);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    public static GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in Engine.Current.Scenes.AllObjects())
+            if (go.tag == tag && go.activeInHierarchy) return go;
+        return null;
+    }
+
+    public static GameObject[] FindGameObjectsWithTag(string tag)
+        => Engine.Current.Scenes.AllObjects().Where(g => g.tag == tag && g.activeInHierarchy).ToArray();
+
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var go in Engine.Current.Scenes.AllObjects())
+        {
+            if (!includeInactive && !go.activeInHierarchy) continue;
+            var c = go.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var go in Engine.Current.Scenes.AllObjects())
+        {
+            if (!includeInactive && !go.activeInHierarchy) continue;
+            foreach (var c in go._components) if (c is T t && !c.IsDestroyed) list.Add(t);
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>Destroys the object and its children now.</summary>
+    public static void Destroy(GameObject? go) { if (go != null) Engine.Current.DestroyObject(go); }
+
+    /// <summary>Destroys the object after a delay in game seconds.</summary>
+    public static void Destroy(GameObject? go, float delay)
+    {
+        if (go == null) return;
+        if (delay <= 0f) Engine.Current.DestroyObject(go);
+        else Engine.Current.Scheduler.ScheduleDestroy(go, delay);
+    }
+
+    public static void Destroy(Component? c) { if (c != null) Engine.Current.DestroyComponent(c); }
+
+    public static void DontDestroyOnLoad(GameObject go) => Engine.Current.Scenes.MoveToPersistent(go.transform.root.gameObject);
+
+    /// <summary>Makes a copy of a template.</summary>
+    public static GameObject Instantiate(Template template, Transform? parent = null)
+        => Engine.Current.InstantiateTemplate(template, parent, null, null);
+
+    public static GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+        => Engine.Current.InstantiateTemplate(template, parent, position, rotation);
+
+    /// <summary>Copies an existing object tree, remapping references that point inside it.</summary>
+    public static GameObject Instantiate(GameObject original, Transform? parent = null)
+        => ObjectCloner.Clone(original, parent, null, null);
+
+    public static GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
+        => ObjectCloner.Clone(original, parent, position, rotation);
+
+    public override string ToString() => $"GameObject({name})";
+}
+
+/// <summary>A named factory of scene objects; copies are made with <see cref="GameObject.Instantiate(Template, Transform?)"/>.</summary>
+public sealed class Template
+{
+    public Template(string name, Func<Transform?, GameObject> build) { Name = name; Build = build; }
+    public string Name { get; }
+    /// <summary>Builds one copy under the given parent.</summary>
+    public Func<Transform?, GameObject> Build { get; }
+    public override string ToString() => $"Template({Name})";
+}
+
+/// <summary>Null-and-destroyed tests, the usual way to ask whether a reference is still live.</summary>
+public static class LiveExtensions
+{
+    public static bool IsLive(this GameObject? go) => go != null && !go.IsDestroyed;
+    public static bool IsLive(this Component? c) => c != null && !c.IsDestroyed;
+}

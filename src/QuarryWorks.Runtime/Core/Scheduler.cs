@@ -1,0 +1,98 @@
+using System.Reflection;
+
+namespace QuarryWorks.Runtime;
+
+/// <summary>Delayed calls of a component's method by name, and delayed destruction, on scaled time.</summary>
+public sealed class Scheduler
+{
+    private sealed class Entry
+    {
+        public Component? Target;
+        public string? Method;
+        public MethodInfo? Info;
+        public GameObject? DestroyTarget;
+        public float Due;
+        public float Repeat;
+        public long Seq;
+        public bool Dead;
+    }
+
+    private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
+    private readonly List<Entry> _entries = new();
+    private readonly List<Entry> _due = new();
+    private long _seq;
+
+    public int PendingCount => _entries.Count;
+
+    internal void Invoke(Component target, string method, float delay, float repeat)
+    {
+        var info = Lookup(target.GetType(), method);
+        if (info == null)
+        {
+            Log.Error($"Invoke: {target.GetType().Name} has no parameterless method '{method}'");
+            return;
+        }
+        _entries.Add(new Entry { Target = target, Method = method, Info = info, Due = Time.time + MathF.Max(0f, delay), Repeat = repeat, Seq = _seq++ });
+    }
+
+    internal void ScheduleDestroy(GameObject go, float delay)
+        => _entries.Add(new Entry { DestroyTarget = go, Due = Time.time + delay, Seq = _seq++ });
+
+    internal static MethodInfo? Lookup(Type t, string method)
+    {
+        lock (MethodCache)
+        {
+            if (MethodCache.TryGetValue((t, method), out var mi)) return mi;
+            mi = null;
+            for (var tt = t; tt != null && mi == null; tt = tt.BaseType)
+                mi = tt.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            MethodCache[(t, method)] = mi;
+            return mi;
+        }
+    }
+
+    internal void Cancel(Component target, string? method)
+    {
+        foreach (var e in _entries)
+            if (e.Target == target && (method == null || e.Method == method)) e.Dead = true;
+        _entries.RemoveAll(e => e.Dead);
+    }
+
+    internal bool IsPending(Component target, string? method)
+    {
+        foreach (var e in _entries)
+            if (!e.Dead && e.Target == target && (method == null || e.Method == method)) return true;
+        return false;
+    }
+
+    /// <summary>Fires every call whose time has come, oldest due first.</summary>
+    internal void Run()
+    {
+        float now = Time.time;
+        _due.Clear();
+        foreach (var e in _entries) if (!e.Dead && e.Due <= now) _due.Add(e);
+        if (_due.Count == 0) return;
+        if (_due.Count > 1) _due.Sort((a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Seq.CompareTo(b.Seq));
+        foreach (var e in _due)
+        {
+            if (e.Dead) continue;
+            if (e.DestroyTarget != null)
+            {
+                e.Dead = true;
+                GameObject.Destroy(e.DestroyTarget);
+                continue;
+            }
+            var target = e.Target!;
+            if (target.IsDestroyed || target.gameObject.IsDestroyed) { e.Dead = true; continue; }
+            if (e.Repeat > 0f) e.Due += e.Repeat; else e.Dead = true;
+            try { e.Info!.Invoke(target, null); }
+            catch (TargetInvocationException ex) { Engine.Current.ReportHookError(target, e.Method!, ex.InnerException ?? ex); }
+        }
+        _entries.RemoveAll(x => x.Dead);
+    }
+
+    internal void Clear() => _entries.Clear();
+
+    /// <summary>Drops everything aimed at objects that no longer exist (after a scene change).</summary>
+    internal void Prune() => _entries.RemoveAll(e => (e.Target != null && e.Target.IsDestroyed) || (e.DestroyTarget != null && e.DestroyTarget.IsDestroyed));
+}

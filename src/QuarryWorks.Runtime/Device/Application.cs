@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Net.NetworkInformation;
+
+namespace QuarryWorks.Runtime;
+
+public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }
+
+/// <summary>Device services: web addresses, identity of the app, reachability, quitting.</summary>
+public static class Application
+{
+    public static string identifier { get; set; } = "com.quarryworks.game";
+    public static string productName { get; set; } = "QuarryWorks";
+    public static string version { get; set; } = "1.0";
+    public static bool isHeadless { get; set; } = true;
+
+    /// <summary>Every address passed to <see cref="OpenURL"/> that was accepted (tests read it).</summary>
+    public static List<string> OpenedUrls { get; } = new();
+
+    /// <summary>When false, accepted addresses are recorded but no browser is started.</summary>
+    public static bool LaunchBrowser { get; set; }
+
+    /// <summary>Opens an http or https address in the browser; the address is passed as one argument, never through a shell.</summary>
+    public static bool OpenURL(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri) ||
+            (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Error($"OpenURL: refused '{url}' (only http and https addresses open)");
+            return false;
+        }
+        OpenedUrls.Add(uri.AbsoluteUri);
+        if (!LaunchBrowser) return true;
+        try
+        {
+            var psi = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsWindows() ? "explorer" : "xdg-open")
+            { UseShellExecute = false };
+            psi.ArgumentList.Add(uri.AbsoluteUri);
+            Process.Start(psi)?.Dispose();
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"OpenURL: could not start a browser: {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Overrides the reachability answer (tests, offline mode).</summary>
+    public static NetworkReachability? ReachabilityOverride { get; set; }
+
+    public static NetworkReachability internetReachability
+    {
+        get
+        {
+            if (ReachabilityOverride.HasValue) return ReachabilityOverride.Value;
+            try
+            {
+                foreach (var ni in NetworkInterface.GetAllNetworkInterfaces())
+                    if (ni.OperationalStatus == OperationalStatus.Up && ni.NetworkInterfaceType != NetworkInterfaceType.Loopback)
+                        return NetworkReachability.ReachableViaLocalAreaNetwork;
+            }
+            catch (NetworkInformationException) { }
+            return NetworkReachability.NotReachable;
+        }
+    }
+
+    public static void Quit() => Engine.Current.Quit();
+}
+
+/// <summary>Window size in pixels, full screen and sleep settings.</summary>
+public static class Screen
+{
+    public static int width { get; set; } = 1280;
+    public static int height { get; set; } = 720;
+    public static bool fullScreen { get; set; }
+    /// <summary>Seconds before the screen sleeps; -1 never sleeps.</summary>
+    public static int sleepTimeout { get; set; } = -2;
+}
+
+/// <summary>Local clock; tests can pin it.</summary>
+public static class GameClock
+{
+    public static Func<DateTime>? Override { get; set; }
+    public static DateTime Now => Override?.Invoke() ?? DateTime.Now;
+}
