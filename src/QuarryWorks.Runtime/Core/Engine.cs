@@ -63,6 +63,8 @@ public sealed class Engine
     {
         Time.Reset();
         Input.Reset();
+        Rendering.Camera.ResetRegistry();
+        Canvas.ResetRegistry();
         Screen.width = options.ScreenWidth;
         Screen.height = options.ScreenHeight;
         _current = new Engine(options);

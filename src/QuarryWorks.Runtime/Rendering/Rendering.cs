@@ -82,17 +82,31 @@ public sealed class Camera : Component
     public bool orthographic;
     public float orthographicSize = 5f;
 
-    /// <summary>The shown, enabled camera with the highest depth.</summary>
+    private static readonly List<Camera> Shown = new();
+
+    /// <summary>Every shown, enabled camera, in the order they were shown.</summary>
+    public static IReadOnlyList<Camera> allCameras => Shown;
+
+    public override void OnEnable() => Shown.Add(this);
+    public override void OnDisable() => Shown.Remove(this);
+
+    /// <summary>The shown, enabled camera with the highest depth (the one shown last wins a tie).</summary>
     public static Camera? main
     {
         get
         {
             Camera? best = null;
-            foreach (var c in GameObject.FindObjectsOfType<Camera>())
-                if (c.enabled && (best == null || c.depth > best.depth)) best = c;
+            for (int i = 0; i < Shown.Count; i++)
+            {
+                var c = Shown[i];
+                if (c.IsDestroyed) continue;
+                if (best == null || c.depth >= best.depth) best = c;
+            }
             return best;
         }
     }
+
+    internal static void ResetRegistry() => Shown.Clear();
 
     public float aspect => Screen.height <= 0 ? 1f : Screen.width / (float)Screen.height;
 

@@ -10,6 +10,22 @@ public sealed class Canvas : Component
     public float matchWidthOrHeight = 0.5f;
     public int sortingOrder;
 
+    private static readonly List<Canvas> Shown = new();
+
+    /// <summary>Every shown canvas, lowest sorting order first (draw order).</summary>
+    public static IReadOnlyList<Canvas> allCanvases => Shown;
+
+    public override void OnEnable()
+    {
+        int i = 0;
+        while (i < Shown.Count && Shown[i].sortingOrder <= sortingOrder) i++;
+        Shown.Insert(i, this);
+    }
+
+    public override void OnDisable() => Shown.Remove(this);
+
+    internal static void ResetRegistry() => Shown.Clear();
+
     /// <summary>Pixels per canvas unit for the current window.</summary>
     public float ScaleFactor
     {

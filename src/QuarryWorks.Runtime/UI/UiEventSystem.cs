@@ -49,9 +49,10 @@ public sealed class UiEventSystem
     public Graphic? HitTest(Vector2 screenPos, out Canvas? canvas, out Vector2 canvasPos)
     {
         canvas = null; canvasPos = default;
-        var canvases = GameObject.FindObjectsOfType<Canvas>().OrderByDescending(c => c.sortingOrder);
-        foreach (var c in canvases)
+        var canvases = Canvas.allCanvases;
+        for (int i = canvases.Count - 1; i >= 0; i--)
         {
+            var c = canvases[i];
             var p = c.FromScreen(screenPos);
             var hit = HitRecursive(c.transform, p);
             if (hit != null) { canvas = c; canvasPos = p; return hit; }
