@@ -28,17 +28,18 @@ public static class LevelCatalog
         { 240, 210, 180, 180, 150 },
     };
 
+    // Hints are kept to short lines so they read well on a phone-sized hint panel.
     private static readonly string[] DrillHints =
     {
-        "Drive the driller truck up to the rock.\nAim the arm with the sliders and hold DRILL until the rock breaks.",
-        "This rock is harder. Keep the drill head on it\nand hold DRILL until it splits into stones.",
-        "Break the big rock face before the time runs out.\nLine the truck up straight for the best reach.",
+        "Drive the driller truck up to the rock.\nAim the arm with the sliders,\nthen hold DRILL until the rock breaks.",
+        "This rock is harder.\nKeep the drill head on it and hold DRILL\nuntil it splits into stones.",
+        "Break the big rock face in time.\nLine the truck up straight\nfor the best reach.",
     };
 
     private static readonly string[] PickupHints =
     {
-        "Drive the loader to the broken stones.\nScoop them up and tip them into Machine 1.",
-        "Fill Machine 1 with stones.\nLower the bucket flat to pick up more at once.",
+        "Drive the loader to the broken stones.\nScoop them up and tip them\ninto Machine 1.",
+        "Fill Machine 1 with stones.\nLower the bucket flat\nto pick up more at once.",
     };
 
     public static readonly IReadOnlyList<LevelSpec> All = BuildAll();

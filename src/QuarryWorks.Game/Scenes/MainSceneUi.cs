@@ -265,7 +265,7 @@ public static class MainSceneUi
         var page = UiKit.PageRoot(root, "Hintpage", UiKit.Dim);
         var panel = UiKit.Panel(page.transform, "Panel", new Vector2(0, -20), new Vector2(1240, 660));
         UiKit.Ribbon(panel.transform, "HOW TO PLAY", 660, UiKit.Orange);
-        hint = UiFactory.Label(panel.transform, "TxtHint", "", new Vector2(0, 50), new Vector2(1120, 320), 50, UiKit.Ink, bold: true);
+        hint = UiFactory.Label(panel.transform, "TxtHint", "", new Vector2(0, 50), new Vector2(1120, 320), 46, UiKit.Ink, bold: true);
         UiKit.BigButton(panel.transform, "HintClose", "START", new Vector2(0, -230), new Vector2(440, 140), UiKit.Green, () => btn("HintClose"), fontSize: 68);
         return page;
     }
