@@ -1,0 +1,44 @@
+namespace QuarryWorks.Core;
+
+/// <summary>Shows the hint of the level about to start and holds the game still until it is closed.</summary>
+public class Hintpage : Component
+{
+    public static Hintpage? Instance;
+
+    public GameObject MainObj = null!;
+    public int lvlIndex;
+    public Text? TxtHint;
+    public List<string> Mission1_HintTexts = new();
+    public List<string> Mission2_HintTexts = new();
+    public List<string> Mission3_HintTexts = new();
+
+    public override void Awake()
+    {
+        if (!Instance.IsLive()) Instance = this;
+    }
+
+    public void Open()
+    {
+        MainObj.SetActive(true);
+        if (TxtHint != null) TxtHint.text = CurrentHint();
+        if (Time.timeScale == 1f) Time.timeScale = 0f;
+    }
+
+    public void Close()
+    {
+        MainObj.SetActive(false);
+        if (Time.timeScale == 0f) Time.timeScale = 1f;
+    }
+
+    private string CurrentHint()
+    {
+        int mission = MissionPage.CurrentMission;
+        List<string>? list = mission switch { 0 => Mission1_HintTexts, 1 => Mission2_HintTexts, 2 => Mission3_HintTexts, _ => null };
+        if (list == null || lvlIndex < 0 || lvlIndex >= list.Count)
+        {
+            Log.Error($"#### Hintpage: no hint for mission {mission}, level index {lvlIndex}");
+            return "";
+        }
+        return list[lvlIndex];
+    }
+}

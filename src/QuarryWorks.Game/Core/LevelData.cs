@@ -1,0 +1,48 @@
+using QuarryWorks.Ads;
+using QuarryWorks.Chain;
+
+namespace QuarryWorks.Core;
+
+/// <summary>On the root of each level object: its mode, countdown length and first vehicle.</summary>
+public class LevelData : Component
+{
+    public static LevelData? Instance;
+
+    public ModeSelection_UIHandler.GameModes CurrentMode;
+    /// <summary>Seconds of the countdown; 0 picks a random length from 500 to 599.</summary>
+    public float LevelTimer;
+    public bool DumpTruckWithSand;
+    public List<GameObject> Vehicles = new();
+    public List<Transform> VehicleSpawnPoints = new();
+
+    public override void Awake()
+    {
+        if (!Instance.IsLive()) Instance = this;
+    }
+
+    public override void Start()
+    {
+        if (ModeSelection_UIHandler.Instance.IsLive()) ModeSelection_UIHandler.Instance!.CurrentMode = CurrentMode;
+        else Log.Info($"#### level '{name}': no mode holder registered; mode {CurrentMode} not handed over");
+
+        // MODE SWITCH: the chain code adds GameHandler.SetScene(); call it here, right after the hand-over:
+        //     if (GameHandler.Instance.IsLive()) GameHandler.Instance!.SetScene();
+
+        setInnitialVechiclePosition();
+        if (AdManager.instance.IsLive()) AdManager.instance!.RunActions(AdManager.PageType.InGame, 1, 0);
+    }
+
+    /// <summary>Puts the first vehicle on the first spawn point and shows it.</summary>
+    public void setInnitialVechiclePosition()
+    {
+        if (Vehicles.Count == 0 || VehicleSpawnPoints.Count == 0 || !Vehicles[0].IsLive() || VehicleSpawnPoints[0] == null)
+        {
+            Log.Error($"#### level '{name}' needs at least one vehicle and one spawn point; its vehicle is not placed");
+            return;
+        }
+        var vehicle = Vehicles[0].transform;
+        var spawn = VehicleSpawnPoints[0];
+        vehicle.SetPositionAndRotation(spawn.position, spawn.rotation);
+        Vehicles[0].SetActive(true);
+    }
+}

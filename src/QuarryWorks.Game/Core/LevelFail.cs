@@ -1,0 +1,38 @@
+using QuarryWorks.Ads;
+
+namespace QuarryWorks.Core;
+
+/// <summary>The level fail page; it pays and unlocks nothing.</summary>
+public class LevelFail : Component
+{
+    public static LevelFail? Instance;
+
+    public GameObject MainObj = null!;
+
+    public override void Awake()
+    {
+        if (!Instance.IsLive()) Instance = this;
+    }
+
+    public void Open()
+    {
+        if (MainObj.activeSelf) return;
+        if (LevelComplete.Instance.IsLive() && LevelComplete.Instance!.MainObj.activeSelf)
+        {
+            Log.Info("#### level already complete; the fail page stays closed");
+            return;
+        }
+        if (GameHandler.Instance.IsLive()) GameHandler.Instance!.StopCountdown();
+        if (ResumePage.Instance.IsLive()) ResumePage.Instance!.StopOffer();
+
+        MainObj.SetActive(true);
+        if (SoundManager.Instance.IsLive()) SoundManager.Instance!.PlayFailSound();
+        if (AdManager.instance.IsLive())
+        {
+            AdManager.instance!.RunActions(AdManager.Actiontype.Lvl_Fail, 1, 0);
+            AdManager.instance.RunActions(AdManager.PageType.LFPage, 1, 0);
+        }
+    }
+
+    public void Close() => MainObj.SetActive(false);
+}

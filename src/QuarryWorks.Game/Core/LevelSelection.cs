@@ -1,0 +1,76 @@
+using QuarryWorks.Ads;
+
+namespace QuarryWorks.Core;
+
+/// <summary>The five levels of the chosen mission; child 0 of a level button is its lock, child 1 its open marker.</summary>
+public class LevelSelection : Component
+{
+    public static LevelSelection? Instance;
+
+    public GameObject MainObj = null!;
+    public List<GameObject> Levels = new();
+    public int lvlIndex;
+
+    public override void Awake()
+    {
+        if (!Instance.IsLive()) Instance = this;
+    }
+
+    public void Open()
+    {
+        MainObj.SetActive(true);
+        RefreshLocks();
+        if (AdManager.instance.IsLive()) AdManager.instance!.RunActions(AdManager.PageType.LvlSelection, 1, 0);
+    }
+
+    public void Close() => MainObj.SetActive(false);
+
+    /// <summary>Only a '1' opens a level; anything else, or no character at all, shows it locked.</summary>
+    public void RefreshLocks()
+    {
+        string? status = CurrentStatus();
+        for (int i = 0; i < Levels.Count; i++)
+        {
+            var level = Levels[i];
+            if (!level.IsLive()) continue;
+            bool open = StatusString.IsOpen(status, i);
+            var t = level.transform;
+            if (t.childCount > 0) t.GetChild(0).gameObject.SetActive(!open);
+            if (t.childCount > 1) t.GetChild(1).gameObject.SetActive(open);
+        }
+    }
+
+    /// <summary>A level button (numbered from 1) was tapped.</summary>
+    public void LevelBtnClicked(int lvlNumber)
+    {
+        if (SoundManager.Instance.IsLive()) SoundManager.Instance!.PlayBtnSound();
+        int index = lvlNumber - 1;
+        lvlIndex = index;
+        if (LevelComplete.Instance.IsLive()) LevelComplete.Instance!.lvlIndex = index;
+        if (!StatusString.IsOpen(CurrentStatus(), index)) return;
+        if (Hintpage.Instance.IsLive()) Hintpage.Instance!.lvlIndex = index;
+        if (LevelsHandler.Instance.IsLive()) LevelsHandler.Instance!.loadLevel(index);
+        Close();
+        Hintpage.Instance?.Open();
+    }
+
+    public void BackClicked()
+    {
+        if (UiHandler.Instance.IsLive()) UiHandler.Instance!.HideAllUIPages();
+        MissionPage.Instance?.Open();
+    }
+
+    private static string? CurrentStatus()
+    {
+        int mission = MissionPage.CurrentMission;
+        string? key = PrefKeys.MissionLevelStatus(mission);
+        if (key == null)
+        {
+            Log.Error($"#### LevelSelection: mission {mission} does not exist; every level shows locked");
+            return null;
+        }
+        string status = PrefHandler.GetLevelStatus(mission)!;
+        StatusString.Check(key, status, StatusString.LevelCount);
+        return status;
+    }
+}

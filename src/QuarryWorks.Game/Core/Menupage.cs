@@ -1,0 +1,38 @@
+using QuarryWorks.Ads;
+
+namespace QuarryWorks.Core;
+
+/// <summary>The main menu page; after a level it hands over to the mission page instead.</summary>
+public class Menupage : Component
+{
+    public static Menupage? Instance;
+
+    /// <summary>Survives scene reloads: show the mission page instead of the menu on the next first frame.</summary>
+    public static bool _canShowLS;
+
+    public GameObject MainObj = null!;
+
+    public override void Awake()
+    {
+        if (!Instance.IsLive()) Instance = this;
+    }
+
+    public override void Start()
+    {
+        if (_canShowLS)
+        {
+            if (UiHandler.Instance.IsLive()) UiHandler.Instance!.HideAllUIPages();
+            MissionPage.Instance?.Open();
+            _canShowLS = false;
+        }
+        else
+        {
+            Open();
+            if (AdManager.instance.IsLive()) AdManager.instance!.RunActions(AdManager.PageType.Menu, 1, 0);
+        }
+        if (SoundManager.Instance.IsLive()) SoundManager.Instance!.PlayMenuMusic();
+    }
+
+    public void Open() => MainObj.SetActive(true);
+    public void Close() => MainObj.SetActive(false);
+}

@@ -1,0 +1,60 @@
+namespace QuarryWorks.Core;
+
+/// <summary>The three missions, each with a lock overlay (child 0 of its button).</summary>
+public class MissionPage : Component
+{
+    public static MissionPage? Instance;
+
+    /// <summary>The chosen mission (0, 1, 2); survives scene reloads.</summary>
+    public static int CurrentMission;
+
+    public GameObject MainObj = null!;
+    public List<GameObject> Missions = new();
+
+    public override void Awake()
+    {
+        if (!Instance.IsLive()) Instance = this;
+    }
+
+    public void Open()
+    {
+        MainObj.SetActive(true);
+        RefreshLocks();
+    }
+
+    public void Close() => MainObj.SetActive(false);
+
+    /// <summary>'0' shows a mission's lock, '1' hides it, any other character leaves it; a missing one locks.</summary>
+    public void RefreshLocks()
+    {
+        string status = PrefHandler.MissionLockStatus;
+        StatusString.Check(PrefKeys.MissionLock_Status, status, StatusString.MissionCount);
+        for (int i = 0; i < Missions.Count; i++)
+        {
+            var mission = Missions[i];
+            if (!mission.IsLive() || mission.transform.childCount == 0) continue;
+            var lockOverlay = mission.transform.GetChild(0).gameObject;
+            switch (StatusString.CharAt(status, i))
+            {
+                case null: lockOverlay.SetActive(true); break;
+                case '0': lockOverlay.SetActive(true); break;
+                case '1': lockOverlay.SetActive(false); break;
+            }
+        }
+    }
+
+    public void MissionClicked(int index)
+    {
+        if (SoundManager.Instance.IsLive()) SoundManager.Instance!.PlayBtnSound();
+        if (!StatusString.IsOpen(PrefHandler.MissionLockStatus, index)) return;
+        CurrentMission = index;
+        LevelSelection.Instance?.Open();
+        Close();
+    }
+
+    public void BackClicked()
+    {
+        if (UiHandler.Instance.IsLive()) UiHandler.Instance!.HideAllUIPages();
+        Menupage.Instance?.Open();
+    }
+}

@@ -1,0 +1,131 @@
+using QuarryWorks.Ads;
+
+namespace QuarryWorks.Core;
+
+/// <summary>Hides all pages at once and turns the names of tapped buttons into page changes.</summary>
+public class UiHandler : Component
+{
+    public static UiHandler? Instance;
+
+    public GameObject? Pausepage;
+
+    public override void Awake() => HideAllUIPages();
+
+    public override void OnEnable()
+    {
+        if (!Instance.IsLive()) Instance = this;
+    }
+
+    public override void OnDisable()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Closes every page but the pause page. Closing the hint page also lifts its pause.</summary>
+    public void HideAllUIPages()
+    {
+        if (Menupage.Instance.IsLive()) Menupage.Instance!.Close();
+        if (MissionPage.Instance.IsLive()) MissionPage.Instance!.Close();
+        if (LevelSelection.Instance.IsLive()) LevelSelection.Instance!.Close();
+        if (SettingsPage.Instance.IsLive()) SettingsPage.Instance!.Close();
+        if (LevelComplete.Instance.IsLive()) LevelComplete.Instance!.Close();
+        if (Hintpage.Instance.IsLive()) Hintpage.Instance!.Close();
+        if (LevelFail.Instance.IsLive()) LevelFail.Instance!.Close();
+        if (ResumePage.Instance.IsLive()) ResumePage.Instance!.Close();
+    }
+
+    /// <summary>The handler of most buttons; the button passes its own name.</summary>
+    public void BtnClicked(string? name)
+    {
+        if (SoundManager.Instance.IsLive()) SoundManager.Instance!.PlayBtnSound();
+        if (name == null) return;
+        Log.Info($"---- button {name}");
+        switch (name)
+        {
+            case "Play":
+            case "LevelsBack":
+                HideAllUIPages();
+                MissionPage.Instance?.Open();
+                break;
+            case "MissionBack":
+            case "SettingsBack":
+                HideAllUIPages();
+                Menupage.Instance?.Open();
+                break;
+            case "Settings":
+                HideAllUIPages();
+                SettingsPage.Instance?.Open();
+                break;
+            case "Sound":
+                SettingsPage.Instance?.SoundBtnClicked();
+                break;
+            case "HintClose":
+                HideAllUIPages();
+                Hintpage.Instance?.Close();
+                if (GameHandler.Instance.IsLive())
+                {
+                    GameHandler.Instance!.SetTime();
+                    GameHandler.Instance.ChangeTime();
+                }
+                if (SoundManager.Instance.IsLive()) SoundManager.Instance!.PlayInGameMusic();
+                break;
+            case "Resume":
+                Pausepage?.SetActive(false);
+                UnfreezeTime();
+                break;
+            case "Retry":
+                Menupage._canShowLS = false;
+                ReloadScene();
+                UnfreezeTime();
+                break;
+            case "LfRetry":
+                Menupage._canShowLS = true;
+                ReloadScene();
+                UnfreezeTime();
+                break;
+            case "Home":
+                Menupage._canShowLS = false;
+                ReloadScene();
+                break;
+            case "Btn_LCNext":
+                Menupage._canShowLS = true;
+                ReloadScene();
+                break;
+            case "ResumeByVideo":
+                if (AdManager.instance.IsLive()) AdManager.instance!.ShowRewardVideoWithCallback(OnResumeVideoResult);
+                break;
+            case "SkipLevel":
+                if (AdManager.instance.IsLive()) AdManager.instance!.ShowRewardVideoWithCallback(OnSkipVideoResult);
+                break;
+            case "MoreGames":
+                if (AdManager.instance.IsLive()) AdManager.instance!.ShowMoreGames();
+                break;
+            case "Privacy":
+                if (AdManager.instance.IsLive()) AdManager.instance!.PrivayPolicyClick();
+                break;
+        }
+    }
+
+    /// <summary>A rewarded video for resuming the timed-out level has closed.</summary>
+    public void OnResumeVideoResult(bool result)
+    {
+        if (!result) return;
+        ResumePage.Instance?.resumeClicked();
+    }
+
+    /// <summary>A rewarded video for skipping the level has closed.</summary>
+    public void OnSkipVideoResult(bool result)
+    {
+        if (!result) return;
+        LevelComplete.Instance?.UnlockLevel();
+        Menupage._canShowLS = true;
+        ReloadScene();
+    }
+
+    private static void ReloadScene() => SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+
+    private static void UnfreezeTime()
+    {
+        if (Time.timeScale == 0f) Time.timeScale = 1f;
+    }
+}

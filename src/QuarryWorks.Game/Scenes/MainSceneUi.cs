@@ -1,0 +1,337 @@
+using QuarryWorks.Core;
+
+namespace QuarryWorks.Scenes;
+
+/// <summary>The canvas of the game scene: the in-level HUD and every page, with their controllers and bindings.</summary>
+public static class MainSceneUi
+{
+    /// <summary>Names of the HUD's control panels, in the order the game handler knows them.</summary>
+    public static readonly string[] ControlPanelNames =
+        { "NewOptions", "DrillControls", "PickUpControls_1", "ExcavatorControls", "DumpControls", "CartControls", "TruckControls" };
+
+    public sealed class Result
+    {
+        public required Canvas Canvas { get; init; }
+        public required GameObject Hud { get; init; }
+        public required Text TimeText { get; init; }
+        public required Dictionary<string, GameObject> ControlPanels { get; init; }
+        public required UiHandler UiHandler { get; init; }
+    }
+
+    /// <summary>
+    /// Builds the canvas and the page controllers. Every page registers before the UI handler is created, so the
+    /// handler can hide them all when it starts.
+    /// </summary>
+    public static Result Build()
+    {
+        var canvas = UiFactory.CreateCanvas("Canvas");
+        canvas.referenceResolution = new Vector2(1920, 1080);
+        var root = canvas.transform;
+
+        UiHandler ui = null!; // created last; the bindings below run only after the scene is built
+        void Btn(string name) => ui.BtnClicked(name);
+
+        var hud = BuildHud(root, out var timeText, out var panels, out var pauseButton);
+
+        var controllers = new GameObject("PageControllers");
+        var sound = BuildSound(controllers.transform);
+
+        var menu = controllers.AddComponent<Menupage>();
+        menu.MainObj = BuildMenu(root, Btn);
+
+        var missions = controllers.AddComponent<MissionPage>();
+        missions.MainObj = BuildMissions(root, Btn, i => missions.MissionClicked(i), missions.Missions);
+
+        var levels = controllers.AddComponent<LevelSelection>();
+        levels.MainObj = BuildLevels(root, Btn, n => levels.LevelBtnClicked(n), levels.Levels);
+
+        var settings = controllers.AddComponent<SettingsPage>();
+        settings.MainObj = BuildSettings(root, Btn, out var soundLabel);
+        settings.TxtSound = soundLabel;
+
+        var hint = controllers.AddComponent<Hintpage>();
+        hint.MainObj = BuildHint(root, Btn, out var hintLabel);
+        hint.TxtHint = hintLabel;
+        foreach (var spec in LevelCatalog.All)
+        {
+            var list = spec.Mission switch { 0 => hint.Mission1_HintTexts, 1 => hint.Mission2_HintTexts, _ => hint.Mission3_HintTexts };
+            list.Add(spec.Hint);
+        }
+
+        var pause = controllers.AddComponent<PausePage>();
+        pause.MainObj = BuildPause(root, Btn);
+        pauseButton.onClick.AddListener(() => pause.Open());
+
+        var resume = controllers.AddComponent<ResumePage>();
+        resume.MainObj = BuildResume(root, Btn, out var ring);
+        resume.ResumeImage = ring;
+
+        var complete = controllers.AddComponent<LevelComplete>();
+        complete.MainObj = BuildComplete(root, Btn, () => complete.GetDoubleReward(), out var reward, out var total);
+        complete.TxtReward = reward;
+        complete.TxtTotalCoins = total;
+        complete.Rewards.AddRange(LevelCatalog.Rewards);
+
+        var fail = controllers.AddComponent<LevelFail>();
+        fail.MainObj = BuildFail(root, Btn);
+
+        ui = controllers.AddComponent<UiHandler>();
+        ui.Pausepage = pause.MainObj;
+
+        _ = sound;
+        return new Result { Canvas = canvas, Hud = hud, TimeText = timeText, ControlPanels = panels, UiHandler = ui };
+    }
+
+    // ---- HUD ---------------------------------------------------------------------------------------------
+
+    private static GameObject BuildHud(Transform root, out Text timeText, out Dictionary<string, GameObject> panels, out Button pause)
+    {
+        var hud = UiFactory.FullRect(root, "Hud", active: false).gameObject;
+        panels = new Dictionary<string, GameObject>();
+        foreach (var name in ControlPanelNames)
+            panels[name] = UiFactory.FullRect(hud.transform, name).gameObject;
+
+        var pill = UiFactory.Image(hud.transform, "TimerPill", new Vector2(0, -28), new Vector2(380, 112), new Color(0f, 0f, 0f, 0.6f), 56f, new Vector2(0.5f, 1f));
+        UiFactory.Image(pill.transform, "ClockIcon", new Vector2(-130, 0), new Vector2(64, 64), UiKit.Gold, 32f);
+        timeText = UiFactory.Label(pill.transform, "TimeText", "00 : 00", new Vector2(30, 0), new Vector2(260, 100), 60, Color.White, bold: true);
+        timeText.outlineColor = UiKit.Ink;
+
+        pause = UiKit.BigButton(hud.transform, "Pause", "", new Vector2(-36, -28), new Vector2(124, 124), UiKit.Slate, () => { }, anchor: new Vector2(1f, 1f));
+        UiFactory.Image(pause.transform, "Bar1", new Vector2(-20, 0), new Vector2(22, 60), Color.White, 6f);
+        UiFactory.Image(pause.transform, "Bar2", new Vector2(20, 0), new Vector2(22, 60), Color.White, 6f);
+        return hud;
+    }
+
+    // ---- sound -------------------------------------------------------------------------------------------
+
+    private static SoundManager BuildSound(Transform parent)
+    {
+        var go = new GameObject("SoundManager", parent);
+        var sm = go.AddComponent<SoundManager>();
+        sm.BtnSource = Source(go.transform, "BtnSource", ClipSynth.Get("Click"), false);
+        sm.LvlWinSource = Source(go.transform, "LvlWinSource", ClipSynth.Get("Win"), false);
+        sm.LvlFailSource = Source(go.transform, "LvlFailSource", ClipSynth.Get("Fail"), false);
+        sm.MenuBg = ClipSynth.Get("MenuMusic");
+        sm.InGameBg = ClipSynth.Get("GameMusic");
+        sm.BgSource = Source(go.transform, "BgSource", sm.MenuBg, true);
+        sm.BgSource.volume = 0.6f;
+        return sm;
+    }
+
+    private static AudioSource Source(Transform parent, string name, AudioClip clip, bool loop)
+    {
+        var s = new GameObject(name, parent).AddComponent<AudioSource>();
+        s.clip = clip;
+        s.loop = loop;
+        return s;
+    }
+
+    // ---- menu pages ------------------------------------------------------------------------------------------
+
+    private static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), BottomLeft = new(0f, 0f);
+
+    private static GameObject BuildMenu(Transform root, Action<string> btn)
+    {
+        var page = UiKit.PageRoot(root, "Menupage", UiKit.Backdrop with { A = 0.78f });
+        var t = page.transform;
+        HazardBand(t, 0f);
+        HazardBand(t, 1f);
+        UiKit.CoinBadge(t, new Vector2(-40, -60), TopRight);
+
+        UiKit.Title(t, "Title", "QUARRY WORKS", new Vector2(0, 270), 150, UiKit.Yellow);
+        UiKit.Title(t, "Subtitle", "DRILL  -  LOAD  -  HAUL", new Vector2(0, 150), 52, Color.White);
+
+        UiKit.BigButton(t, "Play", "PLAY", new Vector2(0, -50), new Vector2(560, 180), UiKit.Yellow, () => btn("Play"), UiKit.Ink, 92);
+        UiKit.BigButton(t, "Settings", "SETTINGS", new Vector2(-290, -280), new Vector2(400, 130), UiKit.Blue, () => btn("Settings"));
+        UiKit.BigButton(t, "MoreGames", "MORE GAMES", new Vector2(290, -280), new Vector2(400, 130), UiKit.Green, () => btn("MoreGames"));
+        UiKit.BigButton(t, "Privacy", "PRIVACY", new Vector2(40, 70), new Vector2(280, 84), UiKit.Slate, () => btn("Privacy"), fontSize: 36, anchor: BottomLeft);
+        return page;
+    }
+
+    /// <summary>Yellow and black blocks along the top (y = 1) or bottom (y = 0) edge.</summary>
+    private static void HazardBand(Transform page, float y)
+    {
+        var band = UiFactory.Rect(page, y > 0.5f ? "HazardTop" : "HazardBottom", Vector2.Zero, new Vector2(0, 26), new Vector2(0.5f, y));
+        band.anchorMin = new Vector2(0f, y); band.anchorMax = new Vector2(1f, y);
+        for (int i = 0; i < 24; i++)
+        {
+            var block = UiFactory.Image(band.transform, $"Stripe{i}", Vector2.Zero, Vector2.Zero, i % 2 == 0 ? UiKit.Yellow : UiKit.Ink);
+            var rt = block.rectTransform!;
+            rt.anchorMin = new Vector2(i / 24f, 0f); rt.anchorMax = new Vector2((i + 1) / 24f, 1f); rt.pivot = new Vector2(0.5f, 0.5f);
+        }
+    }
+
+    private static void TopBar(Transform t, string title, string backName, Action<string> btn)
+    {
+        UiKit.BigButton(t, backName, "BACK", new Vector2(40, -40), new Vector2(220, 110), UiKit.Red, () => btn(backName), fontSize: 48, anchor: TopLeft);
+        UiKit.CoinBadge(t, new Vector2(-40, -48), TopRight);
+        UiKit.Title(t, "Title", title, new Vector2(0, 380), 96, UiKit.Yellow);
+    }
+
+    private static GameObject BuildMissions(Transform root, Action<string> btn, Action<int> missionClicked, List<GameObject> missions)
+    {
+        var page = UiKit.PageRoot(root, "MissionPage", UiKit.Backdrop);
+        var t = page.transform;
+        TopBar(t, "SELECT MISSION", "MissionBack", btn);
+        Color[] headers = { UiKit.Yellow, UiKit.Orange, UiKit.Red };
+        var size = new Vector2(480, 620);
+        for (int i = 0; i < LevelCatalog.MissionCount; i++)
+        {
+            int index = i;
+            var pos = new Vector2((i - 1) * 560, -60);
+
+            // the card itself: drawn first, so the button's lock overlay lies on top of it
+            var card = UiKit.Panel(t, $"Mission{i + 1}Card", pos, size);
+            var header = UiFactory.Image(card.transform, "Header", new Vector2(0, 230), new Vector2(440, 120), headers[i], 30f);
+            var ht = UiFactory.Label(header.transform, "HeaderText", $"MISSION {i + 1}", Vector2.Zero, new Vector2(420, 110), 62, Color.White, bold: true);
+            ht.outlineColor = UiKit.Ink;
+            UiFactory.Label(card.transform, "Name", LevelCatalog.MissionTitles[i].ToUpperInvariant(), new Vector2(0, 120), new Vector2(440, 70), 46, UiKit.Ink, bold: true);
+            MissionArt(card.transform, new Vector2(0, -40), i);
+            UiFactory.Label(card.transform, "Levels", $"{LevelCatalog.LevelsPerMission} LEVELS", new Vector2(0, -220), new Vector2(440, 60), 40, UiKit.Slate, bold: true);
+
+            var b = UiFactory.Button(t, $"Mission{i + 1}", "", pos, size, new Color(1f, 1f, 1f, 0.01f), () => missionClicked(index));
+            b.GetComponent<Image>()!.cornerRadius = 40f;
+            var lockOverlay = UiFactory.Image(b.transform, "Lock", Vector2.Zero, size, UiKit.LockShade, 40f); // child 0
+            UiKit.Padlock(lockOverlay.transform, new Vector2(0, 30), 150f);
+            UiFactory.Label(lockOverlay.transform, "LockedText", "LOCKED", new Vector2(0, -110), new Vector2(400, 70), 54, Color.White, bold: true);
+            missions.Add(b.gameObject);
+        }
+        return page;
+    }
+
+    /// <summary>A little quarry scene on a mission card: rocks and a yellow machine.</summary>
+    private static void MissionArt(Transform card, Vector2 pos, int mission)
+    {
+        var art = UiFactory.Image(card, "Art", pos, new Vector2(400, 230), new Color(0.55f, 0.74f, 0.9f), 26f);
+        var a = art.transform;
+        UiFactory.Image(a, "Ground", new Vector2(0, -80), new Vector2(400, 70), WorldContent.Ground, 20f);
+        for (int r = 0; r < 2 + mission; r++)
+            UiFactory.Image(a, $"Rock{r}", new Vector2(60 + r * 50, -20 + (r % 2) * 20), new Vector2(90, 90 + r * 16), r % 2 == 0 ? WorldContent.Stone : WorldContent.StoneDark, 18f);
+        UiFactory.Image(a, "TruckBody", new Vector2(-90, -30), new Vector2(150, 50), UiKit.Yellow, 8f);
+        UiFactory.Image(a, "TruckCab", new Vector2(-40, 8), new Vector2(56, 48), UiKit.Yellow, 8f);
+        UiFactory.Image(a, "Wheel1", new Vector2(-135, -58), new Vector2(40, 40), UiKit.Ink, 20f);
+        UiFactory.Image(a, "Wheel2", new Vector2(-45, -58), new Vector2(40, 40), UiKit.Ink, 20f);
+    }
+
+    private static GameObject BuildLevels(Transform root, Action<string> btn, Action<int> levelClicked, List<GameObject> levels)
+    {
+        var page = UiKit.PageRoot(root, "LevelSelection", UiKit.Backdrop);
+        var t = page.transform;
+        TopBar(t, "SELECT LEVEL", "LevelsBack", btn);
+        var size = new Vector2(290, 340);
+        for (int i = 0; i < LevelCatalog.LevelsPerMission; i++)
+        {
+            int number = i + 1;
+            var pos = new Vector2((i - 2) * 330, -40);
+            var mode = LevelCatalog.ModeOf(i);
+            var shadow = UiFactory.Image(t, $"Level{number}Shadow", pos + new Vector2(0, -12), size, UiKit.PanelEdge, 40f);
+            shadow.raycastTarget = false;
+            var b = UiFactory.Button(t, $"Level{number}", "", pos, size, UiKit.Cream, () => levelClicked(number));
+            b.GetComponent<Image>()!.cornerRadius = 40f;
+
+            var lockOverlay = UiFactory.Image(b.transform, "Lock", Vector2.Zero, size, new Color(0.42f, 0.44f, 0.5f), 40f); // child 0
+            UiKit.Padlock(lockOverlay.transform, new Vector2(0, 30), 130f);
+            UiFactory.Label(lockOverlay.transform, "LockedNumber", $"LEVEL {number}", new Vector2(0, -110), new Vector2(270, 60), 40, Color.White, bold: true);
+
+            var open = UiFactory.Rect(b.transform, "Open", Vector2.Zero, size); // child 1
+            var badge = UiFactory.Image(open.transform, "Badge", new Vector2(0, 40), new Vector2(190, 190), UiKit.Yellow, 95f);
+            var num = UiFactory.Label(badge.transform, "Number", number.ToString(System.Globalization.CultureInfo.InvariantCulture), Vector2.Zero, new Vector2(180, 180), 110, Color.White, bold: true);
+            num.outlineColor = UiKit.Ink;
+            var tag = UiFactory.Image(open.transform, "ModeTag", new Vector2(0, -115), new Vector2(230, 64), mode == Chain.ModeSelection_UIHandler.GameModes.Drill ? UiKit.Orange : UiKit.Blue, 30f);
+            UiFactory.Label(tag.transform, "ModeText", mode == Chain.ModeSelection_UIHandler.GameModes.Drill ? "DRILL" : "LOAD", Vector2.Zero, new Vector2(220, 60), 40, Color.White, bold: true);
+            open.gameObject.SetActive(false);
+            levels.Add(b.gameObject);
+        }
+        return page;
+    }
+
+    private static GameObject BuildSettings(Transform root, Action<string> btn, out Text soundLabel)
+    {
+        var page = UiKit.PageRoot(root, "SettingsPage", UiKit.Backdrop);
+        var t = page.transform;
+        var panel = UiKit.Panel(t, "Panel", new Vector2(0, -20), new Vector2(1000, 640));
+        UiKit.Ribbon(panel.transform, "SETTINGS", 640, UiKit.Blue);
+        UiFactory.Label(panel.transform, "SoundTitle", "SOUND AND MUSIC", new Vector2(0, 150), new Vector2(800, 70), 48, UiKit.Ink, bold: true);
+        var sound = UiKit.BigButton(panel.transform, "Sound", SettingsPage.SoundOnText, new Vector2(0, 10), new Vector2(600, 150), UiKit.Green, () => btn("Sound"), fontSize: 64);
+        soundLabel = UiKit.Caption(sound);
+        UiKit.BigButton(panel.transform, "SettingsBack", "BACK", new Vector2(0, -200), new Vector2(420, 120), UiKit.Red, () => btn("SettingsBack"));
+        return page;
+    }
+
+    // ---- in-level pages ----------------------------------------------------------------------------------------
+
+    private static GameObject BuildHint(Transform root, Action<string> btn, out Text hint)
+    {
+        var page = UiKit.PageRoot(root, "Hintpage", UiKit.Dim);
+        var panel = UiKit.Panel(page.transform, "Panel", new Vector2(0, -20), new Vector2(1240, 660));
+        UiKit.Ribbon(panel.transform, "HOW TO PLAY", 660, UiKit.Orange);
+        hint = UiFactory.Label(panel.transform, "TxtHint", "", new Vector2(0, 50), new Vector2(1120, 320), 46, UiKit.Ink, bold: true);
+        UiKit.BigButton(panel.transform, "HintClose", "START", new Vector2(0, -230), new Vector2(440, 140), UiKit.Green, () => btn("HintClose"), fontSize: 68);
+        return page;
+    }
+
+    private static GameObject BuildPause(Transform root, Action<string> btn)
+    {
+        var page = UiKit.PageRoot(root, "PausePage", UiKit.Dim);
+        var panel = UiKit.Panel(page.transform, "Panel", new Vector2(0, -20), new Vector2(900, 760));
+        UiKit.Ribbon(panel.transform, "PAUSED", 760, UiKit.Slate);
+        UiKit.BigButton(panel.transform, "Resume", "RESUME", new Vector2(0, 150), new Vector2(520, 140), UiKit.Green, () => btn("Resume"), fontSize: 64);
+        UiKit.BigButton(panel.transform, "Retry", "RETRY", new Vector2(0, -30), new Vector2(520, 140), UiKit.Blue, () => btn("Retry"), fontSize: 64);
+        UiKit.BigButton(panel.transform, "Home", "HOME", new Vector2(0, -210), new Vector2(520, 140), UiKit.Red, () => btn("Home"), fontSize: 64);
+        return page;
+    }
+
+    private static GameObject BuildResume(Transform root, Action<string> btn, out Image ring)
+    {
+        var page = UiKit.PageRoot(root, "ResumePage", UiKit.Dim);
+        var panel = UiKit.Panel(page.transform, "Panel", new Vector2(0, -20), new Vector2(1000, 780));
+        UiKit.Ribbon(panel.transform, "TIME'S UP!", 780, UiKit.Red);
+        var ringPos = new Vector2(0, 80);
+        UiFactory.Image(panel.transform, "RingTrack", ringPos, new Vector2(380, 380), new Color(0.8f, 0.78f, 0.72f), 190f);
+        ring = UiFactory.Image(panel.transform, "ResumeRing", ringPos, new Vector2(380, 380), UiKit.Gold, 190f);
+        ring.fillMethod = FillMethod.Radial360;
+        ring.fillAmount = 1f;
+        UiFactory.Image(panel.transform, "RingHole", ringPos, new Vector2(290, 290), UiKit.Cream, 145f);
+        UiFactory.Label(panel.transform, "RingText", "CONTINUE?", ringPos, new Vector2(280, 80), 44, UiKit.Ink, bold: true);
+        UiKit.BigButton(panel.transform, "ResumeByVideo", "WATCH VIDEO  +2:00", new Vector2(0, -250), new Vector2(640, 140), UiKit.Green, () => btn("ResumeByVideo"), fontSize: 52);
+        return page;
+    }
+
+    private static GameObject BuildComplete(Transform root, Action<string> btn, Action doubleReward, out Text reward, out Text total)
+    {
+        var page = UiKit.PageRoot(root, "LevelComplete", UiKit.Dim);
+        var panel = UiKit.Panel(page.transform, "Panel", new Vector2(0, -40), new Vector2(1100, 780));
+        var p = panel.transform;
+        UiKit.Ribbon(p, "LEVEL COMPLETE!", 780, UiKit.Green);
+        for (int i = 0; i < 3; i++)
+        {
+            float size = i == 1 ? 130f : 104f;
+            var star = UiFactory.Image(p, $"Star{i + 1}", new Vector2((i - 1) * 170, i == 1 ? 220 : 200), new Vector2(size, size), UiKit.GoldDark, size / 2f);
+            UiFactory.Image(star.transform, "Shine", Vector2.Zero, new Vector2(size * 0.72f, size * 0.72f), UiKit.Gold, size * 0.36f);
+        }
+        UiFactory.Label(p, "RewardTitle", "REWARD", new Vector2(-200, 70), new Vector2(360, 60), 44, UiKit.Slate, bold: true);
+        UiKit.Coin(p, new Vector2(-300, -10), 80f);
+        reward = UiFactory.Label(p, "TxtReward", "0", new Vector2(-160, -10), new Vector2(240, 100), 84, UiKit.GoldDark, bold: true);
+        reward.outlineColor = UiKit.Ink;
+        UiFactory.Label(p, "TotalTitle", "TOTAL", new Vector2(220, 70), new Vector2(360, 60), 44, UiKit.Slate, bold: true);
+        UiKit.Coin(p, new Vector2(120, -10), 80f);
+        total = UiFactory.Label(p, "TxtTotalCoins", "0", new Vector2(260, -10), new Vector2(240, 100), 84, UiKit.GoldDark, bold: true);
+        total.outlineColor = UiKit.Ink;
+        UiKit.BigButton(p, "DoubleReward", "x2 REWARD", new Vector2(-250, -250), new Vector2(450, 140), UiKit.Orange, doubleReward, fontSize: 58);
+        UiKit.BigButton(p, "Btn_LCNext", "NEXT", new Vector2(250, -250), new Vector2(450, 140), UiKit.Green, () => btn("Btn_LCNext"), fontSize: 64);
+        return page;
+    }
+
+    private static GameObject BuildFail(Transform root, Action<string> btn)
+    {
+        var page = UiKit.PageRoot(root, "LevelFail", new Color(0.18f, 0f, 0f, 0.62f));
+        var panel = UiKit.Panel(page.transform, "Panel", new Vector2(0, -30), new Vector2(1100, 720));
+        var p = panel.transform;
+        UiKit.Ribbon(p, "LEVEL FAILED", 720, UiKit.Red);
+        UiFactory.Label(p, "FailText", "DON'T GIVE UP - TRY AGAIN!", new Vector2(0, 170), new Vector2(1000, 80), 52, UiKit.Ink, bold: true);
+        UiKit.BigButton(p, "LfRetry", "RETRY", new Vector2(-250, 0), new Vector2(440, 140), UiKit.Green, () => btn("LfRetry"), fontSize: 64);
+        UiKit.BigButton(p, "Home", "HOME", new Vector2(250, 0), new Vector2(440, 140), UiKit.Blue, () => btn("Home"), fontSize: 64);
+        UiKit.BigButton(p, "SkipLevel", "SKIP LEVEL  (VIDEO)", new Vector2(0, -210), new Vector2(640, 120), UiKit.Orange, () => btn("SkipLevel"), fontSize: 48);
+        return page;
+    }
+}
