@@ -61,6 +61,7 @@ public sealed class Engine
     /// <summary>Starts a fresh engine and makes it current; static game-clock and input state are reset.</summary>
     public static Engine Create(EngineOptions options)
     {
+        _current?.Shutdown();
         Time.Reset();
         Input.Reset();
         Rendering.Camera.ResetRegistry();
@@ -436,4 +437,17 @@ public sealed class Engine
     }
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>Retires every object of this engine without running hooks, so nothing of it counts as live.</summary>
+    private void Shutdown()
+    {
+        foreach (var go in Scenes.AllObjects().ToArray())
+        {
+            foreach (var c in go._components) c.IsDestroyed = true;
+            go.IsDestroyed = true;
+        }
+        Scheduler.Clear();
+        Routines.Clear();
+        Tweens.CancelAll();
+    }
 }
