@@ -47,7 +47,14 @@ public static class ClipSynth
     }
 
     /// <summary>Fresh samples of a clip, or null for an unknown name.</summary>
-    public static float[]? Synthesize(string name) => name switch
+    public static float[]? Synthesize(string name)
+    {
+        var b = Make(name);
+        if (b != null && !IsLoopable(name)) FadeTail(b, 0.015f);
+        return b;
+    }
+
+    private static float[]? Make(string name) => name switch
     {
         "Click" => Click(),
         "Engine" => EngineLoop(),
@@ -376,6 +383,13 @@ public static class ClipSynth
     }
 
     // ---- building blocks -----------------------------------------------------------------------------
+
+    /// <summary>Ramps the last moments down to silence, so a one-shot never ends on a click.</summary>
+    private static void FadeTail(float[] b, float seconds)
+    {
+        int n = Math.Min(b.Length, (int)(seconds * SampleRate));
+        for (int i = 0; i < n; i++) b[b.Length - 1 - i] *= i / (float)n;
+    }
 
     private static float Adsr(float t, float hold, float a, float d, float s, float r)
     {
