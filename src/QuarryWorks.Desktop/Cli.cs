@@ -1,0 +1,107 @@
+using System.Runtime.CompilerServices;
+using QuarryWorks.Desktop.Debug;
+using QuarryWorks.Runtime;
+using QuarryWorks.Runtime.Audio;
+using QuarryWorks.Runtime.Automation;
+using QuarryWorks.Scenes;
+
+namespace QuarryWorks.Desktop;
+
+/// <summary>
+/// The program in one call: reads the command line, runs the game in a window or headless, and returns the exit
+/// code. Tests call it in-process with <c>--headless</c>.
+/// </summary>
+public static class Cli
+{
+    public const int ExitOk = 0, ExitError = 1, ExitBadArguments = 2, ExitScriptFailed = 3;
+    public const float HeadlessFrameTime = 1f / 60f;
+
+    public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null)
+    {
+        var outW = stdout ?? Console.Out;
+        var errW = stderr ?? Console.Error;
+
+        if (!CliOptions.TryParse(args, out var o, out var error)) return BadArguments(errW, error);
+        if (o.Help) { outW.WriteLine(CliOptions.Usage); return ExitOk; }
+        if (o.CheckScreenshotPath != null) return ScreenshotCheck.Run(o.CheckScreenshotPath, outW, errW);
+
+        var buildList = BuildListFor(o.Scene);
+        if (o.Scene != null && !buildList.Any(s => s.Name == o.Scene))
+            return BadArguments(errW, $"no scene named '{o.Scene}' (scenes: {string.Join(", ", buildList.Select(s => s.Name))})");
+        if (o.Headless && o.Frames == null && o.Seconds == null && o.ScriptPath == null)
+            return BadArguments(errW, "--headless needs --frames N, --seconds S or a --script (the run then ends after its last action)");
+        if (o.Headless && o.ReportFirstFrame)
+            return BadArguments(errW, "--report-first-frame needs a window (leave out --headless)");
+        if (o.Headless && o.Fullscreen)
+            return BadArguments(errW, "--fullscreen needs a window (leave out --headless)");
+
+        ScriptRunner? script = null;
+        if (o.ScriptPath != null)
+        {
+            if (!File.Exists(o.ScriptPath)) return BadArguments(errW, $"script '{o.ScriptPath}' not found");
+            try { script = ScriptRunner.Load(o.ScriptPath); }
+            catch (ScriptParseException ex) { return BadArguments(errW, ex.Message); }
+        }
+
+        string dataDir = o.DataDir ?? CliOptions.DefaultDataDir();
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            if (o.DataDir != null) return BadArguments(errW, $"cannot use the data folder '{dataDir}': {ex.Message}");
+            errW.WriteLine($"QuarryWorks: cannot create the data folder '{dataDir}': {ex.Message}");
+            return ExitError;
+        }
+
+        if (o.Headless && o.ScreenshotPath != null)
+            outW.WriteLine($"QuarryWorks: --screenshot {o.ScreenshotPath} skipped (no window in a headless run)");
+
+        try
+        {
+            return o.Headless ? RunHeadless(o, dataDir, buildList, script, outW, errW) : RunWindow(o, dataDir, buildList, script, outW, errW);
+        }
+        catch (Exception ex)
+        {
+            Log.DataDir ??= dataDir;
+            Log.Error($"unhandled error: {ex}");
+            errW.WriteLine($"QuarryWorks stopped on an unexpected error: {ex.GetType().Name}: {ex.Message}");
+            errW.WriteLine($"The log is at {Log.FilePath ?? Path.Combine(dataDir, "quarryworks.log")}");
+            return ExitError;
+        }
+    }
+
+    /// <summary>The game's build list; the renderer's own test scene is added only when asked for by name.</summary>
+    internal static IReadOnlyList<SceneDefinition> BuildListFor(string? scene)
+    {
+        var list = BuildList.All.ToList();
+        if (scene == RenderTestScene.Name && list.All(s => s.Name != RenderTestScene.Name))
+            list.Add(new SceneDefinition(RenderTestScene.Name, RenderTestScene.Build));
+        return list;
+    }
+
+    private static int BadArguments(TextWriter err, string message)
+    {
+        err.WriteLine($"QuarryWorks: {message}");
+        err.WriteLine("Run with --help to see the options.");
+        return ExitBadArguments;
+    }
+
+    private static int RunHeadless(CliOptions o, string dataDir, IReadOnlyList<SceneDefinition> buildList, ScriptRunner? script, TextWriter outW, TextWriter errW)
+    {
+        using var session = new GameSession(o, dataDir, buildList, script, new SilentAudioBackend(),
+            o.Width ?? 1280, o.Height ?? 720, outW);
+        string? failure = null;
+        while (true)
+        {
+            failure = session.RunDueActions();
+            if (failure != null || session.Engine.QuitRequested) break;
+            session.Step(HeadlessFrameTime);
+            if (session.ReachedEnd) break;
+        }
+        return session.Finish(failure, errW);
+    }
+
+    // Kept out of line so that a headless run never touches the window library.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int RunWindow(CliOptions o, string dataDir, IReadOnlyList<SceneDefinition> buildList, ScriptRunner? script, TextWriter outW, TextWriter errW)
+        => Window.WindowHost.Run(o, dataDir, buildList, script, outW, errW);
+}

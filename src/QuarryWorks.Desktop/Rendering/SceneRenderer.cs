@@ -1,0 +1,296 @@
+using System.Numerics;
+using QuarryWorks.Runtime;
+using QuarryWorks.Runtime.Rendering;
+using static Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+
+namespace QuarryWorks.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D view of the shown camera: every mesh renderer and particle, batched by shape into instanced draws
+/// with the colour per instance, after culling against the view. The game's frame is left-handed (+z forward);
+/// matrices and positions are mirrored in z on the way to the GPU, which keeps +x on the right of the picture.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>One shape on the GPU and this frame's instances of it.</summary>
+    private sealed class GpuMesh
+    {
+        public Rl.Mesh Mesh;
+        public Vector3 Centre;
+        public float Radius;
+        public bool DoubleSided;
+        public Matrix4x4[] Opaque = new Matrix4x4[16];
+        public int OpaqueCount;
+        public Matrix4x4[] Transparent = new Matrix4x4[4];
+        public int TransparentCount;
+        public bool Queued;
+
+        public void Add(in Matrix4x4 m, bool transparent)
+        {
+            if (transparent)
+            {
+                if (TransparentCount == Transparent.Length) Array.Resize(ref Transparent, Transparent.Length * 2);
+                Transparent[TransparentCount++] = m;
+            }
+            else
+            {
+                if (OpaqueCount == Opaque.Length) Array.Resize(ref Opaque, Opaque.Length * 2);
+                Opaque[OpaqueCount++] = m;
+            }
+        }
+    }
+
+    private readonly GpuMesh[] _primitives = new GpuMesh[(int)PrimitiveType.Custom];
+    private readonly List<(WeakReference<Mesh> owner, GpuMesh gpu)> _custom = new();
+    private readonly List<GpuMesh> _queued = new();
+    private readonly Rl.Shader _shader;
+    private readonly Rl.Material _material;
+    private readonly Rl.Material _fallbackMaterial;
+    private readonly bool _lit;
+    private readonly int _locLightDir, _locLightColor, _locAmbient;
+    private int _frame;
+
+    public SceneRenderer()
+    {
+        for (int i = 0; i < _primitives.Length; i++) _primitives[i] = Upload(MeshData.For((PrimitiveType)i), false);
+
+        _shader = LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        int instanceLoc = _shader.Id != Rl.Rlgl.GetShaderIdDefault() ? GetShaderLocationAttrib(_shader, "instanceTransform") : -1;
+        _lit = _shader.Id != Rl.Rlgl.GetShaderIdDefault() && instanceLoc >= 0;
+        if (_lit)
+        {
+            _shader.Locs[(int)Rl.ShaderLocationIndex.MatrixModel] = instanceLoc;
+            _locLightDir = GetShaderLocation(_shader, "lightDir");
+            _locLightColor = GetShaderLocation(_shader, "lightColor");
+            _locAmbient = GetShaderLocation(_shader, "ambientColor");
+            _material = LoadMaterialDefault();
+            _material.Shader = _shader;
+        }
+        else
+        {
+            Log.Warn("renderer: the lit shader could not be built; drawing unlit colours (slower)");
+        }
+        _fallbackMaterial = LoadMaterialDefault();
+    }
+
+    public bool IsLit => _lit;
+
+    /// <summary>Meshes drawn and shapes culled in the last frame (diagnostics).</summary>
+    public int LastDrawn { get; private set; }
+    public int LastCulled { get; private set; }
+
+    public void Draw(FrameCollector frame, int width, int height)
+    {
+        _frame++;
+        var cam = frame.Camera;
+        if (cam == null)
+        {
+            ClearBackground(new Rl.Color(24, 26, 32, 255));
+            return;
+        }
+        ClearBackground(ToRl(cam.backgroundColor with { A = 1f }));
+
+        var camPos = cam.transform.position;
+        var fwd = cam.transform.forward;
+        var up = cam.transform.up;
+        var right = cam.transform.right;
+        float aspect = height > 0 ? width / (float)height : 1f;
+        float near = MathF.Max(0.01f, cam.nearClipPlane), far = MathF.Max(near + 0.01f, cam.farClipPlane);
+        var frustum = new Frustum(camPos, fwd, right, up, cam.fieldOfView, aspect, near, far, cam.orthographic, cam.orthographicSize);
+
+        // gather instances
+        int drawn = 0, culled = 0;
+        var items = frame.Renderers;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var it = ref items[i];
+            var mr = it.Renderer;
+            var gpu = GpuFor(mr.mesh);
+            if (gpu == null) continue;
+            var centre = Vector3.Transform(gpu.Centre, it.World);
+            float radius = gpu.Radius * MaxScale(it.World);
+            if (!frustum.Sees(centre, radius)) { culled++; continue; }
+            var c = mr.color;
+            Queue(gpu, InstanceMatrix(it.World, c), c.A < 0.995f);
+            drawn++;
+        }
+        var cube = _primitives[(int)PrimitiveType.Cube];
+        foreach (var ps in frame.Particles)
+        {
+            var parts = ps.Particles;
+            for (int i = 0; i < parts.Count; i++)
+            {
+                var p = parts[i];
+                float size = MathF.Max(0.001f, p.Size);
+                if (!frustum.Sees(p.Position, size)) continue;
+                float life = p.Life > 0 ? MathX.Clamp01(1f - p.Age / p.Life) : 0f;
+                var col = ps.startColor with { A = ps.startColor.A * MathF.Min(1f, life * 2f) };
+                var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(p.Position);
+                Queue(cube, InstanceMatrix(world, col), col.A < 0.995f);
+            }
+        }
+        LastDrawn = drawn;
+        LastCulled = culled;
+
+        // camera
+        var eye = Flip(camPos);
+        var view = Rl.Raymath.MatrixLookAt(eye, Flip(camPos + fwd), Flip(up));
+        Matrix4x4 proj;
+        if (cam.orthographic)
+        {
+            double hh = Math.Max(0.001, cam.orthographicSize), hw = hh * aspect;
+            proj = Rl.Raymath.MatrixOrtho(-hw, hw, -hh, hh, near, far);
+        }
+        else proj = Rl.Raymath.MatrixPerspective(cam.fieldOfView * MathX.Deg2Rad, aspect, near, far);
+
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rl.Rlgl.PushMatrix();
+        Rl.Rlgl.LoadIdentity();
+        Rl.Rlgl.SetMatrixProjection(proj);
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rl.Rlgl.LoadIdentity();
+        Rl.Rlgl.SetMatrixModelView(view);
+        Rl.Rlgl.EnableDepthTest();
+
+        if (_lit) SetLight(frame.Light);
+        foreach (var g in _queued) DrawBatch(g, g.Opaque, g.OpaqueCount);
+        foreach (var g in _queued) DrawBatch(g, g.Transparent, g.TransparentCount);
+        foreach (var g in _queued) { g.OpaqueCount = 0; g.TransparentCount = 0; g.Queued = false; }
+        _queued.Clear();
+
+        EndMode3D();
+        if ((_frame & 511) == 0) SweepCustomMeshes();
+    }
+
+    private void Queue(GpuMesh g, in Matrix4x4 m, bool transparent)
+    {
+        if (!g.Queued) { g.Queued = true; _queued.Add(g); }
+        g.Add(m, transparent);
+    }
+
+    private void SetLight(Light? light)
+    {
+        Vector3 dir;
+        Color col, amb;
+        if (light != null)
+        {
+            dir = light.transform.forward;
+            col = light.color * light.intensity;
+            amb = light.ambient;
+        }
+        else
+        {
+            dir = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
+            col = Color.White;
+            amb = new Color(0.45f, 0.45f, 0.5f);
+        }
+        var d = Vector3.Normalize(Flip(dir));
+        var lc = new Vector3(col.R, col.G, col.B);
+        var ac = new Vector3(amb.R, amb.G, amb.B);
+        SetShaderValue(_shader, _locLightDir, &d, Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _locLightColor, &lc, Rl.ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _locAmbient, &ac, Rl.ShaderUniformDataType.Vec3);
+    }
+
+    private void DrawBatch(GpuMesh g, Matrix4x4[] instances, int count)
+    {
+        if (count == 0) return;
+        if (g.DoubleSided) Rl.Rlgl.DisableBackfaceCulling();
+        if (_lit)
+        {
+            DrawMeshInstanced(g.Mesh, _material, instances, count);
+        }
+        else
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var m = instances[i];
+                _fallbackMaterial.Maps[(int)Rl.MaterialMapIndex.Albedo].Color =
+                    new Rl.Color((byte)(MathX.Clamp01(m.M41) * 255), (byte)(MathX.Clamp01(m.M42) * 255), (byte)(MathX.Clamp01(m.M43) * 255), (byte)(MathX.Clamp01(m.M44) * 255));
+                m.M41 = 0; m.M42 = 0; m.M43 = 0; m.M44 = 1;
+                DrawMesh(g.Mesh, _fallbackMaterial, m);
+            }
+        }
+        if (g.DoubleSided) Rl.Rlgl.EnableBackfaceCulling();
+    }
+
+    private GpuMesh? GpuFor(Mesh? mesh)
+    {
+        if (mesh == null) return null;
+        if (mesh.Primitive != PrimitiveType.Custom) return _primitives[(int)mesh.Primitive];
+        if (mesh.BackendHandle is GpuMesh g) return g;
+        if (mesh.Vertices == null || mesh.Triangles == null || mesh.Triangles.Length < 3) return null;
+        g = Upload(MeshData.FromGameMesh(mesh.Vertices, mesh.Triangles), true);
+        mesh.BackendHandle = g;
+        _custom.Add((new WeakReference<Mesh>(mesh), g));
+        return g;
+    }
+
+    /// <summary>Frees the GPU copies of generated meshes the game no longer holds.</summary>
+    private void SweepCustomMeshes()
+    {
+        for (int i = _custom.Count - 1; i >= 0; i--)
+        {
+            if (_custom[i].owner.TryGetTarget(out _)) continue;
+            UnloadMesh(_custom[i].gpu.Mesh);
+            _custom.RemoveAt(i);
+        }
+    }
+
+    private static GpuMesh Upload(MeshData d, bool doubleSided)
+    {
+        var m = new Rl.Mesh(d.VertexCount, d.TriangleCount);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        d.Positions.AsSpan().CopyTo(new Span<float>(m.Vertices, d.VertexCount * 3));
+        d.Normals.AsSpan().CopyTo(new Span<float>(m.Normals, d.VertexCount * 3));
+        new Span<float>(m.TexCoords, d.VertexCount * 2).Clear();
+        if (d.Indices != null)
+        {
+            m.AllocIndices();
+            d.Indices.AsSpan().CopyTo(new Span<ushort>(m.Indices, d.Indices.Length));
+        }
+        UploadMesh(ref m, false);
+        var (c, r) = d.BoundingSphere();
+        return new GpuMesh { Mesh = m, Centre = new Vector3(c.X, c.Y, -c.Z), Radius = r, DoubleSided = doubleSided };
+    }
+
+    /// <summary>
+    /// The instance matrix as the shader reads it: the game's world matrix mirrored in z on both sides (F·W·F, so
+    /// the z-symmetric unit shapes keep their winding), in raylib's column layout, with the colour in the bottom row.
+    /// </summary>
+    internal static Matrix4x4 InstanceMatrix(in Matrix4x4 w, Color c) => new(
+        w.M11, w.M21, -w.M31, w.M41,
+        w.M12, w.M22, -w.M32, w.M42,
+        -w.M13, -w.M23, w.M33, -w.M43,
+        c.R, c.G, c.B, c.A);
+
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    internal static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    internal static Rl.Color ToRl(Color c) => new(
+        (byte)(MathX.Clamp01(c.R) * 255f + 0.5f), (byte)(MathX.Clamp01(c.G) * 255f + 0.5f),
+        (byte)(MathX.Clamp01(c.B) * 255f + 0.5f), (byte)(MathX.Clamp01(c.A) * 255f + 0.5f));
+
+    public void Dispose()
+    {
+        foreach (var g in _primitives) UnloadMesh(g.Mesh);
+        foreach (var (owner, g) in _custom)
+        {
+            UnloadMesh(g.Mesh);
+            if (owner.TryGetTarget(out var m) && m.BackendHandle == g) m.BackendHandle = null;
+        }
+        _custom.Clear();
+        if (_lit) UnloadShader(_shader);
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using QuarryWorks.Runtime;
+using static Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+
+namespace QuarryWorks.Desktop.Window;
+
+/// <summary>Hands the window's keyboard and mouse to the engine each frame (pointer origin bottom left, y up).</summary>
+internal static class RaylibInput
+{
+    private static readonly (KeyCode Key, Rl.KeyboardKey A, Rl.KeyboardKey B)[] Keys = BuildMap();
+
+    private static (KeyCode, Rl.KeyboardKey, Rl.KeyboardKey)[] BuildMap()
+    {
+        var list = new List<(KeyCode, Rl.KeyboardKey, Rl.KeyboardKey)>
+        {
+            (KeyCode.Backspace, Rl.KeyboardKey.Backspace, Rl.KeyboardKey.Null),
+            (KeyCode.Tab, Rl.KeyboardKey.Tab, Rl.KeyboardKey.Null),
+            (KeyCode.Return, Rl.KeyboardKey.Enter, Rl.KeyboardKey.KpEnter),
+            (KeyCode.Escape, Rl.KeyboardKey.Escape, Rl.KeyboardKey.Null),
+            (KeyCode.Space, Rl.KeyboardKey.Space, Rl.KeyboardKey.Null),
+            (KeyCode.UpArrow, Rl.KeyboardKey.Up, Rl.KeyboardKey.Null),
+            (KeyCode.DownArrow, Rl.KeyboardKey.Down, Rl.KeyboardKey.Null),
+            (KeyCode.LeftArrow, Rl.KeyboardKey.Left, Rl.KeyboardKey.Null),
+            (KeyCode.RightArrow, Rl.KeyboardKey.Right, Rl.KeyboardKey.Null),
+            (KeyCode.LeftShift, Rl.KeyboardKey.LeftShift, Rl.KeyboardKey.Null),
+            (KeyCode.RightShift, Rl.KeyboardKey.RightShift, Rl.KeyboardKey.Null),
+            (KeyCode.LeftControl, Rl.KeyboardKey.LeftControl, Rl.KeyboardKey.Null),
+            (KeyCode.RightControl, Rl.KeyboardKey.RightControl, Rl.KeyboardKey.Null),
+        };
+        for (int i = 0; i < 10; i++)
+            list.Add((KeyCode.Alpha0 + i, Rl.KeyboardKey.Zero + i, Rl.KeyboardKey.Kp0 + i));
+        for (int i = 0; i < 26; i++)
+            list.Add((KeyCode.A + i, Rl.KeyboardKey.A + i, Rl.KeyboardKey.Null));
+        for (int i = 0; i < 12; i++)
+            list.Add((KeyCode.F1 + i, Rl.KeyboardKey.F1 + i, Rl.KeyboardKey.Null));
+        return list.ToArray();
+    }
+
+    public static void Feed(int screenHeight)
+    {
+        foreach (var (key, a, b) in Keys)
+            Input.SetKey(key, IsKeyDown(a) || (b != Rl.KeyboardKey.Null && IsKeyDown(b)));
+        Input.SetKey(KeyCode.Mouse0, IsMouseButtonDown(Rl.MouseButton.Left));
+        Input.SetKey(KeyCode.Mouse1, IsMouseButtonDown(Rl.MouseButton.Right));
+        Input.SetKey(KeyCode.Mouse2, IsMouseButtonDown(Rl.MouseButton.Middle));
+        var m = GetMousePosition();
+        Input.SetMousePosition(new Vector2(m.X, screenHeight - m.Y));
+        float wheel = GetMouseWheelMove();
+        if (wheel != 0f) Input.AddScroll(wheel);
+    }
+}

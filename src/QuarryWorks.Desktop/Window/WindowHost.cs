@@ -1,0 +1,154 @@
+using System.Diagnostics;
+using System.Globalization;
+using QuarryWorks.Desktop.Audio;
+using QuarryWorks.Desktop.Rendering;
+using QuarryWorks.Runtime;
+using QuarryWorks.Runtime.Audio;
+using QuarryWorks.Runtime.Automation;
+using static Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+
+namespace QuarryWorks.Desktop.Window;
+
+/// <summary>
+/// The windowed run: opens the window and the audio device, then each frame feeds input to the engine, steps it,
+/// draws the 3D view and the UI, and takes the screenshots asked for.
+/// </summary>
+internal static class WindowHost
+{
+    public static int Run(CliOptions o, string dataDir, IReadOnlyList<SceneDefinition> buildList, ScriptRunner? script, TextWriter outW, TextWriter errW)
+    {
+        int width = o.Width ?? 1280, height = o.Height ?? 720;
+        SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
+        InitWindow(width, height, Application.productName);
+        if (!IsWindowReady())
+        {
+            errW.WriteLine("QuarryWorks: could not open a window (no display?). Run under a desktop or xvfb-run, or use --headless.");
+            return Cli.ExitError;
+        }
+        SetExitKey(Rl.KeyboardKey.Null);
+        SetTargetFPS(o.Uncapped ? 0 : 60);
+        if (o.Fullscreen) GoFullscreen();
+
+        IAudioBackend audio;
+        var device = RaylibAudioBackend.TryCreate(out var whyNot);
+        if (device != null) audio = device;
+        else
+        {
+            Log.Warn($"audio: {whyNot}; playing silently");
+            audio = new SilentAudioBackend();
+        }
+
+        FrameCollector collector = new();
+        SceneRenderer? scene = null;
+        UiRenderer? ui = null;
+        try
+        {
+            scene = new SceneRenderer();
+            ui = new UiRenderer();
+            using var session = new GameSession(o, dataDir, buildList, script, audio, GetScreenWidth(), GetScreenHeight(), outW);
+            return Loop(o, session, collector, scene, ui, outW, errW);
+        }
+        finally
+        {
+            ui?.Dispose();
+            scene?.Dispose();
+            device?.Dispose();
+            CloseWindow();
+        }
+    }
+
+    private static int Loop(CliOptions o, GameSession session, FrameCollector collector, SceneRenderer scene, UiRenderer ui, TextWriter outW, TextWriter errW)
+    {
+        var shots = new List<string>();
+        if (session.Script != null) session.Script.Screenshot = path => { shots.Add(path); return true; };
+        string? failure = null;
+        bool first = true;
+        var stepTime = new Stopwatch();
+        var drawTime = new Stopwatch();
+        var wall = Stopwatch.StartNew();
+        int measured = 0;
+
+        while (!WindowShouldClose())
+        {
+            failure = session.RunDueActions();
+            if (failure != null || session.Engine.QuitRequested) break;
+
+            if (Screen.fullScreen != IsWindowFullscreen())
+            {
+                if (Screen.fullScreen) GoFullscreen(); else ToggleFullscreen();
+            }
+            int w = Math.Max(1, GetScreenWidth()), h = Math.Max(1, GetScreenHeight());
+            Screen.width = w;
+            Screen.height = h;
+            RaylibInput.Feed(h);
+
+            float dt = first ? 1f / 60f : Math.Clamp(GetFrameTime(), 0f, 0.25f);
+            stepTime.Start();
+            session.Step(dt);
+            stepTime.Stop();
+            bool last = session.ReachedEnd;
+
+            drawTime.Start();
+            BeginDrawing();
+            collector.Collect();
+            scene.Draw(collector, w, h);
+            ui.Draw(collector, w, h);
+            foreach (var path in shots)
+                if (!Capture(path)) failure ??= $"{session.Script?.Source}: could not write the screenshot '{path}'";
+            shots.Clear();
+            if (last && o.ScreenshotPath != null && !Capture(o.ScreenshotPath))
+                errW.WriteLine($"QuarryWorks: could not write the screenshot '{o.ScreenshotPath}'");
+            EndDrawing();
+            drawTime.Stop();
+            measured++;
+
+            if (first && o.Uncapped) { stepTime.Reset(); drawTime.Reset(); wall.Restart(); measured = 0; }
+            first = false;
+
+            if (o.ReportFirstFrame && (o.Scene != null || session.Engine.Scenes.ActiveScene.buildIndex >= 1))
+            {
+                double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                outW.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-ms {ms:0} scene {session.Engine.Scenes.ActiveScene.name}"));
+                break;
+            }
+            if (failure != null || last) break;
+        }
+
+        if (o.Uncapped && measured > 0)
+        {
+            double frameMs = wall.Elapsed.TotalMilliseconds / measured;
+            outW.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"frames {measured}: {frameMs:0.00} ms a frame ({1000.0 / frameMs:0} fps); step {stepTime.Elapsed.TotalMilliseconds / measured:0.00} ms, draw {drawTime.Elapsed.TotalMilliseconds / measured:0.00} ms; meshes drawn {scene.LastDrawn}, culled {scene.LastCulled}{(scene.IsLit ? "" : " (unlit fallback)")}"));
+        }
+        return session.Finish(failure, errW);
+    }
+
+    private static void GoFullscreen()
+    {
+        int m = GetCurrentMonitor();
+        SetWindowSize(GetMonitorWidth(m), GetMonitorHeight(m));
+        if (!IsWindowFullscreen()) ToggleFullscreen();
+    }
+
+    /// <summary>Writes what has been drawn so far this frame to a PNG.</summary>
+    private static bool Capture(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Log.Error($"screenshot '{path}': {ex.Message}");
+            return false;
+        }
+        Rl.Rlgl.DrawRenderBatchActive();
+        var img = LoadImageFromScreen();
+        bool ok = ExportImage(img, path);
+        UnloadImage(img);
+        return ok;
+    }
+}

@@ -1,0 +1,28 @@
+namespace QuarryWorks.Runtime.Automation;
+
+/// <summary>
+/// What the program was started with, for game code that needs it (the configuration address, the seed, the
+/// data folder). The desktop program fills it before the first scene loads.
+/// </summary>
+public static class LaunchOptions
+{
+    /// <summary>Base address of the remote configuration given with <c>--config-url</c>; null when none was given.</summary>
+    public static string? ConfigUrl { get; set; }
+
+    /// <summary>Seed given with <c>--seed</c>; null when none was given.</summary>
+    public static int? Seed { get; set; }
+
+    /// <summary>Folder of the save and the log.</summary>
+    public static string? DataDir { get; set; }
+
+    /// <summary>Running without a window, GPU or audio device.</summary>
+    public static bool Headless { get; set; }
+
+    /// <summary>Scene asked for with <c>--scene</c>; null to start at build position 0.</summary>
+    public static string? StartScene { get; set; }
+
+    public static void Reset()
+    {
+        ConfigUrl = null; Seed = null; DataDir = null; Headless = false; StartScene = null;
+    }
+}

@@ -1,0 +1,211 @@
+using System.Globalization;
+using QuarryWorks.Runtime.UI;
+
+namespace QuarryWorks.Runtime.Automation;
+
+/// <summary>
+/// Timed input from a script, one action a line: <c>T click NAME</c>, <c>T press NAME</c>, <c>T release NAME</c>,
+/// <c>T slider NAME VALUE</c>, <c>T key KEY down|up</c>, <c>T screenshot FILE</c>, <c>T dump FILE</c>, where T is
+/// unscaled seconds from the start. Blank lines and lines starting with <c>#</c> are skipped. An action whose
+/// target is missing, hidden or cannot be worked fails the run.
+/// </summary>
+public sealed class ScriptRunner
+{
+    private readonly List<ScriptAction> _actions;
+    private int _next;
+
+    private ScriptRunner(List<ScriptAction> actions, string source)
+    {
+        _actions = actions;
+        Source = source;
+    }
+
+    public string Source { get; }
+    public IReadOnlyList<ScriptAction> Actions => _actions;
+    public bool IsFinished => _next >= _actions.Count;
+    public int Remaining => _actions.Count - _next;
+    /// <summary>Time of the last action (0 for an empty script).</summary>
+    public double LastTime => _actions.Count == 0 ? 0 : _actions[^1].Time;
+
+    /// <summary>Takes a screenshot to the given file; null where there is no window (the action is then skipped).</summary>
+    public Func<string, bool>? Screenshot { get; set; }
+
+    /// <summary>Where progress lines go (skipped screenshots and the like).</summary>
+    public TextWriter? Output { get; set; }
+
+    public static ScriptRunner Load(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            throw new ScriptParseException(path, 0, $"cannot read the script: {ex.Message}");
+        }
+        return Parse(text, path);
+    }
+
+    /// <summary>Reads a script; a line that cannot be read throws <see cref="ScriptParseException"/> naming it.</summary>
+    public static ScriptRunner Parse(string text, string source = "script")
+    {
+        var list = new List<ScriptAction>();
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            list.Add(ParseLine(line, i + 1, source));
+        }
+        // in time order; lines with the same time keep their order
+        var sorted = list.Select((a, idx) => (a, idx)).OrderBy(p => p.a.Time).ThenBy(p => p.idx).Select(p => p.a).ToList();
+        return new ScriptRunner(sorted, source);
+    }
+
+    private static ScriptAction ParseLine(string line, int n, string source)
+    {
+        ScriptParseException Bad(string msg) => new(source, n, msg);
+
+        var parts = line.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
+        if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || !double.IsFinite(t) || t < 0)
+            throw Bad($"'{parts[0]}' is not a time in seconds (a number, 0 or more)");
+        if (parts.Length < 2) throw Bad("an action is missing after the time");
+        string verb = parts[1].ToLowerInvariant();
+        string rest = parts.Length > 2 ? parts[2].Trim() : "";
+
+        switch (verb)
+        {
+            case "click":
+            case "press":
+            case "release":
+            case "screenshot":
+            case "dump":
+            {
+                string target = Unquote(rest);
+                if (target.Length == 0)
+                    throw Bad(verb is "screenshot" or "dump" ? $"'{verb}' needs a file name" : $"'{verb}' needs an object name or path");
+                var v = verb switch
+                {
+                    "click" => ScriptVerb.Click, "press" => ScriptVerb.Press, "release" => ScriptVerb.Release,
+                    "screenshot" => ScriptVerb.Screenshot, _ => ScriptVerb.Dump,
+                };
+                return new ScriptAction(n, t, v, target);
+            }
+            case "slider":
+            {
+                int cut = rest.LastIndexOfAny(new[] { ' ', '\t' });
+                if (cut < 0) throw Bad("'slider' needs an object name and a value");
+                string name = Unquote(rest[..cut].Trim());
+                string val = rest[(cut + 1)..];
+                if (name.Length == 0) throw Bad("'slider' needs an object name and a value");
+                if (!float.TryParse(val, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f))
+                    throw Bad($"'{val}' is not a slider value");
+                return new ScriptAction(n, t, ScriptVerb.Slider, name, Value: f);
+            }
+            case "key":
+            {
+                var kp = rest.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+                if (kp.Length != 2) throw Bad("'key' needs a key and 'down' or 'up'");
+                if (!TryParseKey(kp[0], out var key)) throw Bad($"'{kp[0]}' is not a key (W, Space, Escape, UpArrow, Alpha1, Mouse0, ...)");
+                bool down = kp[1].ToLowerInvariant() switch
+                {
+                    "down" => true,
+                    "up" => false,
+                    _ => throw Bad($"'{kp[1]}' should be 'down' or 'up'"),
+                };
+                return new ScriptAction(n, t, ScriptVerb.Key, kp[0], Key: key, Down: down);
+            }
+            default:
+                throw Bad($"unknown action '{parts[1]}' (click, press, release, slider, key, screenshot, dump)");
+        }
+    }
+
+    private static string Unquote(string s)
+        => s.Length >= 2 && ((s[0] == '"' && s[^1] == '"') || (s[0] == '\'' && s[^1] == '\'')) ? s[1..^1] : s;
+
+    /// <summary>Key names as in <see cref="KeyCode"/> (any case), plus digits, arrows by direction, Esc and Enter.</summary>
+    public static bool TryParseKey(string s, out KeyCode key)
+    {
+        key = KeyCode.None;
+        if (s.Length == 1 && char.IsAsciiDigit(s[0])) { key = KeyCode.Alpha0 + (s[0] - '0'); return true; }
+        switch (s.ToLowerInvariant())
+        {
+            case "up": key = KeyCode.UpArrow; return true;
+            case "down": key = KeyCode.DownArrow; return true;
+            case "left": key = KeyCode.LeftArrow; return true;
+            case "right": key = KeyCode.RightArrow; return true;
+            case "esc": key = KeyCode.Escape; return true;
+            case "enter": key = KeyCode.Return; return true;
+        }
+        if (int.TryParse(s, out _)) return false; // a bare number is not an enum name
+        return Enum.TryParse(s, true, out key) && key != KeyCode.None && Enum.IsDefined(key);
+    }
+
+    /// <summary>
+    /// Runs every action due by <paramref name="elapsed"/> unscaled seconds. Returns null, or the message of the
+    /// first action that failed (later actions are then not run).
+    /// </summary>
+    public string? RunDue(double elapsed)
+    {
+        while (_next < _actions.Count && _actions[_next].Time <= elapsed + 1e-9)
+        {
+            var a = _actions[_next++];
+            var error = Run(a);
+            if (error != null) return $"{Source}:{a.Line}: '{a}' failed: {error}";
+        }
+        return null;
+    }
+
+    private string? Run(ScriptAction a)
+    {
+        switch (a.Verb)
+        {
+            case ScriptVerb.Key:
+                Input.ForceKey(a.Key, a.Down);
+                return null;
+            case ScriptVerb.Screenshot:
+                if (Screenshot == null)
+                {
+                    Output?.WriteLine($"{Source}:{a.Line}: screenshot {a.Target} skipped (no window in a headless run)");
+                    return null;
+                }
+                try { return Screenshot(a.Target) ? null : $"could not write the screenshot '{a.Target}'"; }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return $"could not write the screenshot '{a.Target}': {ex.Message}"; }
+            case ScriptVerb.Dump:
+                try { StateDump.WriteFile(a.Target); return null; }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+                {
+                    return $"could not write the state dump '{a.Target}': {ex.Message}";
+                }
+        }
+
+        var result = ObjectLocator.Locate(a.Target, out var go);
+        if (result == ObjectLocator.Result.Missing) return $"no object named '{a.Target}'";
+        if (result == ObjectLocator.Result.Hidden) return $"'{a.Target}' is hidden";
+        var obj = go!;
+
+        if (a.Verb == ScriptVerb.Slider)
+        {
+            var slider = obj.GetComponent<Slider>();
+            if (slider == null) return $"'{a.Target}' has no slider";
+            if (!slider.interactable) return $"slider '{a.Target}' is not interactable";
+            if (!slider.isActiveAndEnabled) return $"slider '{a.Target}' is disabled";
+            slider.value = a.Value;
+            return null;
+        }
+
+        var button = obj.GetComponent<Button>();
+        if (button == null) return $"'{a.Target}' has no button";
+        switch (a.Verb)
+        {
+            case ScriptVerb.Click:
+            case ScriptVerb.Press:
+                if (!button.interactable) return $"button '{a.Target}' is not interactable";
+                if (!button.isActiveAndEnabled) return $"button '{a.Target}' is disabled";
+                if (a.Verb == ScriptVerb.Click) button.Click();
+                else button.Press();
+                return null;
+            default:
+                button.Release();
+                return null;
+        }
+    }
+}

@@ -1,0 +1,129 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using QuarryWorks.Runtime.UI;
+
+namespace QuarryWorks.Runtime.Automation;
+
+/// <summary>
+/// The state of the running game as one JSON object: the scene, frame and time scale, every object of the loaded
+/// scenes (hidden ones too), every text label, button and slider, and the preferences.
+/// </summary>
+public static class StateDump
+{
+    public static string ToJson()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+            Write(w);
+        return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    /// <summary>Writes the dump to a file, creating its folder.</summary>
+    public static void WriteFile(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        File.WriteAllText(path, ToJson() + "\n");
+    }
+
+    private static void Write(Utf8JsonWriter w)
+    {
+        var objects = ObjectLocator.Everything().Where(g => !g.IsDestroyed).ToList();
+        w.WriteStartObject();
+        w.WriteString("scene", SceneManager.GetActiveScene().name);
+        w.WriteNumber("frame", Time.frameCount);
+        w.WritePropertyName("timeScale");
+        Number(w, Time.timeScale);
+
+        w.WriteStartArray("objects");
+        foreach (var go in objects)
+        {
+            w.WriteStartObject();
+            w.WriteString("path", go.transform.Path);
+            w.WriteString("name", go.name);
+            w.WriteBoolean("active", go.activeInHierarchy);
+            w.WriteString("tag", go.tag);
+            w.WritePropertyName("position");
+            Vector(w, go.transform.position);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+
+        w.WriteStartArray("texts");
+        foreach (var go in objects)
+            foreach (var c in go.Components)
+            {
+                if (c is not Text t || t.IsDestroyed) continue;
+                w.WriteStartObject();
+                w.WriteString("path", go.transform.Path);
+                w.WriteString("text", t.text ?? "");
+                w.WritePropertyName("color");
+                w.WriteStartArray();
+                Number(w, t.color.R); Number(w, t.color.G); Number(w, t.color.B); Number(w, t.color.A);
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+        w.WriteEndArray();
+
+        w.WriteStartArray("buttons");
+        foreach (var go in objects)
+            foreach (var c in go.Components)
+            {
+                if (c is not Button b || b.IsDestroyed) continue;
+                w.WriteStartObject();
+                w.WriteString("path", go.transform.Path);
+                w.WriteBoolean("interactable", b.interactable);
+                w.WriteEndObject();
+            }
+        w.WriteEndArray();
+
+        w.WriteStartArray("sliders");
+        foreach (var go in objects)
+            foreach (var c in go.Components)
+            {
+                if (c is not Slider s || s.IsDestroyed) continue;
+                w.WriteStartObject();
+                w.WriteString("path", go.transform.Path);
+                w.WritePropertyName("value");
+                Number(w, s.value);
+                w.WriteEndObject();
+            }
+        w.WriteEndArray();
+
+        w.WriteStartObject("prefs");
+        foreach (var kv in Engine.Current.Prefs.All())
+        {
+            switch (kv.Value)
+            {
+                case int i: w.WriteNumber(kv.Key, i); break;
+                case long l: w.WriteNumber(kv.Key, l); break;
+                case string s: w.WriteString(kv.Key, s); break;
+                default: w.WriteString(kv.Key, Convert.ToString(kv.Value, CultureInfo.InvariantCulture)); break;
+            }
+        }
+        w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    private static void Vector(Utf8JsonWriter w, Vector3 v)
+    {
+        w.WriteStartArray();
+        Number(w, v.X); Number(w, v.Y); Number(w, v.Z);
+        w.WriteEndArray();
+    }
+
+    /// <summary>A float as a JSON number, always with a decimal point ("1.0"), shortest form that reads back the same;
+    /// NaN and infinities (never valid JSON) as null.</summary>
+    private static void Number(Utf8JsonWriter w, float f)
+    {
+        if (!float.IsFinite(f)) { w.WriteNullValue(); return; }
+        if (f == 0f) f = 0f; // no "-0.0"
+        string s = f.ToString("R", CultureInfo.InvariantCulture);
+        if (s.IndexOfAny(new[] { '.', 'E', 'e' }) < 0) s += ".0";
+        // a decimal keeps the digits as written ("1.0", "0.1"), where a double would print 0.10000000149011612
+        if (decimal.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var d)) w.WriteNumberValue(d);
+        else w.WriteNumberValue((double)f);
+    }
+}
