@@ -21,6 +21,8 @@ public sealed class Scheduler
     private readonly List<Entry> _entries = new();
     private readonly List<Entry> _due = new();
     private long _seq;
+    // while a call fires, calls it schedules count from its due time, so a chain of one-second steps keeps time
+    private float _firingDue = float.NaN;
 
     public int PendingCount => _entries.Count;
 
@@ -32,7 +34,8 @@ public sealed class Scheduler
             Log.Error($"Invoke: {target.GetType().Name} has no parameterless method '{method}'");
             return;
         }
-        _entries.Add(new Entry { Target = target, Method = method, Info = info, Due = Time.time + MathF.Max(0f, delay), Repeat = repeat, Seq = _seq++ });
+        float now = float.IsNaN(_firingDue) ? Time.time : _firingDue;
+        _entries.Add(new Entry { Target = target, Method = method, Info = info, Due = now + MathF.Max(0f, delay), Repeat = repeat, Seq = _seq++ });
     }
 
     internal void ScheduleDestroy(GameObject go, float delay)
@@ -85,8 +88,10 @@ public sealed class Scheduler
             var target = e.Target!;
             if (target.IsDestroyed || target.gameObject.IsDestroyed) { e.Dead = true; continue; }
             if (e.Repeat > 0f) e.Due += e.Repeat; else e.Dead = true;
+            _firingDue = e.Due - (e.Repeat > 0f && !e.Dead ? e.Repeat : 0f);
             try { e.Info!.Invoke(target, null); }
             catch (TargetInvocationException ex) { Engine.Current.ReportHookError(target, e.Method!, ex.InnerException ?? ex); }
+            finally { _firingDue = float.NaN; }
         }
         _entries.RemoveAll(x => x.Dead);
     }

@@ -140,3 +140,22 @@ public class TimingTests
         Assert.Equal(at, ticks);
     }
 }
+
+public class RescheduleDriftTests
+{
+    public class Ticker : Component
+    {
+        public int Ticks;
+        public void Tick() { Ticks++; Invoke(nameof(Tick), 1f); }
+    }
+
+    [Fact]
+    public void A_call_that_reschedules_itself_keeps_time_over_many_steps()
+    {
+        Engine.Create(new EngineOptions { RethrowHookErrors = true });
+        var t = new GameObject("T").AddComponent<Ticker>();
+        t.Invoke(nameof(Ticker.Tick), 1f);
+        Engine.Current.RunSeconds(300.5f, 1f / 60f);
+        Assert.Equal(300, t.Ticks);
+    }
+}

@@ -1,0 +1,50 @@
+using System.Text.Json;
+using QuarryWorks.Game.Tests.Automation;
+
+namespace QuarryWorks.Game.Tests.Flows;
+
+/// <summary>Runs the headless game with a script and reads back the state dumps it wrote.</summary>
+public sealed class ScriptedRun : IDisposable
+{
+    private readonly TempDir _dir = new();
+
+    public string DataDir => _dir.Path;
+
+    public (int code, string stderr) Run(float seconds, params string[] lines)
+    {
+        var script = _dir.File("script.txt");
+        File.WriteAllLines(script, lines.Select(l => l.Replace("{dir}", _dir.Path)));
+        var (code, _, err) = CliRun.Run("--headless", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--script", script, "--data-dir", _dir.Path, "--dump-state", _dir.File("final.json"), "--seed", "7");
+        return (code, err);
+    }
+
+    public Dump Read(string name) => new(JsonDocument.Parse(File.ReadAllText(_dir.File(name))));
+
+    public void Dispose() => _dir.Dispose();
+}
+
+/// <summary>One state dump, with lookups by object name.</summary>
+public sealed class Dump
+{
+    private readonly JsonDocument _doc;
+    public Dump(JsonDocument doc) { _doc = doc; }
+    private JsonElement Root => _doc.RootElement;
+
+    public float TimeScale => Root.GetProperty("timeScale").GetSingle();
+
+    private IEnumerable<JsonElement> Objects(string path) =>
+        Root.GetProperty("objects").EnumerateArray().Where(o => o.GetProperty("path").GetString()!.EndsWith(path));
+
+    /// <summary>Whether the object at a path ending in <paramref name="path"/> is shown in the hierarchy.</summary>
+    public bool Active(string path) => Objects(path).Any(o => o.GetProperty("active").GetBoolean());
+
+    public string Text(string path) => Root.GetProperty("texts").EnumerateArray()
+        .First(t => t.GetProperty("path").GetString()!.EndsWith(path)).GetProperty("text").GetString()!;
+
+    public float[] TextColor(string path) => Root.GetProperty("texts").EnumerateArray()
+        .First(t => t.GetProperty("path").GetString()!.EndsWith(path)).GetProperty("color").EnumerateArray().Select(v => v.GetSingle()).ToArray();
+
+    public JsonElement Pref(string key) => Root.GetProperty("prefs").GetProperty(key);
+    public bool HasPref(string key) => Root.GetProperty("prefs").TryGetProperty(key, out _);
+}
