@@ -44,10 +44,10 @@ internal sealed class MeshData
     {
         PrimitiveType.Cube => Cube(),
         // low-poly on purpose: software OpenGL pays per triangle
-        PrimitiveType.Sphere => Capsule(0f, 8, 14),
+        PrimitiveType.Sphere => Capsule(0f, 8, 16),
         PrimitiveType.Cylinder => Cylinder(16),
         PrimitiveType.Cone => Cone(16),
-        PrimitiveType.Capsule => Capsule(1f, 8, 14),
+        PrimitiveType.Capsule => Capsule(1f, 8, 16),
         PrimitiveType.Plane => Plane(),
         _ => Cube(),
     };
