@@ -31,6 +31,13 @@ internal static class WindowHost
         SetTargetFPS(o.Uncapped ? 0 : 60);
         if (o.Fullscreen) GoFullscreen();
 
+        // make the game's sounds in the background while the first scenes load (music takes a moment)
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            try { ClipSynth.WarmUp(); }
+            catch (Exception ex) { Log.Error($"audio: making the sounds failed: {ex.Message}"); }
+        });
+
         IAudioBackend audio;
         var device = RaylibAudioBackend.TryCreate(out var whyNot);
         if (device != null) audio = device;
