@@ -1,6 +1,43 @@
 namespace QuarryWorks.Bench;
 
+/// <summary>
+/// Timed runs of the game: <c>menu</c> (headless frames on the menu: rate and heap bytes a frame), <c>startup</c>
+/// (process start to the first drawn menu frame in a window).
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    private const string Usage = """
+        Usage: dotnet run -c Release --project bench/QuarryWorks.Bench -- <bench> [options]
+          menu [--frames N]                 headless frames on the menu: frames a second, heap bytes a frame
+          startup [--runs N] [--exe PATH]   process start to the first drawn menu frame (needs a display, e.g. xvfb-run)
+        """;
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0) { Console.Error.WriteLine(Usage); return 2; }
+        var rest = args[1..];
+        switch (args[0])
+        {
+            case "menu": return MenuBench.Run(rest);
+            case "startup": return StartupBench.Run(rest);
+            case "--help":
+            case "-h":
+                Console.WriteLine(Usage);
+                return 0;
+            default:
+                Console.Error.WriteLine($"unknown bench '{args[0]}'");
+                Console.Error.WriteLine(Usage);
+                return 2;
+        }
+    }
+
+    /// <summary>The value after <paramref name="name"/>, or null.</summary>
+    internal static string? Option(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    internal static int IntOption(string[] args, string name, int fallback, int min)
+        => int.TryParse(Option(args, name), out int v) && v >= min ? v : fallback;
 }

@@ -20,6 +20,9 @@ internal static class AudioProbe
             if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcmC*").Any()) return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        // a configured ALSA device (a network or plug device, say) may work without a card of its own
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (File.Exists("/etc/asound.conf") || (!string.IsNullOrEmpty(home) && File.Exists(Path.Combine(home, ".asoundrc")))) return true;
         reason = "no sound server or sound card found";
         return false;
     }

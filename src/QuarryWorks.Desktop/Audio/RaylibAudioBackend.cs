@@ -34,6 +34,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public int StreamRate;
         public int Position;
         public bool Looping;
+        public float AppliedVolume = -1f, AppliedPitch = -1f;
     }
 
     private readonly Dictionary<AudioSource, Voice> _voices = new();
@@ -143,7 +144,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             if (src.IsDestroyed) { _dead.Add(src); continue; }
             if (v.Clip == null) continue;
-            Apply(src, v);
+            Apply(src, v, force: false);
             if (v.Looping && v.HasStream && IsAudioStreamPlaying(v.Stream) && v.Clip.BackendHandle is ClipData d) Feed(v, d);
         }
         foreach (var s in _dead)
@@ -176,9 +177,13 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private static float Volume(AudioSource s) => s.mute ? 0f : MathX.Clamp01(float.IsFinite(s.volume) ? s.volume : 0f);
     private static float Pitch(AudioSource s) => float.IsFinite(s.pitch) ? Math.Clamp(s.pitch, 0.1f, 4f) : 1f;
 
-    private static void Apply(AudioSource s, Voice v)
+    /// <summary>Hands the source's volume and pitch to the device when they changed (or <paramref name="force"/>).</summary>
+    private static void Apply(AudioSource s, Voice v, bool force = true)
     {
         float vol = Volume(s), pitch = Pitch(s);
+        if (!force && vol == v.AppliedVolume && pitch == v.AppliedPitch) return;
+        v.AppliedVolume = vol;
+        v.AppliedPitch = pitch;
         if (v.Looping && v.HasStream) { SetAudioStreamVolume(v.Stream, vol); SetAudioStreamPitch(v.Stream, pitch); }
         else if (v.HasAlias) { SetSoundVolume(v.Alias, vol); SetSoundPitch(v.Alias, pitch); }
     }

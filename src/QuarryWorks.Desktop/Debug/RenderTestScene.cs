@@ -1,5 +1,6 @@
 using System.Numerics;
 using QuarryWorks.Runtime;
+using QuarryWorks.Runtime.Audio;
 using QuarryWorks.Runtime.Rendering;
 using QuarryWorks.Runtime.UI;
 
@@ -74,7 +75,16 @@ public static class RenderTestScene
         ps.playOnAwake = true;
         ps.emissionRate = 40;
 
+        // a looping engine hum, and a click on Play
+        var sound = new GameObject("Sound").AddComponent<AudioSource>();
+        sound.clip = ClipSynth.Get("Engine");
+        sound.loop = true;
+        sound.volume = 0.25f;
+        sound.playOnAwake = true;
+
         BuildCanvas();
+        var play = GameObject.Find("Canvas/Play")!.GetComponent<Button>()!;
+        play.onClick.AddListener(() => sound.PlayOneShot(ClipSynth.Get("Click")));
     }
 
     private static GameObject Box(string name, PrimitiveType kind, Vector3 pos, Vector3 scale, Color color)

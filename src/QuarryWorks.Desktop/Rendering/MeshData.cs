@@ -43,10 +43,11 @@ internal sealed class MeshData
     public static MeshData For(PrimitiveType type) => type switch
     {
         PrimitiveType.Cube => Cube(),
-        PrimitiveType.Sphere => Capsule(0f, 12, 20),
-        PrimitiveType.Cylinder => Cylinder(20),
-        PrimitiveType.Cone => Cone(20),
-        PrimitiveType.Capsule => Capsule(1f, 12, 20),
+        // low-poly on purpose: software OpenGL pays per triangle
+        PrimitiveType.Sphere => Capsule(0f, 8, 16),
+        PrimitiveType.Cylinder => Cylinder(16),
+        PrimitiveType.Cone => Cone(16),
+        PrimitiveType.Capsule => Capsule(1f, 8, 16),
         PrimitiveType.Plane => Plane(),
         _ => Cube(),
     };

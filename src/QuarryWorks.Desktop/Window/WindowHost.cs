@@ -31,6 +31,13 @@ internal static class WindowHost
         SetTargetFPS(o.Uncapped ? 0 : 60);
         if (o.Fullscreen) GoFullscreen();
 
+        // make the game's sounds in the background while the first scenes load (music takes a moment)
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            try { ClipSynth.WarmUp(); }
+            catch (Exception ex) { Log.Error($"audio: making the sounds failed: {ex.Message}"); }
+        });
+
         IAudioBackend audio;
         var device = RaylibAudioBackend.TryCreate(out var whyNot);
         if (device != null) audio = device;
@@ -69,6 +76,7 @@ internal static class WindowHost
         var drawTime = new Stopwatch();
         var wall = Stopwatch.StartNew();
         int measured = 0;
+        long allocStart = GC.GetAllocatedBytesForCurrentThread();
 
         while (!WindowShouldClose())
         {
@@ -104,7 +112,7 @@ internal static class WindowHost
             drawTime.Stop();
             measured++;
 
-            if (first && o.Uncapped) { stepTime.Reset(); drawTime.Reset(); wall.Restart(); measured = 0; }
+            if (first && o.Uncapped) { stepTime.Reset(); drawTime.Reset(); wall.Restart(); measured = 0; allocStart = GC.GetAllocatedBytesForCurrentThread(); }
             first = false;
 
             if (o.ReportFirstFrame && (o.Scene != null || session.Engine.Scenes.ActiveScene.buildIndex >= 1))
@@ -119,8 +127,9 @@ internal static class WindowHost
         if (o.Uncapped && measured > 0)
         {
             double frameMs = wall.Elapsed.TotalMilliseconds / measured;
+            double bytes = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)measured;
             outW.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"frames {measured}: {frameMs:0.00} ms a frame ({1000.0 / frameMs:0} fps); step {stepTime.Elapsed.TotalMilliseconds / measured:0.00} ms, draw {drawTime.Elapsed.TotalMilliseconds / measured:0.00} ms; meshes drawn {scene.LastDrawn}, culled {scene.LastCulled}{(scene.IsLit ? "" : " (unlit fallback)")}"));
+                $"frames {measured}: {frameMs:0.00} ms a frame ({1000.0 / frameMs:0} fps); step {stepTime.Elapsed.TotalMilliseconds / measured:0.00} ms, draw {drawTime.Elapsed.TotalMilliseconds / measured:0.00} ms; {bytes:0} B allocated a frame; meshes drawn {scene.LastDrawn}, culled {scene.LastCulled}{(scene.IsLit ? "" : " (unlit fallback)")}"));
         }
         return session.Finish(failure, errW);
     }

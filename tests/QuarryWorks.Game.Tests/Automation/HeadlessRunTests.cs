@@ -104,4 +104,17 @@ public class HeadlessRunTests
         Assert.Equal(0, CliRun.Run("--headless", "--frames", "5", "--scene", "RenderTest", "--data-dir", dir.Path).code);
         Assert.DoesNotContain("libraylib", File.ReadAllText("/proc/self/maps"));
     }
+
+    [Fact]
+    public void An_unexpected_error_ends_with_code_1_and_points_at_the_log()
+    {
+        using var dir = new TempDir();
+        Directory.CreateDirectory(Path.Combine(dir.Path, "prefs.db", "in-the-way")); // the save cannot be opened or moved aside
+        var (code, _, err) = CliRun.Run("--headless", "--frames", "2", "--data-dir", dir.Path);
+        Assert.Equal(1, code);
+        Assert.Contains("unexpected error", err);
+        var log = Path.Combine(dir.Path, "quarryworks.log");
+        Assert.Contains($"The log is at {log}", err);
+        Assert.Contains("unhandled error", File.ReadAllText(log));
+    }
 }
