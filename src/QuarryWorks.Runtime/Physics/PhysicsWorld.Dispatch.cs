@@ -85,9 +85,10 @@ public sealed partial class PhysicsWorld
         var c = selfIsA ? (p.ForA ??= new Collision()) : (p.ForB ??= new Collision());
         c.collider = other.Collider;
         c.rigidbody = other.Body?.Rb;
-        float sign = selfIsA ? -1f : 1f; // stored normals point from A to B
-        c.relativeVelocity = p.RelVelBA * sign;
-        c.impulse = -p.ImpulseTowardsB * sign;
+        // stored normals and impulses point from A to B: the receiving side wants them pointing at itself
+        float sign = selfIsA ? -1f : 1f;
+        c.relativeVelocity = p.RelVelBA * -sign; // other minus self
+        c.impulse = p.ImpulseTowardsB * sign;
         int count = phase == Phase.Exit ? 0 : p.ContactCount;
         if (c.contacts.Length != count) c.contacts = count == 0 ? Array.Empty<ContactPoint>() : new ContactPoint[count];
         var self = selfIsA ? p.A : p.B;

@@ -11,6 +11,16 @@ public sealed partial class PhysicsWorld
     /// <summary>Surfaces closer than this count as touching.</summary>
     private const float TouchSlop = 0.005f;
 
+    /// <summary>
+    /// Contact slots in use: bits 0-3 hold the contacts still valid after the step, bits 4-7 those the solver used
+    /// in it (a sliding contact is used and then dropped in the same step, and found again in the next one).
+    /// </summary>
+    internal static uint UsedContacts(ref ContactData cd)
+    {
+        uint m = cd.UsageMask;
+        return (m | (m >> 4)) & ContactData.MaskContactAll;
+    }
+
     private readonly PairTable _collisions = new();
     private readonly PairTable _overlaps = new();
     private readonly List<IDynamicTreeProxy> _query = new();
@@ -221,7 +231,7 @@ public sealed partial class PhysicsWorld
                 var b2 = arb.Body2;
                 if (!ReferenceEquals(b1, body) && b1.MotionType != MotionType.Static) continue; // seen from body 1
                 ref var cd = ref arb.Handle.Data;
-                uint used = cd.UsageMask & ContactData.MaskContactAll;
+                uint used = UsedContacts(ref cd);
                 if (used == 0) continue;
                 var ea = FindEntry(b1, cd.Key.Key1);
                 var eb = FindEntry(b2, cd.Key.Key2);

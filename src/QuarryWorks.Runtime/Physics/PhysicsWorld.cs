@@ -293,9 +293,10 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Gives the simulation body the component's mass, drag and constraints when they changed.</summary>
-    private static void ApplySettings(BodyEntry b)
+    internal static void ApplySettings(BodyEntry b)
     {
         var rb = b.Rb;
+        if (rb.mass == b.Mass && rb.drag == b.Drag && rb.angularDrag == b.AngularDrag && rb.constraints == b.Constraints) return;
         var j = b.J;
         float dt = Time.FixedStep;
         if (rb.drag != b.Drag || rb.angularDrag != b.AngularDrag)

@@ -46,7 +46,7 @@ public sealed partial class Rigidbody : Component
     private bool Live(out Jitter2.Dynamics.RigidBody body)
     {
         var e = Entry;
-        if (e != null && !e.Dead && e.J != null) { body = e.J; return true; }
+        if (e != null && !e.Dead && e.Created) { PhysicsWorld.ApplySettings(e); body = e.J; return true; }
         body = null!;
         return false;
     }

@@ -148,8 +148,8 @@ public sealed partial class VehicleController : Component
         float vf = Vector3.Dot(v, fwd), vs = Vector3.Dot(v, right), vu = Vector3.Dot(v, up);
 
         float mass = MathF.Max(rb.mass, 1e-3f);
-        float accel = MathX.Clamp(SafePositive(motorForce, 9000f) / mass, 1f, 20f);
-        float brake = MathX.Clamp(SafePositive(brakeForce, 14000f) / mass, 2f, 30f);
+        float accel = MathX.Clamp(SafePositive(motorForce, 9000f) / mass, 3f, 20f);
+        float brake = MathX.Clamp(SafePositive(brakeForce, 14000f) / mass, 6f, 30f);
         float vmax = MathF.Max(SafePositive(maxSpeedKmh, 40f), 1f) / 3.6f;
         float vrev = MathX.Clamp(SafePositive(maxReverseKmh, 15f) / 3.6f, 0.5f, vmax);
         float wUp = Vector3.Dot(w, up);
@@ -217,7 +217,7 @@ public sealed partial class VehicleController : Component
         foreach (var arb in j.Contacts)
         {
             ref var cd = ref arb.Handle.Data;
-            uint used = cd.UsageMask & ContactData.MaskContactAll;
+            uint used = PhysicsWorld.UsedContacts(ref cd);
             if (used == 0) continue;
             bool isBody1 = ReferenceEquals(arb.Body1, j);
             bool ground = false;

@@ -53,6 +53,7 @@ public sealed class VehicleControlsUi : Component
         Hold(ui.SteerRight, v => ui._right = v, ui);
         wheel.onSteer.AddListener(_ => ui.Publish());
 
+        ui._shownSetting = -1;
         ui.ApplySetting();
         return ui;
     }
@@ -78,6 +79,7 @@ public sealed class VehicleControlsUi : Component
     /// <summary>Shows the steering buttons or the wheel as the setting says.</summary>
     private void ApplySetting()
     {
+        if (Wheel == null && SteerLeft == null) return; // not built yet
         int setting = VehicleSettings.MobileController == VehicleSettings.SteeringWheel ? VehicleSettings.SteeringWheel : VehicleSettings.Buttons;
         if (setting == _shownSetting) return;
         _shownSetting = setting;
