@@ -23,7 +23,7 @@ internal sealed class BodyEntry
     public Vector3 Com;
     /// <summary>Inertia of the solid shapes about the centre of mass, per unit of mass.</summary>
     public JSymmetricMatrix UnitInertia = JSymmetricMatrix.Identity;
-    public readonly TransformWatch Watch = new();
+    public TransformWatch Watch;
 
     // settings as last given to the simulation
     public float Mass = float.NaN, Drag = float.NaN, AngularDrag = float.NaN;
@@ -42,12 +42,19 @@ internal sealed class BodyEntry
     public Quaternion MoveTargetRot = Quaternion.Identity;
 
     public HandlerCache Handlers;
+    /// <summary>Some shape of the body has collision listeners on its side (refreshed now and then).</summary>
+    public bool WantsCollision;
+    /// <summary>Step in which the body was placed or rebuilt by the layer (not moved by the simulation).</summary>
+    public int MovedStep = -1;
     public bool HasChildShapes;
 
     /// <summary>The vehicle driving this body, if any (set by the vehicle each step).</summary>
     public VehicleController? Vehicle;
 
-    public bool IsKinematic => Rb.isKinematic;
+    /// <summary>The body's kinematic switch as last given to the simulation.</summary>
+    public bool Kinematic;
+    /// <summary>Last step after which the simulation had the body awake.</summary>
+    public int AwakeStep;
 
     /// <summary>World position of the body's object, from the simulation pose.</summary>
     public Vector3 ObjectPosition

@@ -172,6 +172,7 @@ public sealed partial class PhysicsWorld
 
     private void RebuildStatic(ShapeEntry e)
     {
+        e.MovedStep = MoveStamp;
         if (e.StaticBody != null) { Sim.Remove(e.StaticBody); e.StaticBody = null; }
         e.Attached = null;
         var c = e.Collider;
@@ -180,7 +181,8 @@ public sealed partial class PhysicsWorld
         e.LastCenter = c.center;
         e.GeometryDirty = false;
         ColliderPose(e, out e.WorldPos, out e.WorldRot);
-        (e.Watch ??= new TransformWatch()).Capture(t, null);
+        e.Watch.Capture(t, null);
+        e.WantsCollision = !e.IsTrigger && (e.SideMask() & HookMask.Collision) != 0;
         if (!e.IsTrigger)
         {
             var sb = Sim.CreateRigidBody();
@@ -200,8 +202,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Moves a static shape to where its transform now is.</summary>
     private void MoveStatic(ShapeEntry e)
     {
+        e.MovedStep = MoveStamp;
         ColliderPose(e, out e.WorldPos, out e.WorldRot);
-        e.Watch!.Recapture();
+        e.Watch.Recapture();
         if (e.StaticBody != null)
         {
             e.StaticBody.Position = e.WorldPos.J();
@@ -245,8 +248,8 @@ public sealed partial class PhysicsWorld
             ColliderPose(e, out var p, out var r);
             e.RelPos = Vector3.Transform(p - objPos, inv);
             e.RelRot = Quaternion.Normalize(inv * r);
-            if (e.IsChildOfBody) { (e.Watch ??= new TransformWatch()).Capture(ct, t); anyChild = true; }
-            else e.Watch = null;
+            if (e.IsChildOfBody) { e.Watch.Capture(ct, t); anyChild = true; }
+            else e.Watch.Clear();
             e.Attached = null;
             if (e.IsTrigger) continue;
             anySolid = true;
@@ -256,6 +259,7 @@ public sealed partial class PhysicsWorld
             bounce = MathF.Max(bounce, MathX.Clamp01(e.Collider.bounciness));
         }
         b.HasChildShapes = anyChild;
+        b.WantsCollision = WantsCollision(b);
         var com = totalVol > 0f ? comSum / totalVol : Vector3.Zero;
         b.Com = com;
 
@@ -296,12 +300,13 @@ public sealed partial class PhysicsWorld
     /// <summary>A child collider of a body moved relative to the body: move its shape without rebuilding the body.</summary>
     private void MoveChildShape(BodyEntry b, ShapeEntry e)
     {
+        b.MovedStep = MoveStamp;
         var t = b.Rb.transform;
         var inv = Quaternion.Conjugate(t.rotation);
         ColliderPose(e, out var p, out var r);
         e.RelPos = Vector3.Transform(p - t.position, inv);
         e.RelRot = Quaternion.Normalize(inv * r);
-        e.Watch!.Recapture();
+        e.Watch.Recapture();
         if (e.Attached is EntryTransformed ts)
         {
             ts.Translation = (e.RelPos - b.Com).J();

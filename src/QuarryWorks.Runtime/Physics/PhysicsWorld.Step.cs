@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld
         return (m | (m >> 4)) & ContactData.MaskContactAll;
     }
 
+    private readonly List<BodyEntry> _kinematicMoved = new();
     private readonly PairTable _collisions = new();
     private readonly PairTable _overlaps = new();
     private readonly List<IDynamicTreeProxy> _query = new();
@@ -35,6 +36,13 @@ public sealed partial class PhysicsWorld
         _step++;
         if (_world == null && !_pending) return;
         Sync();
+        _inStep = true;
+        try { StepSimulation(dt); }
+        finally { _inStep = false; }
+    }
+
+    private void StepSimulation(float dt)
+    {
         var sim = Sim;
         var g = Gravity.J();
         if (sim.Gravity.X != g.X || sim.Gravity.Y != g.Y || sim.Gravity.Z != g.Z) sim.Gravity = g;
@@ -52,24 +60,38 @@ public sealed partial class PhysicsWorld
 
     private void PreStepBodies(float dt)
     {
+        // Rare changes (mass, drag, constraints, collider centres, listeners) are looked at every step while a
+        // body is awake and every eighth step while it sleeps; moves of its transform are looked at every step.
+        int slice = _step & 7;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            var rb = b.Rb;
-            var j = b.J;
-            if (rb.mass != b.Mass || rb.drag != b.Drag || rb.angularDrag != b.AngularDrag || rb.constraints != b.Constraints)
+            bool kinematic = b.Kinematic;
+            bool awake = kinematic || b.AwakeStep >= _step - 1;
+            bool rebuilt = false;
+            if (awake || (i & 7) == slice)
+            {
                 ApplySettings(b);
+                if (NeedsRebuild(b)) { RebuildBody(b); rebuilt = true; }
+                b.WantsCollision = WantsCollision(b);
+            }
 
             int changed = b.Watch.Check();
-            if ((changed & TransformWatch.Scaled) != 0 || NeedsRebuild(b))
+            if (changed == 0 && !awake && !rebuilt && !b.HasChildShapes)
             {
-                RebuildBody(b);
+                b.PreVelocity = Vector3.Zero;
+                continue;
+            }
+            var j = b.J;
+            if (!rebuilt && (changed & TransformWatch.Scaled) != 0) { RebuildBody(b); rebuilt = true; }
+            if (rebuilt)
+            {
                 changed = 0;
-                if (rb.isKinematic) j.Velocity = j.AngularVelocity = JVector.Zero;
+                if (kinematic) j.Velocity = j.AngularVelocity = JVector.Zero;
             }
             else if (b.HasChildShapes) CheckChildShapes(b);
 
-            if (rb.isKinematic) DriveKinematic(b, changed != 0, dt);
+            if (kinematic) DriveKinematic(b, changed != 0, dt);
             else if (changed != 0)
             {
                 // moved by code (or carried by a parent): the body jumps there and keeps its velocity
@@ -79,6 +101,14 @@ public sealed partial class PhysicsWorld
             b.TeleportNext = false;
             b.PreVelocity = j.Velocity.N();
         }
+    }
+
+    private static bool WantsCollision(BodyEntry b)
+    {
+        var shapes = b.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+            if (!shapes[i].IsTrigger && (shapes[i].SideMask() & HookMask.Collision) != 0) return true;
+        return false;
     }
 
     private static bool NeedsRebuild(BodyEntry b)
@@ -95,7 +125,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < shapes.Count; i++)
         {
             var e = shapes[i];
-            if (e.Watch == null) continue;
+            if (!e.Watch.IsSet) continue;
             int c = e.Watch.Check();
             if (c == 0) continue;
             if ((c & TransformWatch.Reparented) != 0) { Queue(e.Collider); e.Watch.Recapture(); }
@@ -136,11 +166,13 @@ public sealed partial class PhysicsWorld
         float angle = 2f * MathF.Acos(MathX.Clamp(dq.W, -1f, 1f));
         if (b.TeleportNext || Vector3.DistanceSquared(target, cur) > TeleportDistance * TeleportDistance || angle > 1.2f)
         {
+            b.MovedStep = _step;
             j.Position = target.J();
             j.Orientation = objRot.J();
             j.Velocity = JVector.Zero;
             j.AngularVelocity = JVector.Zero;
             b.KinematicDriven = false;
+            if (b.HasMovePos || b.HasMoveRot) _kinematicMoved.Add(b);
             return;
         }
         j.Velocity = ((target - cur) / dt).J();
@@ -153,17 +185,20 @@ public sealed partial class PhysicsWorld
         j.AngularVelocity = w.J();
         if (w != Vector3.Zero || target != cur) j.SetActivationState(true);
         b.KinematicDriven = true;
+        _kinematicMoved.Add(b);
         b.KinematicTargetPos = target;
         b.KinematicTargetRot = objRot;
     }
 
     private void PreStepStatics()
     {
+        int slice = _step & 7;
         for (int i = 0; i < _statics.Count; i++)
         {
             var e = _statics[i];
+            if ((i & 7) == slice) e.WantsCollision = !e.IsTrigger && (e.SideMask() & HookMask.Collision) != 0;
             if (e.Collider.center != e.LastCenter) { RebuildStatic(e); continue; }
-            int c = e.Watch!.Check();
+            int c = e.Watch.Check();
             if (c == 0) continue;
             if ((c & TransformWatch.Reparented) != 0) { Queue(e.Collider); MoveStatic(e); }
             else if ((c & TransformWatch.Scaled) != 0) RebuildStatic(e);
@@ -173,31 +208,36 @@ public sealed partial class PhysicsWorld
 
     private void PostStepBodies()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _kinematicMoved.Count; i++)
         {
-            var b = _bodies[i];
+            var b = _kinematicMoved[i];
+            if (b.Dead || !b.Created) continue;
             var j = b.J;
-            var t = b.Rb.transform;
-            if (b.Rb.isKinematic)
+            if (b.KinematicDriven)
             {
-                if (b.KinematicDriven)
-                {
-                    // keep integration drift from building up: the transform is the truth for kinematic bodies
-                    if (Vector3.DistanceSquared(j.Position.N(), b.KinematicTargetPos) > 1e-8f) j.Position = b.KinematicTargetPos.J();
-                    if (MathF.Abs(Quaternion.Dot(j.Orientation.N(), b.KinematicTargetRot)) < 0.9999999f) j.Orientation = b.KinematicTargetRot.J();
-                }
-                if (b.HasMovePos || b.HasMoveRot)
-                {
-                    var rot = j.Orientation.N();
-                    t.SetPositionAndRotation(j.Position.N() - Vector3.Transform(b.Com, rot), rot);
-                    b.HasMovePos = b.HasMoveRot = false;
-                    b.Watch.Recapture();
-                }
-                continue;
+                // keep integration drift from building up: the transform is the truth for kinematic bodies
+                if (Vector3.DistanceSquared(j.Position.N(), b.KinematicTargetPos) > 1e-8f) j.Position = b.KinematicTargetPos.J();
+                if (MathF.Abs(Quaternion.Dot(j.Orientation.N(), b.KinematicTargetRot)) < 0.9999999f) j.Orientation = b.KinematicTargetRot.J();
             }
-            if (!j.IsActive) continue;
+            if (b.HasMovePos || b.HasMoveRot)
+            {
+                var rot = j.Orientation.N();
+                b.Rb.transform.SetPositionAndRotation(j.Position.N() - Vector3.Transform(b.Com, rot), rot);
+                b.HasMovePos = b.HasMoveRot = false;
+                b.Watch.Recapture();
+            }
+        }
+        _kinematicMoved.Clear();
+
+        // only bodies the simulation moved write their pose back
+        var active = Sim.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
+        {
+            if (active[i].Tag is not BodyEntry b || b.Dead || b.Kinematic) continue;
+            var j = b.J;
+            b.AwakeStep = _step;
             var q = j.Orientation.N();
-            t.SetPositionAndRotation(j.Position.N() - Vector3.Transform(b.Com, q), q);
+            b.Rb.transform.SetPositionAndRotation(j.Position.N() - Vector3.Transform(b.Com, q), q);
             b.Watch.Recapture();
         }
     }
@@ -220,62 +260,80 @@ public sealed partial class PhysicsWorld
         return ref cd.Contact3;
     }
 
+    /// <summary>
+    /// Records the touching pairs of this step. Only bodies and static colliders with collision listeners (on
+    /// their side) are visited; an arbiter between two listening sides is taken from its first body.
+    /// </summary>
     private void CollectCollisions()
     {
         for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].WantsCollision) VisitContacts(_bodies[i].J);
+        for (int i = 0; i < _statics.Count; i++)
         {
-            var body = _bodies[i].J;
-            foreach (var arb in body.Contacts)
+            var e = _statics[i];
+            if (e.WantsCollision && e.StaticBody != null) VisitContacts(e.StaticBody);
+        }
+    }
+
+    private static bool Listens(RigidBody body) => body.Tag switch
+    {
+        BodyEntry b => b.WantsCollision,
+        ShapeEntry s => s.WantsCollision,
+        _ => false,
+    };
+
+    private void VisitContacts(RigidBody body)
+    {
+        foreach (var arb in body.Contacts)
+        {
+            var b1 = arb.Body1;
+            var b2 = arb.Body2;
+            if (!ReferenceEquals(b1, body) && Listens(b1)) continue; // taken from body 1
+            ref var cd = ref arb.Handle.Data;
+            uint used = UsedContacts(ref cd);
+            if (used == 0) continue;
+            var ea = FindEntry(b1, cd.Key.Key1);
+            var eb = FindEntry(b2, cd.Key.Key2);
+            if (ea == null || eb == null || ea.Dead || eb.Dead) continue;
+            if (((ea.SideMask() | eb.SideMask()) & HookMask.Collision) == 0) continue;
+
+            var p1Base = b1.Position;
+            var p2Base = b2.Position;
+            int touching = 0;
+            for (int k = 0; k < 4; k++)
             {
-                var b1 = arb.Body1;
-                var b2 = arb.Body2;
-                if (!ReferenceEquals(b1, body) && b1.MotionType != MotionType.Static) continue; // seen from body 1
-                ref var cd = ref arb.Handle.Data;
-                uint used = UsedContacts(ref cd);
-                if (used == 0) continue;
-                var ea = FindEntry(b1, cd.Key.Key1);
-                var eb = FindEntry(b2, cd.Key.Key2);
-                if (ea == null || eb == null || ea.Dead || eb.Dead) continue;
-                if (((ea.SideMask() | eb.SideMask()) & HookMask.Collision) == 0) continue;
-
-                var p1Base = b1.Position;
-                var p2Base = b2.Position;
-                int touching = 0;
-                for (int k = 0; k < 4; k++)
-                {
-                    if ((used & (1u << k)) == 0) continue;
-                    ref var c = ref ContactAt(ref cd, k);
-                    var n = c.Normal;
-                    var d = (p1Base + c.RelativePosition1) - (p2Base + c.RelativePosition2);
-                    if (JVector.Dot(d, n) > -TouchSlop || c.Impulse > 0f) touching++;
-                }
-                if (touching == 0) continue;
-
-                var pair = _collisions.Touch(ea, eb, _step, out bool isNew);
-                bool aIsBody1 = ReferenceEquals(pair.A, ea);
-                float sign = aIsBody1 ? 1f : -1f;
-                int count = 0;
-                var impulse = Vector3.Zero;
-                for (int k = 0; k < 4 && count < 4; k++)
-                {
-                    if ((used & (1u << k)) == 0) continue;
-                    ref var c = ref ContactAt(ref cd, k);
-                    var n = c.Normal.N();
-                    var w1 = (p1Base + c.RelativePosition1).N();
-                    var w2 = (p2Base + c.RelativePosition2).N();
-                    float pen = Vector3.Dot(w1 - w2, n);
-                    pair.Points[count] = (w1 + w2) * 0.5f;
-                    pair.Normals[count] = n * sign;
-                    pair.Separations[count] = -pen;
-                    impulse += n * (c.Impulse * sign);
-                    count++;
-                }
-                pair.ContactCount = count;
-                pair.ImpulseTowardsB = impulse;
-                var va = VelocityOf(pair.A, isNew);
-                var vb = VelocityOf(pair.B, isNew);
-                pair.RelVelBA = vb - va;
+                if ((used & (1u << k)) == 0) continue;
+                ref var c = ref ContactAt(ref cd, k);
+                var n = c.Normal;
+                var d = (p1Base + c.RelativePosition1) - (p2Base + c.RelativePosition2);
+                if (JVector.Dot(d, n) > -TouchSlop || c.Impulse > 0f) touching++;
             }
+            if (touching == 0) continue;
+
+            var pair = _collisions.Touch(ea, eb, _step, out bool isNew);
+            bool aIsBody1 = ReferenceEquals(pair.A, ea);
+            float sign = aIsBody1 ? 1f : -1f;
+            int count = 0;
+            var impulse = Vector3.Zero;
+            for (int k = 0; k < 4 && count < 4; k++)
+            {
+                if ((used & (1u << k)) == 0) continue;
+                ref var c = ref ContactAt(ref cd, k);
+                var n = c.Normal.N();
+                var w1 = (p1Base + c.RelativePosition1).N();
+                var w2 = (p2Base + c.RelativePosition2).N();
+                float pen = Vector3.Dot(w1 - w2, n);
+                pair.Points[count] = (w1 + w2) * 0.5f;
+                pair.Normals[count] = n * sign;
+                pair.Separations[count] = -pen;
+                impulse += n * (c.Impulse * sign);
+                count++;
+            }
+            pair.ContactCount = count;
+            pair.ImpulseTowardsB = impulse;
+            var va = VelocityOf(pair.A, isNew);
+            var vb = VelocityOf(pair.B, isNew);
+            pair.RelVelBA = vb - va;
         }
     }
 
@@ -300,6 +358,7 @@ public sealed partial class PhysicsWorld
             var te = _triggers[i];
             if (te.Dead || te.Base == null || (te.Body != null && !te.Body.Created)) continue;
             int tmask = te.SideMask();
+            bool teResting = IsResting(te);
             var ts = te.Base;
             var tq = te.WorldRot.J();
             var tp = te.WorldPos.J();
@@ -311,7 +370,7 @@ public sealed partial class PhysicsWorld
                 if (_query[k] is not IEntryShape es) continue;
                 var oe = es.Entry;
                 if (oe.Dead || oe.IsTrigger || !PairAllowed(te, oe)) continue;
-                if (((tmask | oe.SideMask()) & HookMask.Trigger) == 0) continue;
+                if ((tmask & HookMask.Trigger) == 0 && (oe.SideMask() & HookMask.Trigger) == 0) continue;
                 var sb = oe.SimBody;
                 var os = oe.Attached;
                 if (sb == null || os == null) continue;
@@ -326,7 +385,7 @@ public sealed partial class PhysicsWorld
                 var t2 = _triggers[k];
                 if (t2.Dead || t2.Base == null || (t2.Body != null && !t2.Body.Created) || !PairAllowed(te, t2)) continue;
                 if (JBoundingBox.Disjoint(in te.Box, in t2.Box)) continue;
-                if (((tmask | t2.SideMask()) & HookMask.Trigger) == 0) continue;
+                if ((tmask & HookMask.Trigger) == 0 && (t2.SideMask() & HookMask.Trigger) == 0) continue;
                 var s2 = t2.Base;
                 var q2 = t2.WorldRot.J();
                 var p2 = t2.WorldPos.J();
@@ -334,6 +393,15 @@ public sealed partial class PhysicsWorld
                     _overlaps.Touch(te, t2, _step, out _);
             }
         }
+    }
+
+    /// <summary>Whether a shape stood still through the step just taken.</summary>
+    private bool IsResting(ShapeEntry e)
+    {
+        var b = e.Body;
+        if (b == null) return e.MovedStep != _step;
+        if (b.Kinematic) return !b.KinematicDriven && b.MovedStep != _step;
+        return b.AwakeStep != _step && b.MovedStep != _step;
     }
 
     /// <summary>At least one side has a body, they are not parts of one body, and their layers meet.</summary>

@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld
     private int _nextId = 1;
     private int _step;
     private bool _dispatching;
+    private bool _inStep;
     private readonly uint[] _layerIgnore = new uint[32];
     private bool _anyLayerIgnored;
 
@@ -175,6 +176,8 @@ public sealed partial class PhysicsWorld
         // the transform holds the true pose of a kinematic body; start from it either way
         PlaceFromTransform(e);
         j.MotionType = kin ? MotionType.Kinematic : MotionType.Dynamic;
+        e.Kinematic = kin;
+        e.AwakeStep = _step + 1;
         j.Velocity = Jitter2.LinearMath.JVector.Zero;
         j.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
         e.TeleportNext = true;
@@ -191,8 +194,13 @@ public sealed partial class PhysicsWorld
         e.J.SetActivationState(true);
     }
 
+    /// <summary>The step whose overlap pass should treat a shape moved now as moving.</summary>
+    private int MoveStamp => _inStep ? _step : _step + 1;
+
     private void PlaceFromTransform(BodyEntry e)
     {
+        e.MovedStep = MoveStamp;
+        e.AwakeStep = Math.Max(e.AwakeStep, MoveStamp);
         var t = e.Rb.transform;
         var rot = t.rotation;
         e.J.Orientation = rot.J();
@@ -266,9 +274,11 @@ public sealed partial class PhysicsWorld
         b.J = j;
         b.Created = true;
         b.TeleportNext = true;
-        j.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        j.AffectedByGravity = rb.useGravity;
-        j.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
+        if (rb.isKinematic) j.MotionType = MotionType.Kinematic;
+        b.Kinematic = rb.isKinematic;
+        b.AwakeStep = _step + 1;
+        if (!rb.useGravity) j.AffectedByGravity = false;
+        if (rb.collisionDetectionMode != CollisionDetectionMode.Discrete) j.EnableCcd = true;
         j.DeactivationTime = TimeSpan.FromSeconds(0.5);
         ApplySettings(b);
         var t = rb.transform;
@@ -322,7 +332,8 @@ public sealed partial class PhysicsWorld
             if ((c & RigidbodyConstraints.FreezePositionX) != 0) m &= ~MotionAxes.LinearX;
             if ((c & RigidbodyConstraints.FreezePositionY) != 0) m &= ~MotionAxes.LinearY;
             if ((c & RigidbodyConstraints.FreezePositionZ) != 0) m &= ~MotionAxes.LinearZ;
-            j.AllowedMotion = m;
+            // restricted bodies take a slower path in the solver: only set it when something is restricted
+            if (m != MotionAxes.All || j.AllowedMotion != MotionAxes.All) j.AllowedMotion = m;
         }
     }
 
@@ -395,7 +406,6 @@ public sealed partial class PhysicsWorld
         else
         {
             _statics.Add(e);
-            e.Watch = new TransformWatch();
             RebuildStatic(e);
         }
     }

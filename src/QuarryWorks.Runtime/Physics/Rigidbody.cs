@@ -66,7 +66,7 @@ public sealed partial class Rigidbody : Component
         set
         {
             if (!value.IsFinite()) { Log.Error($"Rigidbody on '{PathOf()}': velocity {value} is not finite; ignored"); return; }
-            if (Live(out var j)) { j.Velocity = value.J(); if (value != Vector3.Zero) j.SetActivationState(true); }
+            if (Live(out var j)) { j.Velocity = value.J(); if (value != Vector3.Zero) Wake(j); }
             else _pendingVelocity = value;
         }
     }
@@ -78,7 +78,7 @@ public sealed partial class Rigidbody : Component
         set
         {
             if (!value.IsFinite()) { Log.Error($"Rigidbody on '{PathOf()}': angular velocity {value} is not finite; ignored"); return; }
-            if (Live(out var j)) { j.AngularVelocity = value.J(); if (value != Vector3.Zero) j.SetActivationState(true); }
+            if (Live(out var j)) { j.AngularVelocity = value.J(); if (value != Vector3.Zero) Wake(j); }
             else _pendingAngularVelocity = value;
         }
     }
@@ -116,7 +116,14 @@ public sealed partial class Rigidbody : Component
         => velocity + Vector3.Cross(angularVelocity, worldPoint - worldCenterOfMass);
 
     public bool IsSleeping() => Live(out var j) && !j.IsActive;
-    public void WakeUp() { if (Live(out var j)) j.SetActivationState(true); }
+    public void WakeUp() { if (Live(out var j)) Wake(j); }
+
+    private void Wake(Jitter2.Dynamics.RigidBody j)
+    {
+        j.SetActivationState(true);
+        var e = Entry!;
+        e.AwakeStep = Math.Max(e.AwakeStep, e.World.StepIndex + 1);
+    }
     public void Sleep() { if (Live(out var j)) j.SetActivationState(false); }
 
     // ---- forces ------------------------------------------------------------------------------

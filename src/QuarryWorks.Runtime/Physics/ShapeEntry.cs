@@ -48,11 +48,15 @@ internal sealed class ShapeEntry
     public JBoundingBox Box;
 
     /// <summary>Static colliders: the collider's chain up to the root. Body shapes on children: up to the body's object.</summary>
-    public TransformWatch? Watch;
+    public TransformWatch Watch;
     public Vector3 LastCenter;
     public int GeometryStamp;
 
     public HandlerCache Handlers;
+    /// <summary>Static solid shapes: collision listeners on its side (refreshed now and then).</summary>
+    public bool WantsCollision;
+    /// <summary>Static shapes: the step in which the layer last moved or rebuilt it.</summary>
+    public int MovedStep = -1;
 
     public bool IsStatic => Body == null;
     public bool IsChildOfBody => Body != null && !ReferenceEquals(Collider.gameObject, Body.Rb.gameObject);
