@@ -42,6 +42,8 @@ internal sealed class BodyEntry
     public Quaternion MoveTargetRot = Quaternion.Identity;
 
     public HandlerCache Handlers;
+    /// <summary>The nearest body above this one in the hierarchy (its contacts with it are ignored).</summary>
+    public BodyEntry? ParentBody;
     /// <summary>Some shape of the body has collision listeners on its side (refreshed now and then).</summary>
     public bool WantsCollision;
     /// <summary>Step in which the body was placed or rebuilt by the layer (not moved by the simulation).</summary>

@@ -180,7 +180,8 @@ public sealed partial class PhysicsWorld
         e.Base = BuildBase(e, JConv.Abs(t.lossyScale));
         e.LastCenter = c.center;
         e.GeometryDirty = false;
-        ColliderPose(e, out e.WorldPos, out e.WorldRot);
+        ColliderPose(e, out var pos, out var rot);
+        if (FinitePose(pos, rot, t)) { e.WorldPos = pos; e.WorldRot = rot; }
         e.Watch.Capture(t, null);
         e.WantsCollision = !e.IsTrigger && (e.SideMask() & HookMask.Collision) != 0;
         if (!e.IsTrigger)
@@ -203,8 +204,10 @@ public sealed partial class PhysicsWorld
     private void MoveStatic(ShapeEntry e)
     {
         e.MovedStep = MoveStamp;
-        ColliderPose(e, out e.WorldPos, out e.WorldRot);
         e.Watch.Recapture();
+        ColliderPose(e, out var pos, out var rot);
+        if (!FinitePose(pos, rot, e.Collider.transform)) return;
+        e.WorldPos = pos; e.WorldRot = rot;
         if (e.StaticBody != null)
         {
             e.StaticBody.Position = e.WorldPos.J();
@@ -232,6 +235,7 @@ public sealed partial class PhysicsWorld
         var t = b.Rb.transform;
         var objPos = t.position;
         var objRot = t.rotation;
+        if (!FinitePose(objPos, objRot, t)) { objPos = Vector3.Zero; objRot = Quaternion.Identity; }
         var inv = Quaternion.Conjugate(objRot);
         if (j.Shapes.Count > 0) j.ClearShapes(MassInertiaUpdateMode.Preserve);
 
@@ -246,6 +250,7 @@ public sealed partial class PhysicsWorld
             e.LastCenter = e.Collider.center;
             e.GeometryDirty = false;
             ColliderPose(e, out var p, out var r);
+            if (!p.IsFinite() || !float.IsFinite(r.X + r.Y + r.Z + r.W)) { p = objPos; r = objRot; }
             e.RelPos = Vector3.Transform(p - objPos, inv);
             e.RelRot = Quaternion.Normalize(inv * r);
             if (e.IsChildOfBody) { e.Watch.Capture(ct, t); anyChild = true; }
@@ -304,9 +309,10 @@ public sealed partial class PhysicsWorld
         var t = b.Rb.transform;
         var inv = Quaternion.Conjugate(t.rotation);
         ColliderPose(e, out var p, out var r);
+        e.Watch.Recapture();
+        if (!FinitePose(p, r, e.Collider.transform)) return;
         e.RelPos = Vector3.Transform(p - t.position, inv);
         e.RelRot = Quaternion.Normalize(inv * r);
-        e.Watch.Recapture();
         if (e.Attached is EntryTransformed ts)
         {
             ts.Translation = (e.RelPos - b.Com).J();

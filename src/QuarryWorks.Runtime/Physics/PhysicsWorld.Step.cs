@@ -83,6 +83,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             var j = b.J;
+            if ((changed & TransformWatch.Reparented) != 0) RefreshParentBody(b);
             if (!rebuilt && (changed & TransformWatch.Scaled) != 0) { RebuildBody(b); rebuilt = true; }
             if (rebuilt)
             {
@@ -159,6 +160,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         var target = objPos + Vector3.Transform(b.Com, objRot);
+        if (!FinitePose(target, objRot, t)) { b.HasMovePos = b.HasMoveRot = false; b.KinematicDriven = false; return; }
         var cur = j.Position.N();
         var curRot = j.Orientation.N();
         var dq = objRot * Quaternion.Conjugate(curRot);

@@ -70,7 +70,8 @@ public sealed partial class PhysicsWorld
             AllowDeactivation = true,
             Gravity = Gravity.J(),
         };
-        if (_anyLayerIgnored) w.BroadPhaseFilter = new LayerFilter(this);
+        _world = w;
+        UpdateFilter();
         return w;
     }
 
@@ -87,7 +88,7 @@ public sealed partial class PhysicsWorld
         else { _layerIgnore[a] &= ~(1u << b); _layerIgnore[b] &= ~(1u << a); }
         _anyLayerIgnored = false;
         foreach (var m in _layerIgnore) if (m != 0) { _anyLayerIgnored = true; break; }
-        if (_world != null) _world.BroadPhaseFilter = _anyLayerIgnored ? new LayerFilter(this) : null;
+        UpdateFilter();
     }
 
     internal bool GetIgnoreLayerCollision(int a, int b)
@@ -96,15 +97,59 @@ public sealed partial class PhysicsWorld
     internal bool LayersCollide(int a, int b)
         => !_anyLayerIgnored || (uint)a >= 32 || (uint)b >= 32 || (_layerIgnore[a] & (1u << b)) == 0;
 
-    private sealed class LayerFilter : Jitter2.Collision.IBroadPhaseFilter
+    /// <summary>The pair filter costs a little on every pair, so it is only in place while something needs it.</summary>
+    private void UpdateFilter()
+    {
+        if (_world == null) return;
+        bool need = _anyLayerIgnored || _nestedBodies > 0;
+        var want = need ? (_filter ??= new PairFilter(this)) : null;
+        if (!ReferenceEquals(_world.BroadPhaseFilter, want)) _world.BroadPhaseFilter = want;
+    }
+
+    /// <summary>
+    /// Keeps ignored layers apart, and a body riding inside another body's hierarchy (a stone fixed in a bucket)
+    /// from colliding with the body that carries it.
+    /// </summary>
+    private sealed class PairFilter : Jitter2.Collision.IBroadPhaseFilter
     {
         private readonly PhysicsWorld _w;
-        public LayerFilter(PhysicsWorld w) { _w = w; }
+        public PairFilter(PhysicsWorld w) { _w = w; }
         public bool Filter(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
         {
-            if (a is IEntryShape ea && b is IEntryShape eb) return _w.LayersCollide(ea.Entry.Layer, eb.Entry.Layer);
-            return true;
+            if (a is not IEntryShape ea || b is not IEntryShape eb) return true;
+            var x = ea.Entry;
+            var y = eb.Entry;
+            var bx = x.Body;
+            var by = y.Body;
+            if (bx != null && by != null && (ReferenceEquals(bx.ParentBody, by) || ReferenceEquals(by.ParentBody, bx))) return false;
+            return _w.LayersCollide(x.Layer, y.Layer);
         }
+    }
+
+    private PairFilter? _filter;
+    private int _nestedBodies;
+    private bool _bodiesChanged;
+
+    /// <summary>The nearest live body above a body's object.</summary>
+    private static BodyEntry? FindParentBody(BodyEntry b)
+    {
+        for (var t = b.Rb.transform.parent; t != null; t = t.parent)
+        {
+            var list = t.gameObject._components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Rigidbody rb && rb.Entry != null && !rb.Entry.Dead && rb.Entry.Created) return rb.Entry;
+        }
+        return null;
+    }
+
+    private void RefreshParentBody(BodyEntry b)
+    {
+        var p = FindParentBody(b);
+        if (ReferenceEquals(p, b.ParentBody)) return;
+        if (b.ParentBody != null) _nestedBodies--;
+        b.ParentBody = p;
+        if (p != null) _nestedBodies++;
+        UpdateFilter();
     }
 
     // ---- registration (called by the components) --------------------------------------------------
@@ -175,6 +220,7 @@ public sealed partial class PhysicsWorld
         bool kin = e.Rb.isKinematic;
         // the transform holds the true pose of a kinematic body; start from it either way
         PlaceFromTransform(e);
+        RefreshParentBody(e);
         j.MotionType = kin ? MotionType.Kinematic : MotionType.Dynamic;
         e.Kinematic = kin;
         e.AwakeStep = _step + 1;
@@ -190,6 +236,7 @@ public sealed partial class PhysicsWorld
     {
         if (e.Dead || !e.Created) return;
         PlaceFromTransform(e);
+        RefreshParentBody(e);
         e.TeleportNext = true;
         e.J.SetActivationState(true);
     }
@@ -203,9 +250,21 @@ public sealed partial class PhysicsWorld
         e.AwakeStep = Math.Max(e.AwakeStep, MoveStamp);
         var t = e.Rb.transform;
         var rot = t.rotation;
-        e.J.Orientation = rot.J();
-        e.J.Position = (t.position + Vector3.Transform(e.Com, rot)).J();
+        var pos = t.position + Vector3.Transform(e.Com, rot);
         e.Watch.Capture(t, null);
+        if (!FinitePose(pos, rot, t)) return;
+        e.J.Orientation = rot.J();
+        e.J.Position = pos.J();
+    }
+
+    private static int _badPoseReports;
+
+    /// <summary>A pose the simulation can take; a broken one is reported (the first few times) and left out.</summary>
+    internal static bool FinitePose(Vector3 pos, Quaternion rot, Transform t)
+    {
+        if (pos.IsFinite() && float.IsFinite(rot.X + rot.Y + rot.Z + rot.W) && rot.LengthSquared() > 1e-6f) return true;
+        if (Interlocked.Increment(ref _badPoseReports) <= 20) Log.Error($"physics: '{t.Path}' has a position or rotation that is not a number ({pos}, {rot}); its body keeps its last pose");
+        return false;
     }
 
     internal void RegisterVehicle(VehicleController v)
@@ -238,6 +297,8 @@ public sealed partial class PhysicsWorld
             if (b.Created) sim.Remove(b.J);
             _bodies.Remove(b);
             b.Created = false;
+            if (b.ParentBody != null) { b.ParentBody = null; _nestedBodies--; }
+            _bodiesChanged = true;
         }
         _deadBodies.Clear();
 
@@ -245,8 +306,15 @@ public sealed partial class PhysicsWorld
         {
             if (b.Dead) continue;
             CreateBody(b);
+            _bodiesChanged = true;
         }
         _newBodies.Clear();
+        if (_bodiesChanged)
+        {
+            _bodiesChanged = false;
+            foreach (var b in _bodies) RefreshParentBody(b);
+            UpdateFilter();
+        }
 
         for (int i = 0; i < _queued.Count; i++)
         {
@@ -282,8 +350,11 @@ public sealed partial class PhysicsWorld
         j.DeactivationTime = TimeSpan.FromSeconds(0.5);
         ApplySettings(b);
         var t = rb.transform;
-        j.Orientation = t.rotation.J();
-        j.Position = t.position.J();
+        if (FinitePose(t.position, t.rotation, t))
+        {
+            j.Orientation = t.rotation.J();
+            j.Position = t.position.J();
+        }
         b.Watch.Capture(t, null);
         rb.TakePending(out var v, out var w);
         if (!rb.isKinematic)

@@ -205,3 +205,49 @@ internal static class VectorChecks
 {
     public static bool IsFinite(this Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }
+
+public class NestedBodyTests
+{
+    [Fact]
+    public void A_kinematic_stone_fixed_inside_a_truck_does_not_push_the_truck_that_carries_it()
+    {
+        var e = TestWorld.Fresh();
+        TestWorld.Ground();
+        var truck = TestWorld.Box("Truck", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 4), mass: 1000f);
+        var holder = new GameObject("StonesHolder", truck.transform);
+        holder.transform.localPosition = new Vector3(0, 0.6f, 0);
+        var stone = TestWorld.Box("Stone", new Vector3(0, 3, 0), new Vector3(0.6f, 0.6f, 0.6f));
+        TestWorld.Steps(e, 60); // the stone lands on the truck
+        Assert.InRange(stone.transform.position.Y, 1.2f, 1.35f);
+
+        // fixed the way the loaders do it, sunk into the bed
+        stone.GetComponent<Rigidbody>()!.isKinematic = true;
+        stone.transform.SetParent(holder.transform, true);
+        stone.transform.localPosition = Vector3.Zero;
+        TestWorld.Steps(e, 100);
+        Assert.True(Vector3.Distance(new Vector3(0, 0.5f, 0), truck.transform.position) < 0.05f, $"truck at {truck.transform.position}");
+        Assert.Equal(1.1f, stone.transform.position.Y, 1);
+
+        // let go, it is a stone among others again and rests on the bed
+        stone.transform.SetParent(null, true);
+        stone.GetComponent<Rigidbody>()!.isKinematic = false;
+        TestWorld.Steps(e, 100);
+        Assert.InRange(stone.transform.position.Y, 1.2f, 1.35f);
+    }
+
+    [Fact]
+    public void A_transform_set_to_not_a_number_is_reported_and_does_not_break_the_world()
+    {
+        var e = TestWorld.Fresh();
+        TestWorld.Ground();
+        var box = TestWorld.Box("Box", new Vector3(0, 2, 0), Vector3.One);
+        var other = TestWorld.Box("Other", new Vector3(3, 2, 0), Vector3.One);
+        TestWorld.Steps(e, 5);
+        box.transform.position = new Vector3(float.NaN, 0, 0);
+        TestWorld.Steps(e, 100);
+        Assert.InRange(other.transform.position.Y, 0.45f, 0.52f);
+        box.transform.position = new Vector3(0, 2, 0);
+        TestWorld.Steps(e, 100);
+        Assert.InRange(box.transform.position.Y, 0.45f, 0.52f);
+    }
+}
