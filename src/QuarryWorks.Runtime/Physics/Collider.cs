@@ -7,7 +7,7 @@ namespace QuarryWorks.Runtime.Physics;
 /// above it, it is static. Turning the component off or hiding its object takes the shape out of the world;
 /// changing its size, or making it a trigger, rebuilds the shape.
 /// </summary>
-public abstract partial class Collider : Component
+public abstract partial class Collider : Component, ICloneAware
 {
     /// <summary>Offset of the shape in the object's own space (scaled with the object).</summary>
     public Vector3 center;
@@ -51,5 +51,11 @@ public abstract partial class Collider : Component
     partial void OnShapeChanged() => World?.ColliderChanged(this);
 
     public sealed override void OnEnable() => Engine.Current.Physics.ColliderEnabled(this);
+
+    /// <summary>A copy starts outside the world; it joins when it is enabled.</summary>
+    void ICloneAware.OnBeforeAttach()
+    {
+        Entry = null; World = null; Registered = false; Queued = false;
+    }
     public sealed override void OnDisable() => World?.ColliderDisabled(this);
 }

@@ -7,7 +7,7 @@ namespace QuarryWorks.Runtime.Physics;
 /// it shape. Dynamic bodies are moved by the simulation and write their pose back to the transform each fixed
 /// step; kinematic bodies follow their transform (or <see cref="MovePosition"/>) and push dynamic ones.
 /// </summary>
-public sealed partial class Rigidbody : Component
+public sealed partial class Rigidbody : Component, ICloneAware
 {
     public float mass = 1f;
     /// <summary>Linear drag: the share of velocity lost per second.</summary>
@@ -55,6 +55,13 @@ public sealed partial class Rigidbody : Component
     partial void OnGravityChanged() { if (Live(out var j)) { j.AffectedByGravity = _useGravity; j.SetActivationState(true); } }
 
     public override void OnEnable() => Engine.Current.Physics.BodyEnabled(this);
+
+    /// <summary>A copy is a new body at rest.</summary>
+    void ICloneAware.OnBeforeAttach()
+    {
+        Entry = null;
+        _pendingVelocity = _pendingAngularVelocity = Vector3.Zero;
+    }
     public override void OnDisable() => Entry?.World.BodyDisabled(this);
 
     // ---- state ---------------------------------------------------------------------------------

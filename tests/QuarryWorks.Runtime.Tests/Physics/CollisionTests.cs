@@ -116,3 +116,34 @@ public class CollisionTests
         Assert.True(ball.transform.position.X < 0.4f - 0.45f, $"ball pushed out to {ball.transform.position.X}");
     }
 }
+
+public class CopyTests
+{
+    [Fact]
+    public void Copies_of_bodies_and_templates_are_bodies_of_their_own()
+    {
+        var e = TestWorld.Fresh();
+        TestWorld.Ground().AddComponent<ContactLog>();
+        var original = TestWorld.Box("Stone", new Vector3(0, 0.5f, 0), Vector3.One);
+        TestWorld.Steps(e, 10);
+        var copy = GameObject.Instantiate(original, new Vector3(5, 4, 0), Quaternion.Identity);
+        var template = new Template("Rock", p =>
+        {
+            var go = new GameObject("Rock", p);
+            go.AddComponent<SphereCollider>();
+            go.AddComponent<Rigidbody>();
+            return go;
+        });
+        var rock = GameObject.Instantiate(template, new Vector3(-5, 4, 0), Quaternion.Identity);
+        TestWorld.Steps(e, 120);
+        Assert.Equal(3, e.Physics.BodyCount);
+        Assert.InRange(copy.transform.position.Y, 0.45f, 0.52f);
+        Assert.InRange(rock.transform.position.Y, 0.45f, 0.52f);
+        Assert.Equal(0f, original.transform.position.X, 2);
+        Assert.Equal(5f, copy.transform.position.X, 1);
+        GameObject.Destroy(original);
+        TestWorld.Steps(e, 2);
+        Assert.Equal(2, e.Physics.BodyCount);
+        Assert.InRange(copy.transform.position.Y, 0.45f, 0.52f);
+    }
+}
