@@ -135,7 +135,9 @@ public class CopyTests
             return go;
         });
         var rock = GameObject.Instantiate(template, new Vector3(-5, 4, 0), Quaternion.Identity);
+        original.GetComponent<Rigidbody>()!.AddForce(new Vector3(0, 2, 0), ForceMode.VelocityChange);
         TestWorld.Steps(e, 120);
+        Assert.InRange(original.transform.position.Y, 0.45f, 0.52f); // the original kept its shape
         Assert.Equal(3, e.Physics.BodyCount);
         Assert.InRange(copy.transform.position.Y, 0.45f, 0.52f);
         Assert.InRange(rock.transform.position.Y, 0.45f, 0.52f);
