@@ -156,7 +156,7 @@ public sealed partial class PhysicsWorld
 
     internal void BodyEnabled(Rigidbody rb)
     {
-        if (rb.Entry != null && !rb.Entry.Dead) return;
+        if (rb.Entry != null && !rb.Entry.Dead && ReferenceEquals(rb.Entry.Rb, rb) && ReferenceEquals(rb.Entry.World, this)) return;
         var e = new BodyEntry(this, rb);
         rb.Entry = e;
         _newBodies.Add(e);
@@ -168,7 +168,7 @@ public sealed partial class PhysicsWorld
     internal void BodyDisabled(Rigidbody rb)
     {
         var e = rb.Entry;
-        if (e == null || e.Dead) return;
+        if (e == null || e.Dead || !ReferenceEquals(e.Rb, rb)) return;
         e.Dead = true;
         rb.Entry = null;
         // keep what the body was doing for a later return
@@ -188,7 +188,7 @@ public sealed partial class PhysicsWorld
     {
         c.Registered = false;
         var e = c.Entry;
-        if (e != null && !e.Dead)
+        if (e != null && !e.Dead && ReferenceEquals(e.Collider, c))
         {
             // out of every query and contact at once; the simulation lets go of it at the next sync
             e.Dead = true;
@@ -447,6 +447,7 @@ public sealed partial class PhysicsWorld
     private void Resolve(Collider c)
     {
         var e = c.Entry;
+        if (e != null && (!ReferenceEquals(e.Collider, c) || !ReferenceEquals(e.World, this))) { c.Entry = null; e = null; }
         bool live = c.Registered && !c.IsDestroyed && c.enabled && c.gameObject.activeInHierarchy;
         if (!live)
         {
