@@ -2,7 +2,8 @@ namespace QuarryWorks.Bench;
 
 /// <summary>
 /// Timed runs of the game: <c>menu</c> (headless frames on the menu: rate and heap bytes a frame), <c>startup</c>
-/// (process start to the first drawn menu frame in a window).
+/// (process start to the first drawn menu frame in a window), <c>physics</c> (one fixed step of resting and falling
+/// stones through our layer against bare Jitter2).
 /// </summary>
 public static class Program
 {
@@ -10,6 +11,7 @@ public static class Program
         Usage: dotnet run -c Release --project bench/QuarryWorks.Bench -- <bench> [options]
           menu [--frames N]                 headless frames on the menu: frames a second, heap bytes a frame
           startup [--runs N] [--exe PATH]   process start to the first drawn menu frame (needs a display, e.g. xvfb-run)
+          physics                           median fixed step of 300 stones: our layer, bare Jitter2, their ratio
         """;
 
     public static int Main(string[] args)
@@ -20,6 +22,7 @@ public static class Program
         {
             case "menu": return MenuBench.Run(rest);
             case "startup": return StartupBench.Run(rest);
+            case "physics": return PhysicsBench.Run(rest);
             case "--help":
             case "-h":
                 Console.WriteLine(Usage);
