@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using QuarryWorks.Runtime.Vehicles;
 
 namespace QuarryWorks.Runtime.Physics;
 
@@ -49,9 +48,6 @@ internal sealed class BodyEntry
     /// <summary>Step in which the body was placed or rebuilt by the layer (not moved by the simulation).</summary>
     public int MovedStep = -1;
     public bool HasChildShapes;
-
-    /// <summary>The vehicle driving this body, if any (set by the vehicle each step).</summary>
-    public VehicleController? Vehicle;
 
     /// <summary>The body's kinematic switch as last given to the simulation.</summary>
     public bool Kinematic;
