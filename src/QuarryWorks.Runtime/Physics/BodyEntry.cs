@@ -60,7 +60,7 @@ internal sealed class BodyEntry
         get
         {
             var rot = J.Orientation.N();
-            return J.Position.N() - Vector3.Transform(Com, rot);
+            return J.Position.N() - JConv.Rotate(Com, rot);
         }
     }
 
