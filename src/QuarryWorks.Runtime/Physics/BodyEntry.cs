@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using QuarryWorks.Runtime.Vehicles;
 
 namespace QuarryWorks.Runtime.Physics;
 
@@ -50,9 +49,6 @@ internal sealed class BodyEntry
     public int MovedStep = -1;
     public bool HasChildShapes;
 
-    /// <summary>The vehicle driving this body, if any (set by the vehicle each step).</summary>
-    public VehicleController? Vehicle;
-
     /// <summary>The body's kinematic switch as last given to the simulation.</summary>
     public bool Kinematic;
     /// <summary>Last step after which the simulation had the body awake.</summary>
@@ -64,7 +60,7 @@ internal sealed class BodyEntry
         get
         {
             var rot = J.Orientation.N();
-            return J.Position.N() - Vector3.Transform(Com, rot);
+            return J.Position.N() - JConv.Rotate(Com, rot);
         }
     }
 

@@ -167,7 +167,7 @@ public sealed partial class PhysicsWorld
         var t = e.Collider.transform;
         var tr = t.rotation;
         rot = Quaternion.Normalize(tr * e.AxisRot);
-        pos = t.TransformPoint(e.Collider.center) + Vector3.Transform(e.BaseOffset, tr);
+        pos = t.TransformPoint(e.Collider.center) + JConv.Rotate(e.BaseOffset, tr);
     }
 
     private void RebuildStatic(ShapeEntry e)
@@ -338,9 +338,9 @@ public sealed partial class PhysicsWorld
     {
         var b = e.Body!;
         var rot = b.J.Orientation.N();
-        var objPos = b.J.Position.N() - Vector3.Transform(b.Com, rot);
+        var objPos = b.J.Position.N() - JConv.Rotate(b.Com, rot);
         e.WorldRot = Quaternion.Normalize(rot * e.RelRot);
-        e.WorldPos = objPos + Vector3.Transform(e.RelPos, rot);
+        e.WorldPos = objPos + JConv.Rotate(e.RelPos, rot);
         UpdateBox(e);
     }
 }

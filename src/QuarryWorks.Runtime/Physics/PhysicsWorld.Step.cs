@@ -159,7 +159,7 @@ public sealed partial class PhysicsWorld
             if (j.AngularVelocity.LengthSquared() > 0f) j.AngularVelocity = JVector.Zero;
             return;
         }
-        var target = objPos + Vector3.Transform(b.Com, objRot);
+        var target = objPos + JConv.Rotate(b.Com, objRot);
         if (!FinitePose(target, objRot, t)) { b.HasMovePos = b.HasMoveRot = false; b.KinematicDriven = false; return; }
         var cur = j.Position.N();
         var curRot = j.Orientation.N();
@@ -224,7 +224,7 @@ public sealed partial class PhysicsWorld
             if (b.HasMovePos || b.HasMoveRot)
             {
                 var rot = j.Orientation.N();
-                b.Rb.transform.SetPositionAndRotation(j.Position.N() - Vector3.Transform(b.Com, rot), rot);
+                b.Rb.transform.SetPositionAndRotation(j.Position.N() - JConv.Rotate(b.Com, rot), rot);
                 b.HasMovePos = b.HasMoveRot = false;
                 b.Watch.Recapture();
             }
@@ -239,7 +239,7 @@ public sealed partial class PhysicsWorld
             var j = b.J;
             b.AwakeStep = _step;
             var q = j.Orientation.N();
-            b.Rb.transform.SetPositionAndRotation(j.Position.N() - Vector3.Transform(b.Com, q), q);
+            b.Rb.transform.SetPositionAndRotation(j.Position.N() - JConv.Rotate(b.Com, q), q);
             b.Watch.Recapture();
         }
     }

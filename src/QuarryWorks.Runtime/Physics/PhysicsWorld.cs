@@ -250,7 +250,7 @@ public sealed partial class PhysicsWorld
         e.AwakeStep = Math.Max(e.AwakeStep, MoveStamp);
         var t = e.Rb.transform;
         var rot = t.rotation;
-        var pos = t.position + Vector3.Transform(e.Com, rot);
+        var pos = t.position + JConv.Rotate(e.Com, rot);
         e.Watch.Capture(t, null);
         if (!FinitePose(pos, rot, t)) return;
         e.J.Orientation = rot.J();

@@ -77,9 +77,15 @@ public sealed partial class VehicleController : Component
     {
         _world = Engine.Current.Physics;
         _world.RegisterVehicle(this);
-        _rb = GetComponent<Rigidbody>();
-        if (_rb != null && _rb.collisionDetectionMode == CollisionDetectionMode.Discrete)
-            _rb.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        UseBody(GetComponent<Rigidbody>());
+    }
+
+    /// <summary>Vehicles sweep their collisions so they do not pass through walls at speed.</summary>
+    private void UseBody(Rigidbody? rb)
+    {
+        _rb = rb;
+        if (rb != null && rb.collisionDetectionMode == CollisionDetectionMode.Discrete)
+            rb.collisionDetectionMode = CollisionDetectionMode.Continuous;
     }
 
     public override void OnEnable()
@@ -103,7 +109,7 @@ public sealed partial class VehicleController : Component
     {
         if (IsDestroyed || !gameObject.activeInHierarchy) return;
         RefreshStamp();
-        if (_rb == null || _rb.IsDestroyed) _rb = GetComponent<Rigidbody>();
+        if (_rb == null || _rb.IsDestroyed) UseBody(GetComponent<Rigidbody>());
         var rb = _rb;
         if (rb == null)
         {
@@ -113,7 +119,6 @@ public sealed partial class VehicleController : Component
         }
         var e = rb.Entry;
         if (e == null || e.Dead || !e.Created) { SpeedKmh = 0f; return; }
-        e.Vehicle = this;
         var j = e.J;
         if (rb.isKinematic)
         {

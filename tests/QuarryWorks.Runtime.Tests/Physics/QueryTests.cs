@@ -147,3 +147,21 @@ public class QueryTests
         Assert.False(r.isVisible);
     }
 }
+
+public class MathTests
+{
+    [Theory]
+    [InlineData(0.1f, 0.2f, 0.3f, 0.9f, 1f, -2f, 3f)]
+    [InlineData(-0.7f, 0.1f, 0.5f, 0.2f, 0.5f, 4f, -1f)]
+    [InlineData(0f, 1f, 0f, 0f, 1f, 0f, 0f)]
+    public void The_fast_rotation_and_product_match_the_library(float x, float y, float z, float w, float vx, float vy, float vz)
+    {
+        var q = Quaternion.Normalize(new Quaternion(x, y, z, w));
+        var p = Quaternion.Normalize(new Quaternion(w, -z, y, x));
+        var v = new Vector3(vx, vy, vz);
+        Assert.True(Vector3.Distance(Vector3.Transform(v, q), JConv.Rotate(v, q)) < 1e-5f);
+        var a = q * p;
+        var b = JConv.Mul(q, p);
+        Assert.True(MathF.Abs(a.X - b.X) + MathF.Abs(a.Y - b.Y) + MathF.Abs(a.Z - b.Z) + MathF.Abs(a.W - b.W) < 1e-5f);
+    }
+}
