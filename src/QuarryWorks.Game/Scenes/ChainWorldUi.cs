@@ -36,7 +36,7 @@ public static class ChainWorldUi
             float y = 130 - i * 62;
             UiFactory.Image(panel.transform, rows[i].Name + "Icon", new Vector2(-160, y), new Vector2(40, 40), rows[i].Swatch, 8f);
             UiFactory.Label(panel.transform, rows[i].Name + "Caption", rows[i].Caption, new Vector2(-40, y), new Vector2(200, 56), 32, UiKit.Cream, TextAnchor.MiddleLeft, true);
-            labels[i] = UiFactory.Label(panel.transform, rows[i].Name, "0", new Vector2(120, y), new Vector2(180, 56), 38, Color.White, TextAnchor.MiddleRight, true);
+            labels[i] = UiFactory.Label(panel.transform, rows[i].Name, "0", new Vector2(95, y), new Vector2(170, 56), 38, Color.White, TextAnchor.MiddleRight, true);
             labels[i].outlineColor = UiKit.Ink;
         }
         holder.TotalStones_ToDrillTxt = labels[0];
@@ -51,7 +51,7 @@ public static class ChainWorldUi
     /// <summary>A labelled slider of an arm panel, in the right-hand column (row 0 at the top).</summary>
     public static Slider ArmSlider(Transform panel, string name, string caption, int row, float min, float max, float value, Action onChanged)
     {
-        float y = 220 - row * 110;
+        float y = 240 - row * 110;
         var label = UiFactory.Label(panel, name + "Caption", caption, new Vector2(-60, y + 42), new Vector2(460, 40), 30, UiKit.Cream, TextAnchor.MiddleLeft, true, Right);
         label.outlineColor = UiKit.Ink;
         return UiFactory.Slider(panel, name, new Vector2(-60, y), new Vector2(460, 44), min, max, value, _ => onChanged(), Right);
@@ -123,24 +123,31 @@ public static class ChainWorldUi
     }
 
     /// <summary>
-    /// On-screen driving controls: steering on the left, brake and throttle on the right, all hold buttons
-    /// feeding the vehicle layer's on-screen inputs.
+    /// On-screen driving controls: steering bottom left, brake, hand brake and accelerator bottom right, all hold
+    /// buttons feeding the vehicle layer's on-screen inputs. (Same layout and names as the vehicle layer's own
+    /// controls panel, which takes this place once it is part of the build.)
     /// </summary>
     public static void AddDrivingControls(Transform panel)
     {
-        var root = UiFactory.FullRect(panel, "DrivingControls");
+        var root = UiFactory.FullRect(panel, "VehicleControls");
         var t = root.transform;
-        Pedal(t, "SteerLeft", "<", new Vector2(150, 150), new Vector2(190, 190), BottomLeft, () => VehicleController.UiSteer = -1f, () => { if (VehicleController.UiSteer < 0f) VehicleController.UiSteer = 0f; });
-        Pedal(t, "SteerRight", ">", new Vector2(380, 150), new Vector2(190, 190), BottomLeft, () => VehicleController.UiSteer = 1f, () => { if (VehicleController.UiSteer > 0f) VehicleController.UiSteer = 0f; });
-        Pedal(t, "Brake", "BRAKE", new Vector2(-390, 150), new Vector2(180, 200), BottomRight, () => VehicleController.UiThrottle = -1f, () => { if (VehicleController.UiThrottle < 0f) VehicleController.UiThrottle = 0f; });
-        Pedal(t, "Gas", "GAS", new Vector2(-160, 150), new Vector2(180, 230), BottomRight, () => VehicleController.UiThrottle = 1f, () => { if (VehicleController.UiThrottle > 0f) VehicleController.UiThrottle = 0f; });
+        bool accel = false, brake = false, left = false, right = false;
+        void Publish()
+        {
+            VehicleController.UiThrottle = (accel ? 1f : 0f) - (brake ? 1f : 0f);
+            VehicleController.UiSteer = (right ? 1f : 0f) - (left ? 1f : 0f);
+        }
+        Hold(UiFactory.Button(t, "Accelerator", "GO", new Vector2(-60f, 60f), new Vector2(190f, 280f), UiFactory.ButtonGreen, fontSize: 48, anchor: BottomRight), v => { accel = v; Publish(); });
+        Hold(UiFactory.Button(t, "Brake", "BRAKE", new Vector2(-290f, 60f), new Vector2(220f, 190f), UiFactory.ButtonRed, fontSize: 40, anchor: BottomRight), v => { brake = v; Publish(); });
+        Hold(UiFactory.Button(t, "HandBrake", "P", new Vector2(-290f, 290f), new Vector2(150f, 120f), UiFactory.ButtonYellow, fontSize: 56, anchor: BottomRight, captionColor: UiFactory.TextDark), v => VehicleController.UiHandBrake = v);
+        Hold(UiFactory.Button(t, "SteerLeft", "<", new Vector2(60f, 60f), new Vector2(220f, 220f), UiFactory.ButtonBlue, fontSize: 90, anchor: BottomLeft), v => { left = v; Publish(); });
+        Hold(UiFactory.Button(t, "SteerRight", ">", new Vector2(320f, 60f), new Vector2(220f, 220f), UiFactory.ButtonBlue, fontSize: 90, anchor: BottomLeft), v => { right = v; Publish(); });
     }
 
-    private static void Pedal(Transform parent, string name, string caption, Vector2 pos, Vector2 size, Vector2 anchor, Action down, Action up)
+    private static void Hold(Button b, Action<bool> set)
     {
-        var b = UiFactory.Button(parent, name, caption, pos, size, new Color(0.1f, 0.12f, 0.16f, 0.7f), null, 48, anchor);
-        b.onDown.AddListener(down);
-        b.onUp.AddListener(up);
+        b.onDown.AddListener(() => set(true));
+        b.onUp.AddListener(() => set(false));
     }
 
     private static Button ActionButton(Transform parent, string name, string caption, Vector2 pos, Color color, Action onClick)
@@ -172,10 +179,11 @@ public static class ChainWorldUi
                 case ModeSelection_UIHandler.GameModes.Pickup: pickupPage.Open(); break;
             }
         }, anchor: TopRight);
-        // a spanner: handle and jaw
-        UiFactory.Image(b.transform, "Handle", new Vector2(8, -10), new Vector2(22, 76), UiKit.Ink, 8f).transform.localEulerAngles = new Vector3(0, 0, 45);
-        var jaw = UiFactory.Image(b.transform, "Jaw", new Vector2(-18, 18), new Vector2(46, 46), UiKit.Ink, 23f);
-        UiFactory.Image(jaw.transform, "Gap", new Vector2(-8, 8), new Vector2(20, 20), UiKit.Yellow, 4f);
+        // a spanner: a ring head on a slanted handle
+        var handle = UiFactory.Image(b.transform, "Handle", new Vector2(10, -12), new Vector2(24, 72), UiKit.Ink, 10f);
+        handle.transform.localEulerAngles = new Vector3(0, 0, 45);
+        var head = UiFactory.Image(b.transform, "Head", new Vector2(-16, 16), new Vector2(54, 54), UiKit.Ink, 27f);
+        head.outline = 14f;
         return b;
     }
 

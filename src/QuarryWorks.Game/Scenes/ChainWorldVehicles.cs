@@ -27,7 +27,7 @@ public static class ChainWorldVehicles
     /// </summary>
     public static GameObject DrillerTruck(Transform parent, DrillController drill)
     {
-        var truck = Drivable(parent, "DrillerTruck", 7000f, new Vector3(2.5f, 1.6f, 5.6f), new Vector3(0f, 1.25f, 0f), 22f);
+        var truck = Drivable(parent, "DrillerTruck", 7000f, new Vector3(2.5f, 2.6f, 5.6f), new Vector3(0f, 1.35f, 0f), 22f);
         var t = truck.transform;
         Prim(t, "Chassis", Mesh.Cube, new Vector3(0f, 0.95f, 0f), new Vector3(2.3f, 0.5f, 5.6f), Steel);
         Prim(t, "Deck", Mesh.Cube, new Vector3(0f, 1.35f, -0.2f), new Vector3(2.5f, 0.3f, 5.0f), MachineYellowDark);
@@ -136,7 +136,7 @@ public static class ChainWorldVehicles
     /// </summary>
     public static GameObject BucketLoader(Transform parent, PickUpController station, Slider bucketSlider, Slider armSlider)
     {
-        var loader = Drivable(parent, "BucketLoader", 8000f, new Vector3(2.6f, 1.8f, 5.2f), new Vector3(0f, 1.3f, -0.4f), 24f);
+        var loader = Drivable(parent, "BucketLoader", 8000f, new Vector3(2.6f, 2.9f, 5.2f), new Vector3(0f, 1.5f, -0.4f), 24f);
         var t = loader.transform;
         Prim(t, "Frame", Mesh.Cube, new Vector3(0f, 1.0f, 0.2f), new Vector3(1.6f, 0.6f, 4.6f), Steel);
         Prim(t, "Engine", Mesh.Cube, new Vector3(0f, 1.6f, -2.0f), new Vector3(2.3f, 1.2f, 1.6f), MachineYellow);
@@ -204,7 +204,7 @@ public static class ChainWorldVehicles
     /// </summary>
     public static PickUpController_Type1 GrabLoader(Transform parent, Slider turret, Slider lever1, Slider lever2, Slider jaws)
     {
-        var loader = Drivable(parent, "GrabLoader", 12000f, new Vector3(2.8f, 1.3f, 4.2f), new Vector3(0f, 0.75f, 0f), 12f);
+        var loader = Drivable(parent, "GrabLoader", 12000f, new Vector3(2.8f, 1.3f, 4.2f), new Vector3(0f, 0.7f, 0f), 12f);
         var t = loader.transform;
         foreach (var x in new[] { -1.15f, 1.15f })
         {
@@ -304,7 +304,10 @@ public static class ChainWorldVehicles
 
     // ---- shared ---------------------------------------------------------------------------------------------
 
-    /// <summary>A hidden drivable body: physics body, hull collider and a vehicle controller, tagged as the player.</summary>
+    /// <summary>
+    /// A hidden drivable body: physics body, hull collider and a vehicle controller, tagged as the player. The hull
+    /// reaches down to the wheels' contact with the ground, so the body rests on it at ground level.
+    /// </summary>
     private static GameObject Drivable(Transform parent, string name, float mass, Vector3 hull, Vector3 hullCenter, float maxKmh)
     {
         var v = new GameObject(name, parent, false);

@@ -159,7 +159,7 @@ public static class ChainLevels
         {
             float x = (i - (count - 1) * 0.5f) * 5.5f + Jitter(rng, 0.8f);
             float z = 6f + Jitter(rng, 1.5f) + i % 2 * 2f;
-            float size = 1.9f + mission * 0.3f + (float)rng.NextDouble() * 0.4f;
+            float size = 2.4f + mission * 0.3f + (float)rng.NextDouble() * 0.4f;
             bool big = mission == 2 || level == 4;
             Rock(zone.transform, $"Rock{i + 1}", new Vector3(x, 0f, z), Jitter(rng, 40f), size, big, 500 + mission * 50 + level * 7 + i);
         }
