@@ -128,7 +128,7 @@ public static class ChainWorldVehicles
     // ---- bucket loader ---------------------------------------------------------------------------------
 
     /// <summary>Slider ranges (degrees) of the bucket loader: bucket tilt and arm.</summary>
-    public static readonly (float Min, float Max) BucketTilt = (-30f, 70f), BucketArm = (-45f, 15f);
+    public static readonly (float Min, float Max) BucketTilt = (-30f, 70f), BucketArm = (-45f, 22f);
 
     /// <summary>
     /// The bucket loader: a wheel loader with an arm joint (<c>liver1</c>) and one bucket per variant at the arm's
@@ -190,8 +190,9 @@ public static class ChainWorldVehicles
         if (teeth)
             for (int i = 0; i < 5; i++)
                 Prim(b, $"Tooth{i}", Mesh.Cone, new Vector3((i - 2) * width * 0.2f, 0.04f, 1.3f), new Vector3(0.14f, 0.25f, 0.14f), SteelLight, new Vector3(90f, 0f, 0f));
-        var load = Node(b, "LoadVolume", new Vector3(0f, 0.45f, 0.55f));
-        Box(load, new Vector3(width - 0.3f, 0.7f, 1.0f), Vector3.Zero, trigger: true);
+        // the load volume fills the bucket and reaches a little past the lip, so a stone the lip runs into is scooped
+        var load = Node(b, "LoadVolume", new Vector3(0f, 0.42f, 0.8f));
+        Box(load, new Vector3(width - 0.2f, 0.74f, 1.4f), Vector3.Zero, trigger: true);
         load.AddComponent<StoneTriger_Load>();
         return bucket;
     }
@@ -247,15 +248,17 @@ public static class ChainWorldVehicles
         palmCheck.MyPickUpTruckController = grab;
         palmCheck.HolderIndex = 3;
 
-        var checker = Node(head.transform, "PickedStonesChecker", new Vector3(0f, -0.95f, 0f));
-        Box(checker, new Vector3(0.9f, 0.8f, 0.8f), Vector3.Zero, trigger: true);
+        // between the jaws, from the palm down past the finger tips
+        var checker = Node(head.transform, "PickedStonesChecker", new Vector3(0f, -1.0f, 0f));
+        Box(checker, new Vector3(1.1f, 1.0f, 1.1f), Vector3.Zero, trigger: true);
         checker.AddComponent<PickedStonesChecker>().MyPickUpTruckController = grab;
 
-        var small = Node(head.transform, "PickUpTrigger", new Vector3(0f, -1.45f, 0f));
+        // the pick-up volumes sit between the open jaws and reach just below the finger tips
+        var small = Node(head.transform, "PickUpTrigger", new Vector3(0f, -1.1f, 0f));
         Box(small, new Vector3(0.5f, 0.5f, 0.5f), Vector3.Zero, trigger: true);
         small.AddComponent<PickUpTriggerHandler>();
-        var big = Node(head.transform, "PickUpTrigger_Big", new Vector3(0f, -1.45f, 0f));
-        Box(big, new Vector3(0.9f, 0.7f, 0.9f), Vector3.Zero, trigger: true);
+        var big = Node(head.transform, "PickUpTrigger_Big", new Vector3(0f, -1.0f, 0f));
+        Box(big, new Vector3(0.9f, 0.75f, 0.9f), Vector3.Zero, trigger: true);
         big.AddComponent<PickUpTriggerHandler_Big>();
 
         grab.slider1 = turret;

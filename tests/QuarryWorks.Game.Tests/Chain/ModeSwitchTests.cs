@@ -21,7 +21,7 @@ public class ModeSwitchTests
         s.EnterMode(GameModes.Drill);
         var truck = s.World.DrillerTruck;
         Assert.True(truck.activeSelf);
-        Assert.Equal(ChainWorld.TruckStart, truck.transform.position);
+        AssertNear(ChainWorld.TruckStart, truck.transform.position);
         Assert.True(gh.DrillControls.activeSelf);
         Assert.False(gh.ExcavatorControls.activeSelf);
         Assert.True(gh.VehicleCamera.activeSelf);
@@ -38,13 +38,18 @@ public class ModeSwitchTests
         s.Ui<Slider>("Slider2").value = -30f;
         gh.DrillControls.SetActive(false);
         s.EnterMode(GameModes.Drill);
-        Assert.Equal(new Vector3(5f, 0f, 3f), truck.transform.position);
+        AssertNear(new Vector3(5f, 0f, 3f), truck.transform.position);
         Assert.False(gh.DrillControls.activeSelf);
 
         // the truck is set up again where it stands
+        var standing = truck.transform.position;
         s.World.Drill.SetDrillerTruck();
-        Assert.Equal(new Vector3(5f, 0f, 3f), truck.transform.position);
+        Assert.Equal(standing, truck.transform.position);
     }
+
+    /// <summary>Within a few centimetres: a body may settle on the ground between frames.</summary>
+    private static void AssertNear(Vector3 expected, Vector3 actual)
+        => Assert.True(Vector3.Distance(expected, actual) < 0.1f, $"expected about {expected}, got {actual}");
 
     [Theory]
     [InlineData(0, true)]
