@@ -1,12 +1,223 @@
+using System.Collections;
+using System.Globalization;
+using QuarryWorks.Core;
+
 namespace QuarryWorks.Chain;
 
-// The mode holder of the production chain. Only the members the level flow needs are here so far;
-// the chain code completes this class (registration, counters, stone lists, mode switch helpers).
+/// <summary>
+/// The mode holder of the production chain: the mode of the level being played, the stone counters and stone
+/// lists every station shares, the counter labels, the default vehicle choice per mode and the factory score
+/// routine. Counters and lists live as long as the scene; only <see cref="TotalStonesScore"/> is saved.
+/// </summary>
 public partial class ModeSelection_UIHandler : Component
 {
     public enum GameModes { None = 0, Drill = 1, Pickup = 2, Dump = 3, Cart = 4, Factory = 5, Truck = 6 }
 
     public static ModeSelection_UIHandler? Instance;
 
+    /// <summary>The mode selection panel; hidden when the component is created.</summary>
+    public GameObject? MainObj;
+
+    public Text? TotalStones_ToDrillTxt;
+    public Text? TotalStones_DrilledTxt;
+    public Text? TotalStones_Machine1Txt;
+    public Text? TotalStones_Machine2Txt;
+    public Text? TotalStones_FactoryTxt;
+
+    /// <summary>Rocks still to be drilled.</summary>
+    public int TotalStones_ToDrill;
+    /// <summary>Broken-out stones not yet in machine 1.</summary>
+    public int TotalStones_Drilled;
+    /// <summary>Stones held by machine 1, each good for one dump stone.</summary>
+    public int TotalStones_Machine1;
+    /// <summary>Stones held by machine 2, each good for one cart stone.</summary>
+    public int TotalStones_Machine2;
+    /// <summary>Dump stones in the dump truck's bed.</summary>
+    public int TotalStones_Dumptruck;
+    /// <summary>Cart stones in the carts.</summary>
+    public int TotalStones_Cart;
+    /// <summary>Cart stones delivered to the factory and not yet scored.</summary>
+    public int TotalStones_Factory;
+
+    public List<GameObject> PickedStonesList_PickUpTruck = new();
+    public List<GameObject> PickedStonesList_Machine1 = new();
+    public List<GameObject> PickedStonesList_DumpTruck = new();
+    public List<GameObject> PickedStonesList_Machine2 = new();
+    public List<GameObject> PickedStonesList_Cart = new();
+
+    /// <summary>A coin picture for the factory score routine.</summary>
+    public Template? coinPrefab;
+    /// <summary>Parent panel of the coin pictures.</summary>
+    public GameObject? FactoryCoinAnimParent;
+    /// <summary>The tools button; enabled or disabled by the mode switch.</summary>
+    public Button? ToolsBtn;
+    /// <summary>A label in the level, shown only when <see cref="GameModes.Dump"/> is chosen by <see cref="ModeSelect"/>.</summary>
+    public TextMesh? Pick_Dump_StonesCountTxt;
+
     public GameModes CurrentMode;
+    /// <summary>Coin pictures made by the factory score routine.</summary>
+    public List<GameObject> CoinsList = new();
+
+    /// <summary>The saved stone score (key "TotalStonesScore", default 0).</summary>
+    public static int TotalStonesScore
+    {
+        get => PlayerPrefs.GetInt(PrefKeys.TotalStonesScore, 0);
+        set => PlayerPrefs.SetInt(PrefKeys.TotalStonesScore, value);
+    }
+
+    /// <summary>Points the factory label shows per scored stone.</summary>
+    public const int FactoryPointsPerStone = 1000;
+
+    public override void Awake()
+    {
+        Instance = this;
+        if (MainObj.IsLive()) MainObj!.SetActive(false);
+    }
+
+    public override void Start() => ShowStoneDetails();
+
+    /// <summary>Writes the counters to their labels; the factory label shows the saved score times 1000.</summary>
+    public void ShowStoneDetails()
+    {
+        var ci = CultureInfo.InvariantCulture;
+        if (TotalStones_ToDrillTxt != null) TotalStones_ToDrillTxt.text = TotalStones_ToDrill.ToString(ci);
+        if (TotalStones_DrilledTxt != null) TotalStones_DrilledTxt.text = TotalStones_Drilled.ToString(ci);
+        if (TotalStones_Machine1Txt != null) TotalStones_Machine1Txt.text = TotalStones_Machine1.ToString(ci);
+        if (TotalStones_Machine2Txt != null) TotalStones_Machine2Txt.text = TotalStones_Machine2.ToString(ci);
+        if (TotalStones_FactoryTxt != null) TotalStones_FactoryTxt.text = ((long)TotalStonesScore * FactoryPointsPerStone).ToString(ci);
+    }
+
+    /// <summary>
+    /// The mode buttons of the selection panel: 0 Drill, 1 Pickup, 2 Dump, 3 Cart, 4 Factory, 5 Truck; any other
+    /// index keeps the mode. The mode switch runs in every case, then the panel closes.
+    /// </summary>
+    public void ModeSelect(int Index)
+    {
+        SetPickDumpLabelShown(false);
+        switch (Index)
+        {
+            case 0: CurrentMode = GameModes.Drill; break;
+            case 1: CurrentMode = GameModes.Pickup; break;
+            case 2: CurrentMode = GameModes.Dump; SetPickDumpLabelShown(true); break;
+            case 3: CurrentMode = GameModes.Cart; break;
+            case 4: CurrentMode = GameModes.Factory; break;
+            case 5: CurrentMode = GameModes.Truck; break;
+            default: Log.Info($"---- ModeSelect({Index}): no such mode button; mode {CurrentMode} kept"); break;
+        }
+        if (GameHandler.Instance.IsLive()) GameHandler.Instance!.SetScene();
+        else Log.Error("#### ModeSelect: no game handler registered; the scene is not switched");
+        Close();
+    }
+
+    public void Open() => ResetTruckSpawnPoints();
+
+    public void Close()
+    {
+        if (MainObj.IsLive()) MainObj!.SetActive(false);
+    }
+
+    /// <summary>
+    /// In <see cref="GameModes.Drill"/> the driller truck's start pose becomes the truck's own transform, so the
+    /// truck stays where it stands when it is set up again. The dump truck's loading pose is handled the same way
+    /// in <see cref="GameModes.Dump"/> once the dump station is part of the scene.
+    /// </summary>
+    public void ResetTruckSpawnPoints()
+    {
+        switch (CurrentMode)
+        {
+            case GameModes.Drill:
+                var drill = DrillController.Instance;
+                if (drill.IsLive() && drill!.DrillerTrck.IsLive()) drill.DrillTruckSpawnPoint = drill.DrillerTrck!.transform;
+                break;
+            case GameModes.Dump:
+                // The dump station (its loading pose becomes the dump truck's own transform) is not built yet.
+                break;
+        }
+    }
+
+    /// <summary>Selects the default vehicle variant of the mode through its upgrade page, then resets the truck poses.</summary>
+    public void ShowUpgrades()
+    {
+        switch (CurrentMode)
+        {
+            case GameModes.Drill:
+                if (Upgrades_Drill_UIHandler.Instance.IsLive()) Upgrades_Drill_UIHandler.Instance!.Upgrade_Drill_Select(0);
+                else Log.Error("#### ShowUpgrades: no driller upgrade page registered");
+                break;
+            case GameModes.Pickup:
+                if (Upgrades_Pickup_UIHandler.Instance.IsLive()) Upgrades_Pickup_UIHandler.Instance!.Upgrade_Pickup_Select(0);
+                else Log.Error("#### ShowUpgrades: no loader upgrade page registered");
+                break;
+            case GameModes.Dump:
+                // The dump truck page selects DumpUpgradeIndexForLevel(); the dump station is not built yet.
+                Log.Info($"---- ShowUpgrades: dump truck variant {DumpUpgradeIndexForLevel()} (no dump station in this scene)");
+                break;
+            case GameModes.Cart:
+                // The cart page selects index 0 (one cart); the cart station is not built yet.
+                Log.Info("---- ShowUpgrades: one cart (no cart station in this scene)");
+                break;
+        }
+        ResetTruckSpawnPoints();
+    }
+
+    /// <summary>The dump truck variant a level starts with: 1 in the fourth level of the second mission, else 0.</summary>
+    public static int DumpUpgradeIndexForLevel()
+        => MissionPage.CurrentMission == 1 && Hintpage.Instance.IsLive() && Hintpage.Instance!.lvlIndex == 3 ? 1 : 0;
+
+    /// <summary>Starts the factory score routine on the mode holder.</summary>
+    public Coroutine? StartScoreAnim_Factory() => StartCoroutine(ShowScoreAnim_Factory());
+
+    /// <summary>
+    /// The factory score routine: one coin per delivered stone flies to the score, each adding 1 to the saved score
+    /// (so 1000 on the factory label); then the coins are hidden and the factory counter is 0.
+    /// </summary>
+    public IEnumerator ShowScoreAnim_Factory()
+    {
+        CoinsList.Clear();
+        yield return null;
+
+        Open();
+        if (FactoryCoinAnimParent.IsLive()) FactoryCoinAnimParent!.SetActive(true);
+        // Every cart path is reset here once the cart station is part of the scene.
+
+        var rng = Engine.Current.Random;
+        int count = TotalStones_Factory;
+        if (count > 0 && (coinPrefab == null || !FactoryCoinAnimParent.IsLive()))
+            Log.Error("#### factory score: no coin picture or coin panel set; the score is counted without coins");
+        else
+        {
+            for (int i = 0; i < count; i++)
+            {
+                int a = rng.Range(-60, 60);
+                int b = rng.Range(-60, 60);
+                var coin = GameObject.Instantiate(coinPrefab!, FactoryCoinAnimParent!.transform);
+                coin.transform.localRotation = Quaternion.Identity;
+                coin.transform.localPosition = new Vector3(a, b, 0f);
+                CoinsList.Add(coin);
+            }
+        }
+
+        for (int i = 0; i < TotalStones_Factory; i++)
+        {
+            if (i < CoinsList.Count && CoinsList[i].IsLive())
+            {
+                var coin = CoinsList[i];
+                var to = new Vector3(-50f, 135f, coin.transform.localPosition.Z);
+                Tween.MoveLocal(coin, to, 0.5f).SetEase(EaseType.InBack);
+            }
+            yield return new WaitForSeconds(0.1f);
+            TotalStonesScore += 1;
+            ShowStoneDetails();
+        }
+
+        yield return new WaitForSeconds(0.4f);
+        foreach (var coin in CoinsList)
+            if (coin.IsLive()) coin.SetActive(false);
+        TotalStones_Factory = 0;
+    }
+
+    private void SetPickDumpLabelShown(bool shown)
+    {
+        if (Pick_Dump_StonesCountTxt.IsLive()) Pick_Dump_StonesCountTxt!.gameObject.SetActive(shown);
+    }
 }

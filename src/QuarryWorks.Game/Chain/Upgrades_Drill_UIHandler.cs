@@ -1,0 +1,50 @@
+namespace QuarryWorks.Chain;
+
+/// <summary>The driller truck's upgrade page: choosing a variant rebuilds the truck with that drill head.</summary>
+public class Upgrades_Drill_UIHandler : Component
+{
+    public static Upgrades_Drill_UIHandler? Instance;
+
+    public GameObject? MainObj;
+
+    public override void Awake()
+    {
+        Instance = this;
+        Close();
+    }
+
+    public void Open()
+    {
+        if (MainObj.IsLive()) MainObj!.SetActive(true);
+    }
+
+    public void Close()
+    {
+        if (MainObj.IsLive()) MainObj!.SetActive(false);
+    }
+
+    /// <summary>Stores the variant and rebuilds the truck when it changes; closes the page in any case.</summary>
+    public void Upgrade_Drill_Select(int Index)
+    {
+        if (Index != DrillController.CurrentDrillerTruckIndex)
+        {
+            int count = VariantCount();
+            if (Index < 0 || (count > 0 && Index >= count))
+                Log.Error($"#### Upgrade_Drill_Select({Index}): the driller truck has {count} variants; the choice is ignored");
+            else
+            {
+                DrillController.CurrentDrillerTruckIndex = Index;
+                if (DrillController.Instance.IsLive()) DrillController.Instance!.SetDrillerTruck();
+            }
+        }
+        Close();
+    }
+
+    private static int VariantCount()
+    {
+        var drill = DrillController.Instance;
+        if (!drill.IsLive() || !drill!.DrillerTrck.IsLive()) return 0;
+        var heads = drill.DrillerTrck!.GetComponent<Truck_Drill_Controller>();
+        return heads?.DrillObj.Length ?? 0;
+    }
+}

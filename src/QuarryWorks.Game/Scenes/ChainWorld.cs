@@ -1,0 +1,130 @@
+using QuarryWorks.Chain;
+using QuarryWorks.Core;
+using QuarryWorks.Scenes.Levels;
+using QuarryWorks.Vehicles;
+using static QuarryWorks.Scenes.ChainWorldParts;
+
+namespace QuarryWorks.Scenes;
+
+/// <summary>
+/// The shared stations of the production chain in the game scene: the mode holder's labels, panels and pages,
+/// the drilling station with the driller truck, the loading station with the bucket loader and the grab loader,
+/// machine 1, the parked dump truck, the control panels of the drilling and loading modes, the upgrade pages
+/// and the tools button. Built once per load of the game scene by <see cref="Build"/>.
+/// </summary>
+public sealed class ChainWorld
+{
+    /// <summary>Where the chain's vehicles start when a mode sets them up (the levels place them afresh).</summary>
+    public static readonly Vector3 TruckStart = new(0f, 0f, -14f);
+    public static readonly Vector3 Machine1Position = new(15f, 0f, 17f);
+    public const float Machine1Yaw = -90f;
+    public static readonly Vector3 DumpTruckPosition = new(-14f, 0f, 15f);
+    public const float DumpTruckYaw = 0f;
+
+    public required GameObject Root { get; init; }
+    public required ModeSelection_UIHandler ModeHolder { get; init; }
+    public required DrillController Drill { get; init; }
+    public required GameObject DrillerTruck { get; init; }
+    public required PickUpController PickUp { get; init; }
+    public required GameObject BucketLoader { get; init; }
+    public required PickUpController_Type1 GrabLoader { get; init; }
+    public required StoneTrigger_Machine1 Machine1Intake { get; init; }
+    public required DumpTruckStoneTrigger TruckBed { get; init; }
+    public required Upgrades_Drill_UIHandler DrillUpgrades { get; init; }
+    public required Upgrades_Pickup_UIHandler PickupUpgrades { get; init; }
+    public required Button ToolsBtn { get; init; }
+
+    /// <summary>
+    /// Builds the stations into the game scene described by <paramref name="scene"/>: the 3D stations go under a
+    /// new root object "ChainStations"; the counters and the tools button go on <see cref="MainSceneRefs.Hud"/>;
+    /// the control panels of <see cref="MainSceneRefs.GameHandler"/> (DrillControls, ExcavatorControls,
+    /// PickUpControls_1) are filled; the upgrade pages, the mode panel and the coin panel go on the canvas; and
+    /// every level of <see cref="MainSceneRefs.LevelsHandler"/> gets the station vehicle it starts with.
+    /// Call it inside the scene's construction, after the game handler, the HUD and the mode holder exist.
+    /// </summary>
+    public static ChainWorld Build(MainSceneRefs scene)
+    {
+        var canvas = scene.Canvas.transform;
+        var hud = scene.Hud.transform;
+        var gh = scene.GameHandler;
+        var holder = scene.ModeHolder;
+        var root = new GameObject("ChainStations");
+        var r = root.transform;
+
+        // ---- mode holder -------------------------------------------------------------------------------
+        ChainWorldUi.StoneCounters(hud, holder);
+        holder.MainObj = ChainWorldUi.ModePanel(canvas, holder);
+        holder.coinPrefab = ChainWorldUi.CoinTemplate();
+        holder.FactoryCoinAnimParent = ChainWorldUi.FactoryCoinPanel(canvas);
+
+        // ---- drilling station --------------------------------------------------------------------------
+        var drillObj = Node(r, "DrillController", Vector3.Zero);
+        var drill = drillObj.AddComponent<DrillController>();
+        var drillSpawn = Node(r, "DrillTruckSpawnPoint", TruckStart);
+        drill.DrillTruckSpawnPoint = drillSpawn.transform;
+        var drillerTruck = ChainWorldVehicles.DrillerTruck(r, drill);
+        drillerTruck.transform.position = TruckStart;
+        ChainWorldUi.DrillControls(Panel(gh.DrillControls, hud, "DrillControls"), drill);
+
+        // ---- loading station -------------------------------------------------------------------------------
+        var pickObj = Node(r, "PickUpController", Vector3.Zero);
+        var pickUp = pickObj.AddComponent<PickUpController>();
+        var pickSpawn = Node(r, "PickupTruckSpawnPoint", TruckStart);
+        pickUp.PickupTruckSpawnPoint = pickSpawn.transform;
+        var (bucketSlider, armSlider) = ChainWorldUi.ExcavatorControls(Panel(gh.ExcavatorControls, hud, "ExcavatorControls"), pickUp);
+        var bucketLoader = ChainWorldVehicles.BucketLoader(r, pickUp, bucketSlider, armSlider);
+        bucketLoader.transform.position = TruckStart;
+        var grabSliders = ChainWorldUi.PickUpControls(Panel(gh.PickUpControls_1, hud, "PickUpControls_1"), pickUp);
+        var grab = ChainWorldVehicles.GrabLoader(r, grabSliders[0], grabSliders[1], grabSliders[2], grabSliders[3]);
+        grab.transform.position = TruckStart;
+
+        // ---- machine 1 and the truck bed ---------------------------------------------------------------------
+        Machine1(r, Machine1Position, Machine1Yaw, out var intake, out var countLabel);
+        holder.Pick_Dump_StonesCountTxt = countLabel;
+        ParkedDumpTruck(r, DumpTruckPosition, DumpTruckYaw, out var bed);
+        Sign(r, "LoadingSign", "LOAD HERE", DumpTruckPosition + new Vector3(2.4f, 0f, -4.6f), 0f, MachineYellow);
+
+        // ---- upgrade pages and the tools button -----------------------------------------------------------------
+        var pages = Node(r, "UpgradePages", Vector3.Zero);
+        var drillPage = pages.AddComponent<Upgrades_Drill_UIHandler>();
+        drillPage.MainObj = ChainWorldUi.UpgradePage(canvas, "Upgrades_Drill", "DRILL HEADS",
+            new[] { "HAMMER", "AUGER", "HEAVY AUGER" }, new[] { SteelLight, MachineYellow, Orange },
+            drillPage.Upgrade_Drill_Select, drillPage.Close);
+        var pickupPage = pages.AddComponent<Upgrades_Pickup_UIHandler>();
+        pickupPage.MainObj = ChainWorldUi.UpgradePage(canvas, "Upgrades_Pickup", "BUCKETS",
+            new[] { "STANDARD", "WIDE", "ROCK" }, new[] { MachineYellowDark, MachineYellow, Steel },
+            pickupPage.Upgrade_Pickup_Select, pickupPage.Close);
+        var tools = ChainWorldUi.ToolsButton(hud, holder, drillPage, pickupPage);
+        holder.ToolsBtn = tools;
+
+        // ---- cameras ------------------------------------------------------------------------------------------------
+        if (gh.CartFollowCamera.IsLive() && gh.CartFollowCamera.GetComponent<CameraSmoothFollow>() == null)
+            gh.CartFollowCamera.AddComponent<CameraSmoothFollow>();
+
+        var world = new ChainWorld
+        {
+            Root = root,
+            ModeHolder = holder,
+            Drill = drill,
+            DrillerTruck = drillerTruck,
+            PickUp = pickUp,
+            BucketLoader = bucketLoader,
+            GrabLoader = grab,
+            Machine1Intake = intake,
+            TruckBed = bed,
+            DrillUpgrades = drillPage,
+            PickupUpgrades = pickupPage,
+            ToolsBtn = tools,
+        };
+        ChainLevels.LinkVehicles(scene.LevelsHandler);
+        return world;
+    }
+
+    /// <summary>The game handler's panel, or a new one on the HUD when the handler has none.</summary>
+    private static GameObject Panel(GameObject? panel, Transform hud, string name)
+    {
+        if (panel.IsLive()) return panel!;
+        Log.Error($"#### chain stations: the game handler has no {name} panel; one is made on the HUD");
+        return UiFactory.FullRect(hud, name).gameObject;
+    }
+}

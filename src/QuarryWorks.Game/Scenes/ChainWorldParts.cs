@@ -1,0 +1,291 @@
+using QuarryWorks.Chain;
+using StoneType = QuarryWorks.Chain.Stone_Pickup.StoneType;
+
+namespace QuarryWorks.Scenes;
+
+/// <summary>
+/// Building blocks of the chain's scene content, from primitives in the game's low-poly look: yellow machines,
+/// grey stones, brown ground. Colliders sit on unscaled objects with explicit sizes; the scaled primitives only
+/// draw.
+/// </summary>
+public static class ChainWorldParts
+{
+    public static readonly Color MachineYellow = new(1f, 0.76f, 0.1f);
+    public static readonly Color MachineYellowDark = new(0.86f, 0.6f, 0.06f);
+    public static readonly Color Steel = new(0.32f, 0.34f, 0.38f);
+    public static readonly Color SteelLight = new(0.58f, 0.6f, 0.64f);
+    public static readonly Color Tyre = new(0.11f, 0.11f, 0.12f);
+    public static readonly Color Glass = new(0.24f, 0.34f, 0.45f);
+    public static readonly Color Stone = new(0.6f, 0.6f, 0.62f);
+    public static readonly Color StoneDark = new(0.46f, 0.47f, 0.49f);
+    public static readonly Color StoneLight = new(0.71f, 0.7f, 0.68f);
+    public static readonly Color Ground = new(0.55f, 0.4f, 0.26f);
+    public static readonly Color GroundDark = new(0.45f, 0.32f, 0.2f);
+    public static readonly Color Gravel = new(0.63f, 0.56f, 0.47f);
+    public static readonly Color Orange = new(1f, 0.45f, 0.1f);
+    public static readonly Color MachineBlue = new(0.27f, 0.42f, 0.58f);
+    public static readonly Color White = new(0.94f, 0.94f, 0.92f);
+
+    /// <summary>Number of driller variants (drill heads on the truck, broken forms per rock).</summary>
+    public const int DrillVariants = 3;
+    /// <summary>Number of bucket loader variants.</summary>
+    public const int BucketVariants = 3;
+
+    // ---- primitives ---------------------------------------------------------------------------------
+
+    /// <summary>A unit primitive placed in its parent, sized by its scale.</summary>
+    public static GameObject Prim(Transform parent, string name, Mesh mesh, Vector3 localPos, Vector3 scale, Color color, Vector3? euler = null)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.localPosition = localPos;
+        go.transform.localScale = scale;
+        if (euler.HasValue) go.transform.localEulerAngles = euler.Value;
+        var mr = go.AddComponent<MeshRenderer>();
+        mr.mesh = mesh;
+        mr.color = color;
+        return go;
+    }
+
+    /// <summary>An empty, unscaled object (a joint, a holder, a volume).</summary>
+    public static GameObject Node(Transform parent, string name, Vector3 localPos, Vector3? euler = null, bool active = true)
+    {
+        var go = new GameObject(name, parent, active);
+        go.transform.localPosition = localPos;
+        if (euler.HasValue) go.transform.localEulerAngles = euler.Value;
+        return go;
+    }
+
+    public static BoxCollider Box(GameObject go, Vector3 size, Vector3 center, bool trigger = false)
+    {
+        var c = go.AddComponent<BoxCollider>();
+        c.size = size;
+        c.center = center;
+        c.isTrigger = trigger;
+        return c;
+    }
+
+    /// <summary>A solid box: drawn and colliding, on an unscaled object.</summary>
+    public static GameObject SolidBox(Transform parent, string name, Vector3 localPos, Vector3 size, Color color, Vector3? euler = null)
+    {
+        var go = Node(parent, name, localPos, euler);
+        Prim(go.transform, "Mesh", Mesh.Cube, Vector3.Zero, size, color);
+        Box(go, size, Vector3.Zero);
+        return go;
+    }
+
+    /// <summary>A wheel of radius r and width w with its axle along x.</summary>
+    public static GameObject Wheel(Transform parent, string name, Vector3 localPos, float r, float w)
+    {
+        var wheel = Prim(parent, name, Mesh.Cylinder, localPos, new Vector3(r * 2f, w, r * 2f), Tyre, new Vector3(0f, 0f, 90f));
+        Prim(wheel.transform, "Hub", Mesh.Cylinder, Vector3.Zero, new Vector3(0.5f, 1.04f, 0.5f), SteelLight);
+        return wheel;
+    }
+
+    /// <summary>A 3D sign with a caption on a post.</summary>
+    public static GameObject Sign(Transform parent, string name, string caption, Vector3 localPos, float yaw, Color board)
+    {
+        var sign = Node(parent, name, localPos, new Vector3(0f, yaw, 0f));
+        Prim(sign.transform, "Post", Mesh.Cube, new Vector3(0f, 0.9f, 0f), new Vector3(0.12f, 1.8f, 0.12f), Steel);
+        Prim(sign.transform, "Board", Mesh.Cube, new Vector3(0f, 1.9f, 0f), new Vector3(2.2f, 0.8f, 0.08f), board);
+        var label = Node(sign.transform, "Caption", new Vector3(0f, 1.9f, -0.06f));
+        var text = label.AddComponent<TextMesh>();
+        text.text = caption;
+        text.color = Color.Black;
+        text.characterSize = 0.32f;
+        text.billboard = false;
+        return sign;
+    }
+
+    // ---- stones -------------------------------------------------------------------------------------
+
+    /// <summary>Edge length of a broken-out stone of each size, metres.</summary>
+    public static float SizeOf(StoneType type) => type switch
+    {
+        StoneType.Small => 0.45f,
+        StoneType.Medium => 0.7f,
+        StoneType.Large => 1.0f,
+        _ => 1.4f,
+    };
+
+    /// <summary>
+    /// A broken-out stone: tag "Stone_Pickup", its size, a physics body, an enabled mesh collider and a disabled
+    /// sphere collider. <paramref name="localPos"/> is the centre of the stone.
+    /// </summary>
+    public static GameObject LooseStone(Transform parent, string name, Vector3 localPos, StoneType type, Random rng)
+    {
+        float s = SizeOf(type) * (0.92f + (float)rng.NextDouble() * 0.16f);
+        var go = Node(parent, name, localPos, new Vector3(0f, (float)rng.NextDouble() * 360f, 0f));
+        go.tag = ChainTags.Stone_Pickup;
+        go.AddComponent<Stone_Pickup>().CurrentStoneType = type;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.mass = 2600f * s * s * s * 0.6f;
+
+        var half = new Vector3(s * 0.5f, s * 0.4f, s * 0.45f);
+        var mc = go.AddComponent<MeshCollider>();
+        mc.points = new[]
+        {
+            new Vector3(-half.X, -half.Y, -half.Z), new Vector3(half.X, -half.Y, -half.Z),
+            new Vector3(-half.X, -half.Y, half.Z), new Vector3(half.X, -half.Y, half.Z),
+            new Vector3(-half.X * 0.8f, half.Y, -half.Z * 0.8f), new Vector3(half.X * 0.8f, half.Y, -half.Z * 0.8f),
+            new Vector3(-half.X * 0.8f, half.Y, half.Z * 0.8f), new Vector3(half.X * 0.8f, half.Y, half.Z * 0.8f),
+        };
+        var sphere = go.AddComponent<SphereCollider>();
+        sphere.radius = s * 0.42f;
+        sphere.enabled = false;
+
+        var shade = rng.Next(3) switch { 0 => Stone, 1 => StoneDark, _ => StoneLight };
+        Prim(go.transform, "Body", Mesh.Cube, Vector3.Zero, half * 2f, shade);
+        Prim(go.transform, "Cap", Mesh.Cube, new Vector3(s * 0.08f, half.Y * 0.9f, -s * 0.05f), new Vector3(s * 0.7f, s * 0.22f, s * 0.62f), shade * 0.92f,
+            new Vector3(0f, 20f + (float)rng.NextDouble() * 30f, (float)rng.NextDouble() * 8f));
+        return go;
+    }
+
+    /// <summary>The stones one driller variant breaks a rock into: the hammer gives fewer, bigger pieces.</summary>
+    public static StoneType[] BrokenFormSizes(int variant) => variant switch
+    {
+        0 => new[] { StoneType.Medium, StoneType.Small, StoneType.Medium, StoneType.Large, StoneType.Small, StoneType.Medium },
+        1 => new[] { StoneType.Small, StoneType.Medium, StoneType.Small, StoneType.Small, StoneType.Medium, StoneType.Small, StoneType.Large, StoneType.Small },
+        _ => new[] { StoneType.Small, StoneType.Small, StoneType.Medium, StoneType.Small, StoneType.Small, StoneType.Medium, StoneType.Small, StoneType.Small, StoneType.Medium, StoneType.Small },
+    };
+
+    /// <summary>
+    /// A rock to be drilled: the intact rock (<c>DummyStone</c>, tag "Stone", its collider a direct child of the
+    /// rock), health 50, and one hidden broken form per driller variant heaped where the rock stands.
+    /// A big rock's intact form has two colliders.
+    /// </summary>
+    public static Stone_Drill Rock(Transform parent, string name, Vector3 localPos, float yaw, float size, bool big, int seed)
+    {
+        var rng = new Random(seed);
+        var root = Node(parent, name, localPos, new Vector3(0f, yaw, 0f));
+        var rock = root.AddComponent<Stone_Drill>();
+        rock.Health = 50f;
+
+        var dummy = Node(root.transform, "DummyStone", Vector3.Zero);
+        dummy.tag = ChainTags.Stone;
+        var body = new Vector3(size * 1.3f, size, size * 1.1f);
+        Box(dummy, body, new Vector3(0f, size * 0.5f, 0f));
+        Prim(dummy.transform, "Core", Mesh.Cube, new Vector3(0f, size * 0.5f, 0f), body, Stone, new Vector3(0f, 0f, 2f));
+        Prim(dummy.transform, "Shoulder", Mesh.Cube, new Vector3(size * 0.35f, size * 0.62f, size * 0.2f), body * new Vector3(0.6f, 0.8f, 0.7f), StoneDark, new Vector3(8f, 25f, -6f));
+        Prim(dummy.transform, "Flank", Mesh.Cube, new Vector3(-size * 0.4f, size * 0.35f, -size * 0.25f), body * new Vector3(0.55f, 0.7f, 0.75f), StoneLight, new Vector3(-5f, -18f, 7f));
+        if (big)
+        {
+            var top = new Vector3(size * 0.85f, size * 0.55f, size * 0.75f);
+            Box(dummy, top, new Vector3(size * 0.1f, size * 1.25f, 0f));
+            Prim(dummy.transform, "Crown", Mesh.Cube, new Vector3(size * 0.1f, size * 1.25f, 0f), top, StoneDark, new Vector3(4f, 12f, -3f));
+        }
+        rock.DummyStone = dummy;
+
+        rock.Break_Stones = new GameObject?[DrillVariants];
+        for (int v = 0; v < DrillVariants; v++)
+        {
+            var form = Node(root.transform, $"Broken_{v}", Vector3.Zero, active: false);
+            var sizes = BrokenFormSizes(v);
+            for (int i = 0; i < sizes.Length; i++)
+            {
+                float a = i / (float)sizes.Length * MathF.PI * 2f + (float)rng.NextDouble() * 0.4f;
+                float r = size * (0.25f + 0.45f * (i % 3) / 2f);
+                float s = SizeOf(sizes[i]);
+                var pos = new Vector3(MathF.Sin(a) * r, s * 0.45f + (i % 4 == 3 ? s * 0.8f : 0f), MathF.Cos(a) * r);
+                LooseStone(form.transform, $"Stone{i}", pos, sizes[i], rng);
+            }
+            rock.Break_Stones[v] = form;
+        }
+        return rock;
+    }
+
+    // ---- machine 1 -----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Machine 1: a crusher house with an open hopper on top. Its intake volume sits in the hopper; stones it takes
+    /// in are thrown towards the output chute (the intake's negative right axis points at the chute).
+    /// </summary>
+    public static GameObject Machine1(Transform parent, Vector3 position, float yaw, out StoneTrigger_Machine1 intake, out TextMesh stonesCountLabel)
+    {
+        var m = Node(parent, "Machine1", position, new Vector3(0f, yaw, 0f));
+        var t = m.transform;
+        SolidBox(t, "House", new Vector3(0f, 1.5f, 0f), new Vector3(5f, 3f, 5f), MachineBlue);
+        Prim(t, "Stripe", Mesh.Cube, new Vector3(0f, 1.2f, -2.52f), new Vector3(4.6f, 0.35f, 0.05f), Orange);
+        Prim(t, "Door", Mesh.Cube, new Vector3(-1.4f, 1.0f, -2.52f), new Vector3(1.0f, 2.0f, 0.05f), Steel);
+        for (int i = 0; i < 4; i++)
+        {
+            float x = i % 2 == 0 ? -2.3f : 2.3f, z = i < 2 ? -2.3f : 2.3f;
+            Prim(t, $"Leg{i}", Mesh.Cube, new Vector3(x, 3.4f, z), new Vector3(0.3f, 0.8f, 0.3f), Steel);
+        }
+        // hopper: four walls round an open mouth
+        SolidBox(t, "HopperFront", new Vector3(0f, 4.3f, -2.45f), new Vector3(5.4f, 1.4f, 0.25f), MachineYellow, new Vector3(-12f, 0f, 0f));
+        SolidBox(t, "HopperBack", new Vector3(0f, 4.3f, 2.45f), new Vector3(5.4f, 1.4f, 0.25f), MachineYellow, new Vector3(12f, 0f, 0f));
+        SolidBox(t, "HopperLeft", new Vector3(-2.45f, 4.3f, 0f), new Vector3(0.25f, 1.4f, 5.4f), MachineYellowDark, new Vector3(0f, 0f, 12f));
+        SolidBox(t, "HopperRight", new Vector3(2.45f, 4.3f, 0f), new Vector3(0.25f, 1.4f, 5.4f), MachineYellowDark, new Vector3(0f, 0f, -12f));
+        Prim(t, "HopperFloor", Mesh.Cube, new Vector3(0f, 3.05f, 0f), new Vector3(4.8f, 0.1f, 4.8f), Tyre);
+
+        var intakeObj = Node(t, "Machine1Intake", new Vector3(0f, 3.9f, 0f), new Vector3(0f, 180f, 0f));
+        Box(intakeObj, new Vector3(4.3f, 1.4f, 4.3f), Vector3.Zero, trigger: true);
+        intake = intakeObj.AddComponent<StoneTrigger_Machine1>();
+
+        var chute = Node(t, "OutputChute", new Vector3(3.6f, 1.6f, 0f), new Vector3(0f, 0f, -22f));
+        Prim(chute.transform, "Belt", Mesh.Cube, Vector3.Zero, new Vector3(2.6f, 0.2f, 1.6f), Tyre);
+        Prim(chute.transform, "RailL", Mesh.Cube, new Vector3(0f, 0.2f, -0.85f), new Vector3(2.6f, 0.3f, 0.1f), MachineYellow);
+        Prim(chute.transform, "RailR", Mesh.Cube, new Vector3(0f, 0.2f, 0.85f), new Vector3(2.6f, 0.3f, 0.1f), MachineYellow);
+
+        Sign(t, "Machine1Sign", "MACHINE 1", new Vector3(-3.4f, 0f, -3.2f), 0f, MachineYellow);
+
+        var labelObj = Node(t, "Pick_Dump_StonesCountTxt", new Vector3(0f, 6.2f, 0f), active: false);
+        stonesCountLabel = labelObj.AddComponent<TextMesh>();
+        stonesCountLabel.text = "0";
+        stonesCountLabel.color = Color.White;
+        stonesCountLabel.characterSize = 0.6f;
+        return m;
+    }
+
+    // ---- parked dump truck --------------------------------------------------------------------------------
+
+    /// <summary>
+    /// A dump truck parked with its bed open to the sky (not drivable: a kinematic body). A broken-out stone
+    /// dropped into the bed reaches its <see cref="DumpTruckStoneTrigger"/>.
+    /// </summary>
+    public static GameObject ParkedDumpTruck(Transform parent, Vector3 position, float yaw, out DumpTruckStoneTrigger bed)
+    {
+        var truck = Node(parent, "DumpTruck", position, new Vector3(0f, yaw, 0f));
+        var rb = truck.AddComponent<Rigidbody>();
+        rb.mass = 9000f;
+        rb.isKinematic = true;
+        Box(truck, new Vector3(2.6f, 1.0f, 7.2f), new Vector3(0f, 1.0f, 0f));
+        var t = truck.transform;
+
+        Prim(t, "Chassis", Mesh.Cube, new Vector3(0f, 0.95f, 0f), new Vector3(2.3f, 0.5f, 7.0f), Steel);
+        Prim(t, "Cab", Mesh.Cube, new Vector3(0f, 2.1f, 2.7f), new Vector3(2.5f, 1.8f, 1.6f), MachineYellow);
+        Prim(t, "Windscreen", Mesh.Cube, new Vector3(0f, 2.5f, 3.51f), new Vector3(2.2f, 0.8f, 0.05f), Glass);
+        Prim(t, "Bumper", Mesh.Cube, new Vector3(0f, 0.8f, 3.6f), new Vector3(2.6f, 0.3f, 0.2f), Steel);
+        Prim(t, "Beacon", Mesh.Sphere, new Vector3(0.8f, 3.1f, 2.8f), new Vector3(0.25f, 0.25f, 0.25f), Orange);
+        float[] axles = { 2.5f, -1.0f, -2.5f };
+        for (int i = 0; i < axles.Length; i++)
+        {
+            Wheel(t, $"WheelL{i}", new Vector3(-1.25f, 0.6f, axles[i]), 0.6f, 0.5f);
+            Wheel(t, $"WheelR{i}", new Vector3(1.25f, 0.6f, axles[i]), 0.6f, 0.5f);
+        }
+
+        var bedObj = Node(t, "Bed", new Vector3(0f, 1.3f, -1.2f));
+        var b = bedObj.transform;
+        SolidBox(b, "Floor", new Vector3(0f, 0.1f, 0f), new Vector3(2.6f, 0.2f, 4.4f), MachineYellowDark);
+        SolidBox(b, "SideL", new Vector3(-1.25f, 0.7f, 0f), new Vector3(0.12f, 1.1f, 4.4f), MachineYellow);
+        SolidBox(b, "SideR", new Vector3(1.25f, 0.7f, 0f), new Vector3(0.12f, 1.1f, 4.4f), MachineYellow);
+        SolidBox(b, "Headboard", new Vector3(0f, 0.85f, 2.2f), new Vector3(2.6f, 1.4f, 0.12f), MachineYellow);
+        SolidBox(b, "Tailgate", new Vector3(0f, 0.7f, -2.2f), new Vector3(2.6f, 1.1f, 0.12f), MachineYellowDark);
+        var volume = Node(b, "TruckBedTrigger", new Vector3(0f, 0.75f, 0f));
+        Box(volume, new Vector3(2.3f, 1.0f, 4.1f), Vector3.Zero, trigger: true);
+        bed = volume.AddComponent<DumpTruckStoneTrigger>();
+        return truck;
+    }
+
+    /// <summary>Traffic cones in a line, to mark a lane.</summary>
+    public static void ConeLine(Transform parent, string name, Vector3 from, Vector3 to, int count)
+    {
+        var line = Node(parent, name, Vector3.Zero);
+        for (int i = 0; i < count; i++)
+        {
+            var p = Vector3.Lerp(from, to, count == 1 ? 0f : i / (float)(count - 1));
+            var cone = Prim(line.transform, $"Cone{i}", Mesh.Cone, p + new Vector3(0f, 0.4f, 0f), new Vector3(0.45f, 0.8f, 0.45f), Orange);
+            Prim(cone.transform, "Band", Mesh.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(0.75f, 0.12f, 0.75f), White);
+        }
+    }
+}

@@ -1,0 +1,217 @@
+using QuarryWorks.Chain;
+using QuarryWorks.Core;
+using QuarryWorks.Runtime.Physics;
+using QuarryWorks.Runtime.UI;
+using QuarryWorks.Scenes;
+using QuarryWorks.Scenes.Levels;
+using GameModes = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes;
+using StoneType = QuarryWorks.Chain.Stone_Pickup.StoneType;
+
+namespace QuarryWorks.Game.Tests.Chain;
+
+public class LevelSiteTests
+{
+    /// <summary>A level object as the game scene holds it: hidden, with its level data, filled by the chain.</summary>
+    private static LevelData BuildLevel(ChainScene s, int mission, int level)
+    {
+        LevelData data;
+        using (s.Engine.Construct())
+        {
+            var root = new GameObject($"Mission{mission + 1}_Level{level + 1}", s.Levels.transform, false);
+            data = root.AddComponent<LevelData>();
+            data.CurrentMode = ChainLevels.PlannedMode(level);
+            ChainLevels.Build(mission, level, root, data);
+        }
+        return data;
+    }
+
+    /// <summary>What starting the level does: mode to the holder, the mode switch, the first vehicle placed, the level shown.</summary>
+    private static void StartLevel(ChainScene s, LevelData data)
+    {
+        s.Holder.CurrentMode = data.CurrentMode;
+        s.Handler.SetScene();
+        data.gameObject.SetActive(true);
+        data.setInnitialVechiclePosition();
+        s.Frames(1);
+    }
+
+    public static IEnumerable<object[]> AllLevels()
+    {
+        for (int m = 0; m < 3; m++)
+            for (int l = 0; l < 5; l++)
+                yield return new object[] { m, l };
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void Every_career_level_is_a_place_with_its_work_and_its_first_vehicle(int mission, int level)
+    {
+        var s = ChainScene.Create(mission);
+        var data = BuildLevel(s, mission, level);
+        var root = data.gameObject;
+
+        Assert.Single(data.VehicleSpawnPoints);
+        Assert.True(data.VehicleSpawnPoints[0].IsChildOf(root.transform));
+        Assert.Single(data.Vehicles);
+        var expected = data.CurrentMode == GameModes.Drill ? s.World.DrillerTruck
+            : mission == 1 ? s.World.GrabLoader.gameObject : s.World.BucketLoader;
+        Assert.Same(expected, data.Vehicles[0]);
+        Assert.NotNull(root.transform.FindDeep("RockFaces"));
+
+        var rocks = root.GetComponentsInChildren<Stone_Drill>(true);
+        var loose = root.GetComponentsInChildren<Stone_Pickup>(true);
+        if (data.CurrentMode == GameModes.Drill)
+        {
+            Assert.Equal(1 + level / 2, rocks.Length);
+            foreach (var rock in rocks)
+            {
+                Assert.Equal(50f, rock.Health);
+                var dummy = rock.DummyStone!;
+                Assert.Equal(ChainTags.Stone, dummy.tag);
+                Assert.Same(rock.transform, dummy.transform.parent);
+                Assert.NotEmpty(dummy.GetComponents<BoxCollider>());
+                Assert.Equal(ChainWorldParts.DrillVariants, rock.Break_Stones.Length);
+                foreach (var form in rock.Break_Stones)
+                {
+                    Assert.False(form!.activeSelf);
+                    Assert.True(form.transform.childCount >= 6);
+                    foreach (var piece in form.transform.Children) AssertLooseStone(piece.gameObject);
+                }
+            }
+        }
+        else
+        {
+            Assert.Empty(rocks);
+            Assert.True(loose.Length >= 6);
+            foreach (var stone in loose) AssertLooseStone(stone.gameObject);
+            if (mission == 1)
+            {
+                Assert.Contains(loose, x => x.CurrentStoneType == StoneType.Small);
+                Assert.Contains(loose, x => x.CurrentStoneType == StoneType.Medium);
+                Assert.Contains(loose, x => x.CurrentStoneType >= StoneType.Large);
+            }
+        }
+
+        StartLevel(s, data);
+        Assert.True(expected.activeInHierarchy);
+        Assert.Equal(data.VehicleSpawnPoints[0].position, expected.transform.position);
+        Assert.Equal(data.CurrentMode == GameModes.Drill ? rocks.Length : 0, s.Holder.TotalStones_ToDrill);
+        Assert.Equal(data.CurrentMode == GameModes.Drill ? 0 : loose.Length, s.Holder.TotalStones_Drilled);
+    }
+
+    private static void AssertLooseStone(GameObject stone)
+    {
+        Assert.Equal(ChainTags.Stone_Pickup, stone.tag);
+        Assert.NotNull(stone.GetComponent<Stone_Pickup>());
+        Assert.NotNull(stone.GetComponent<Rigidbody>());
+        Assert.True(stone.GetComponent<MeshCollider>()!.enabled);
+        Assert.False(stone.GetComponent<SphereCollider>()!.enabled);
+    }
+
+    [Fact]
+    public void A_drill_level_is_won_by_drilling_its_rock()
+    {
+        var s = ChainScene.Create(0);
+        var data = BuildLevel(s, 0, 0);
+        StartLevel(s, data);
+        var rock = data.GetComponentInChildren<Stone_Drill>()!;
+        var driller = s.World.Drill._Driller!;
+        var btn = s.Ui<Button>("DrillBtn");
+        Assert.True(s.Handler.DrillControls.activeInHierarchy);
+
+        btn.Press();
+        foreach (var c in rock.DummyStone!.GetComponents<BoxCollider>()) driller.OnTriggerEnter(c);
+        for (int i = 0; i < 60 && !rock.IsBroken; i++)
+        {
+            foreach (var c in rock.DummyStone.GetComponents<BoxCollider>()) driller.OnTriggerStay(c);
+            s.Engine.Step(Time.FixedStep);
+        }
+        Assert.True(rock.IsBroken);
+        Assert.Equal(0, s.Holder.TotalStones_ToDrill);
+        Assert.Equal(6, s.Holder.TotalStones_Drilled);
+        s.Seconds(3.1f);
+        Assert.True(s.Complete.MainObj.activeSelf);
+    }
+
+    [Fact]
+    public void A_bucket_loader_level_is_won_by_lowering_a_scooped_stone_into_the_truck_bed()
+    {
+        var s = ChainScene.Create(2);
+        var data = BuildLevel(s, 2, 1);
+        StartLevel(s, data);
+        Assert.True(s.Handler.ExcavatorControls.activeInHierarchy);
+        var stone = data.GetComponentInChildren<Stone_Pickup>()!.gameObject;
+        var load = s.World.BucketLoader.GetComponentInChildren<StoneTriger_Load>()!;
+
+        load.OnTriggerEnter(ChainScene.ColliderOf(stone));
+        Assert.Same(s.World.PickUp.StonesHolder!.transform, stone.transform.parent);
+        s.World.TruckBed.OnTriggerEnter(ChainScene.ColliderOf(stone));
+        s.Seconds(0.6f);
+        Assert.True(s.Complete.MainObj.activeSelf);
+    }
+
+    [Fact]
+    public void Levels_outside_the_missions_or_in_other_modes_are_refused_with_a_message()
+    {
+        var s = ChainScene.Create();
+        Log.ClearRecent();
+        using (s.Engine.Construct())
+        {
+            var root = new GameObject("Nowhere", null, false);
+            var data = root.AddComponent<LevelData>();
+            ChainLevels.Build(3, 0, root, data);
+            Assert.Empty(data.Vehicles);
+            Assert.Equal(0, root.transform.childCount);
+
+            var odd = new GameObject("Odd", null, false);
+            var oddData = odd.AddComponent<LevelData>();
+            oddData.CurrentMode = GameModes.Cart;
+            ChainLevels.Build(0, 1, odd, oddData);
+            Assert.Same(s.World.BucketLoader, oddData.Vehicles[0]);
+        }
+        Assert.Contains(Log.RecentLines, l => l.Contains("[error]") && l.Contains("no level 1 in mission 4"));
+        Assert.Contains(Log.RecentLines, l => l.Contains("[error]") && l.Contains("runs in mode Cart"));
+    }
+
+    [Fact]
+    public void The_stations_fit_the_real_game_scene_and_give_every_level_its_vehicle()
+    {
+        MissionPage.CurrentMission = 0;
+        var e = Engine.Create(new EngineOptions { RethrowHookErrors = true });
+        ChainWorld? world = null;
+        e.Scenes.SetBuildList(new[]
+        {
+            new SceneDefinition(BuildList.StartupSceneName, StartupScene.Build),
+            new SceneDefinition(BuildList.MainSceneName, scene => { MainScene.Build(scene); world = ChainWorld.Build(MainScene.Last!); }),
+        });
+        e.LoadSceneImmediately(BuildList.MainSceneName);
+        e.RunFrames(2, 1f / 16f);
+        Assert.NotNull(world);
+        var refs = MainScene.Last!;
+        var gh = refs.GameHandler;
+
+        foreach (var name in ChainWorldUi.DrillSliderNames.Append("DrillBtn").Append("DrillImage"))
+            Assert.NotNull(gh.DrillControls.transform.FindDeep(name));
+        foreach (var name in ChainWorldUi.ExcavatorSliderNames)
+            Assert.NotNull(gh.ExcavatorControls.transform.FindDeep(name));
+        foreach (var name in ChainWorldUi.PickSliderNames.Append("PickUpBtn").Append("DropBtn"))
+            Assert.NotNull(gh.PickUpControls_1.transform.FindDeep(name));
+        Assert.Same(world!.ToolsBtn, refs.ModeHolder.ToolsBtn);
+        Assert.Same(refs.ModeHolder, ModeSelection_UIHandler.Instance);
+        Assert.False(world.DrillerTruck.activeSelf);
+        Assert.False(world.BucketLoader.activeSelf);
+        Assert.False(world.GrabLoader.gameObject.activeSelf);
+
+        var lists = new[] { refs.LevelsHandler.Mission1_Levels, refs.LevelsHandler.Mission2_Levels, refs.LevelsHandler.Mission3_Levels };
+        for (int m = 0; m < 3; m++)
+        {
+            Assert.Equal(5, lists[m].Count);
+            for (int l = 0; l < 5; l++)
+            {
+                var data = lists[m][l].GetComponent<LevelData>()!;
+                var expected = data.CurrentMode == GameModes.Drill ? world.DrillerTruck : m == 1 ? world.GrabLoader.gameObject : world.BucketLoader;
+                Assert.Same(expected, data.Vehicles[0]);
+            }
+        }
+    }
+}
