@@ -1,4 +1,3 @@
-using System.Reflection;
 
 namespace QuarryWorks.Chain;
 
@@ -36,24 +35,10 @@ public static class StoneBody
         if (sphere != null) sphere.enabled = true;
     }
 
-    private static MethodInfo? _addForce;
-    private static bool _lookedUp;
-
-    /// <summary>
-    /// Gives the stone's body an impulse. The body API is bound once by its <c>AddForce(Vector3, ForceMode)</c>
-    /// operation; while the physics layer offers none, the push is logged and skipped.
-    /// </summary>
+    /// <summary>Gives the stone's body an impulse.</summary>
     public static void Push(GameObject? stone, Vector3 impulse)
     {
         if (!stone.IsLive()) return;
-        var rb = stone!.GetComponent<Rigidbody>();
-        if (rb == null) return;
-        if (!_lookedUp)
-        {
-            _lookedUp = true;
-            _addForce = typeof(Rigidbody).GetMethod("AddForce", BindingFlags.Instance | BindingFlags.Public, null, new[] { typeof(Vector3), typeof(ForceMode) }, null);
-            if (_addForce == null) Log.Info("---- the physics bodies take no impulses yet; stones thrown by the machines stay where they are");
-        }
-        _addForce?.Invoke(rb, new object[] { impulse, ForceMode.Impulse });
+        stone!.GetComponent<Rigidbody>()?.AddForce(impulse, ForceMode.Impulse);
     }
 }

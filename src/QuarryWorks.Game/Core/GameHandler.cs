@@ -51,8 +51,7 @@ public partial class GameHandler : Component
         SetShown(CartFollowCamera, false);
         SetShown(NewOptions, true);
 
-        // MODE HOLDER: the chain code adds ModeSelection_UIHandler.Open(); call it here:
-        //     if (ModeSelection_UIHandler.Instance.IsLive()) ModeSelection_UIHandler.Instance!.Open();
+        if (ModeSelection_UIHandler.Instance.IsLive()) ModeSelection_UIHandler.Instance!.Open();
 
         TimeVal = RandomLength();
     }

@@ -25,8 +25,7 @@ public class LevelData : Component
         if (ModeSelection_UIHandler.Instance.IsLive()) ModeSelection_UIHandler.Instance!.CurrentMode = CurrentMode;
         else Log.Info($"#### level '{name}': no mode holder registered; mode {CurrentMode} not handed over");
 
-        // MODE SWITCH: the chain code adds GameHandler.SetScene(); call it here, right after the hand-over:
-        //     if (GameHandler.Instance.IsLive()) GameHandler.Instance!.SetScene();
+        if (GameHandler.Instance.IsLive()) GameHandler.Instance!.SetScene();
 
         setInnitialVechiclePosition();
         if (AdManager.instance.IsLive()) AdManager.instance!.RunActions(AdManager.PageType.InGame, 1, 0);

@@ -122,33 +122,8 @@ public static class ChainWorldUi
         return sliders;
     }
 
-    /// <summary>
-    /// On-screen driving controls: steering bottom left, brake, hand brake and accelerator bottom right, all hold
-    /// buttons feeding the vehicle layer's on-screen inputs. (Same layout and names as the vehicle layer's own
-    /// controls panel, which takes this place once it is part of the build.)
-    /// </summary>
-    public static void AddDrivingControls(Transform panel)
-    {
-        var root = UiFactory.FullRect(panel, "VehicleControls");
-        var t = root.transform;
-        bool accel = false, brake = false, left = false, right = false;
-        void Publish()
-        {
-            VehicleController.UiThrottle = (accel ? 1f : 0f) - (brake ? 1f : 0f);
-            VehicleController.UiSteer = (right ? 1f : 0f) - (left ? 1f : 0f);
-        }
-        Hold(UiFactory.Button(t, "Accelerator", "GO", new Vector2(-60f, 60f), new Vector2(190f, 280f), UiFactory.ButtonGreen, fontSize: 48, anchor: BottomRight), v => { accel = v; Publish(); });
-        Hold(UiFactory.Button(t, "Brake", "BRAKE", new Vector2(-290f, 60f), new Vector2(220f, 190f), UiFactory.ButtonRed, fontSize: 40, anchor: BottomRight), v => { brake = v; Publish(); });
-        Hold(UiFactory.Button(t, "HandBrake", "P", new Vector2(-290f, 290f), new Vector2(150f, 120f), UiFactory.ButtonYellow, fontSize: 56, anchor: BottomRight, captionColor: UiFactory.TextDark), v => VehicleController.UiHandBrake = v);
-        Hold(UiFactory.Button(t, "SteerLeft", "<", new Vector2(60f, 60f), new Vector2(220f, 220f), UiFactory.ButtonBlue, fontSize: 90, anchor: BottomLeft), v => { left = v; Publish(); });
-        Hold(UiFactory.Button(t, "SteerRight", ">", new Vector2(320f, 60f), new Vector2(220f, 220f), UiFactory.ButtonBlue, fontSize: 90, anchor: BottomLeft), v => { right = v; Publish(); });
-    }
-
-    private static void Hold(Button b, Action<bool> set)
-    {
-        b.onDown.AddListener(() => set(true));
-        b.onUp.AddListener(() => set(false));
-    }
+    /// <summary>The vehicle layer's on-screen driving controls (pedals, steering buttons or wheel, hand brake).</summary>
+    public static void AddDrivingControls(Transform panel) => VehicleControlsUi.Build(panel);
 
     private static Button ActionButton(Transform parent, string name, string caption, Vector2 pos, Color color, Action onClick)
     {

@@ -36,10 +36,17 @@ public static class LevelCatalog
         "Break the big rock face in time.\nLine the truck up straight\nfor the best reach.",
     };
 
+    // The second mission loads with the grab loader, the others with the bucket loader.
     private static readonly string[] PickupHints =
     {
-        "Drive the loader to the broken stones.\nScoop them up and tip them\ninto Machine 1.",
-        "Fill Machine 1 with stones.\nLower the bucket flat\nto pick up more at once.",
+        "Drive the loader to the broken stones.\nScoop them up with the bucket\nand tip them into the dump truck.",
+        "Load the dump truck.\nLower the bucket flat\nto pick up more at once.",
+    };
+
+    private static readonly string[] GrabHints =
+    {
+        "Open the jaws over a small stone\nand press PICK. Swing over the\ndump truck's bed and press DROP.",
+        "Load the dump truck.\nBig stones only ride along\nwhen a small one is picked with them.",
     };
 
     public static readonly IReadOnlyList<LevelSpec> All = BuildAll();
@@ -57,7 +64,7 @@ public static class LevelCatalog
             for (int l = 0; l < LevelsPerMission; l++)
             {
                 var mode = ModeOf(l);
-                string hint = mode == GameModes.Drill ? DrillHints[l / 2] : PickupHints[l / 2];
+                string hint = mode == GameModes.Drill ? DrillHints[l / 2] : m == 1 ? GrabHints[l / 2] : PickupHints[l / 2];
                 list.Add(new LevelSpec(m, l, mode, Timers[m, l], hint));
             }
         }

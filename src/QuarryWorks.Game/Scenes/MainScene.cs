@@ -66,7 +66,7 @@ public static class MainScene
             UiHandler = ui.UiHandler,
         };
 
-        // STATIONS: the chain's scene builder (stations, control panels, upgrade pages) is called here with Last.
+        Last.Chain = ChainWorld.Build(Last);
     }
 
     private static GameObject ModeCamera(string name, Vector3 position, Vector3 lookAt)

@@ -12,4 +12,6 @@ public sealed class MainSceneRefs
     public required LevelsHandler LevelsHandler { get; init; }
     public required ModeSelection_UIHandler ModeHolder { get; init; }
     public required UiHandler UiHandler { get; init; }
+    /// <summary>The production chain's stations, once built.</summary>
+    public ChainWorld? Chain { get; set; }
 }

@@ -182,7 +182,7 @@ public class LevelSiteTests
         e.Scenes.SetBuildList(new[]
         {
             new SceneDefinition(BuildList.StartupSceneName, StartupScene.Build),
-            new SceneDefinition(BuildList.MainSceneName, scene => { MainScene.Build(scene); world = ChainWorld.Build(MainScene.Last!); }),
+            new SceneDefinition(BuildList.MainSceneName, scene => { MainScene.Build(scene); world = MainScene.Last!.Chain; }),
         });
         e.LoadSceneImmediately(BuildList.MainSceneName);
         e.RunFrames(2, 1f / 16f);

@@ -13,7 +13,6 @@ namespace QuarryWorks.Game.Tests.Chain;
 /// </summary>
 public class PhysicsRunTests
 {
-    private const string NeedsPhysics = "needs the simulated physics layer";
 
     private static ChainScene WithGround(int mission = 0)
     {
@@ -27,7 +26,7 @@ public class PhysicsRunTests
 
     private static Button Control(GameObject panel, string name) => ChainScene.Named(panel.transform, name).GetComponent<Button>()!;
 
-    [Fact(Skip = NeedsPhysics)]
+    [Fact]
     public void A_stone_falling_into_the_truck_bed_completes_the_level()
     {
         var s = WithGround();
@@ -37,7 +36,7 @@ public class PhysicsRunTests
         Assert.True(s.Complete.MainObj.activeSelf);
     }
 
-    [Fact(Skip = NeedsPhysics)]
+    [Fact]
     public void A_stone_falling_into_the_hopper_is_taken_in_by_machine_1()
     {
         var s = WithGround();
@@ -48,7 +47,7 @@ public class PhysicsRunTests
         Assert.Single(s.Holder.PickedStonesList_Machine1);
     }
 
-    [Fact(Skip = NeedsPhysics)]
+    [Fact]
     public void The_driller_truck_drives_and_its_running_drill_breaks_a_rock_it_touches()
     {
         var s = WithGround();
@@ -74,7 +73,7 @@ public class PhysicsRunTests
         Assert.True(s.Complete.MainObj.activeSelf);
     }
 
-    [Fact(Skip = NeedsPhysics)]
+    [Fact]
     public void The_grab_loader_picks_a_small_stone_off_the_ground_and_lifts_it()
     {
         var s = WithGround(mission: 1);
@@ -104,7 +103,7 @@ public class PhysicsRunTests
         Assert.True(stone.transform.position.Y > 1f);
     }
 
-    [Fact(Skip = NeedsPhysics)]
+    [Fact]
     public void The_bucket_loader_scoops_a_stone_it_drives_into_and_lifts_it()
     {
         var s = WithGround();
