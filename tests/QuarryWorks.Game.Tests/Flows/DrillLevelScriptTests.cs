@@ -1,0 +1,58 @@
+namespace QuarryWorks.Game.Tests.Flows;
+
+/// <summary>Mission 1, level 1 played from the level page to the complete page with keys, sliders and the drill button.</summary>
+public class DrillLevelScriptTests
+{
+    private static readonly string[] PlayLevelOne =
+    {
+        "0.5 click Play", "0.7 click Mission1", "0.9 click Level1", "1.5 click HintClose",
+        // drive up beside the rock, then stop
+        "2.0 key W down", "5.0 key W up", "5.0 key S down", "5.5 key S up",
+        // swing the turret towards the rock: the drill head comes down on it
+        "6.5 slider Slider1 65",
+        "7.5 dump {dir}/touching.json",
+        "8.0 press DrillBtn",
+        "10.0 release DrillBtn",
+        "10.2 dump {dir}/broken.json",
+        "13.5 dump {dir}/complete.json",
+        "14.0 click Btn_LCNext",
+        "14.5 click Mission1",
+        "15.0 dump {dir}/levels.json",
+    };
+
+    [Fact]
+    public void Drilling_the_rock_pays_the_reward_unlocks_level_two_and_the_progress_outlives_the_program()
+    {
+        using var run = new ScriptedRun();
+        var (code, err) = run.Run(15.5f, PlayLevelOne);
+        Assert.True(code == 0, err);
+
+        var touching = run.Read("touching.json");
+        Assert.True(touching.Active("DrillImage"), "the indicator shows while the head touches the rock");
+        Assert.False(touching.Active("LevelComplete"));
+
+        var broken = run.Read("broken.json");
+        Assert.False(broken.Active("Rock1/DummyStone"));
+        Assert.Equal("0", broken.Text("StoneCounters/TotalStones_ToDrillTxt"));
+        Assert.NotEqual("0", broken.Text("StoneCounters/TotalStones_DrilledTxt"));
+        Assert.False(broken.Active("LevelComplete"), "the complete page waits three seconds");
+
+        var complete = run.Read("complete.json");
+        Assert.True(complete.Active("LevelComplete"));
+        Assert.Equal(200, complete.Pref("Total_Coins").GetInt32());
+        Assert.Equal("11000", complete.Pref("Mission1_Level_Status").GetString());
+        Assert.False(complete.HasPref("MissionLock_Status"), "one level opens no mission");
+
+        var levels = run.Read("levels.json");
+        Assert.True(levels.Active("LevelSelection"));
+        Assert.False(levels.Active("Level2/Lock"));
+        Assert.True(levels.Active("Level3/Lock"));
+
+        // the next start of the program finds the coins and the open level
+        (code, err) = run.Run(1.5f, "0.5 click Play", "0.7 click Mission1", "1.0 dump {dir}/again.json");
+        Assert.True(code == 0, err);
+        var again = run.Read("again.json");
+        Assert.Equal(200, again.Pref("Total_Coins").GetInt32());
+        Assert.False(again.Active("Level2/Lock"));
+    }
+}
