@@ -10,12 +10,17 @@ public sealed class ScriptedRun : IDisposable
 
     public string DataDir => _dir.Path;
 
-    public (int code, string stderr) Run(float seconds, params string[] lines)
+    public (int code, string stderr) Run(float seconds, params string[] lines) => RunWithPrefs(seconds, Array.Empty<string>(), lines);
+
+    /// <summary>Runs with <c>--pref</c> values written first (e.g. <c>Mission2_Level_Status="11000"</c>).</summary>
+    public (int code, string stderr) RunWithPrefs(float seconds, string[] prefs, params string[] lines)
     {
         var script = _dir.File("script.txt");
         File.WriteAllLines(script, lines.Select(l => l.Replace("{dir}", _dir.Path)));
-        var (code, _, err) = CliRun.Run("--headless", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--script", script, "--data-dir", _dir.Path, "--dump-state", _dir.File("final.json"), "--seed", "7");
+        var args = new List<string> { "--headless", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--script", script, "--data-dir", _dir.Path, "--dump-state", _dir.File("final.json"), "--seed", "7" };
+        foreach (var p in prefs) { args.Add("--pref"); args.Add(p); }
+        var (code, _, err) = CliRun.Run(args.ToArray());
         return (code, err);
     }
 
