@@ -44,6 +44,11 @@ public sealed class Dump
     /// <summary>Whether the object at a path ending in <paramref name="path"/> is shown in the hierarchy.</summary>
     public bool Active(string path) => Objects(path).Any(o => o.GetProperty("active").GetBoolean());
 
+    /// <summary>How many shown objects have a path containing <paramref name="part"/> followed by more name.</summary>
+    public int CountUnder(string part) => Root.GetProperty("objects").EnumerateArray()
+        .Count(o => o.GetProperty("active").GetBoolean() && o.GetProperty("path").GetString()!.Contains(part)
+                    && !o.GetProperty("path").GetString()!.Substring(o.GetProperty("path").GetString()!.IndexOf(part) + part.Length).Contains('/'));
+
     public string Text(string path) => Root.GetProperty("texts").EnumerateArray()
         .First(t => t.GetProperty("path").GetString()!.EndsWith(path)).GetProperty("text").GetString()!;
 
