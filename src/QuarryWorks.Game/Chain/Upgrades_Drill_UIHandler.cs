@@ -1,26 +1,14 @@
 namespace QuarryWorks.Chain;
 
 /// <summary>The driller truck's upgrade page: choosing a variant rebuilds the truck with that drill head.</summary>
-public class Upgrades_Drill_UIHandler : Component
+public class Upgrades_Drill_UIHandler : UpgradePage
 {
     public static Upgrades_Drill_UIHandler? Instance;
-
-    public GameObject? MainObj;
 
     public override void Awake()
     {
         Instance = this;
         Close();
-    }
-
-    public void Open()
-    {
-        if (MainObj.IsLive()) MainObj!.SetActive(true);
-    }
-
-    public void Close()
-    {
-        if (MainObj.IsLive()) MainObj!.SetActive(false);
     }
 
     /// <summary>Stores the variant and rebuilds the truck when it changes; closes the page in any case.</summary>

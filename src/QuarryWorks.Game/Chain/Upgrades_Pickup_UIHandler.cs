@@ -6,26 +6,14 @@ namespace QuarryWorks.Chain;
 /// The bucket loader's upgrade page: choosing a variant drops what the loader carries and rebuilds it with
 /// that bucket.
 /// </summary>
-public class Upgrades_Pickup_UIHandler : Component
+public class Upgrades_Pickup_UIHandler : UpgradePage
 {
     public static Upgrades_Pickup_UIHandler? Instance;
-
-    public GameObject? MainObj;
 
     public override void Awake()
     {
         Instance = this;
         Close();
-    }
-
-    public void Open()
-    {
-        if (MainObj.IsLive()) MainObj!.SetActive(true);
-    }
-
-    public void Close()
-    {
-        if (MainObj.IsLive()) MainObj!.SetActive(false);
     }
 
     public void Upgrade_Pickup_Select(int Index)

@@ -22,6 +22,7 @@ public static class ChainWorldParts
     public static readonly Color Ground = new(0.55f, 0.4f, 0.26f);
     public static readonly Color GroundDark = new(0.45f, 0.32f, 0.2f);
     public static readonly Color Gravel = new(0.63f, 0.56f, 0.47f);
+    public static readonly Color Road = new(0.64f, 0.52f, 0.38f);
     public static readonly Color Orange = new(1f, 0.45f, 0.1f);
     public static readonly Color MachineBlue = new(0.27f, 0.42f, 0.58f);
     public static readonly Color White = new(0.94f, 0.94f, 0.92f);

@@ -1,28 +1,14 @@
 using QuarryWorks.Core;
-using GameModes = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes;
+using static QuarryWorks.Scenes.ChainWorldParts;
 
 namespace QuarryWorks.Scenes;
 
 /// <summary>
-/// The 3D content of the game scene: the quarry ground every level shares, and one placeholder level object per
-/// career level (its vehicle on its spawn point, rocks and props), each hidden until it is loaded.
-/// <see cref="Build"/> is the one entry point; the stations of the chain replace the per-level content here.
+/// The 3D content of the game scene: the quarry ground every level shares, and one level object per career
+/// level, each hidden until it is loaded, whose site the chain's level builder lays out.
 /// </summary>
 public static class WorldContent
 {
-    public static readonly Color Ground = new(0.55f, 0.4f, 0.26f);
-    public static readonly Color GroundDark = new(0.45f, 0.32f, 0.2f);
-    public static readonly Color Road = new(0.64f, 0.52f, 0.38f);
-    public static readonly Color Stone = new(0.6f, 0.6f, 0.62f);
-    public static readonly Color StoneDark = new(0.45f, 0.46f, 0.48f);
-    public static readonly Color MachineYellow = new(1f, 0.76f, 0.1f);
-    public static readonly Color MachineYellowDark = new(0.85f, 0.6f, 0.05f);
-    public static readonly Color Steel = new(0.3f, 0.32f, 0.36f);
-    public static readonly Color Tyre = new(0.12f, 0.12f, 0.13f);
-    public static readonly Color Glass = new(0.22f, 0.32f, 0.42f);
-    public static readonly Color ConeOrange = new(1f, 0.45f, 0.1f);
-
-    /// <summary>Where a level's first vehicle starts, facing the work area (+z).</summary>
 
     /// <summary>Builds the shared ground and the level objects under <paramref name="levels"/>, filling its lists.</summary>
     public static void Build(LevelsHandler levels)
@@ -90,18 +76,4 @@ public static class WorldContent
         Levels.ChainLevels.Build(spec.Mission, spec.Level, root, data);
         return root;
     }
-
-    /// <summary>A unit primitive placed in its parent, sized by its scale.</summary>
-    public static GameObject Prim(Transform parent, string name, Mesh mesh, Vector3 localPos, Vector3 scale, Color color)
-    {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = localPos;
-        go.transform.localScale = scale;
-        var mr = go.AddComponent<MeshRenderer>();
-        mr.mesh = mesh;
-        mr.color = color;
-        return go;
-    }
-
-    private static float Jitter(Random rng, float amount) => ((float)rng.NextDouble() * 2f - 1f) * amount;
 }
