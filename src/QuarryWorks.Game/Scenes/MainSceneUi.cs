@@ -52,10 +52,10 @@ public static class MainSceneUi
         var hint = controllers.AddComponent<Hintpage>();
         hint.MainObj = BuildHint(root, Btn, out var hintLabel);
         hint.TxtHint = hintLabel;
-        foreach (var spec in LevelCatalog.All)
+        foreach (var entry in LevelCatalog.All)
         {
-            var list = spec.Mission switch { 0 => hint.Mission1_HintTexts, 1 => hint.Mission2_HintTexts, _ => hint.Mission3_HintTexts };
-            list.Add(spec.Hint);
+            var list = entry.Mission switch { 0 => hint.Mission1_HintTexts, 1 => hint.Mission2_HintTexts, _ => hint.Mission3_HintTexts };
+            list.Add(entry.Hint);
         }
 
         var pause = controllers.AddComponent<PausePage>();

@@ -15,8 +15,8 @@ public static class WorldContent
     {
         BuildGround();
         var lists = new[] { levels.Mission1_Levels, levels.Mission2_Levels, levels.Mission3_Levels };
-        foreach (var spec in LevelCatalog.All)
-            lists[spec.Mission].Add(BuildLevel(levels.transform, spec));
+        foreach (var entry in LevelCatalog.All)
+            lists[entry.Mission].Add(BuildLevel(levels.transform, entry));
     }
 
     // ---- shared ground -------------------------------------------------------------------------------
@@ -66,14 +66,14 @@ public static class WorldContent
 
     // ---- one level ---------------------------------------------------------------------------------------
 
-    private static GameObject BuildLevel(Transform parent, LevelSpec spec)
+    private static GameObject BuildLevel(Transform parent, LevelSpec entry)
     {
-        var root = new GameObject(spec.ObjectName, parent, false);
+        var root = new GameObject(entry.ObjectName, parent, false);
         var data = root.AddComponent<LevelData>();
-        data.CurrentMode = spec.Mode;
-        data.LevelTimer = spec.Timer;
+        data.CurrentMode = entry.Mode;
+        data.LevelTimer = entry.Timer;
 
-        Levels.ChainLevels.Build(spec.Mission, spec.Level, root, data);
+        Levels.ChainLevels.Build(entry.Mission, entry.Level, root, data);
         return root;
     }
 }
