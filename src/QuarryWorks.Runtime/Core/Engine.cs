@@ -64,6 +64,7 @@ public sealed class Engine
         _current?.Shutdown();
         Time.Reset();
         Input.Reset();
+        Vehicles.VehicleController.ReleaseUiInput();
         Rendering.Camera.ResetRegistry();
         Canvas.ResetRegistry();
         Screen.width = options.ScreenWidth;

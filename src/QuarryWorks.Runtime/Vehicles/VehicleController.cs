@@ -34,6 +34,14 @@ public sealed partial class VehicleController : Component
     public static float UiThrottle, UiSteer;
     public static bool UiHandBrake;
 
+    /// <summary>Lets go of every on-screen driving control (a new engine starts with none held).</summary>
+    public static void ReleaseUiInput()
+    {
+        UiThrottle = 0f;
+        UiSteer = 0f;
+        UiHandBrake = false;
+    }
+
     /// <summary>The vehicle the player drives now, if any: the enabled one with player control enabled last.</summary>
     public static VehicleController? ActivePlayerVehicle
     {
