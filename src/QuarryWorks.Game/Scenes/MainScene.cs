@@ -54,7 +54,9 @@ public static class MainScene
         gh.CartInitCamera = cartInitCamera;
         gh.CartFollowCamera = cartFollowCamera;
         gh.TimeText = ui.TimeText;
-        handlerObject.AddComponent<LevelHud>().Hud = ui.Hud;
+        var levelHud = handlerObject.AddComponent<LevelHud>();
+        levelHud.Hud = ui.Hud;
+        levelHud.TimeText = ui.TimeText;
 
         Last = new MainSceneRefs
         {

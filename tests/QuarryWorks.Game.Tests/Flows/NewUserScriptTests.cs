@@ -46,6 +46,7 @@ public class NewUserScriptTests
         Assert.True(hint.Active("Hintpage"));
         Assert.Equal(0f, hint.TimeScale);
         Assert.False(string.IsNullOrWhiteSpace(hint.Text("TxtHint")));
+        Assert.Equal("05 : 00", hint.Text("TimeText")); // the level's length waits on the label
 
         var playing = run.Read("playing.json");
         Assert.Equal(1f, playing.TimeScale);
