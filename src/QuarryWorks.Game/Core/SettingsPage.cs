@@ -12,6 +12,10 @@ public class SettingsPage : Component
 
     public GameObject MainObj = null!;
     public Text? TxtSound;
+    /// <summary>The sound button's face, tinted by the state when set.</summary>
+    public Image? ImgSound;
+    public Color SoundOnColor = new(0.26f, 0.72f, 0.3f);
+    public Color SoundOffColor = new(0.5f, 0.52f, 0.56f);
 
     public override void Awake()
     {
@@ -44,6 +48,7 @@ public class SettingsPage : Component
     {
         bool on = PrefHandler.SoundStatus == 1;
         if (TxtSound != null) TxtSound.text = on ? SoundOnText : SoundOffText;
+        if (ImgSound != null) ImgSound.color = on ? SoundOnColor : SoundOffColor;
         AudioListener.volume = on ? 1f : 0f;
     }
 }

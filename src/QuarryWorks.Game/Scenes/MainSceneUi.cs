@@ -48,6 +48,8 @@ public static class MainSceneUi
         var settings = controllers.AddComponent<SettingsPage>();
         settings.MainObj = BuildSettings(root, Btn, out var soundLabel);
         settings.TxtSound = soundLabel;
+        settings.ImgSound = soundLabel.transform.parent?.gameObject.GetComponent<Image>();
+        if (settings.ImgSound != null) settings.SoundOnColor = settings.ImgSound.color;
 
         var hint = controllers.AddComponent<Hintpage>();
         hint.MainObj = BuildHint(root, Btn, out var hintLabel);
