@@ -6,46 +6,16 @@ using QuarryWorks.Runtime.Prefs;
 using QuarryWorks.Runtime.UI;
 using QuarryWorks.Scenes;
 
+using static QuarryWorks.Game.Tests.Flows.OnScreenDriver;
+
 namespace QuarryWorks.Game.Tests.Flows;
 
 /// <summary>
 /// Mission 1, level 2 played like a player at the on-screen controls: scoop the pile with the bucket loader and
-/// bring the stones over the dump truck's bed. The driving steers by where the loader is (as a player watches the
-/// screen), so the run does not hang on the exact path the stones take in the bucket.
+/// bring the stones over the dump truck's bed.
 /// </summary>
 public class BucketLoaderLevelTests
 {
-    private static void Hold(float throttle, float steer)
-    {
-        VehicleController.UiThrottle = throttle;
-        VehicleController.UiSteer = steer;
-    }
-
-    /// <summary>Steers towards a point on the ground until the loader is within <paramref name="near"/> of it.</summary>
-    private static void DriveTo(Transform loader, Vector3 target, float near, float maxSeconds, Func<bool>? done = null, Transform? aim = null)
-    {
-        for (float t = 0f; t < maxSeconds; t += GameHost.Dt)
-        {
-            var to = target - (aim ?? loader).position;
-            to.Y = 0f;
-            if (to.Length() < near || (done?.Invoke() ?? false)) return;
-            var fwd = loader.forward;
-            fwd.Y = 0f;
-            float angle = MathF.Atan2(Vector3.Cross(fwd, to).Y, Vector3.Dot(fwd, to)) * MathX.Rad2Deg;
-            Hold(to.Length() > 5f ? 1f : 0.6f, MathX.Clamp(angle / 25f, -1f, 1f));
-            GameHost.Frames(1);
-        }
-        Assert.Fail($"the loader did not reach {target}: it is at {loader.position}, facing {loader.forward}");
-    }
-
-    private static void Stop()
-    {
-        Hold(0f, 0f);
-        VehicleController.UiHandBrake = true;
-        GameHost.Seconds(1f);
-        VehicleController.UiHandBrake = false;
-    }
-
     [Fact]
     public void Scoop_the_pile_and_bring_the_stones_over_the_truck_bed_to_complete_the_level()
     {
