@@ -13,17 +13,10 @@ internal static class GameHost
 
     public static Engine Start(IPrefsStore? prefs = null, Action? beforeLoad = null)
     {
-        // Objects of an engine from an earlier test are never destroyed by it; destroy them so that no page
-        // of theirs still counts as a live registered instance.
-        var old = Engine.Current;
-        foreach (var root in old.Scenes.ActiveScene.Roots.ToArray()) GameObject.Destroy(root);
-        foreach (var root in old.Scenes.PersistentScene.Roots.ToArray()) GameObject.Destroy(root);
-
-        MissionPage.CurrentMission = 0;
-        Menupage._canShowLS = false;
         Log.ClearRecent();
-
+        // a new engine retires the objects of the last one; the run-wide statics start as a fresh program's
         var e = Engine.Create(new EngineOptions { RethrowHookErrors = true, Prefs = prefs ?? new MemoryPrefsStore() });
+        BuildList.ResetRunState();
         e.Scenes.SetBuildList(BuildList.All);
         beforeLoad?.Invoke();
         e.LoadSceneImmediately(BuildList.MainSceneName);
