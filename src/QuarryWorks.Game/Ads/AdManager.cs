@@ -94,6 +94,7 @@ public class AdManager : Component
         if (instance.IsLive() && instance != this) return;
         if (!PlayerPrefs.HasKey(PrefKeys.Version)) M_Ad_Configs.CurrentVersion = "0";
         instance = this;
+        AdStateDump.Register();
         GameObject.DontDestroyOnLoad(gameObject);
         Log.DebugOn = M_Ad_Configs.IsDebugOn == 1;
         M_Ad_Configs.LastAdShownTime = -M_Ad_Configs.AdDelay;

@@ -68,6 +68,8 @@ public sealed class FirebaseController : Component
             isFirebaseInit = 0;
             HookCrashes(dir!);
             Volatile.Write(ref _initialized, 1);
+            // what the service collects by itself once collection is on: the launch
+            LogFirebaseEvent("app_open", "product", Application.productName);
         }
         catch (Exception ex) { Log.Info("Firebase Init Exception=" + ex.Message); }
     }

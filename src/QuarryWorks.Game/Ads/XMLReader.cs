@@ -17,6 +17,12 @@ public sealed class XMLReader : Component
     public XElement? MoreGamesNode;
     public int NextMGIndex;
 
+    /// <summary>
+    /// Hold the frame until each request has ended (headless runs: the answer then lands on the same frame in every
+    /// run). Every request has its own time-out, so this never waits for ever.
+    /// </summary>
+    public bool BlockWhileFetching;
+
     public TimeSpan PictureTimeout = TimeSpan.FromSeconds(5);
     public long MaxPictureBytes = 2 * 1024 * 1024;
 
@@ -54,6 +60,7 @@ public sealed class XMLReader : Component
         Task<XDocument?> task;
         try { task = Task.Run(() => DataHandlerRef.LoadData()); }
         catch (Exception ex) { Log.Error("configuration request failed to start: " + ex.Message); IsRequestUnderWay = false; yield break; }
+        if (BlockWhileFetching) WaitBounded(task, DataHandlerRef.TotalTimeout);
         while (!task.IsCompleted) yield return null;
         IsRequestUnderWay = false;
         XDocument? doc = task.Status == TaskStatus.RanToCompletion ? task.Result : null;
@@ -69,6 +76,12 @@ public sealed class XMLReader : Component
             Log.Info("---- configuration applied");
             if (AdManager.instance.IsLive()) AdManager.instance!.LoadFirstScene();
         }
+    }
+
+    private static void WaitBounded(Task t, TimeSpan timeout)
+    {
+        try { t.Wait(timeout + TimeSpan.FromSeconds(1)); }
+        catch (AggregateException) { }
     }
 
     /// <summary>Applies <see cref="MainNode"/>; false when a part of it was missing or malformed.</summary>
@@ -133,6 +146,7 @@ public sealed class XMLReader : Component
                 var tex = PictureDecoder.Decode(r.Body!, name, out var err);
                 return (tex, err);
             });
+            if (BlockWhileFetching) WaitBounded(task, PictureTimeout);
             while (!task.IsCompleted) yield return null;
             var (tex, err) = task.Status == TaskStatus.RanToCompletion ? task.Result : (null, task.Exception?.GetBaseException().Message);
             if (tex == null) Log.Error($"more-games picture {Index + 1} from {url} not used: {err}");

@@ -34,6 +34,7 @@ public static class StartupScene
         var reader = go.AddComponent<XMLReader>();
         reader.DataHandlerRef.xmlUrl = LaunchOptions.ConfigUrl;
         reader.DataHandlerRef.geoUrl = LaunchOptions.GeoUrl;
+        reader.BlockWhileFetching = LaunchOptions.Headless;
 
         var analytics = go.AddComponent<FirebaseController>();
         analytics.DataDir = LaunchOptions.DataDir;

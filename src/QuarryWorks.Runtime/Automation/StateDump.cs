@@ -12,6 +12,18 @@ namespace QuarryWorks.Runtime.Automation;
 /// </summary>
 public static class StateDump
 {
+    private static readonly List<KeyValuePair<string, Action<Utf8JsonWriter>>> Sections = new();
+
+    /// <summary>Adds (or replaces) a named part of the dump that the game writes itself, after the preferences.</summary>
+    public static void SetSection(string name, Action<Utf8JsonWriter> write)
+    {
+        lock (Sections)
+        {
+            Sections.RemoveAll(kv => kv.Key == name);
+            Sections.Add(new(name, write));
+        }
+    }
+
     public static string ToJson()
     {
         using var ms = new MemoryStream();
@@ -104,6 +116,13 @@ public static class StateDump
             }
         }
         w.WriteEndObject();
+        KeyValuePair<string, Action<Utf8JsonWriter>>[] sections;
+        lock (Sections) sections = Sections.ToArray();
+        foreach (var kv in sections)
+        {
+            w.WritePropertyName(kv.Key);
+            kv.Value(w);
+        }
         w.WriteEndObject();
     }
 
