@@ -7,8 +7,9 @@ public static class AdStateDump
 {
     public static void Register()
     {
-        Runtime.Automation.StateDump.SetSection("adConfig", WriteConfig);
-        Runtime.Automation.StateDump.SetSection("ads", WriteAds);
+        static bool Live() => AdManager.instance.IsLive();
+        Runtime.Automation.StateDump.SetSection("adConfig", Live, WriteConfig);
+        Runtime.Automation.StateDump.SetSection("ads", Live, WriteAds);
     }
 
     private static void WriteConfig(Utf8JsonWriter w)

@@ -12,15 +12,19 @@ namespace QuarryWorks.Runtime.Automation;
 /// </summary>
 public static class StateDump
 {
-    private static readonly List<KeyValuePair<string, Action<Utf8JsonWriter>>> Sections = new();
+    private sealed record Section(string Name, Func<bool> Present, Action<Utf8JsonWriter> Write);
+    private static readonly List<Section> Sections = new();
 
-    /// <summary>Adds (or replaces) a named part of the dump that the game writes itself, after the preferences.</summary>
-    public static void SetSection(string name, Action<Utf8JsonWriter> write)
+    /// <summary>
+    /// Adds (or replaces) a named part of the dump that the game writes itself, after the preferences, whenever
+    /// <paramref name="present"/> says it has something to show.
+    /// </summary>
+    public static void SetSection(string name, Func<bool> present, Action<Utf8JsonWriter> write)
     {
         lock (Sections)
         {
-            Sections.RemoveAll(kv => kv.Key == name);
-            Sections.Add(new(name, write));
+            Sections.RemoveAll(s => s.Name == name);
+            Sections.Add(new(name, present, write));
         }
     }
 
@@ -116,12 +120,13 @@ public static class StateDump
             }
         }
         w.WriteEndObject();
-        KeyValuePair<string, Action<Utf8JsonWriter>>[] sections;
+        Section[] sections;
         lock (Sections) sections = Sections.ToArray();
-        foreach (var kv in sections)
+        foreach (var section in sections)
         {
-            w.WritePropertyName(kv.Key);
-            kv.Value(w);
+            if (!section.Present()) continue;
+            w.WritePropertyName(section.Name);
+            section.Write(w);
         }
         w.WriteEndObject();
     }
