@@ -28,6 +28,7 @@ public sealed class AdScreen : Component
     public int RewardedShown { get; private set; }
 
     private float _elapsed;
+    private float _timeScaleBefore = 1f;
     private bool _ended;
     private Action? _onEnded;
     private Action<bool>? _onClosed;
@@ -44,6 +45,9 @@ public sealed class AdScreen : Component
         _onEnded = ended;
         _onClosed = closed;
         if (rewarded) RewardedShown++; else InterstitialsShown++;
+        // a full-screen ad holds the game, as the device does with an app behind an ad
+        _timeScaleBefore = Time.timeScale;
+        Time.timeScale = 0f;
         Root.SetActive(true);
         Network.text = "AD  /  " + network;
         Title.text = rewarded ? "HAUL MORE, EARN MORE" : "DIG DEEPER TODAY";
@@ -106,6 +110,7 @@ public sealed class AdScreen : Component
         Showing = "none";
         ShowingNetwork = "";
         Root.SetActive(false);
+        Time.timeScale = _timeScaleBefore;
         var c = _onClosed; _onClosed = null; _onEnded = null;
         try { c?.Invoke(full); }
         catch (Exception ex) { Log.Error("ad close handler failed: " + ex.Message); }
