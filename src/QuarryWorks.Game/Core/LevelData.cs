@@ -1,5 +1,6 @@
 using QuarryWorks.Ads;
 using QuarryWorks.Chain;
+using QuarryWorks.Levels;
 
 namespace QuarryWorks.Core;
 
@@ -7,6 +8,9 @@ namespace QuarryWorks.Core;
 public class LevelData : Component
 {
     public static LevelData? Instance;
+
+    /// <summary>The record the level was built from; null for a level laid out by hand.</summary>
+    public LevelRecord? Record;
 
     public ModeSelection_UIHandler.GameModes CurrentMode;
     /// <summary>Seconds of the countdown; 0 picks a random length from 500 to 599.</summary>

@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Drilling;
 
 /// <summary>On the driller truck: one drill head per variant, of which the current one is shown.</summary>
 public class Truck_Drill_Controller : Component

@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Drilling;
 
 /// <summary>The drill of the stone-cutting levels: a spinning bit with its noise, worked by a hold button.</summary>
 public class DrillBtnAction : Component

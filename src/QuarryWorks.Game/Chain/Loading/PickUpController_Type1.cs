@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Loading;
 
 /// <summary>
 /// The grab loader: a turret with two levers and a pair of jaws (of one or two kinds), worked by four sliders

@@ -1,6 +1,6 @@
 using QuarryWorks.Core;
 
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Drilling;
 
 /// <summary>
 /// A rock to be drilled: the intact rock, its health, and one broken form per driller variant whose children

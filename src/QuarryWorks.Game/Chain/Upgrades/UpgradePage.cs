@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Upgrades;
 
 /// <summary>What the vehicle upgrade pages share: a root object shown by <see cref="Open"/>, hidden by <see cref="Close"/>.</summary>
 public abstract class UpgradePage : Component

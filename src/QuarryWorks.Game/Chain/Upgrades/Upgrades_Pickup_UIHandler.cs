@@ -1,6 +1,7 @@
 using QuarryWorks.Core;
+using QuarryWorks.Levels;
 
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Upgrades;
 
 /// <summary>
 /// The bucket loader's upgrade page: choosing a variant drops what the loader carries and rebuilds it with
@@ -41,8 +42,8 @@ public class Upgrades_Pickup_UIHandler : UpgradePage
             {
                 if (station.IsLive()) station!.HideAllPickUpTrucks();
                 PickUpController.CurrentPickUpTruckIndex = Index;
-                // The second mission works with the level's own grab loader; the bucket loader stays away there.
-                if (station.IsLive() && MissionPage.CurrentMission != 1) station!.SetPickupTruck();
+                // A grab-loader level works with its own grab loader; the bucket loader stays away there.
+                if (station.IsLive() && CurrentLevel.Loader != LoaderKind.Grab) station!.SetPickupTruck();
                 if (GameHandler.Instance.IsLive()) GameHandler.Instance!.SetPickUpControls();
             }
         }

@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Loading;
 
 /// <summary>The grab loader's pick-up volume for small stones: a small stone inside offers the pick button.</summary>
 public class PickUpTriggerHandler : Component

@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Upgrades;
 
 /// <summary>The driller truck's upgrade page: choosing a variant rebuilds the truck with that drill head.</summary>
 public class Upgrades_Drill_UIHandler : UpgradePage

@@ -1,12 +1,13 @@
 using QuarryWorks.Core;
+using GameModes = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes;
 
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Drilling;
 
 /// <summary>
 /// The drilling station: the driller truck, its arm joints worked by four sliders, the drill button and the
 /// contact indicator. The truck variant (its drill head) is kept in the preferences store.
 /// </summary>
-public class DrillController : Component
+public class DrillController : Component, IChainStation
 {
     public static DrillController? Instance;
 
@@ -39,7 +40,40 @@ public class DrillController : Component
     public override void Awake()
     {
         Instance = this;
+        StationTable.Register(this);
         HideDrillImage();
+    }
+
+    // ---- the drilling station in the mode switch ----------------------------------------------------
+
+    public GameModes Mode => GameModes.Drill;
+
+    /// <summary>Hides the loaders and dump trucks, panels and cameras; the driller truck with its panel and first head.</summary>
+    public void Enter(GameHandler handler, ModeSelection_UIHandler holder)
+    {
+        handler.HideAllTrucks_PickUp();
+        handler.HideAllTrucks_Dump();
+        handler.HideAllControls();
+        handler.HideAllCameras();
+        GameHandler.Show(handler.VehicleCamera);
+        SetDrillerTruck();
+        GameHandler.Show(handler.DrillControls);
+        holder.ShowUpgrades();
+        handler.SetToolsInteractable(holder, true);
+    }
+
+    public void HideVehicles() => HideAllDrillerTrucks();
+
+    public void SelectDefaultVariant(ModeSelection_UIHandler holder)
+    {
+        if (Upgrades_Drill_UIHandler.Instance.Live() is { } page) page.Upgrade_Drill_Select(0);
+        else Log.Error("#### ShowUpgrades: no driller upgrade page registered");
+    }
+
+    /// <summary>The truck's start pose becomes its own transform, so it is set up again where it stands.</summary>
+    public void ResetSpawnPoint()
+    {
+        if (DrillerTrck.IsLive()) DrillTruckSpawnPoint = DrillerTrck!.transform;
     }
 
     public override void Start() => IsDrillOn = false;

@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Loading;
 
 /// <summary>
 /// The bucket loader's arm: the bucket and the arm joint, each turned by one slider. Also forwards the grab

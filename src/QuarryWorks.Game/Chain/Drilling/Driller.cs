@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Drilling;
 
 /// <summary>
 /// The contact volume of a drill head. Touching a rock shows the indicator; every physics step in which a

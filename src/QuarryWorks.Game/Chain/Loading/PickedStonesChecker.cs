@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Loading;
 
 /// <summary>The volume between the grab loader's jaws: every stone that enters it is listed for carrying.</summary>
 public class PickedStonesChecker : Component
