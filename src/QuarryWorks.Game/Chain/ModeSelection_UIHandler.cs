@@ -72,7 +72,7 @@ public partial class ModeSelection_UIHandler : Component
     public override void Awake()
     {
         Instance = this;
-        if (MainObj.IsLive()) MainObj!.SetActive(false);
+        MainObj.Live()?.SetActive(false);
     }
 
     public override void Start() => ShowStoneDetails();
@@ -114,7 +114,7 @@ public partial class ModeSelection_UIHandler : Component
 
     public void Close()
     {
-        if (MainObj.IsLive()) MainObj!.SetActive(false);
+        MainObj.Live()?.SetActive(false);
     }
 
     /// <summary>
@@ -147,7 +147,7 @@ public partial class ModeSelection_UIHandler : Component
         yield return null;
 
         Open();
-        if (FactoryCoinAnimParent.IsLive()) FactoryCoinAnimParent!.SetActive(true);
+        FactoryCoinAnimParent.Live()?.SetActive(true);
         // Every cart path is reset here once the cart station is part of the scene.
 
         var rng = Engine.Current.Random;

@@ -66,6 +66,6 @@ public partial class GameHandler
     /// <summary>Enables or disables the mode holder's tools button when it has one.</summary>
     public void SetToolsInteractable(ModeSelection_UIHandler holder, bool interactable)
     {
-        if (holder.ToolsBtn.IsLive()) holder.ToolsBtn!.interactable = interactable;
+        holder.ToolsBtn.Live()?.interactable = interactable;
     }
 }

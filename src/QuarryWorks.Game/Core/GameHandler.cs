@@ -50,7 +50,7 @@ public partial class GameHandler : Component
         SetShown(CartFollowCamera, false);
         SetShown(NewOptions, true);
 
-        if (ModeSelection_UIHandler.Instance.IsLive()) ModeSelection_UIHandler.Instance!.Open();
+        ModeSelection_UIHandler.Instance.Live()?.Open();
 
         TimeVal = RandomLength();
     }
@@ -62,7 +62,7 @@ public partial class GameHandler : Component
         SetShown(ExcavatorControls, false);
         SetShown(DumpControls, false);
         SetShown(CartControls, false);
-        if (TruckControls.IsLive()) TruckControls!.SetActive(false);
+        TruckControls.Live()?.SetActive(false);
     }
 
     public void HideAllCameras()
@@ -141,6 +141,6 @@ public partial class GameHandler : Component
 
     internal static void SetShown(GameObject? go, bool shown)
     {
-        if (go.IsLive()) go!.SetActive(shown);
+        go.Live()?.SetActive(shown);
     }
 }

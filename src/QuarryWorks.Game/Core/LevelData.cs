@@ -29,10 +29,10 @@ public class LevelData : Component
         if (ModeSelection_UIHandler.Instance.IsLive()) ModeSelection_UIHandler.Instance!.CurrentMode = CurrentMode;
         else Log.Info($"#### level '{name}': no mode holder registered; mode {CurrentMode} not handed over");
 
-        if (GameHandler.Instance.IsLive()) GameHandler.Instance!.SetScene();
+        GameHandler.Instance.Live()?.SetScene();
 
         setInnitialVechiclePosition();
-        if (AdManager.instance.IsLive()) AdManager.instance!.RunActions(AdManager.PageType.InGame, 1, 0);
+        AdManager.instance.Live()?.RunActions(AdManager.PageType.InGame, 1, 0);
     }
 
     /// <summary>Puts the first vehicle on the first spawn point and shows it.</summary>

@@ -80,7 +80,7 @@ public class DrillController : Component, IChainStation
 
     public void HideAllDrillerTrucks()
     {
-        if (DrillerTrck.IsLive()) DrillerTrck!.SetActive(false);
+        DrillerTrck.Live()?.SetActive(false);
     }
 
     /// <summary>Shows the truck at its start pose with the drill head of the current variant.</summary>
@@ -114,7 +114,7 @@ public class DrillController : Component, IChainStation
             else bit!.enabled = true;
         }
         else Log.Error("#### DrillOn: the drill head has no bit");
-        if (DrillSound.IsLive()) DrillSound!.Play();
+        DrillSound.Live()?.Play();
         IsDrillOn = true;
     }
 
@@ -127,18 +127,18 @@ public class DrillController : Component, IChainStation
             if (CurrentDrillerTruckIndex == 0) bit!.StopAnim();
             else bit!.enabled = false;
         }
-        if (DrillSound.IsLive()) DrillSound!.Stop();
+        DrillSound.Live()?.Stop();
         IsDrillOn = false;
     }
 
     public void ShowDrillImage()
     {
-        if (DrillImage.IsLive()) DrillImage!.SetActive(true);
+        DrillImage.Live()?.SetActive(true);
     }
 
     public void HideDrillImage()
     {
-        if (DrillImage.IsLive()) DrillImage!.SetActive(false);
+        DrillImage.Live()?.SetActive(false);
     }
 
     /// <summary>Breaks <see cref="CurrentStoneToDrill"/> at once.</summary>
@@ -152,6 +152,6 @@ public class DrillController : Component, IChainStation
 
     private static void SetJoint(GameObject? joint, Vector3 euler)
     {
-        if (joint.IsLive()) joint!.transform.localEulerAngles = euler;
+        joint.Live()?.transform.localEulerAngles = euler;
     }
 }

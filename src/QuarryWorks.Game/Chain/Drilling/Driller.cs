@@ -14,13 +14,13 @@ public class Driller : Component
     public override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(ChainTags.Stone)) return;
-        if (DrillController.Instance.IsLive()) DrillController.Instance!.ShowDrillImage();
+        DrillController.Instance.Live()?.ShowDrillImage();
     }
 
     public override void OnTriggerExit(Collider other)
     {
         if (!other.CompareTag(ChainTags.Stone)) return;
-        if (DrillController.Instance.IsLive()) DrillController.Instance!.HideDrillImage();
+        DrillController.Instance.Live()?.HideDrillImage();
     }
 
     public override void OnTriggerStay(Collider other)

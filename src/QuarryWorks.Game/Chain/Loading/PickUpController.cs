@@ -108,9 +108,9 @@ public class PickUpController : Component, IChainStation
             index = 0;
         }
         foreach (var dozer in PickUpDozers)
-            if (dozer.IsLive()) dozer!.SetActive(false);
+            dozer.Live()?.SetActive(false);
         var bucket = index < PickUpDozers.Length ? PickUpDozers[index] : null;
-        if (bucket.IsLive()) bucket!.SetActive(true);
+        bucket.Live()?.SetActive(true);
 
         var arm = PickUpTruck.GetComponent<ExcavatorController>();
         if (arm != null)
@@ -128,12 +128,12 @@ public class PickUpController : Component, IChainStation
 
     public void ExcavatorSlider1()
     {
-        if (ExcavatorTruck_1.IsLive()) ExcavatorTruck_1!.ExcavatorSlider1();
+        ExcavatorTruck_1.Live()?.ExcavatorSlider1();
     }
 
     public void ExcavatorSlider2()
     {
-        if (ExcavatorTruck_1.IsLive()) ExcavatorTruck_1!.ExcavatorSlider2();
+        ExcavatorTruck_1.Live()?.ExcavatorSlider2();
     }
 
     // ---- grab loader panel ---------------------------------------------------------------------------
@@ -160,6 +160,6 @@ public class PickUpController : Component, IChainStation
 
     private static void SetShown(GameObject? go, bool shown)
     {
-        if (go.IsLive()) go!.SetActive(shown);
+        go.Live()?.SetActive(shown);
     }
 }

@@ -12,7 +12,7 @@ public class PickUpTriggerHandler : Component
         var station = PickUpController.Instance;
         if (!station.IsLive()) return;
         station!.ShowPickUpImage();
-        if (station.PickupTruck_1.IsLive()) station.PickupTruck_1!.IsSlider2_MaxReached = true;
+        station.PickupTruck_1.Live()?.IsSlider2_MaxReached = true;
     }
 
     public override void OnTriggerExit(Collider other)
@@ -21,7 +21,7 @@ public class PickUpTriggerHandler : Component
         var station = PickUpController.Instance;
         if (!station.IsLive()) return;
         station!.HidePickUpNDropBtns();
-        if (station.PickupTruck_1.IsLive()) station.PickupTruck_1!.IsSlider2_MaxReached = false;
+        station.PickupTruck_1.Live()?.IsSlider2_MaxReached = false;
     }
 
     private bool Matches(Collider other)

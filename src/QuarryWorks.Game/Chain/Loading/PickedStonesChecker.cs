@@ -16,6 +16,6 @@ public class PickedStonesChecker : Component
         if (!other.CompareTag(ChainTags.Stone_Pickup)) return;
         var grab = MyPickUpTruckController.IsLive() ? MyPickUpTruckController
             : PickUpController.Instance.IsLive() ? PickUpController.Instance!.PickupTruck_1 : null;
-        if (grab.IsLive()) grab!.CheckNAddStoneToPickedList(other.gameObject);
+        grab.Live()?.CheckNAddStoneToPickedList(other.gameObject);
     }
 }

@@ -7,11 +7,11 @@ public abstract class UpgradePage : Component
 
     public void Open()
     {
-        if (MainObj.IsLive()) MainObj!.SetActive(true);
+        MainObj.Live()?.SetActive(true);
     }
 
     public void Close()
     {
-        if (MainObj.IsLive()) MainObj!.SetActive(false);
+        MainObj.Live()?.SetActive(false);
     }
 }

@@ -22,7 +22,7 @@ public class Upgrades_Drill_UIHandler : UpgradePage
             else
             {
                 DrillController.CurrentDrillerTruckIndex = Index;
-                if (DrillController.Instance.IsLive()) DrillController.Instance!.SetDrillerTruck();
+                DrillController.Instance.Live()?.SetDrillerTruck();
             }
         }
         Close();

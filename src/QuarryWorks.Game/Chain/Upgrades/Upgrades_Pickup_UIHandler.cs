@@ -40,11 +40,11 @@ public class Upgrades_Pickup_UIHandler : UpgradePage
                 Log.Error($"#### Upgrade_Pickup_Select({Index}): the loader has {count} buckets; the choice is ignored");
             else
             {
-                if (station.IsLive()) station!.HideAllPickUpTrucks();
+                station.Live()?.HideAllPickUpTrucks();
                 PickUpController.CurrentPickUpTruckIndex = Index;
                 // A grab-loader level works with its own grab loader; the bucket loader stays away there.
                 if (station.IsLive() && CurrentLevel.Loader != LoaderKind.Grab) station!.SetPickupTruck();
-                if (GameHandler.Instance.IsLive()) GameHandler.Instance!.SetPickUpControls();
+                GameHandler.Instance.Live()?.SetPickUpControls();
             }
         }
         Close();
