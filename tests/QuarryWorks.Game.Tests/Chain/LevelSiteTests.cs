@@ -107,6 +107,24 @@ public class LevelSiteTests
     }
 
     [Fact]
+    public void The_loader_of_a_level_comes_from_its_record_not_from_its_mission()
+    {
+        var s = ChainScene.Create(0);
+        var record = LevelCatalog.Get(0, 1) with { Loader = LoaderKind.Grab, Vehicle = LevelVehicle.GrabLoader, DumpTruckVariant = 1 };
+        LevelData data;
+        using (s.Engine.Construct()) data = WorldContent.BuildLevel(s.Levels.transform, record, s.World).GetComponent<LevelData>()!;
+        Assert.Same(s.World.GrabLoader.gameObject, data.Vehicles[0]);
+        data.gameObject.SetActive(true);
+        s.Frames(2);
+
+        Assert.Same(record, QuarryWorks.Levels.CurrentLevel.Record);
+        Assert.True(s.Handler.PickUpControls_1.activeSelf);
+        Assert.False(s.Handler.ExcavatorControls.activeSelf);
+        Assert.False(s.World.BucketLoader.activeSelf);
+        Assert.Equal(1, ModeSelection_UIHandler.DumpUpgradeIndexForLevel());
+    }
+
+    [Fact]
     public void A_drill_level_is_won_by_drilling_its_rock()
     {
         var s = ChainScene.Create(0);
