@@ -53,8 +53,11 @@ public static class LevelCatalog
 
     public static readonly IReadOnlyList<LevelRecord> All = BuildAll();
 
-    /// <summary>Coins paid for completing the level at each index (the reward of each level of a mission).</summary>
-    public static readonly IReadOnlyList<int> Rewards = RewardByLevel;
+    /// <summary>
+    /// The level complete page's reward list, by level index, read from the first mission's records (the page pays
+    /// by level index, and every mission pays the same per level).
+    /// </summary>
+    public static readonly IReadOnlyList<int> Rewards = All.Where(r => r.Mission == 0).Select(r => r.Reward).ToArray();
 
     public static LevelRecord Get(int mission, int level) => All[mission * LevelsPerMission + level];
 
