@@ -24,10 +24,16 @@ public sealed class DataFolderLock : IDisposable
         string path = Path.Combine(dataDir, FileName);
         try
         {
-            var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            FileStream fs;
+            try { fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException && File.Exists(path) && !IsSharingViolation(ex, path))
+            {
+                // a read-only folder: the lock still works on a file opened for reading
+                fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
+            }
             return new DataFolderLock(fs);
         }
-        catch (IOException ex) when (IsSharingViolation(ex, path))
+        catch (Exception ex) when (ex is IOException && IsSharingViolation(ex, path))
         {
             return new DataFolderLock(null) { HeldByOther = true };
         }
@@ -38,7 +44,7 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
-    private static bool IsSharingViolation(IOException ex, string path)
+    private static bool IsSharingViolation(Exception ex, string path)
     {
         // Windows sharing or lock violation; on Unix the errno of a refused flock (EWOULDBLOCK: 11 Linux, 35 BSD)
         int code = ex.HResult & 0xFFFF;

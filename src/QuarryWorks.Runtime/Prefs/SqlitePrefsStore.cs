@@ -120,10 +120,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         foreach (var side in new[] { "-wal", "-shm", "-journal" })
             if (Directory.Exists(FilePath + side)) throw new OpenFailure(Verdict.OutOfReach, $"a folder is in the way of '{FilePath + side}'");
 
-        conn = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = FilePath, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false, DefaultTimeout = 1,
-        }.ToString());
+        conn = Connection(FilePath, SqliteOpenMode.ReadWriteCreate);
         try
         {
             Inject("open");
@@ -140,12 +137,12 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         catch (SqliteException ex)
         {
             Close(conn);
-            throw new OpenFailure(IsDamage(ex) ? Verdict.Damaged : Verdict.OutOfReach, Describe(ex));
+            throw new OpenFailure(IsDamage(ex) ? Verdict.Damaged : Verdict.OutOfReach, Reason(ex));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Close(conn);
-            throw new OpenFailure(Verdict.OutOfReach, ex.Message);
+            throw new OpenFailure(Verdict.OutOfReach, Reason(ex));
         }
     }
 
@@ -272,7 +269,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
             Close(conn);
-            throw new OpenFailure(Verdict.OutOfReach, ex is SqliteException se ? Describe(se) : ex.Message);
+            throw new OpenFailure(Verdict.OutOfReach, Reason(ex));
         }
         bool wasOut = State != PrefsStoreState.Ready;
         _conn = conn;
@@ -333,6 +330,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         _conn = null;
         State = PrefsStoreState.Unavailable;
         _hadProblem = true;
+        _reason = reason;
         string message = $"The save '{FilePath}' cannot be written: {reason}. Progress is kept in memory and saved when it can be.";
         if (_openProblem != message) Log.Error($"preferences store '{FilePath}' is out of reach ({reason}); the file is left as it is, progress is kept in memory and the store retried");
         _openProblem = message;
@@ -368,7 +366,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             string copy = Path.Combine(dir, "prefs.db");
             File.Copy(FilePath, copy);
             if (File.Exists(FilePath + "-wal")) File.Copy(FilePath + "-wal", copy + "-wal");
-            var conn = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = copy, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString());
+            var conn = Connection(copy, SqliteOpenMode.ReadWrite);
             try { conn.Open(); return Inspect(conn, FilePath); }
             finally { Close(conn); }
         }
@@ -381,7 +379,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     private static Dictionary<string, object>? ReadFileReadOnly(string path, bool rowsOnly)
     {
         if (!File.Exists(path)) return null;
-        var conn = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        var conn = Connection(path, SqliteOpenMode.ReadOnly);
         try
         {
             conn.Open();
@@ -446,16 +444,48 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             _pending[key] = value;
             _sinceAttempt.Restart();
             _hadProblem = true;
-            string reason = ex is SqliteException se ? Describe(se) : ex.Message;
+            string reason = Reason(ex);
             _writeProblem = $"Progress could not be saved to '{FilePath}': {reason}. It is kept in memory and saved when it can be.";
-            ReportUnsaved(key, reason);
+            _reason = reason;
+            ReportUnsaved(key);
         }
     }
 
-    private void ReportUnsaved(string key, string? reason = null)
+    private void ReportUnsaved(string key)
     {
         if (_reportedKeys.Count > 200 || !_reportedKeys.Add(key)) return;
-        Log.Error($"preferences store '{FilePath}': '{Log.Clean(key, 80)}' is not saved yet ({reason ?? Problem ?? "store out of reach"}); kept in memory, retrying");
+        string why = State == PrefsStoreState.ReadOnlyCopy ? "another copy of the game owns the save" : _reason ?? "store out of reach";
+        Log.Error($"preferences store '{FilePath}': '{Log.Clean(key, 80)}' is not saved yet ({why}); kept in memory" +
+                  (State == PrefsStoreState.ReadOnlyCopy ? "" : ", retrying"));
+    }
+
+    // what went wrong last, in a few words, for log lines
+    private string? _reason;
+
+    private bool FolderWritable()
+    {
+        string probe = Path.Combine(Folder, $".write-test-{Guid.NewGuid():N}");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>The error in a few words, with a note when the disk under the save has no room left.</summary>
+    private string Reason(Exception ex)
+    {
+        string text = ex is SqliteException se ? Describe(se) : Log.Clean(ex.Message, 200);
+        try
+        {
+            var drive = new DriveInfo(Folder);
+            if (drive.IsReady && drive.AvailableFreeSpace < 64 * 1024) return text + " (the disk holding it is full)";
+            if (File.Exists(FilePath) && new FileInfo(FilePath).IsReadOnly) return text + " (the file is read-only)";
+            if (Directory.Exists(Folder) && !FolderWritable()) return text + " (the folder is read-only)";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
+        return text;
     }
 
     /// <summary>
@@ -480,8 +510,9 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            string reason = ex is SqliteException se ? Describe(se) : ex.Message;
+            string reason = Reason(ex);
             _writeProblem = $"Progress could not be saved to '{FilePath}': {reason}. It is kept in memory and saved when it can be.";
+            _reason = reason;
             return false;
         }
     }
@@ -562,10 +593,20 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
 
     private static string Describe(SqliteException ex)
     {
+        // "SQLite Error 13: 'database or disk is full'." -> "database or disk is full"
         string m = ex.Message;
         int cut = m.IndexOf(": ", StringComparison.Ordinal);
-        return Log.Clean(m.StartsWith("SQLite Error", StringComparison.Ordinal) && cut > 0 ? m[(cut + 2)..] : m, 200);
+        if (m.StartsWith("SQLite Error", StringComparison.Ordinal) && cut > 0) m = m[(cut + 2)..];
+        m = m.TrimEnd('.', ' ');
+        if (m.Length >= 2 && m[0] == '\'' && m[^1] == '\'') m = m[1..^1];
+        return Log.Clean(m, 200);
     }
+
+    // a locked file is retried by the library for up to the command time-out: one second, not the usual thirty
+    private static SqliteConnection Connection(string path, SqliteOpenMode mode) => new(new SqliteConnectionStringBuilder
+    {
+        DataSource = path, Mode = mode, Pooling = false, DefaultTimeout = 1,
+    }.ToString());
 
     private static void Exec(SqliteConnection conn, string sql)
     {
