@@ -458,17 +458,7 @@ public class AdManager : Component
         OpenedPages.Add(className + "." + operation);
         try
         {
-            _pageTypes ??= typeof(AdManager).Assembly.GetTypes()
-                .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract)
-                .GroupBy(t => t.Name).ToDictionary(g => g.Key, g => g.First());
-            object? page = null;
-            if (_pageTypes.TryGetValue(className, out var type))
-            {
-                const BindingFlags S = BindingFlags.Public | BindingFlags.Static;
-                page = type.GetField("instance", S)?.GetValue(null) ?? type.GetField("Instance", S)?.GetValue(null)
-                    ?? type.GetProperty("instance", S)?.GetValue(null) ?? type.GetProperty("Instance", S)?.GetValue(null);
-                if (page is Component comp && comp.IsDestroyed) page = null;
-            }
+            object? page = FindPageInstance(className);
             var m = page?.GetType().GetMethod(operation, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
             if (page == null || m == null)
             {
@@ -485,11 +475,31 @@ public class AdManager : Component
         }
     }
 
+    /// <summary>The registered live instance of a page class of this build, found by class name, or null.</summary>
+    private static object? FindPageInstance(string className)
+    {
+        _pageTypes ??= typeof(AdManager).Assembly.GetTypes()
+            .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract)
+            .GroupBy(t => t.Name).ToDictionary(g => g.Key, g => g.First());
+        if (!_pageTypes.TryGetValue(className, out var type)) return null;
+        const BindingFlags S = BindingFlags.Public | BindingFlags.Static;
+        var page = type.GetField("instance", S)?.GetValue(null) ?? type.GetField("Instance", S)?.GetValue(null)
+            ?? type.GetProperty("instance", S)?.GetValue(null) ?? type.GetProperty("Instance", S)?.GetValue(null);
+        return page is Component comp && comp.IsDestroyed ? null : page;
+    }
+
     // ---- messages and links -------------------------------------------------------------------------
     public void ShowToast(string msg)
     {
         LastToast = msg ?? "";
         Log.Info($"---- toast: {LastToast}");
+        // the game's own toast page when it is in this build, else the manager's strip
+        if (FindPageInstance("ToastHandler") is Component page && !page.IsDestroyed
+            && page.GetType().GetMethod("ShowToast", BindingFlags.Public | BindingFlags.Instance, new[] { typeof(string) }) is { } show)
+        {
+            try { show.Invoke(page, new object[] { LastToast }); return; }
+            catch (TargetInvocationException ex) { Log.Error("---- ToastHandler.ShowToast failed: " + ex.InnerException?.Message); }
+        }
         if (Toast.IsLive()) Toast!.ShowToast(LastToast);
     }
 
