@@ -15,6 +15,9 @@ public static class BuildList
         Core.MissionPage.CurrentMission = 0;
         Core.Menupage._canShowLS = false;
         VehicleSettings.MobileController = VehicleSettings.Buttons;
+        Rewards.MenuRewardOffers._offlineCheckedThisRun = false;
+        Rewards.TimedRewards.Reset();
+        Legacy.InGameSample.CurrentLvl = 0;
     }
 
     public static IReadOnlyList<SceneDefinition> All { get; } = new[]

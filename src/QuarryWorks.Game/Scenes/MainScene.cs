@@ -37,6 +37,9 @@ public static class MainScene
         new GameObject("CallbacksController").AddComponent<CallbacksController>();
 
         var ui = MainSceneUi.Build();
+        var rewards = RewardPagesUi.Build();
+        var menuPage = ui.Canvas.transform.Find("Menupage");
+        if (menuPage != null) RewardPagesUi.AddMenuExtras(menuPage);
 
         var handlerObject = new GameObject("GameHandler");
         var gh = handlerObject.AddComponent<GameHandler>();
@@ -66,6 +69,7 @@ public static class MainScene
             LevelsHandler = levels,
             ModeHolder = modeHolder,
             UiHandler = ui.UiHandler,
+            Rewards = rewards,
         };
 
         Last.Chain = ChainWorld.Build(Last);

@@ -1,0 +1,25 @@
+using QuarryWorks.Core;
+
+namespace QuarryWorks.Ads;
+
+/// <summary>On the first launch switches the window to full screen once (a second later); F11 toggles it any time.</summary>
+public class FullScreenController : Component
+{
+    public override void Awake()
+    {
+        if (PlayerPrefs.GetInt(PrefKeys.EnableFullScreen, 0) != 0) return;
+        Screen.fullScreen = false;
+        Invoke(nameof(SwitchOn), 1f);
+    }
+
+    private void SwitchOn()
+    {
+        Screen.fullScreen = true;
+        PlayerPrefs.SetInt(PrefKeys.EnableFullScreen, 1);
+    }
+
+    public override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.F11)) Screen.fullScreen = !Screen.fullScreen;
+    }
+}
