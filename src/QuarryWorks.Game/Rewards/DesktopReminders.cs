@@ -137,7 +137,7 @@ public static class DesktopReminders
             var list = new List<Reminder>();
             foreach (var s in stored)
             {
-                if (s == null || !DateTime.TryParse(s.Due, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind | DateTimeStyles.AdjustToUniversal, out var due))
+                if (s == null || !DateTime.TryParse(s.Due, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var due))
                 {
                     Log.Error("---- reminder schedule: an entry without a valid time was dropped");
                     continue;

@@ -39,10 +39,20 @@ public static class RewardHooks
         {
             if (desc.HasValue) CallbacksController.instance!.AddCoins(coins, desc.Value, type ?? AdManager.RewardType.Coins);
             else CallbacksController.instance!.AddCoins(coins);
-            return;
         }
-        long sum = (long)PrefHandler.TotalCoins + coins;
-        PrefHandler.TotalCoins = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+        else
+        {
+            long sum = (long)PrefHandler.TotalCoins + coins;
+            PrefHandler.TotalCoins = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+        }
+        RefreshCoinLabels();
+    }
+
+    /// <summary>The coin labels on show read the balance again, so a claim is seen at once.</summary>
+    public static void RefreshCoinLabels()
+    {
+        foreach (var label in GameObject.FindObjectsOfType<UpdateCoins>())
+            if (label.isActiveAndEnabled) label.OnEnable();
     }
 
     /// <summary>Shows a message on the toast strip.</summary>

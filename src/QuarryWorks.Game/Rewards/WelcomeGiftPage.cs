@@ -28,7 +28,7 @@ public class WelcomeGiftPage : Component
     public void Open()
     {
         gameObject.SetActive(true);
-        var b = ClaimBtn?.GetComponent<Button>();
+        var b = ClaimBtn?.GetComponentInChildren<Button>(true);
         if (b != null) b.interactable = true;
         if (AmountTxt != null) AmountTxt.text = RewardHooks.WelcomeGiftReward.ToString(CultureInfo.InvariantCulture);
         PopUpFx.FromTop(PopUp);
@@ -36,7 +36,8 @@ public class WelcomeGiftPage : Component
 
     public void claimBtnClick()
     {
-        var b = ClaimBtn?.GetComponent<Button>();
+        if (!gameObject.activeSelf) return;
+        var b = ClaimBtn?.GetComponentInChildren<Button>(true);
         if (b != null)
         {
             if (!b.interactable) return;

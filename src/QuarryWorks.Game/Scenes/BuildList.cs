@@ -24,5 +24,5 @@ public static class BuildList
     {
         new SceneDefinition(StartupSceneName, StartupScene.Build),
         new SceneDefinition(MainSceneName, MainScene.Build),
-    };
+    }.Concat(SampleScenes.Definitions).ToArray();
 }

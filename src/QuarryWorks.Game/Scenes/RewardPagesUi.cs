@@ -107,7 +107,7 @@ public static class RewardPagesUi
     private static Text Amount(Transform parent, string name, Vector2 pos)
     {
         UiKit.Coin(parent, pos + new Vector2(-140, 0), 130f);
-        var t = UiFactory.Label(parent, name, "0", pos + new Vector2(70, 0), new Vector2(320, 130), 110, UiKit.GoldDark, TextAnchor.MiddleLeft, bold: true);
+        var t = UiFactory.Label(parent, name, "0", pos + new Vector2(110, 0), new Vector2(320, 130), 110, UiKit.GoldDark, TextAnchor.MiddleLeft, bold: true);
         t.outlineColor = UiKit.Ink;
         return t;
     }
@@ -359,7 +359,7 @@ public static class RewardPagesUi
             {
                 switch (n) { case 0: social.FacebookBtnClick(); break; case 1: social.YoutubeBtnClick(); break; case 2: social.TwitterBtnClick(); break; default: social.InstagramBtnClick(); break; }
             }));
-            var cap = UiFactory.Label(b.transform, "Caption", nets[i].caption, new Vector2(-70, 0), new Vector2(260, 100), 44, Color.White, bold: true);
+            var cap = UiFactory.Label(b.transform, "Caption", nets[i].caption, new Vector2(-60, 0), new Vector2(280, 100), 40, Color.White, bold: true);
             cap.outlineColor = UiKit.Ink;
             UiKit.Coin(b.transform, new Vector2(110, 0), 56f);
             coinTexts[i] = UiFactory.Label(b.transform, "Coins", "0", new Vector2(170, 0), new Vector2(110, 80), 40, UiKit.Gold, bold: true);
