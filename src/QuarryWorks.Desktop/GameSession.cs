@@ -33,6 +33,7 @@ internal sealed class GameSession : IDisposable
 
         LaunchOptions.Reset();
         LaunchOptions.ConfigUrl = options.ConfigUrl;
+        LaunchOptions.GeoUrl = options.GeoUrl;
         LaunchOptions.Seed = options.Seed;
         LaunchOptions.DataDir = dataDir;
         LaunchOptions.Headless = options.Headless;
@@ -50,6 +51,7 @@ internal sealed class GameSession : IDisposable
         Engine = Engine.Create(engineOptions);
         QuarryWorks.Scenes.BuildList.ResetRunState();
         Application.isHeadless = options.Headless;
+        Application.LaunchBrowser = !options.Headless;
         Screen.fullScreen = options.Fullscreen;
 
         Engine.Scenes.SetBuildList(buildList);
