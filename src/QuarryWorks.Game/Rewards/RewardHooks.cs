@@ -77,11 +77,11 @@ public static class RewardHooks
     // ---- the remote configuration's lists and links -------------------------------------------------
 
     /// <summary>The coin amounts the gift box picks from; empty when the configuration has none.</summary>
-    public static IReadOnlyList<int> GiftBoxCoinsList => Array.Empty<int>();
-    public static string MenuAdLinkTo => "";
-    public static string ExitAdLinkTo => "";
-    public static IReadOnlyList<string> MgImgLinkList => Array.Empty<string>();
-    public static IReadOnlyList<string> MgLinkToList => Array.Empty<string>();
+    public static IReadOnlyList<int> GiftBoxCoinsList => Manager?.M_Ad_Configs.GiftBoxCoinsList ?? (IReadOnlyList<int>)Array.Empty<int>();
+    public static string MenuAdLinkTo => Manager?.M_Ad_Configs.MenuAdLinkTo ?? "";
+    public static string ExitAdLinkTo => Manager?.M_Ad_Configs.ExitAdLinkTo ?? "";
+    public static IReadOnlyList<string> MgImgLinkList => Manager?.M_Ad_Configs.MgImgLinkList ?? (IReadOnlyList<string>)Array.Empty<string>();
+    public static IReadOnlyList<string> MgLinkToList => Manager?.M_Ad_Configs.MgLinkToList ?? (IReadOnlyList<string>)Array.Empty<string>();
     public static IReadOnlyList<Texture2D?> MgImgList => Manager?.MgImgList ?? (IReadOnlyList<Texture2D?>)Array.Empty<Texture2D?>();
     public static GameObject? Upgrades_N_Camera => Manager?.Upgrades_N_Camera;
 }

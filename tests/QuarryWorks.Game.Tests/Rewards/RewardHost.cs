@@ -6,19 +6,24 @@ using QuarryWorks.Scenes;
 
 namespace QuarryWorks.Game.Tests.Rewards;
 
-/// <summary>An ad manager whose rewarded videos the test plays out: ready or not, and closed with a result.</summary>
+/// <summary>
+/// The ad manager made inside the game scene, whose rewarded videos the test plays out: a request waits until
+/// the test closes the video with a result, or (not ready) finds no network and toasts.
+/// </summary>
 internal sealed class ScriptedAds : AdManager
 {
-    public bool Ready = true;
-    public int Played;
-
     public ScriptedAds() => WelcomeGiftReward = 500;
 
-    protected override bool IsRewardVideoReady() => Ready;
-    protected override void PlayRewardVideo() => Played++;
+    /// <summary>False: the next requests find no network with a video.</summary>
+    public bool Ready
+    {
+        // before the first rewarded load of the run a request simply waits; with no network controller in the
+        // scene a request past that point finds nothing and says so
+        set => AdIndexAtVideoRAdsList = value ? -1 : 0;
+    }
 
     /// <summary>The video closes: watched to the end (true) or closed early (false).</summary>
-    public void Finish(bool rewarded) => OnRewardVideoClosed(rewarded);
+    public void Finish(bool rewarded) => VideoWatchedSuccessfully(rewarded);
 }
 
 /// <summary>
