@@ -11,6 +11,10 @@ public class ExitPopUp : Component
     public GameObject? PopUp_NoAd;
     public bool isNativeExtiOpened;
     public bool IsTimeScalezeroAlready;
+    /// <summary>The exit ad's button, shown only when the configuration names a target.</summary>
+    public GameObject? ExitAdBtn;
+    /// <summary>When set, the back key opens the pop-up only while this page shows (the menu); closing works anywhere.</summary>
+    public GameObject? OnlyOver;
 
     public override void Awake()
     {
@@ -27,7 +31,7 @@ public class ExitPopUp : Component
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
         if (isNativeExtiOpened) NoClick();
-        else OpenPopUp();
+        else if (OnlyOver == null || OnlyOver.activeInHierarchy) OpenPopUp();
     }
 
     private void OpenPopUp()
@@ -35,6 +39,7 @@ public class ExitPopUp : Component
         if (PopUp_NoAd == null) return;
         PopUp_NoAd.transform.localPosition = Vector3.Zero;
         PopUp_NoAd.SetActive(true);
+        ExitAdBtn?.SetActive(!string.IsNullOrEmpty(Rewards.RewardHooks.ExitAdLinkTo));
         isNativeExtiOpened = true;
         IsTimeScalezeroAlready = Time.timeScale == 0f;
         if (!IsTimeScalezeroAlready) Time.timeScale = 0f;

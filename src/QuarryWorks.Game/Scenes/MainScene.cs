@@ -39,7 +39,11 @@ public static class MainScene
         var ui = MainSceneUi.Build();
         var rewards = RewardPagesUi.Build();
         var menuPage = ui.Canvas.transform.Find("Menupage");
-        if (menuPage != null) RewardPagesUi.AddMenuExtras(menuPage);
+        if (menuPage != null)
+        {
+            RewardPagesUi.AddMenuExtras(menuPage);
+            rewards.Exit.OnlyOver = menuPage.gameObject; // in a level the back key belongs to the level's pages
+        }
 
         var handlerObject = new GameObject("GameHandler");
         var gh = handlerObject.AddComponent<GameHandler>();

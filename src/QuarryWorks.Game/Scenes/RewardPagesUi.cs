@@ -207,8 +207,8 @@ public static class RewardPagesUi
         c.FallbackGiftCoins.AddRange(new[] { 200, 300, 400, 500, 600, 700, 800, 900, 1000 });
         GiftBoxArt(p, new Vector2(0, 90));
         Line(p, "Desc", "Watch a video to open the gift box!", new Vector2(0, -90));
-        c.ContinueBtn = Btn(p, "ContinueBtn", "OPEN  (VIDEO)", new Vector2(0, -220), new Vector2(520, 140), UiKit.Green, () => c.ContinueBtnClick(), 56);
-        c.NoThanksBtn = Btn(p, "NoThanksBtn", "NO THANKS", new Vector2(0, -340), new Vector2(340, 80), UiKit.Slate, () => c.NoThanksBtnClick(), 38);
+        c.ContinueBtn = Btn(p, "ContinueBtn", "OPEN  (VIDEO)", new Vector2(0, -180), new Vector2(520, 140), UiKit.Green, () => c.ContinueBtnClick(), 56);
+        c.NoThanksBtn = Btn(p, "NoThanksBtn", "NO THANKS", new Vector2(0, -300), new Vector2(340, 80), UiKit.Slate, () => c.NoThanksBtnClick(), 38);
         return c;
     }
 
@@ -313,7 +313,7 @@ public static class RewardPagesUi
         Line(p, "Desc", "Do you really want to leave the quarry?", new Vector2(0, 120));
         UiKit.BigButton(p, "ExitYes", "YES", new Vector2(-230, -90), new Vector2(380, 150), UiKit.Red, Tap(() => exit.YesClick()), fontSize: 64);
         UiKit.BigButton(p, "ExitNo", "NO", new Vector2(230, -90), new Vector2(380, 150), UiKit.Green, Tap(() => exit.NoClick()), fontSize: 64);
-        UiKit.BigButton(p, "ExitAd", "MORE GAMES", new Vector2(0, -250), new Vector2(340, 80), UiKit.Slate, Tap(() => exit.ExitAdClick()), fontSize: 36);
+        exit.ExitAdBtn = Btn(p, "ExitAd", "MORE GAMES", new Vector2(0, -230), new Vector2(340, 80), UiKit.Slate, () => exit.ExitAdClick(), 36);
         return exit;
     }
 

@@ -31,8 +31,13 @@ public class SocialAndExitTests
         Assert.False(exit.PopUp_NoAd.activeSelf);
         Assert.Equal(1f, Time.timeScale);
 
-        // already paused (hint page of a level): the pop-up comes and goes, the game stays paused
+        // in the game scene the back key opens it over the menu only; as a component it works anywhere
         OpenLevel(0, 0);
+        PressEscape();
+        Assert.False(exit.isNativeExtiOpened);
+        exit.OnlyOver = null;
+
+        // already paused (hint page of a level): the pop-up comes and goes, the game stays paused
         Assert.Equal(0f, Time.timeScale);
         PressEscape();
         Assert.True(exit.isNativeExtiOpened);
