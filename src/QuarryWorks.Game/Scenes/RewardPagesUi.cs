@@ -337,9 +337,9 @@ public static class RewardPagesUi
     // ---- menu additions ---------------------------------------------------------------------------------
 
     /// <summary>The rate button, the social strip and the more-games tile on a menu page.</summary>
-    public static void AddMenuExtras(Transform menuPage)
+    public static void AddMenuExtras(Transform menuPage, float topInset = 0f)
     {
-        var rate = UiKit.BigButton(menuPage, "MenuRateBtn", "RATE US", new Vector2(40, -60), new Vector2(300, 100), UiKit.Orange, () => { }, fontSize: 44, anchor: new Vector2(0f, 1f));
+        var rate = UiKit.BigButton(menuPage, "MenuRateBtn", "RATE US", new Vector2(40, -60 - topInset), new Vector2(300, 100), UiKit.Orange, () => { }, fontSize: 44, anchor: new Vector2(0f, 1f));
         rate.gameObject.AddComponent<RateBtnHandler>();
 
         var strip = UiFactory.Rect(menuPage, "SocialStrip", new Vector2(-40, 70), new Vector2(420, 120), new Vector2(1f, 0f)).gameObject;

@@ -72,7 +72,7 @@ public static class SampleScenes
         session.gameObject.AddComponent<Session_N_PageNav_CountDisplay>().isSessionNavteCount = true;
         var visits = UiFactory.Label(page, "MenuVisits", "", new Vector2(40, 100), new Vector2(600, 60), 36, Color.White, TextAnchor.MiddleLeft, anchor: new Vector2(0f, 0f));
         visits.gameObject.AddComponent<Session_N_PageNav_CountDisplay>().pageType = 0;
-        RewardPagesUi.AddMenuExtras(page);
+        RewardPagesUi.AddMenuExtras(page, topInset: 150f);
     }
 
     private static void BuildLevelSelection(Scene scene)
