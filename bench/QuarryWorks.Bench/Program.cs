@@ -12,6 +12,8 @@ public static class Program
           menu [--frames N]                 headless frames on the menu: frames a second, heap bytes a frame
           startup [--runs N] [--exe PATH]   process start to the first drawn menu frame (needs a display, e.g. xvfb-run)
           physics                           median fixed step of 300 stones: our layer, bare Jitter2, their ratio
+          fuzz-config [--documents N] [--pictures N] [--seed S]
+                                            seeded mutations of config/ through the configuration reader and picture decoder
         """;
 
     public static int Main(string[] args)
@@ -23,6 +25,7 @@ public static class Program
             case "menu": return MenuBench.Run(rest);
             case "startup": return StartupBench.Run(rest);
             case "physics": return PhysicsBench.Run(rest);
+            case "fuzz-config": return ConfigFuzzCommand.RunCommand(rest);
             case "--help":
             case "-h":
                 Console.WriteLine(Usage);

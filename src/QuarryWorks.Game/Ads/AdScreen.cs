@@ -12,6 +12,8 @@ public sealed class AdScreen : Component
     public Text Network = null!;
     public Text Info = null!;
     public Image Ring = null!;
+    /// <summary>The ring with its backing, shown for rewarded videos only.</summary>
+    public GameObject? RingGroup;
     public Text RingText = null!;
     public GameObject CloseBtn = null!;
     public Text CloseLabel = null!;
@@ -52,7 +54,7 @@ public sealed class AdScreen : Component
         Network.text = "AD  /  " + network;
         Title.text = rewarded ? "HAUL MORE, EARN MORE" : "DIG DEEPER TODAY";
         Info.text = rewarded ? "Watch to the end for your reward" : "Big machines, bigger loads.";
-        Ring.gameObject.SetActive(rewarded);
+        (RingGroup ?? Ring.gameObject).SetActive(rewarded);
         Ring.fillAmount = 0f;
         RingText.text = "";
         CloseBtn.SetActive(rewarded);

@@ -97,8 +97,8 @@ public static class StartupScene
         UiFactory.Image(truck, "Wheel2", new Vector2(90, -30), new Vector2(64, 64), UiKit.Ink, 32f);
         UiFactory.Image(truck, "Load", new Vector2(-30, 84), new Vector2(150, 40), new Color(0.55f, 0.55f, 0.58f), 20f);
 
-        UiKit.Title(t, "LoadingTitle", "QUARRYWORKS", new Vector2(0, 250), 140, UiKit.Yellow);
-        UiKit.Title(t, "LoadingSub", "dig  -  load  -  haul", new Vector2(0, 150), 48, UiKit.Cream);
+        UiKit.Title(t, "LoadingTitle", "QUARRY WORKS", new Vector2(0, 250), 140, UiKit.Yellow);
+        UiKit.Title(t, "LoadingSub", "DRILL  -  LOAD  -  HAUL", new Vector2(0, 150), 48, UiKit.Cream);
 
         UiFactory.Image(t, "LoadingBarEdge", new Vector2(0, -330), new Vector2(1120, 76), UiKit.Ink, 38f);
         UiFactory.Image(t, "LoadingBarBack", new Vector2(0, -330), new Vector2(1100, 56), new Color(0.25f, 0.2f, 0.15f), 28f);
@@ -116,19 +116,32 @@ public static class StartupScene
         var t = page.transform;
         UiFactory.Image(t, "AdPanelEdge", new Vector2(0, -6), new Vector2(1400, 820), UiKit.PanelEdge, 50f);
         var panel = UiFactory.Image(t, "AdPanel", new Vector2(0, 0), new Vector2(1380, 800), new Color(0.16f, 0.36f, 0.6f), 46f).transform;
+        // the advert's picture: an excavator at a rock pile under a clear sky
+        UiFactory.Image(panel, "AdSun", new Vector2(560, 60), new Vector2(130, 130), new Color(1f, 0.86f, 0.4f), 75f);
         UiFactory.Image(panel, "AdHill", new Vector2(0, -250), new Vector2(1380, 300), new Color(0.5f, 0.38f, 0.24f), 46f);
-        UiFactory.Image(panel, "AdDigger", new Vector2(-420, -120), new Vector2(260, 150), UiKit.Yellow, 24f);
-        UiFactory.Image(panel, "AdBoom", new Vector2(-250, -20), new Vector2(260, 36), UiKit.Orange, 14f);
-        UiFactory.Image(panel, "AdRocks", new Vector2(380, -150), new Vector2(300, 110), new Color(0.6f, 0.6f, 0.64f), 50f);
-        s.Network = UiFactory.Label(panel, "AdNetwork", "AD", new Vector2(-520, 340), new Vector2(360, 60), 34, UiKit.Cream, TextAnchor.MiddleLeft, bold: true);
+        var ex = UiFactory.Rect(panel, "AdExcavator", new Vector2(-330, -140), new Vector2(520, 320)).transform;
+        UiFactory.Image(ex, "Tracks", new Vector2(0, -90), new Vector2(330, 70), UiKit.Ink, 35f);
+        for (int i = 0; i < 4; i++) UiFactory.Image(ex, "Roller" + i, new Vector2(-120 + i * 80, -90), new Vector2(44, 44), new Color(0.45f, 0.45f, 0.48f), 22f);
+        UiFactory.Image(ex, "Body", new Vector2(-10, -15), new Vector2(300, 90), UiKit.Yellow, 14f);
+        UiFactory.Image(ex, "Cab", new Vector2(-70, 70), new Vector2(130, 110), UiKit.Yellow, 14f);
+        UiFactory.Image(ex, "CabWindow", new Vector2(-60, 80), new Vector2(90, 70), new Color(0.55f, 0.8f, 0.95f), 10f);
+        UiFactory.Image(ex, "Boom", new Vector2(140, 80), new Vector2(40, 200), UiKit.Orange, 14f);
+        UiFactory.Image(ex, "Stick", new Vector2(220, 160), new Vector2(200, 36), UiKit.Orange, 14f);
+        UiFactory.Image(ex, "Bucket", new Vector2(320, 120), new Vector2(70, 90), new Color(0.35f, 0.35f, 0.38f), 16f);
+        foreach (var (x, y, d) in new[] { (300, -170, 130), (400, -150, 170), (500, -175, 110), (350, -110, 90), (450, -90, 100) })
+            UiFactory.Image(panel, "AdRock", new Vector2(x, y), new Vector2(d, d * 0.8f), new Color(0.56f + y % 3 * 0.03f, 0.57f + y % 3 * 0.03f, 0.6f + y % 3 * 0.03f), d * 0.4f);
+        var badge = UiFactory.Image(panel, "AdBadge", new Vector2(430, 340), new Vector2(330, 70), UiKit.Green, 35f);
+        UiFactory.Label(badge.transform, "AdBadgeText", "FREE TO PLAY", Vector2.Zero, new Vector2(320, 60), 36, Color.White, bold: true);
+        s.Network = UiFactory.Label(panel, "AdNetwork", "AD", new Vector2(-470, 340), new Vector2(360, 60), 34, UiKit.Cream, TextAnchor.MiddleLeft, bold: true);
         s.Title = UiKit.Title(panel, "AdTitle", "", new Vector2(0, 230), 96, UiKit.Yellow, width: 1300);
         s.Info = UiKit.Title(panel, "AdInfo", "", new Vector2(0, 110), 52, Color.White, width: 1300);
-        var ringBack = UiFactory.Image(panel, "AdRingBack", new Vector2(0, -40), new Vector2(200, 200), new Color(0f, 0f, 0f, 0.45f), 100f);
-        s.Ring = UiFactory.Image(panel, "AdRing", new Vector2(0, -40), new Vector2(200, 200), UiKit.Green, 100f);
+        var ringGroup = UiFactory.Rect(panel, "AdRingGroup", new Vector2(0, -40), new Vector2(200, 200));
+        UiFactory.Image(ringGroup.transform, "AdRingBack", Vector2.Zero, new Vector2(200, 200), new Color(0f, 0f, 0f, 0.45f), 100f);
+        s.Ring = UiFactory.Image(ringGroup.transform, "AdRing", Vector2.Zero, new Vector2(200, 200), UiKit.Green, 100f);
         s.Ring.fillMethod = FillMethod.Radial360;
         UiFactory.Image(s.Ring.transform, "AdRingHole", Vector2.Zero, new Vector2(150, 150), new Color(0.16f, 0.36f, 0.6f), 75f);
         s.RingText = UiKit.Title(s.Ring.transform, "AdRingText", "", Vector2.Zero, 64, Color.White, width: 150);
-        _ = ringBack;
+        s.RingGroup = ringGroup.gameObject;
         // the close button and its shadow come and go together
         var group = UiFactory.Rect(t, "AdCloseGroup", Vector2.Zero, new Vector2(1920, 1080));
         var close = UiKit.BigButton(group.transform, "AdClose", "CLOSE", new Vector2(0, -460), new Vector2(360, 110), UiKit.Red, s.CloseClicked, fontSize: 52);
