@@ -526,7 +526,7 @@ public class AdManager : Component
     {
         yield return new WaitForSeconds(waitTime);
         if (CallbacksController.instance.IsLive()) CallbacksController.instance!.AddCoins(coins, TypeofDesc, RewardType.Coins);
-        else PrefHandler.TotalCoins = (int)Math.Clamp((long)PrefHandler.TotalCoins + coins, int.MinValue, int.MaxValue);
+        else PrefHandler.AddTotalCoins(coins);
     }
 
     public void ShowLeaderBoards() { }

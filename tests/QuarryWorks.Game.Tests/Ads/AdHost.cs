@@ -24,7 +24,6 @@ internal static class AdHost
         Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         Application.OpenedUrls.Clear();
         var e = Engine.Create(new EngineOptions { RethrowHookErrors = true, Prefs = prefs ?? new MemoryPrefsStore(), Seed = 5 });
-        BuildList.ResetRunState();
         e.Scenes.SetBuildList(BuildList.All);
         using (e.Construct())
         {
