@@ -18,8 +18,17 @@ public class FullScreenController : Component
         PlayerPrefs.SetInt(PrefKeys.EnableFullScreen, 1);
     }
 
-    public override void Update()
+    private bool _seen;
+
+    public override void Start() => _seen = Screen.fullScreen;
+
+    /// <summary>
+    /// F11 toggles full screen, unless something else (the window's own key handling) already toggled it this
+    /// frame, so one press never switches twice.
+    /// </summary>
+    public override void LateUpdate()
     {
-        if (Input.GetKeyDown(KeyCode.F11)) Screen.fullScreen = !Screen.fullScreen;
+        if (Input.GetKeyDown(KeyCode.F11) && Screen.fullScreen == _seen) Screen.fullScreen = !Screen.fullScreen;
+        _seen = Screen.fullScreen;
     }
 }

@@ -71,7 +71,21 @@ public class SocialAndExitTests
         Input.ForceKey(KeyCode.F11, false);
         Frames(1);
         Assert.True(Screen.fullScreen);
+
+        // a window layer that toggles on F11 as well: one press still switches once
+        new GameObject("OtherF11").AddComponent<OtherF11Toggle>();
+        Frames(1);
+        Input.ForceKey(KeyCode.F11, true);
+        Frames(1);
+        Input.ForceKey(KeyCode.F11, false);
+        Frames(1);
+        Assert.False(Screen.fullScreen);
         Screen.fullScreen = false;
+    }
+
+    private sealed class OtherF11Toggle : Component
+    {
+        public override void Update() { if (Input.GetKeyDown(KeyCode.F11)) Screen.fullScreen = !Screen.fullScreen; }
     }
 
     [Fact]
