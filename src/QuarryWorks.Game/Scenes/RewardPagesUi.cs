@@ -241,9 +241,9 @@ public static class RewardPagesUi
         }
         var offer = UiFactory.Rect(p, "WatchTounlockPop", Vector2.Zero, size).gameObject;
         Line(offer.transform, "Desc", "Watch a video to unlock it for free!", new Vector2(0, -100));
-        UiKit.BigButton(offer.transform, "WatchToUnlockBtn", "UNLOCK  (VIDEO)", new Vector2(0, -230), new Vector2(560, 140), UiKit.Green, Tap(() => c.WatchToUnlockBtnClick()), fontSize: 54);
+        UiKit.BigButton(offer.transform, "WatchToUnlockBtn", "UNLOCK  (VIDEO)", new Vector2(0, -205), new Vector2(560, 140), UiKit.Green, Tap(() => c.WatchToUnlockBtnClick()), fontSize: 54);
         // a plain button: its child 0 is the caption the pop-up fades in
-        c.NoThanksBtn = UiFactory.Button(offer.transform, "NoThanksBtn", "NO THANKS", new Vector2(0, -350), new Vector2(340, 80), UiKit.Slate, Tap(() => c.Close()), 38).gameObject;
+        c.NoThanksBtn = UiFactory.Button(offer.transform, "NoThanksBtn", "NO THANKS", new Vector2(0, -325), new Vector2(340, 80), UiKit.Slate, Tap(() => c.Close()), 38).gameObject;
         c.WatchTounlockPop = offer;
         var congrats = UiFactory.Rect(p, "CongratulationsPop", Vector2.Zero, size).gameObject;
         Line(congrats.transform, "Desc", "CONGRATULATIONS! Upgrade unlocked.", new Vector2(0, -100));
@@ -371,6 +371,9 @@ public static class RewardPagesUi
 
         var tile = UiFactory.Image(menuPage, "MoreGamesTile", new Vector2(60, 0), new Vector2(260, 260), Color.White, 30f, new Vector2(0f, 0.5f));
         tile.raycastTarget = true;
+        var ribbon = UiFactory.Image(tile.transform, "TileRibbon", new Vector2(0, -150), new Vector2(240, 56), UiKit.Red, 28f);
+        var tileText = UiFactory.Label(ribbon.transform, "TileText", "NEW GAME!", Vector2.Zero, new Vector2(230, 52), 34, Color.White, bold: true);
+        tileText.outlineColor = UiKit.Ink;
         var other = tile.gameObject.AddComponent<OtherGameController>();
         other.OtherGameImage = tile;
         var tb = tile.gameObject.AddComponent<Button>();
