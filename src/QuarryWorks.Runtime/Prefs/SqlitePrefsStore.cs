@@ -34,6 +34,9 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     /// </summary>
     public static Func<string, Exception?>? FaultInjector { get; set; }
 
+    /// <summary>Raised just before a value goes to the file (key and value); with <see cref="Committed"/> it lets the crash benchmark tell writes in flight from acknowledged ones.</summary>
+    public static event Action<string, object>? Writing;
+
     /// <summary>Raised after a write is committed (key and value); the crash benchmark acknowledges writes with it.</summary>
     public static event Action<string, object>? Committed;
 
@@ -434,6 +437,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         {
             Inject("write");
             var cmd = value is int ? _upsertInt! : _upsertText!;
+            Writing?.Invoke(key, value);
             cmd.Parameters[0].Value = key;
             cmd.Parameters[1].Value = value;
             cmd.ExecuteNonQuery();
@@ -535,6 +539,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         var sv = cmd.Parameters.Add("$s", SqliteType.Text);
         foreach (var (key, value) in values)
         {
+            Writing?.Invoke(key, value);
             k.Value = key;
             kind.Value = value is int ? 0 : 1;
             iv.Value = value is int n ? n : DBNull.Value;
