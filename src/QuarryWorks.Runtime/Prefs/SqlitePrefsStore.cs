@@ -23,8 +23,11 @@ public enum PrefsStoreState
 /// </summary>
 public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
 {
-    /// <summary>Real seconds between two attempts to reach a store that failed.</summary>
+    /// <summary>Real seconds before the first new attempt to reach a store that failed; doubled after each failed attempt, up to <see cref="MaxRetrySeconds"/>.</summary>
     public const double RetrySeconds = 5.0;
+    public const double MaxRetrySeconds = 60.0;
+    // a locked file makes each attempt wait up to a second on the main loop, so attempts thin out while it lasts
+    private double _retryDelay = RetrySeconds;
     private const int BusyTimeoutMs = 50;
     private const int SqliteCorrupt = 11, SqliteNotADb = 26, SqliteFormat = 24;
 
@@ -430,7 +433,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             _pending[key] = value;
             ReportUnsaved(key);
             if (State == PrefsStoreState.ReadOnlyCopy) return;
-            if (_sinceAttempt.Elapsed.TotalSeconds >= RetrySeconds) Retry();
+            if (_sinceAttempt.Elapsed.TotalSeconds >= _retryDelay) Retry();
             return;
         }
         try
@@ -521,10 +524,11 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         }
     }
 
-    /// <summary>Retries when the last attempt is <see cref="RetrySeconds"/> old and something is unsaved.</summary>
+    /// <summary>Retries when something is unsaved and the last attempt is old enough (5 s, growing to 60 s while it keeps failing).</summary>
     public void RetryIfDue()
     {
-        if ((State == PrefsStoreState.Unavailable || _pending.Count > 0) && _sinceAttempt.Elapsed.TotalSeconds >= RetrySeconds) Retry();
+        if ((State == PrefsStoreState.Unavailable || _pending.Count > 0) && _sinceAttempt.Elapsed.TotalSeconds >= _retryDelay)
+            _retryDelay = Retry() ? RetrySeconds : Math.Min(_retryDelay * 2, MaxRetrySeconds);
     }
 
     private static void WriteBatch(SqliteConnection conn, IReadOnlyDictionary<string, object> values)

@@ -46,14 +46,15 @@ public class SaveFaultRunTests : IDisposable
                 _held.Add(holder);
                 break;
             case "read-only":
-                if (IsRoot || OperatingSystem.IsWindows())
+                if (IsRoot || !OperatingSystem.IsLinux())
                     SqlitePrefsStore.FaultInjector = op => new SqliteException("SQLite Error 8: 'attempt to write a readonly database'.", 8);
-                else
+                else if (OperatingSystem.IsLinux())
                 {
                     File.SetUnixFileMode(DbPath, UnixFileMode.UserRead);
                     File.SetUnixFileMode(_dir.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
                     _undo = () =>
                     {
+                        if (!OperatingSystem.IsLinux()) return;
                         File.SetUnixFileMode(_dir.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
                         File.SetUnixFileMode(DbPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
                     };
