@@ -145,7 +145,10 @@ public class SaveFaultRunTests : IDisposable
         int failures = 0;
         SqlitePrefsStore.FaultInjector = op => op == "write" && failures++ < failingWrites
             ? new SqliteException("SQLite Error 13: 'database or disk is full'.", 13) : null;
-        var (code, err) = run.Run(14f, PlayLevelOne);
+        // in this process: the injected store fault lives here
+        var script = Path.Combine(run.DataDir, "script.txt");
+        File.WriteAllLines(script, PlayLevelOne.Select(l => l.Replace("{dir}", run.DataDir)));
+        var (code, _, err) = CliRun.Run("--headless", "--seconds", "14", "--script", script, "--data-dir", run.DataDir, "--seed", "7");
         SqlitePrefsStore.FaultInjector = null;
         Assert.True(code == expectedCode, err);
 
