@@ -120,11 +120,12 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         try { Directory.CreateDirectory(dir); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            throw new OpenFailure(Verdict.OutOfReach, $"the save folder '{dir}' cannot be made: {ex.Message}");
+            throw new OpenFailure(Verdict.OutOfReach, $"the save folder '{dir}' cannot be made: {ex.Message.TrimEnd('.', ' ')}");
         }
         if (Directory.Exists(FilePath)) throw new OpenFailure(Verdict.OutOfReach, $"a folder is in the way of the save file '{FilePath}'");
         foreach (var side in new[] { "-wal", "-shm", "-journal" })
             if (Directory.Exists(FilePath + side)) throw new OpenFailure(Verdict.OutOfReach, $"a folder is in the way of '{FilePath + side}'");
+        TooBig(FilePath);
 
         conn = Connection(FilePath, SqliteOpenMode.ReadWriteCreate);
         try
@@ -150,6 +151,17 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             Close(conn);
             throw new OpenFailure(Verdict.OutOfReach, Reason(ex));
         }
+    }
+
+    /// <summary>Largest file taken for a save: ours hold a few kilobytes, so anything this big is someone else's file.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
+    private static void TooBig(string path)
+    {
+        long size = 0;
+        try { if (File.Exists(path)) size = new FileInfo(path).Length; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        if (size > MaxFileBytes) throw new OpenFailure(Verdict.Damaged, $"is {size} bytes, far more than any save");
     }
 
     /// <summary>
@@ -300,7 +312,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     {
         // carry over what can still be read from the damaged file
         Dictionary<string, object>? salvaged = null;
-        try { salvaged = ReadFileReadOnly(FilePath, rowsOnly: true); }
+        try { TooBig(FilePath); salvaged = ReadFileReadOnly(FilePath, rowsOnly: true); }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or OpenFailure) { }
 
         string target;
@@ -332,6 +344,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
 
     private bool OutOfReach(string reason, bool initial)
     {
+        reason = reason.TrimEnd('.', ' ');
         Close(_conn);
         _conn = null;
         State = PrefsStoreState.Unavailable;
@@ -348,7 +361,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     private void ReadSnapshot()
     {
         Dictionary<string, object>? values = null;
-        try { values = ReadFileReadOnly(FilePath, rowsOnly: false); }
+        try { TooBig(FilePath); values = ReadFileReadOnly(FilePath, rowsOnly: false); }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or OpenFailure)
         {
             try { values = ReadCopy(); }
@@ -365,6 +378,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     private Dictionary<string, object>? ReadCopy()
     {
         if (!File.Exists(FilePath)) return null;
+        TooBig(FilePath);
         string dir = Path.Combine(Path.GetTempPath(), "quarryworks-read-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(dir);
         try
@@ -483,7 +497,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     /// <summary>The error in a few words, with a note when the disk under the save has no room left.</summary>
     private string Reason(Exception ex)
     {
-        string text = ex is SqliteException se ? Describe(se) : Log.Clean(ex.Message, 200);
+        string text = ex is SqliteException se ? Describe(se) : Log.Clean(ex.Message.TrimEnd('.', ' '), 200);
         try
         {
             var drive = new DriveInfo(Folder);

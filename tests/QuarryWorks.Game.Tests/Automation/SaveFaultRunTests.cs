@@ -119,6 +119,24 @@ public class SaveFaultRunTests : IDisposable
     }
 
     [Fact]
+    public void A_file_where_the_data_folder_should_be_plays_on_without_saving()
+    {
+        string blocker = _dir.File("blocker");
+        File.WriteAllText(blocker, "in the way");
+        string? old = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", blocker);
+        try
+        {
+            var (code, _, stderr) = CliRun.Run("--headless", "--frames", "10", "--pref", "A=1");
+            Assert.True(code == 3, stderr);
+            Assert.Contains("cannot create the data folder", stderr);
+            Assert.Contains("could not be saved (A)", stderr);
+            Assert.Equal("in the way", File.ReadAllText(blocker));
+        }
+        finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", old); }
+    }
+
+    [Fact]
     public void A_run_that_only_reads_a_locked_save_ends_normally()
     {
         WriteHealthySave();
