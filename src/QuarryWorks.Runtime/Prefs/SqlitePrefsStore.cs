@@ -325,9 +325,15 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         int kept = salvaged?.Count ?? 0;
         Log.Error($"preferences store '{FilePath}' {reason}; moved aside to '{target}', starting a fresh one" +
                   (kept > 0 ? $" with the {kept} readable value(s) carried over" : ""));
-        if (salvaged != null && !_baseKnown)
+        if (!_baseKnown)
         {
-            foreach (var (k, v) in salvaged) if (!_pending.ContainsKey(k)) { _pending[k] = v; _cache[k] = v; }
+            if (salvaged != null)
+                foreach (var (k, v) in salvaged) if (!_pending.ContainsKey(k)) { _pending[k] = v; _cache[k] = v; }
+        }
+        else
+        {
+            // found damaged only now, after its values were read: the fresh store gets everything this session knows
+            foreach (var (k, v) in _cache) if (!_pending.ContainsKey(k)) _pending[k] = v;
         }
         _baseKnown = true; // the fresh store starts from what could be read
         try
