@@ -58,6 +58,31 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     public bool HasTrueTypeFont => _fonts.HasTrueType;
 
+    /// <summary>When set, the next frames' quads, scissors and texts are written into it as well (frame benchmark).</summary>
+    public FrameRecording? Recording
+    {
+        get => _recording;
+        set
+        {
+            _recording = value;
+            if (value != null) value.DescribeTexture = Describe;
+        }
+    }
+    private static FrameRecording? _recording;
+
+    private FrameRecording.TextureRef Describe(uint id)
+    {
+        if (id == _fonts.Regular.Texture.Id) return new(FrameRecording.TextureKind.FontRegular, 0, 0, 0, null);
+        if (id == _fonts.Bold.Texture.Id) return new(FrameRecording.TextureKind.FontBold, 0, 0, 0, null);
+        return _textures.Describe(id);
+    }
+
+    private static void DrawLabel(Rl.Font font, byte* utf8, Vector2 pos, float px, float spacing, Rl.Color c)
+    {
+        _recording?.Text(font.Texture.Id, (sbyte*)utf8, pos, px, spacing, c);
+        DrawTextEx(font, (sbyte*)utf8, pos, px, spacing, c);
+    }
+
     public void Draw(FrameCollector frame, int width, int height)
     {
         _height = height;
@@ -189,6 +214,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             if (x1 <= x0 || y1 <= y0) return;
             Rl.Rlgl.DrawRenderBatchActive();
             BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+            _recording?.Scissor(true, x0, y0, x1 - x0, y1 - y0);
         }
 
         if (textured) Quad(tex, a.X, a.Y, b.X, b.Y, 0, 0, 1, 1, c);
@@ -199,6 +225,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         {
             Rl.Rlgl.DrawRenderBatchActive();
             EndScissorMode();
+            _recording?.Scissor(false);
         }
     }
 
@@ -276,6 +303,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private static void Quad(Rl.Texture2D tex, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Rl.Color c)
     {
         if (x1 <= x0 || y1 <= y0) return;
+        _recording?.Quad(tex.Id, c, x0, y0, u0, v0, x0, y1, u0, v1, x1, y1, u1, v1, x1, y0, u1, v0);
         Rl.Rlgl.CheckRenderBatchLimit(4);
         Rl.Rlgl.Begin(RlQuads);
         Rl.Rlgl.SetTexture(tex.Id);
@@ -315,6 +343,11 @@ internal sealed unsafe class UiRenderer : IDisposable
         {
             var p = Rim(_fanAngles[i]);
             Vertex(c); Vertex(prev); Vertex(p); Vertex(p);
+            if (_recording != null)
+            {
+                var (uc, vc) = Uv(c); var (up, vp) = Uv(prev); var (un, vn) = Uv(p);
+                _recording.Quad(tex.Id, col, c.X, c.Y, uc, vc, prev.X, prev.Y, up, vp, p.X, p.Y, un, vn, p.X, p.Y, un, vn);
+            }
             prev = p;
         }
         Rl.Rlgl.End();
@@ -327,10 +360,12 @@ internal sealed unsafe class UiRenderer : IDisposable
             return c + new Vector2(dx, dy) * t;
         }
 
+        (float u, float v) Uv(Vector2 p) => (u0 + (p.X - a.X) / MathF.Max(1e-6f, b.X - a.X) * (u1 - u0),
+                                             v0 + (p.Y - a.Y) / MathF.Max(1e-6f, b.Y - a.Y) * (v1 - v0));
+
         void Vertex(Vector2 p)
         {
-            float u = u0 + (p.X - a.X) / MathF.Max(1e-6f, b.X - a.X) * (u1 - u0);
-            float v = v0 + (p.Y - a.Y) / MathF.Max(1e-6f, b.Y - a.Y) * (v1 - v0);
+            var (u, v) = Uv(p);
             Rl.Rlgl.TexCoord2f(u, v);
             Rl.Rlgl.Vertex2f(p.X, p.Y);
         }
@@ -370,10 +405,10 @@ internal sealed unsafe class UiRenderer : IDisposable
                     for (int k = 0; k < 8; k++)
                     {
                         float ang = k * MathF.PI / 4f;
-                        DrawTextEx(font, (sbyte*)p, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * ow, px, spacing, outline);
+                        DrawLabel(font, p, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * ow, px, spacing, outline);
                     }
-                DrawTextEx(font, (sbyte*)p, pos, px, spacing, c);
-                if (fakeBold) DrawTextEx(font, (sbyte*)p, pos + new Vector2(MathF.Max(1f, px / 28f), 0), px, spacing, c);
+                DrawLabel(font, p, pos, px, spacing, c);
+                if (fakeBold) DrawLabel(font, p, pos + new Vector2(MathF.Max(1f, px / 28f), 0), px, spacing, c);
             }
             y += lineH;
         }
@@ -414,8 +449,8 @@ internal sealed unsafe class UiRenderer : IDisposable
                 var pos = new Vector2(MathF.Round(sp.X - lw / 2f), MathF.Round(y));
                 fixed (byte* p = utf8)
                 {
-                    DrawTextEx(font, (sbyte*)p, pos + new Vector2(MathF.Max(1f, px / 16f)), px, spacing, shadow);
-                    DrawTextEx(font, (sbyte*)p, pos, px, spacing, c);
+                    DrawLabel(font, p, pos + new Vector2(MathF.Max(1f, px / 16f)), px, spacing, shadow);
+                    DrawLabel(font, p, pos, px, spacing, c);
                 }
                 y += lineH;
             }
