@@ -20,7 +20,9 @@ namespace QuarryWorks.Bench;
 /// </summary>
 public static class FrameBench
 {
-    private sealed record SceneRun(string Name, string[] Args, string Script, float Settle);
+    internal sealed record SceneRun(string Name, string[] Args, string Script, float Settle);
+
+    internal static SceneRun? SceneByName(string name) => Scenes.FirstOrDefault(s => s.Name == name);
 
     private static readonly SceneRun[] Scenes =
     {

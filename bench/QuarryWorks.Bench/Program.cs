@@ -12,6 +12,8 @@ public static class Program
           menu [--frames N]                 headless frames on the menu: frames a second, heap bytes a frame
           startup [--runs N] [--exe PATH]   process start to the first drawn menu frame (needs a display, e.g. xvfb-run)
           physics                           median fixed step of 300 stones: our layer, bare Jitter2, their ratio
+          alloc [--scenes menu,drill,loading] [--frames N]
+                                            headless heap bytes a frame per scene, and the types allocated (samples)
           frame [--scenes menu,drill,loading,NAME=SCRIPT] [--frames N] [--rounds N]
                                             window frame of the game against a bare raylib replay of it (needs a display),
                                             heap bytes a frame (window and headless), peak memory game vs replay
@@ -27,6 +29,7 @@ public static class Program
             case "startup": return StartupBench.Run(rest);
             case "physics": return PhysicsBench.Run(rest);
             case "frame": return FrameBench.Run(rest);
+            case "alloc": return AllocBench.Run(rest);
             case "--help":
             case "-h":
                 Console.WriteLine(Usage);

@@ -86,12 +86,6 @@ public sealed partial class PhysicsWorld
         _dirtyStatics.Add(e);
     }
 
-    private sealed class ByIndex : IComparer<BodyEntry>
-    {
-        public static readonly ByIndex Instance = new();
-        public int Compare(BodyEntry? a, BodyEntry? b) => a!.Index.CompareTo(b!.Index);
-    }
-
     private void Visit(BodyEntry b)
     {
         if (b.VisitStep == _step) return;
@@ -138,7 +132,8 @@ public sealed partial class PhysicsWorld
             b.WantsCollision = WantsCollision(b);
             if (NeedsRebuild(b)) Visit(b);
         }
-        if (_visit.Count > 1) _visit.Sort(ByIndex.Instance);
+        // (a comparison delegate that captures nothing is made once; an IComparer would be wrapped in a new one each sort)
+        if (_visit.Count > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_visit).Sort(static (a, b) => a.Index.CompareTo(b.Index));
     }
 
     private void PreStepBodies(float dt)
