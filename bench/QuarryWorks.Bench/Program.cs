@@ -12,6 +12,8 @@ public static class Program
           menu [--frames N]                 headless frames on the menu: frames a second, heap bytes a frame
           startup [--runs N] [--exe PATH]   process start to the first drawn menu frame (needs a display, e.g. xvfb-run)
           physics                           median fixed step of 300 stones: our layer, bare Jitter2, their ratio
+          headless [--runs N] [--script FILE]...
+                                            whole headless runs, start-up included: game seconds a wall second
           alloc [--scenes menu,drill,loading] [--frames N]
                                             headless heap bytes a frame per scene, and the types allocated (samples)
           frame [--scenes menu,drill,loading,NAME=SCRIPT] [--frames N] [--rounds N]
@@ -21,6 +23,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // the same physics in every process, as the game itself runs it
+        QuarryWorks.Runtime.Physics.StableHashSeed.Apply();
         if (args.Length == 0) { Console.Error.WriteLine(Usage); return 2; }
         var rest = args[1..];
         switch (args[0])
@@ -30,6 +34,7 @@ public static class Program
             case "physics": return PhysicsBench.Run(rest);
             case "frame": return FrameBench.Run(rest);
             case "alloc": return AllocBench.Run(rest);
+            case "headless": return HeadlessBench.Run(rest);
             case "--help":
             case "-h":
                 Console.WriteLine(Usage);
