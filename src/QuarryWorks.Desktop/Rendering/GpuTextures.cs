@@ -68,10 +68,14 @@ internal sealed unsafe class GpuTextures : IDisposable
         Rl.Texture2D tex;
         fixed (byte* p = rgba)
         {
+            // mipmaps made on the CPU (on a copy raylib owns): the driver's first mipmap pass is slow on software GL
             var img = new Rl.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
-            tex = LoadTextureFromImage(img);
+            var copy = ImageCopy(img);
+            ImageMipmaps(&copy);
+            tex = LoadTextureFromImage(copy);
+            UnloadImage(copy);
         }
-        GenTextureMipmaps(ref tex);
+        if (tex.Mipmaps <= 1) GenTextureMipmaps(ref tex);
         SetTextureFilter(tex, Rl.TextureFilter.Trilinear);
         SetTextureWrap(tex, Rl.TextureWrap.Clamp);
         return tex;
