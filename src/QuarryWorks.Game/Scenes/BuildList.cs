@@ -14,6 +14,10 @@ public static class BuildList
     {
         Core.MissionPage.CurrentMission = 0;
         Core.Menupage._canShowLS = false;
+        Core.Menupage.RetryLevel = null;
+        AudioMix.MusicVolume = 1f;
+        AudioMix.EffectsVolume = 1f;
+        Screen.fullScreen = false;
         VehicleSettings.MobileController = VehicleSettings.Buttons;
     }
 

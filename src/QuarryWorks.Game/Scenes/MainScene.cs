@@ -69,6 +69,7 @@ public static class MainScene
         };
 
         Last.Chain = ChainWorld.Build(Last);
+        ControlBindings.Attach(ui.Hud.transform);
     }
 
     private static GameObject ModeCamera(string name, Vector3 position, Vector3 lookAt)
