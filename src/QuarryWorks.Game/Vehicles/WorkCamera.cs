@@ -255,8 +255,8 @@ public class WorkCamera : Component
         foreach (var f in GameObject.FindObjectsOfType<CameraFocus>())
             if (f.isTarget && f.gameObject.activeInHierarchy && !f.transform.IsChildOf(v)) _focusTargets.Add(f);
         // the chain's drop places: the truck bed and machine 1's intake
-        AddPlace<Chain.DumpTruckStoneTrigger>(v);
-        AddPlace<Chain.StoneTrigger_Machine1>(v);
+        AddPlace<Chain.DumpTruck.DumpTruckStoneTrigger>(v);
+        AddPlace<Chain.Machines.StoneTrigger_Machine1>(v);
     }
 
     private void AddPlace<T>(Transform v) where T : Component

@@ -1,0 +1,64 @@
+using QuarryWorks.Core;
+
+namespace QuarryWorks.Chain.Drilling;
+
+/// <summary>
+/// A rock to be drilled: the intact rock, its health, and one broken form per driller variant whose children
+/// are the loose stones it breaks into.
+/// </summary>
+public class Stone_Drill : Component
+{
+    /// <summary>The broken form per driller variant; each child of a form is one loose stone.</summary>
+    public GameObject?[] Break_Stones = Array.Empty<GameObject?>();
+    /// <summary>The intact rock; its "Stone" collider is a direct child of this object.</summary>
+    public GameObject? DummyStone;
+    public float Health = 50f;
+
+    /// <summary>Whether the rock has broken; a broken rock ignores further drilling.</summary>
+    public bool IsBroken { get; private set; }
+
+    /// <summary>One point of drilling.</summary>
+    public void ReduceHealth()
+    {
+        if (Health <= 0f || IsBroken) return;
+        Health -= 1f;
+        if (Health <= 0f) BreakStone();
+    }
+
+    /// <summary>Hides the intact rock and shows the broken form of the current variant; the level completes 3 s later.</summary>
+    public void BreakStone()
+    {
+        if (IsBroken) return;
+        IsBroken = true;
+        var drill = DrillController.Instance;
+        if (drill.IsLive())
+        {
+            drill!.HideDrillImage();
+            drill.DrillOff();
+        }
+        DummyStone.Live()?.SetActive(false);
+
+        int variant = DrillController.CurrentDrillerTruckIndex;
+        var form = variant >= 0 && variant < Break_Stones.Length ? Break_Stones[variant] : null;
+        if (!form.IsLive())
+        {
+            Log.Error($"#### rock '{name}' has no broken form for driller variant {variant}; it vanishes uncounted");
+            return;
+        }
+        form!.SetActive(true);
+        var holder = ModeSelection_UIHandler.Instance;
+        if (holder.IsLive())
+        {
+            holder!.TotalStones_ToDrill -= 1;
+            holder.TotalStones_Drilled += form.transform.childCount;
+            holder.ShowStoneDetails();
+        }
+        Invoke(nameof(CallLC), 3f);
+    }
+
+    public void CallLC()
+    {
+        if (LevelComplete.Instance.IsLive()) LevelComplete.Instance!.Open();
+        else Log.Error("#### rock broken but no level complete page is registered");
+    }
+}

@@ -1,0 +1,75 @@
+namespace QuarryWorks.Chain.Loading;
+
+/// <summary>
+/// The bucket loader's arm: the bucket and the arm joint, each turned by one slider. Also forwards the grab
+/// loader's sliders and buttons to the grab loader in use.
+/// </summary>
+public class ExcavatorController : Component
+{
+    /// <summary>Bucket slider (degrees).</summary>
+    public Slider? slider1;
+    /// <summary>Arm slider (degrees).</summary>
+    public Slider? slider2;
+    /// <summary>The bucket of the variant in use.</summary>
+    public GameObject? Dozer;
+    /// <summary>The arm joint.</summary>
+    public GameObject? liver1;
+    /// <summary>Sand pouring from the bucket.</summary>
+    public ParticleSystem? SandLadleparticle;
+
+    public override void Start()
+    {
+        SandLadleparticle.Live()?.Stop();
+    }
+
+    /// <summary>Registers as the loader in use and puts both joints at rest.</summary>
+    public void InitTruck()
+    {
+        PickUpController.Instance.Live()?.ExcavatorTruck_1 = this;
+        slider1?.SetValueWithoutNotify(0f);
+        slider2?.SetValueWithoutNotify(0f);
+        ExcavatorSlider1();
+        ExcavatorSlider2();
+    }
+
+    /// <summary>Bucket tilt: the bucket's local rotation about x is the slider value in degrees.</summary>
+    public void ExcavatorSlider1()
+    {
+        Slider1AngleController();
+        if (Dozer.IsLive() && slider1 != null) Dozer!.transform.localEulerAngles = new Vector3(slider1.value, 0f, 0f);
+    }
+
+    /// <summary>Arm: the arm joint's local rotation about x is the slider value in degrees.</summary>
+    public void ExcavatorSlider2()
+    {
+        if (liver1.IsLive() && slider2 != null) liver1!.transform.localEulerAngles = new Vector3(slider2.value, 0f, 0f);
+    }
+
+    /// <summary>
+    /// Bucket range limit. A level with a sand ladle narrows the bucket slider while the ladle is filled; no
+    /// level of this scene has one, so the range stays as set on the slider.
+    /// </summary>
+    public void Slider1AngleController()
+    {
+    }
+
+    public void Slider1() { var g = Grab(); if (g != null) g.Slider1(); }
+    public void Slider2() { var g = Grab(); if (g != null) g.Slider2(); }
+    public void Slider3() { var g = Grab(); if (g != null) g.Slider3(); }
+    public void Slider4() { var g = Grab(); if (g != null) g.Slider4(); }
+
+    public void PickUpBtn() { var g = Grab(); if (g != null) g.PickUpCall(); }
+
+    public void DropBtn()
+    {
+        PickUpController.Instance.Live()?.HidePickUpNDropBtns();
+        var g = Grab();
+        if (g != null) g.DropCall();
+    }
+
+    private static PickUpController_Type1? Grab()
+    {
+        var c = PickUpController.Instance;
+        return c.IsLive() && c!.PickupTruck_1.IsLive() ? c.PickupTruck_1 : null;
+    }
+}
