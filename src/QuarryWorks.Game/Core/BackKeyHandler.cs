@@ -26,6 +26,28 @@ public class BackKeyHandler : Component
         if (Input.GetKeyDown(KeyCode.Escape)) Back();
         else if (Input.GetKeyDown(KeyCode.P)) TogglePause();
         else if (Input.GetKeyDown(KeyCode.F1)) ToggleControls();
+        else MenuKeys();
+    }
+
+    /// <summary>
+    /// The pages without a pointer: Enter takes the page's main button (Play, Start, Continue, Retry, Resume), and
+    /// the number keys pick a mission or a level.
+    /// </summary>
+    private void MenuKeys()
+    {
+        if (Shown(QuitDialog) || Shown(ControlsPage)) return;
+        bool enter = Input.GetKeyDown(KeyCode.Return);
+        int number = 0;
+        for (int i = 1; i <= 9; i++)
+            if (Input.GetKeyDown(KeyCode.Alpha0 + i)) { number = i; break; }
+        if (!enter && number == 0) return;
+        if (LevelComplete.Instance.IsLive() && Shown(LevelComplete.Instance!.MainObj)) { if (enter) Btn("Btn_LCNext"); return; }
+        if (LevelFail.Instance.IsLive() && Shown(LevelFail.Instance!.MainObj)) { if (enter) Btn("LfRetry"); return; }
+        if (PausePage.Instance.IsLive() && Shown(PausePage.Instance!.MainObj)) { if (enter) Btn("Resume"); return; }
+        if (Hintpage.Instance.IsLive() && Shown(Hintpage.Instance!.MainObj)) { if (enter) Btn("HintClose"); return; }
+        if (LevelSelection.Instance.IsLive() && Shown(LevelSelection.Instance!.MainObj)) { if (number > 0) LevelSelection.Instance.LevelBtnClicked(number); return; }
+        if (MissionPage.Instance.IsLive() && Shown(MissionPage.Instance!.MainObj)) { if (number > 0) MissionPage.Instance.MissionClicked(number - 1); return; }
+        if (Menupage.Instance.IsLive() && Shown(Menupage.Instance!.MainObj) && enter) Btn("Play");
     }
 
     private static bool Shown(GameObject? go) => go.IsLive() && go!.activeInHierarchy;
