@@ -126,12 +126,9 @@ internal sealed class GameSession : IDisposable
                 dumpFailed = true;
             }
         }
-        if (failure != null)
-        {
-            stderr.WriteLine($"QuarryWorks: script action failed: {failure}");
-            return Cli.ExitScriptFailed;
-        }
-        return dumpFailed ? Cli.ExitScriptFailed : CheckSaved(stderr);
+        if (failure != null) stderr.WriteLine($"QuarryWorks: script action failed: {failure}");
+        int saved = CheckSaved(stderr);
+        return failure != null || dumpFailed ? Cli.ExitScriptFailed : saved;
     }
 
     /// <summary>

@@ -2,19 +2,24 @@ using QuarryWorks.Core;
 
 namespace QuarryWorks.Ads;
 
-/// <summary>On the first launch switches the window to full screen once (a second later); F11 toggles it any time.</summary>
+/// <summary>
+/// On the first launch switches the window to full screen once (a second later), unless the player has already
+/// chosen on the settings page; F11 toggles it any time.
+/// </summary>
 public class FullScreenController : Component
 {
     public override void Awake()
     {
         if (PlayerPrefs.GetInt(PrefKeys.EnableFullScreen, 0) != 0) return;
+        // a choice the player made on the settings page stands
+        if (PlayerPrefs.HasKey(PrefKeys.FullScreen)) return;
         Screen.fullScreen = false;
         Invoke(nameof(SwitchOn), 1f);
     }
 
     private void SwitchOn()
     {
-        Screen.fullScreen = true;
+        SettingsPage.SetFullScreen(true); // the settings page's switch, so its label and saved choice agree
         PlayerPrefs.SetInt(PrefKeys.EnableFullScreen, 1);
     }
 

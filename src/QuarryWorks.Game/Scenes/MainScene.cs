@@ -15,7 +15,7 @@ public static class MainScene
     {
         var vehicleCamera = new GameObject("VehicleCamera");
         vehicleCamera.AddComponent<Camera>().depth = 0f;
-        vehicleCamera.AddComponent<VehicleCameraRig>();
+        vehicleCamera.AddComponent<Vehicles.WorkCamera>();
         vehicleCamera.transform.position = new Vector3(0f, 9f, -30f);
         vehicleCamera.transform.LookAt(new Vector3(0f, 1.5f, 4f));
 
@@ -80,6 +80,7 @@ public static class MainScene
             Rewards = rewards,
             Chain = chain,
         };
+        ControlBindings.Attach(ui.Hud.transform);
         scene.Built = refs;
         return refs;
     }

@@ -51,14 +51,15 @@ public class SaveFaultRunTests : IDisposable
                 _held.Add(holder);
                 break;
             case "read-only":
-                if (IsRoot || OperatingSystem.IsWindows())
+                if (IsRoot || !OperatingSystem.IsLinux())
                     SqlitePrefsStore.FaultInjector = op => new SqliteException("SQLite Error 8: 'attempt to write a readonly database'.", 8);
-                else
+                else if (OperatingSystem.IsLinux())
                 {
                     File.SetUnixFileMode(DbPath, UnixFileMode.UserRead);
                     File.SetUnixFileMode(_dir.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
                     _undo = () =>
                     {
+                        if (!OperatingSystem.IsLinux()) return;
                         File.SetUnixFileMode(_dir.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
                         File.SetUnixFileMode(DbPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
                     };
@@ -120,6 +121,24 @@ public class SaveFaultRunTests : IDisposable
         dump = new Dump(System.Text.Json.JsonDocument.Parse(File.ReadAllText(_dir.File("after.json"))));
         Assert.Equal(4321, dump.Pref("Total_Coins").GetInt32());
         Assert.Equal("", dump.Text("SaveNotice/SaveNoticeText"));
+    }
+
+    [Fact]
+    public void A_file_where_the_data_folder_should_be_plays_on_without_saving()
+    {
+        string blocker = _dir.File("blocker");
+        File.WriteAllText(blocker, "in the way");
+        string? old = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", blocker);
+        try
+        {
+            var (code, _, stderr) = CliRun.Run("--headless", "--scene", "MainScene", "--frames", "10", "--pref", "A=1");
+            Assert.True(code == 3, stderr);
+            Assert.Contains("cannot create the data folder", stderr);
+            Assert.Contains("could not be saved (A", stderr); // with what the first menu stores: the first-run moments, the social offer
+            Assert.Equal("in the way", File.ReadAllText(blocker));
+        }
+        finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", old); }
     }
 
     [Fact]

@@ -31,8 +31,10 @@ public class SocialAndExitTests
         Assert.False(exit.PopUp_NoAd.activeSelf);
         Assert.Equal(1f, Time.timeScale);
 
-        // in the game scene the back key opens it over the menu only; as a component it works anywhere
+        // in the game scene the back key opens it over the menu only (in a level the back key walks the level's
+        // pages); as a component on its own it works anywhere
         OpenLevel(0, 0);
+        BackKeyHandler.Instance!.enabled = false;
         PressEscape();
         Assert.False(exit.isNativeExtiOpened);
         exit.OnlyOver = null;
@@ -62,10 +64,15 @@ public class SocialAndExitTests
         Assert.False(Screen.fullScreen);
         Seconds(1.2f);
         Assert.True(Screen.fullScreen);
-        Screen.fullScreen = false;
+        Assert.Equal(1, host.Prefs.TryGetInt(PrefKeys.EnableFullScreen, out var e) ? e : 0);
         host.StartProgram();
         Seconds(2f);
-        Assert.False(Screen.fullScreen); // second launch: left alone
+        Assert.True(Screen.fullScreen); // second launch: the switch does nothing; the saved choice stands
+        Input.ForceKey(KeyCode.F11, true);
+        Frames(1);
+        Input.ForceKey(KeyCode.F11, false);
+        Frames(1);
+        Assert.False(Screen.fullScreen); // once, though the game scene's keys and the switch both hear F11
         Input.ForceKey(KeyCode.F11, true);
         Frames(1);
         Input.ForceKey(KeyCode.F11, false);
@@ -81,6 +88,17 @@ public class SocialAndExitTests
         Frames(1);
         Assert.False(Screen.fullScreen);
         Screen.fullScreen = false;
+    }
+
+    [Fact]
+    public void A_full_screen_choice_made_on_the_settings_page_is_not_overridden_on_the_first_launch()
+    {
+        using var host = new RewardHost();
+        host.Prefs.SetInt(PrefKeys.FullScreen, 0);
+        Screen.fullScreen = false;
+        host.StartProgram();
+        Seconds(2f);
+        Assert.False(Screen.fullScreen);
     }
 
     private sealed class OtherF11Toggle : Component
