@@ -342,7 +342,7 @@ public static class RewardPagesUi
         var rate = UiKit.BigButton(menuPage, "MenuRateBtn", "RATE US", new Vector2(40, -60 - topInset), new Vector2(300, 100), UiKit.Orange, () => { }, fontSize: 44, anchor: new Vector2(0f, 1f));
         rate.gameObject.AddComponent<RateBtnHandler>();
 
-        var strip = UiFactory.Rect(menuPage, "SocialStrip", new Vector2(-40, 70), new Vector2(420, 120), new Vector2(1f, 0f)).gameObject;
+        var strip = UiFactory.Rect(menuPage, "SocialStrip", new Vector2(-40, 180), new Vector2(420, 120), new Vector2(1f, 0f)).gameObject;
         var social = strip.AddComponent<SocialBtnsController>();
         social.FBRewardCoins = social.YoutubeRewardCoins = social.TwitterRewardCoins = social.InstagramRewardCoins = 500;
         (string name, string caption, Color color)[] nets =
