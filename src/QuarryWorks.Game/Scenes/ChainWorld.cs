@@ -33,8 +33,8 @@ public sealed class ChainWorld
     /// <summary>Top of the hopper's low walls (front, back, left): a raised bucket and the grab's jaws clear it.</summary>
     public const float Machine1HopperRim = 2.2f;
     /// <summary>Machine 1's intake volume in the machine's frame: the hopper's mouth and the space above it that a raised bucket or the grab's holder reaches.</summary>
-    public static readonly Vector3 Machine1IntakeLocal = new(0f, 2.6f, 0f);
-    public static readonly Vector3 Machine1IntakeSize = new(3.6f, 2.2f, 3.6f);
+    public static readonly Vector3 Machine1IntakeLocal = new(0f, 3.1f, 0f);
+    public static readonly Vector3 Machine1IntakeSize = new(3.6f, 3.2f, 3.6f);
 
     /// <summary>The bed centre of a truck standing on its loading point.</summary>
     public static Vector3 TruckBedAtLoadingPoint => DumpTruckPosition + Vector3.Transform(TruckBedLocal, Quaternion.CreateFromAxisAngle(Vector3.UnitY, DumpTruckYaw * MathX.Deg2Rad));
