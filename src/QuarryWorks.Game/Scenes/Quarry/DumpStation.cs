@@ -46,13 +46,14 @@ public sealed class DumpStation
 
     /// <param name="parent">The stations' root (at the world origin, so local and world poses agree).</param>
     /// <param name="canvas">The screen canvas, for the flash.</param>
-    /// <param name="panel">The game handler's dump control panel.</param>
+    /// <param name="gh">The game handler: its dump panel gets the buttons, its dump camera looks at the loading point.</param>
     /// <param name="spout">Machine 1's spout, where dump stones appear.</param>
     /// <param name="loading">The loading pose under the spout.</param>
     /// <param name="dumping">The dumping pose above machine 2.</param>
     /// <param name="finishVolume">Middle of the volume a loaded truck drives into to dump.</param>
-    public static DumpStation Build(Transform parent, Transform canvas, GameObject panel, Vector3 spout, Pose loading, Pose dumping, Vector3 finishVolume)
+    public static DumpStation Build(Transform parent, Transform canvas, Transform hud, GameHandler gh, Vector3 spout, Pose loading, Pose dumping, Vector3 finishVolume)
     {
+        var panel = gh.DumpControls.IsLive() ? gh.DumpControls : UiFactory.FullRect(hud, "DumpControls").gameObject;
         var root = Node(parent, "DumpStation", Vector3.Zero);
         var r = root.transform;
         var station = Node(r, "DumpController", Vector3.Zero);
@@ -117,6 +118,13 @@ public sealed class DumpStation
         dump.SandDumpBtn = Action(p, "SandDumpBtn", "DUMP SAND", UiKit.Orange, dump.SandDumpBtnClick).gameObject;
         dump.SandDumpResetBtn = Action(p, "SandDumpResetBtn", "RESET", UiKit.Blue, dump.SandDumpResetBtnClick).gameObject;
         if (p.Find("Accelerator") == null) VehicleControlsUi.Build(p);
+
+        if (gh.DumpCamera.IsLive())
+        {
+            var side = Vector3.Transform(new Vector3(1f, 0f, 0f), loading.Rotation);
+            gh.DumpCamera.transform.position = spout + side * 13f + loading.Forward * 4f + new Vector3(0f, 5f, 0f);
+            gh.DumpCamera.transform.LookAt(spout + new Vector3(0f, -2.2f, 0f));
+        }
 
         var flash = BuildFlash(canvas);
         return new DumpStation
