@@ -65,7 +65,9 @@ public sealed class ChainWorld
 
         // ---- mode holder -------------------------------------------------------------------------------
         ChainWorldUi.StoneCounters(hud, holder);
-        holder.MainObj = ChainWorldUi.ModePanel(canvas, holder);
+        // the mode panel lies under the upgrade pages it opens; they are filled in once built
+        var modePages = new UpgradePage?[4];
+        holder.MainObj = ChainWorldUi.ModePanel(canvas, holder, modePages);
         holder.coinPrefab = ChainWorldUi.CoinTemplate();
         holder.FactoryCoinAnimParent = ChainWorldUi.FactoryCoinPanel(canvas);
 
@@ -122,6 +124,7 @@ public sealed class ChainWorld
             Enumerable.Range(1, CartStation.CartCount).Select(n => n == 1 ? "1 CART" : $"{n} CARTS").ToArray(),
             new[] { CartStation.Rust, CartStation.Rust * 1.15f, CartStation.Rust * 1.3f }, cartPage.Upgrade_Cart_Select, cartPage.Close);
         var tools = ChainWorldUi.ToolsButton(hud, holder, drillPage, pickupPage);
+        modePages[0] = drillPage; modePages[1] = pickupPage; modePages[2] = dumpPage; modePages[3] = cartPage;
         holder.ToolsBtn = tools;
 
         // ---- cameras ------------------------------------------------------------------------------------------------
