@@ -208,9 +208,9 @@ public static class ChainWorldUi
         string[] captions = { "DRILL", "BUCKET", "TRUCK", "CARTS" };
         for (int i = 0; i < names.Length; i++)
         {
-            var target = pages != null && i < pages.Length ? pages[i] : null;
+            int index = i;
             UiKit.BigButton(panel.transform, names[i], captions[i], new Vector2((i - 1.5f) * 285, -240), new Vector2(260, 110), UiKit.Slate,
-                () => target.Live()?.Open(), fontSize: 40);
+                () => (pages != null && index < pages.Length ? pages[index] : null).Live()?.Open(), fontSize: 40);
         }
         return page;
     }
