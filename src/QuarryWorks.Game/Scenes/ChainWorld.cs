@@ -43,6 +43,8 @@ public sealed class ChainWorld
     public static readonly Vector3 Machine2Position = new(-26f, 0f, 34f);
     public const float FactoryStopX = 22f;
     public const float LoadingYaw = 90f;
+    /// <summary>The dump pad on the haul road west of the loading bay; a loaded truck backing out reaches it.</summary>
+    public static readonly Vector3 DumpFinishPoint = new(-8f, 0f, 0f);
 
     /// <summary>Where the stations go: the canvas, its HUD, the game handler with its panels, and the mode holder.</summary>
     public sealed record Site(Canvas Canvas, GameObject Hud, GameHandler GameHandler, ModeSelection_UIHandler ModeHolder);
@@ -103,7 +105,7 @@ public sealed class ChainWorld
         var carts = CartStation.Build(r, hud, gh, Machine2Position, FactoryStopX);
         var loading = DumpStation.LoadingPoseUnder(spout, LoadingYaw);
         var dumping = DumpStation.DumpPoseOver(carts.HopperPoint, 180f);
-        var dump = DumpStation.Build(r, canvas, hud, gh, spout, loading, dumping, dumping.Point(new Vector3(0f, 0f, 12f)));
+        var dump = DumpStation.Build(r, canvas, hud, gh, spout, loading, dumping, DumpFinishPoint with { Z = spout.Z });
 
         // ---- upgrade pages and the tools button -----------------------------------------------------------------
         var pages = Node(r, "UpgradePages", Vector3.Zero);

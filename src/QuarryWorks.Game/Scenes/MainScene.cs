@@ -61,7 +61,7 @@ public static class MainScene
 
         var chain = ChainWorld.Build(new ChainWorld.Site(ui.Canvas, ui.Hud, gh, modeHolder));
         WorldContent.BuildLevels(levels, chain);
-        var quarry = Quarry.QuarryBuilder.Build(ui.Canvas.transform, ui.Hud, ui.TimeText.gameObject, chain);
+        var quarry = Quarry.QuarryBuilder.Build(ui.Canvas.transform, ui.Hud, ui.TimeText.transform.parent?.gameObject, chain);
 
         var refs = new MainSceneRefs
         {
