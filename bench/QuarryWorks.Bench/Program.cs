@@ -12,10 +12,14 @@ public static class Program
           menu [--frames N]                 headless frames on the menu: frames a second, heap bytes a frame
           startup [--runs N] [--exe PATH]   process start to the first drawn menu frame (needs a display, e.g. xvfb-run)
           physics                           median fixed step of 300 stones: our layer, bare Jitter2, their ratio
+          chain [--runs N]                  the chain-cycle play headless: game seconds per wall second, peak memory
+          quarry-physics [--steps N]        one fixed step of the quarry with every station: our layer vs bare Jitter2
         """;
 
     public static int Main(string[] args)
     {
+        // as the program does first: the same physics pair order as every headless run of the game
+        QuarryWorks.Runtime.Physics.StableHashSeed.Apply();
         if (args.Length == 0) { Console.Error.WriteLine(Usage); return 2; }
         var rest = args[1..];
         switch (args[0])
@@ -23,6 +27,8 @@ public static class Program
             case "menu": return MenuBench.Run(rest);
             case "startup": return StartupBench.Run(rest);
             case "physics": return PhysicsBench.Run(rest);
+            case "chain": return ChainCycleBench.Run(rest);
+            case "quarry-physics": return QuarryPhysicsBench.Run(rest);
             case "--help":
             case "-h":
                 Console.WriteLine(Usage);
