@@ -70,6 +70,7 @@ public static class MainScene
 
         var chain = ChainWorld.Build(new ChainWorld.Site(ui.Canvas, ui.Hud, gh, modeHolder));
         WorldContent.BuildLevels(levels, chain);
+        var quarry = Quarry.QuarryBuilder.Build(ui.Canvas.transform, ui.Hud, ui.TimeText.transform.parent?.gameObject, chain);
 
         var refs = new MainSceneRefs
         {
@@ -81,6 +82,7 @@ public static class MainScene
             UiHandler = ui.UiHandler,
             Rewards = rewards,
             Chain = chain,
+            Quarry = quarry,
         };
         ControlBindings.Attach(ui.Hud.transform);
         scene.Built = refs;
