@@ -19,6 +19,8 @@ public static class Program
                                             in scene NAME): memory, objects and open files every E minutes
           faults [--exe PATH]               the built program against a locked, read-only, full, blocked, foreign and
                                             damaged save, bad values, scripts and pictures: exit codes and save intact
+          fuzz-config [--documents N] [--pictures N] [--seed S]
+                                            seeded mutations of config/ through the configuration reader and picture decoder
         """;
 
     public static int Main(string[] args)
@@ -34,6 +36,7 @@ public static class Program
             case "crash-child": return CrashBench.Child(rest);
             case "soak": return SoakBench.Run(rest);
             case "faults": return FaultBench.Run(rest);
+            case "fuzz-config": return ConfigFuzzCommand.RunCommand(rest);
             case "--help":
             case "-h":
                 Console.WriteLine(Usage);

@@ -39,6 +39,7 @@ internal sealed class GameSession : IDisposable
 
         LaunchOptions.Reset();
         LaunchOptions.ConfigUrl = options.ConfigUrl;
+        LaunchOptions.GeoUrl = options.GeoUrl;
         LaunchOptions.Seed = options.Seed;
         LaunchOptions.DataDir = dataDir;
         LaunchOptions.Headless = options.Headless;
@@ -55,6 +56,7 @@ internal sealed class GameSession : IDisposable
         if (options.Seed.HasValue) engineOptions.Seed = options.Seed.Value;
         Engine = Engine.Create(engineOptions);
         Application.isHeadless = options.Headless;
+        Application.LaunchBrowser = !options.Headless;
         Screen.fullScreen = options.Fullscreen;
 
         Engine.Scenes.SetBuildList(buildList);
