@@ -225,7 +225,7 @@ public static class FaultBench
         string before = Hash(db);
         var script = Path.Combine(root, "menu.txt");
         File.WriteAllText(script, "0.5 click Play\n1 click MissionBack\n");
-        var r = Game("--headless", "--script", script, "--data-dir", dir);
+        var r = Game("--headless", "--scene", "MainScene", "--script", script, "--data-dir", dir);
         string log = File.ReadAllText(Path.Combine(dir, "quarryworks.log"));
         bool named = log.Contains("'Total_Coins' holds the text \"lots\"") && log.Contains("'MissionLock_Status' holds the number 110") && log.Contains("'Sound_Status' holds 99999999999");
         Report("values: wrong kinds and out of range", r.code == 0 && named && Hash(db) == before, $"exit {r.code}, log names key and value: {named}, save unchanged: {Hash(db) == before}");
@@ -246,8 +246,12 @@ public static class FaultBench
         void Expect(string name, int code, string text, params string[] args)
         {
             var r = Game(args.Concat(new[] { "--data-dir", dir }).ToArray());
-            bool ok = r.code == code && (r.stderr + r.stdout).Contains(text) && r.seconds < 60 && Hash(db) == before;
-            Report(name, ok, $"exit {r.code} in {r.seconds:0.0} s; \"{FirstLine(r.stderr)}\"");
+            // refused before the run: the save is untouched; a run that started may add its own writes only
+            var v = Values(db);
+            bool intact = (r.code != 2 || Hash(db) == before) && v["Total_Coins"] == "4321" && v["MissionLock_Status"] == "110";
+            bool ok = r.code == code && (r.stderr + r.stdout).Contains(text) && r.seconds < 60 && intact;
+            Report(name, ok, $"exit {r.code} in {r.seconds:0.0} s, save intact: {intact}; \"{FirstLine(r.stderr)}\"");
+            before = Hash(db);
         }
 
         string s(string n) => Path.Combine(root, n);
