@@ -16,6 +16,7 @@ public static class FaultBench
 {
     private static string[] _game = Array.Empty<string>();
     private static int _failed, _passed;
+    private static bool _canMount;
 
     public static int Run(string[] args)
     {
@@ -24,7 +25,12 @@ public static class FaultBench
         string root = Path.Combine(Path.GetTempPath(), "qw-faults-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(root);
         bool isRoot = OperatingSystem.IsLinux() && Environment.UserName == "root";
-        Console.WriteLine($"faults: program {string.Join(' ', _game)}; {(isRoot ? "root: real tmpfs for full disk and read-only" : "not root: file modes for read-only, full disk skipped")}");
+        string probe = Path.Combine(root, "mount-probe");
+        Directory.CreateDirectory(probe);
+        _canMount = isRoot && Shell($"mount -t tmpfs -o size=64k tmpfs '{probe}' 2>/dev/null && umount '{probe}'") == 0;
+        Console.WriteLine($"faults: program {string.Join(' ', _game)}; " + (_canMount ? "real tmpfs mounts for full disk and read-only"
+            : isRoot ? "root without mounts: full disk and read-only skipped (covered by injected failures in dotnet test)"
+            : "not root: file modes for read-only, full disk skipped (covered by an injected failure in dotnet test)"));
         try
         {
             SaveCases(root, isRoot);
@@ -102,7 +108,7 @@ public static class FaultBench
             string db = Path.Combine(dir, "prefs.db");
             string before = Hash(db);
             var mend = breakIt(dir);
-            if (mend == null && breakIt == Skip) { Report(name, true, "skipped (needs root for a size-limited folder; covered by the injected failure in dotnet test)"); return; }
+            if (mend == null && breakIt == Skip) { Report(name, true, "skipped (needs a tmpfs mount; covered by the injected failure in dotnet test)"); return; }
             var r = Game("--headless", "--frames", "60", "--data-dir", dir, "--pref", "Total_Coins=9");
             mend?.Invoke();
             string after = Hash(db);
@@ -134,9 +140,9 @@ public static class FaultBench
             return () => Directory.Delete(Path.Combine(dir, "prefs.db-wal"));
         }, "in the way");
 
-        Case("read-only", dir =>
+        Case("read-only", isRoot && !_canMount ? Skip : dir =>
         {
-            if (isRoot)
+            if (_canMount)
             {
                 // the folder becomes a read-only file system holding a copy of the healthy save
                 string stash = dir + "-stash";
@@ -154,7 +160,7 @@ public static class FaultBench
             };
         }, "read-only");
 
-        Case("full disk", isRoot ? dir =>
+        Case("full disk", _canMount ? dir =>
         {
             string stash = dir + "-stash";
             Directory.Move(dir, stash);
