@@ -15,7 +15,7 @@ public static class MainScene
     {
         var vehicleCamera = new GameObject("VehicleCamera");
         vehicleCamera.AddComponent<Camera>().depth = 0f;
-        vehicleCamera.AddComponent<VehicleCameraRig>();
+        vehicleCamera.AddComponent<Vehicles.WorkCamera>();
         vehicleCamera.transform.position = new Vector3(0f, 9f, -30f);
         vehicleCamera.transform.LookAt(new Vector3(0f, 1.5f, 4f));
 
@@ -72,6 +72,7 @@ public static class MainScene
             UiHandler = ui.UiHandler,
             Chain = chain,
         };
+        ControlBindings.Attach(ui.Hud.transform);
         scene.Built = refs;
         return refs;
     }
