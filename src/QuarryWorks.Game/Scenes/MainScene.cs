@@ -38,6 +38,13 @@ public static class MainScene
         new GameObject("CallbacksController").AddComponent<CallbacksController>();
 
         var ui = MainSceneUi.Build();
+        var rewards = RewardPagesUi.Build();
+        var menuPage = ui.Canvas.transform.Find("Menupage");
+        if (menuPage != null)
+        {
+            RewardPagesUi.AddMenuExtras(menuPage);
+            rewards.Exit.OnlyOver = menuPage.gameObject; // in a level the back key belongs to the level's pages
+        }
 
         var handlerObject = new GameObject("GameHandler");
         var gh = handlerObject.AddComponent<GameHandler>();
@@ -70,6 +77,7 @@ public static class MainScene
             LevelsHandler = levels,
             ModeHolder = modeHolder,
             UiHandler = ui.UiHandler,
+            Rewards = rewards,
             Chain = chain,
         };
         ControlBindings.Attach(ui.Hud.transform);
