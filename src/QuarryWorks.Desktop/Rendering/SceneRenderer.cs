@@ -48,7 +48,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Rl.Material _material;
     private readonly Rl.Material _fallbackMaterial;
     private readonly bool _lit;
-    private readonly int _locLightDir, _locLightColor, _locAmbient;
+    private readonly int _locLightDir, _locLightColor, _locAmbient, _locCamPos, _locFogColor, _locFogRange;
+
+    /// <summary>The sky: straight up, and at the horizon (also the colour distant things fade into).</summary>
+    public static readonly Color SkyZenith = new(0.33f, 0.56f, 0.86f), SkyHorizon = new(0.8f, 0.86f, 0.9f);
+    /// <summary>Fog starts and is at its thickest at these distances (metres).</summary>
+    public const float FogNear = 45f, FogFar = 190f;
     private int _frame;
 
     public SceneRenderer()
@@ -64,6 +69,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _locLightDir = GetShaderLocation(_shader, "lightDir");
             _locLightColor = GetShaderLocation(_shader, "lightColor");
             _locAmbient = GetShaderLocation(_shader, "ambientColor");
+            _locCamPos = GetShaderLocation(_shader, "camPos");
+            _locFogColor = GetShaderLocation(_shader, "fogColor");
+            _locFogRange = GetShaderLocation(_shader, "fogRange");
             _material = LoadMaterialDefault();
             _material.Shader = _shader;
         }
@@ -89,10 +97,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ClearBackground(new Rl.Color(24, 26, 32, 255));
             return;
         }
-        ClearBackground(ToRl(cam.backgroundColor with { A = 1f }));
-
         var camPos = cam.transform.position;
         var fwd = cam.transform.forward;
+        DrawSky(cam, width, height);
         var up = cam.transform.up;
         var right = cam.transform.right;
         float aspect = height > 0 ? width / (float)height : 1f;
@@ -130,6 +137,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Queue(cube, InstanceMatrix(world, col), col.A < 0.995f);
             }
         }
+        QueueShadows(frame, frustum);
         LastDrawn = drawn;
         LastCulled = culled;
 
@@ -154,7 +162,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rl.Rlgl.SetMatrixModelView(view);
         Rl.Rlgl.EnableDepthTest();
 
-        if (_lit) SetLight(frame.Light);
+        if (_lit)
+        {
+            SetLight(frame.Light);
+            var cp = Flip(camPos);
+            var fc = new Vector3(SkyHorizon.R, SkyHorizon.G, SkyHorizon.B);
+            var fr = new Vector2(FogNear, FogFar);
+            SetShaderValue(_shader, _locCamPos, &cp, Rl.ShaderUniformDataType.Vec3);
+            SetShaderValue(_shader, _locFogColor, &fc, Rl.ShaderUniformDataType.Vec3);
+            SetShaderValue(_shader, _locFogRange, &fr, Rl.ShaderUniformDataType.Vec2);
+        }
         foreach (var g in _queued) DrawBatch(g, g.Opaque, g.OpaqueCount);
         foreach (var g in _queued) DrawBatch(g, g.Transparent, g.TransparentCount);
         foreach (var g in _queued) { g.OpaqueCount = 0; g.TransparentCount = 0; g.Queued = false; }
@@ -162,6 +179,65 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         EndMode3D();
         if ((_frame & 511) == 0) SweepCustomMeshes();
+    }
+
+    /// <summary>
+    /// The sky behind everything: the horizon colour, and above the horizon line a gradient up to the zenith colour.
+    /// </summary>
+    private static void DrawSky(Camera cam, int width, int height)
+    {
+        ClearBackground(ToRl(SkyHorizon));
+        var f = cam.transform.forward;
+        var flat = new Vector3(f.X, 0f, f.Z);
+        if (flat.LengthSquared() < 1e-6f) flat = Vector3.UnitZ;
+        var sp = cam.WorldToScreenPoint(cam.transform.position + Vector3.Normalize(flat) * 1000f + Vector3.UnitY * 0.001f);
+        float horizon = height - sp.Y; // raylib's y runs down
+        if (sp.Z <= 0f) horizon = height;
+        int top = (int)MathF.Min(horizon, height);
+        if (top <= 0) return;
+        // the gradient spans a fixed share of the screen above the horizon, so a tilted-down view keeps a blue top
+        float span = height * 0.9f;
+        int start = (int)(top - span);
+        DrawRectangleGradientV(0, start, width, top - start, ToRl(SkyZenith), ToRl(SkyHorizon));
+        if (start > 0) DrawRectangle(0, 0, width, start, ToRl(SkyZenith));
+    }
+
+    /// <summary>
+    /// Soft blob shadows under every shown physics body (vehicles, stones, parked machines): a dark, see-through
+    /// disc on the first surface below it, fading as the body rises.
+    /// </summary>
+    private void QueueShadows(FrameCollector frame, in Frustum frustum)
+    {
+        var disc = _primitives[(int)PrimitiveType.Cylinder];
+        foreach (var b in frame.Bodies)
+        {
+            var pos = b.World.Translation;
+            if (!frustum.Sees(pos, b.Radius + 1f)) continue;
+            if (!GroundBelow(b.Body, pos + Vector3.UnitY * 0.2f, out float ground)) continue;
+            float lift = MathF.Max(0f, pos.Y - b.HalfHeight - ground);
+            float alpha = 0.42f * MathX.Clamp01(1f - lift / 6f);
+            if (alpha < 0.03f) continue;
+            float yaw = MathF.Atan2(b.World.M31, b.World.M33);
+            float grow = 1f + lift * 0.08f;
+            var world = Matrix4x4.CreateScale(b.Extent.X * 1.15f * grow, 0.01f, b.Extent.Y * 1.15f * grow)
+                        * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(pos.X, ground + 0.035f, pos.Z);
+            Queue(disc, InstanceMatrix(world, new Color(0.08f, 0.06f, 0.05f, alpha)), true);
+        }
+    }
+
+    private static bool GroundBelow(Runtime.Physics.Rigidbody body, Vector3 from, out float y)
+    {
+        y = 0f;
+        var hits = Runtime.Physics.Physics.RaycastAll(from, -Vector3.UnitY, 12f, Runtime.Physics.Physics.DefaultRaycastLayers, Runtime.Physics.QueryTriggerInteraction.Ignore);
+        foreach (var h in hits)
+        {
+            if (h.collider == null || h.collider.isTrigger) continue;
+            var rb = h.rigidbody;
+            if (rb == body || (rb != null && !rb.isKinematic)) continue;
+            y = h.point.Y;
+            return true;
+        }
+        return false;
     }
 
     private void Queue(GpuMesh g, in Matrix4x4 m, bool transparent)

@@ -73,6 +73,7 @@ public static class MainScene
             Chain = chain,
         };
         ControlBindings.Attach(ui.Hud.transform);
+        VehicleDressing.Apply();
         scene.Built = refs;
         return refs;
     }
