@@ -34,6 +34,7 @@ internal sealed class FrameCollector
     {
         public TextMesh Text;
         public Vector3 Position;
+        public Matrix4x4 World;
     }
 
     private RendererItem[] _renderers = new RendererItem[256];
@@ -119,7 +120,7 @@ internal sealed class FrameCollector
                     AddBody(rb, go, world);
                     break;
                 case TextMesh tm:
-                    Texts.Add(new TextItem { Text = tm, Position = world.Translation });
+                    Texts.Add(new TextItem { Text = tm, Position = world.Translation, World = world });
                     break;
                 case Canvas canvas:
                     if (!underCanvas) Canvases.Add(canvas);

@@ -84,6 +84,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public bool IsLit => _lit;
 
+    /// <summary>The face sign captions are painted in (set by the window before the first frame).</summary>
+    public Rl.Font? SignFont { get; set; }
+
+    /// <summary>Whether captions fixed to a board (not facing the camera) are drawn here, in the 3D view.</summary>
+    public static bool DrawsFixedTexts { get; private set; }
+
+    private sealed class Caption
+    {
+        public Rl.RenderTexture2D Target;
+        public float Aspect;
+        public int LastUsed;
+    }
+
+    private readonly Dictionary<(string Text, Color Color), Caption> _captions = new();
+    private const int CaptionPx = 64;
+
     /// <summary>Meshes drawn and shapes culled in the last frame (diagnostics).</summary>
     public int LastDrawn { get; private set; }
     public int LastCulled { get; private set; }
@@ -97,6 +113,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ClearBackground(new Rl.Color(24, 26, 32, 255));
             return;
         }
+        PrepareCaptions(frame);
         var camPos = cam.transform.position;
         var fwd = cam.transform.forward;
         DrawSky(cam, width, height);
@@ -176,9 +193,88 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var g in _queued) DrawBatch(g, g.Transparent, g.TransparentCount);
         foreach (var g in _queued) { g.OpaqueCount = 0; g.TransparentCount = 0; g.Queued = false; }
         _queued.Clear();
+        DrawCaptions(frame, frustum);
 
         EndMode3D();
         if ((_frame & 511) == 0) SweepCustomMeshes();
+    }
+
+    /// <summary>Paints each new sign caption (text and colour) once into a texture of its own.</summary>
+    private void PrepareCaptions(FrameCollector frame)
+    {
+        DrawsFixedTexts = SignFont != null;
+        if (SignFont is not { } font) return;
+        foreach (var item in frame.Texts)
+        {
+            var tm = item.Text;
+            if (tm.billboard || string.IsNullOrEmpty(tm.text)) continue;
+            var key = (tm.text, tm.color);
+            if (_captions.TryGetValue(key, out var cap)) { cap.LastUsed = _frame; continue; }
+            if (_captions.Count >= 96) DropOldCaptions();
+            var size = MeasureTextEx(font, tm.text, CaptionPx, 0f);
+            int w = Math.Clamp((int)MathF.Ceiling(size.X) + 12, 8, 2048), h = CaptionPx + 12;
+            var rt = LoadRenderTexture(w, h);
+            SetTextureFilter(rt.Texture, Rl.TextureFilter.Bilinear);
+            BeginTextureMode(rt);
+            ClearBackground(new Rl.Color(0, 0, 0, 0));
+            DrawTextEx(font, tm.text, new Vector2(6, 6), CaptionPx, 0f, ToRl(tm.color));
+            EndTextureMode();
+            _captions[key] = new Caption { Target = rt, Aspect = w / (float)h, LastUsed = _frame };
+        }
+    }
+
+    private void DropOldCaptions()
+    {
+        foreach (var k in _captions.Where(kv => kv.Value.LastUsed < _frame - 120).Select(kv => kv.Key).ToList())
+        {
+            UnloadRenderTexture(_captions[k].Target);
+            _captions.Remove(k);
+        }
+    }
+
+    /// <summary>
+    /// Sign captions as quads in the world, turned with their boards and hidden behind what stands in front of
+    /// them (depth tested like everything else).
+    /// </summary>
+    private void DrawCaptions(FrameCollector frame, in Frustum frustum)
+    {
+        if (SignFont == null) return;
+        Rl.Rlgl.DisableBackfaceCulling();
+        foreach (var item in frame.Texts)
+        {
+            var tm = item.Text;
+            if (tm.billboard || string.IsNullOrEmpty(tm.text)) continue;
+            if (!_captions.TryGetValue((tm.text, tm.color), out var cap)) continue;
+            var w = item.World;
+            var right = new Vector3(w.M11, w.M12, w.M13);
+            var up = new Vector3(w.M21, w.M22, w.M23);
+            if (right.LengthSquared() < 1e-8f || up.LengthSquared() < 1e-8f) continue;
+            right = Vector3.Normalize(right);
+            up = Vector3.Normalize(up);
+            float hh = tm.characterSize * 0.5f * (CaptionPx + 12f) / CaptionPx;
+            float hw = hh * cap.Aspect;
+            if (tm.maxWidth > 0f && hw * 2f > tm.maxWidth) { float k = tm.maxWidth / (hw * 2f); hw *= k; hh *= k; }
+            var c = item.Position;
+            if (!frustum.Sees(c, hw + hh)) continue;
+            Rl.Rlgl.SetTexture(cap.Target.Texture.Id);
+            Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+            Rl.Rlgl.Color4ub(255, 255, 255, 255);
+            Corner(c - right * hw + up * hh, 0f, 1f);
+            Corner(c - right * hw - up * hh, 0f, 0f);
+            Corner(c + right * hw - up * hh, 1f, 0f);
+            Corner(c + right * hw + up * hh, 1f, 1f);
+            Rl.Rlgl.End();
+            Rl.Rlgl.SetTexture(0);
+        }
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        var f = Flip(p);
+        Rl.Rlgl.TexCoord2f(u, v);
+        Rl.Rlgl.Vertex3f(f.X, f.Y, f.Z);
     }
 
     /// <summary>
@@ -368,5 +464,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         _custom.Clear();
         if (_lit) UnloadShader(_shader);
+        foreach (var cap in _captions.Values) UnloadRenderTexture(cap.Target);
+        _captions.Clear();
+        DrawsFixedTexts = false;
     }
 }

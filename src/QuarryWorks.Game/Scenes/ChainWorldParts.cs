@@ -94,6 +94,7 @@ public static class ChainWorldParts
         text.color = Color.Black;
         text.characterSize = 0.32f;
         text.billboard = false;
+        text.maxWidth = 2.0f;
         return sign;
     }
 
