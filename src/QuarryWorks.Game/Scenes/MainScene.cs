@@ -61,6 +61,7 @@ public static class MainScene
 
         var chain = ChainWorld.Build(new ChainWorld.Site(ui.Canvas, ui.Hud, gh, modeHolder));
         WorldContent.BuildLevels(levels, chain);
+        var quarry = Quarry.QuarryBuilder.Build(ui.Canvas.transform, ui.Hud, ui.TimeText.gameObject, chain);
 
         var refs = new MainSceneRefs
         {
@@ -71,6 +72,7 @@ public static class MainScene
             ModeHolder = modeHolder,
             UiHandler = ui.UiHandler,
             Chain = chain,
+            Quarry = quarry,
         };
         scene.Built = refs;
         return refs;
