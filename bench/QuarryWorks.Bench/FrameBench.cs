@@ -29,6 +29,10 @@ public static class FrameBench
         new("menu", Array.Empty<string>(), "", 3f),
         new("drill", Array.Empty<string>(), "0.5 click Play\n0.7 click Mission1\n0.9 click Level1\n1.5 click HintClose\n2.0 key W down\n3.5 key W up\n", 4.5f),
         new("loading", new[] { "--pref", "Mission1_Level_Status=\"11000\"" }, "0.5 click Play\n0.7 click Mission1\n0.9 click Level2\n1.5 click HintClose\n", 4f),
+        // the free-play quarry with every station (where the build has it): its overview under the mode panel,
+        // and from the dump truck's seat
+        new("quarry", Array.Empty<string>(), "0.5 click Quarry\n", 4f),
+        new("quarry-truck", Array.Empty<string>(), "0.5 click Quarry\n1.0 click Mode_Dump\n", 4f),
     };
 
     private const float Dt = 1f / 60f;
@@ -43,7 +47,7 @@ public static class FrameBench
         }
         int frames = Program.IntOption(args, "--frames", 240, 20);
         int rounds = Program.IntOption(args, "--rounds", 6, 1);
-        var names = (Program.Option(args, "--scenes") ?? "menu,drill,loading").Split(',', StringSplitOptions.RemoveEmptyEntries);
+        var names = (Program.Option(args, "--scenes") ?? "menu,drill,loading,quarry").Split(',', StringSplitOptions.RemoveEmptyEntries);
         var runs = new List<SceneRun>();
         foreach (var n in names)
         {
