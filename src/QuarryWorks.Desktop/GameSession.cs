@@ -48,7 +48,6 @@ internal sealed class GameSession : IDisposable
         };
         if (options.Seed.HasValue) engineOptions.Seed = options.Seed.Value;
         Engine = Engine.Create(engineOptions);
-        QuarryWorks.Scenes.BuildList.ResetRunState();
         Application.isHeadless = options.Headless;
         Screen.fullScreen = options.Fullscreen;
 

@@ -10,13 +10,17 @@ public class LevelStoneStock : Component
     public int RocksToDrill;
     /// <summary>Broken-out stones already lying in the level.</summary>
     public int LooseStones;
+    /// <summary>Stones the machines already hold when the level starts.</summary>
+    public int Machine1Stones, Machine2Stones;
 
     public override void Start()
     {
-        var holder = ModeSelection_UIHandler.Instance;
-        if (!holder.IsLive()) return;
-        holder!.TotalStones_ToDrill += RocksToDrill;
+        var holder = ModeSelection_UIHandler.Instance.Live();
+        if (holder == null) return;
+        holder.TotalStones_ToDrill += RocksToDrill;
         holder.TotalStones_Drilled += LooseStones;
+        holder.TotalStones_Machine1 += Machine1Stones;
+        holder.TotalStones_Machine2 += Machine2Stones;
         holder.ShowStoneDetails();
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using QuarryWorks.Core;
+using QuarryWorks.Levels;
 
 namespace QuarryWorks.Chain;
 
@@ -71,7 +72,7 @@ public partial class ModeSelection_UIHandler : Component
     public override void Awake()
     {
         Instance = this;
-        if (MainObj.IsLive()) MainObj!.SetActive(false);
+        MainObj.Live()?.SetActive(false);
     }
 
     public override void Start() => ShowStoneDetails();
@@ -113,56 +114,25 @@ public partial class ModeSelection_UIHandler : Component
 
     public void Close()
     {
-        if (MainObj.IsLive()) MainObj!.SetActive(false);
+        MainObj.Live()?.SetActive(false);
     }
 
     /// <summary>
-    /// In <see cref="GameModes.Drill"/> the driller truck's start pose becomes the truck's own transform, so the
-    /// truck stays where it stands when it is set up again. The dump truck's loading pose is handled the same way
-    /// in <see cref="GameModes.Dump"/> once the dump station is part of the scene.
+    /// The station of the current mode makes its truck's start pose the truck's own transform (the driller truck
+    /// in <see cref="GameModes.Drill"/>, the dump truck's loading pose in <see cref="GameModes.Dump"/>), so the
+    /// truck stays where it stands when it is set up again. Other modes: nothing.
     /// </summary>
-    public void ResetTruckSpawnPoints()
-    {
-        switch (CurrentMode)
-        {
-            case GameModes.Drill:
-                var drill = DrillController.Instance;
-                if (drill.IsLive() && drill!.DrillerTrck.IsLive()) drill.DrillTruckSpawnPoint = drill.DrillerTrck!.transform;
-                break;
-            case GameModes.Dump:
-                // The dump station (its loading pose becomes the dump truck's own transform) is not built yet.
-                break;
-        }
-    }
+    public void ResetTruckSpawnPoints() => StationTable.For(CurrentMode)?.ResetSpawnPoint();
 
-    /// <summary>Selects the default vehicle variant of the mode through its upgrade page, then resets the truck poses.</summary>
+    /// <summary>Selects the default vehicle variant of the mode through its station's upgrade page, then resets the truck poses.</summary>
     public void ShowUpgrades()
     {
-        switch (CurrentMode)
-        {
-            case GameModes.Drill:
-                if (Upgrades_Drill_UIHandler.Instance.IsLive()) Upgrades_Drill_UIHandler.Instance!.Upgrade_Drill_Select(0);
-                else Log.Error("#### ShowUpgrades: no driller upgrade page registered");
-                break;
-            case GameModes.Pickup:
-                if (Upgrades_Pickup_UIHandler.Instance.IsLive()) Upgrades_Pickup_UIHandler.Instance!.Upgrade_Pickup_Select(0);
-                else Log.Error("#### ShowUpgrades: no loader upgrade page registered");
-                break;
-            case GameModes.Dump:
-                // The dump truck page selects DumpUpgradeIndexForLevel(); the dump station is not built yet.
-                Log.Info($"---- ShowUpgrades: dump truck variant {DumpUpgradeIndexForLevel()} (no dump station in this scene)");
-                break;
-            case GameModes.Cart:
-                // The cart page selects index 0 (one cart); the cart station is not built yet.
-                Log.Info("---- ShowUpgrades: one cart (no cart station in this scene)");
-                break;
-        }
+        StationTable.For(CurrentMode)?.SelectDefaultVariant(this);
         ResetTruckSpawnPoints();
     }
 
-    /// <summary>The dump truck variant a level starts with: 1 in the fourth level of the second mission, else 0.</summary>
-    public static int DumpUpgradeIndexForLevel()
-        => MissionPage.CurrentMission == 1 && Hintpage.Instance.IsLive() && Hintpage.Instance!.lvlIndex == 3 ? 1 : 0;
+    /// <summary>The dump truck variant the level being played starts with (its record's; 0 when no level is known).</summary>
+    public static int DumpUpgradeIndexForLevel() => CurrentLevel.Record?.DumpTruckVariant ?? 0;
 
     /// <summary>Starts the factory score routine on the mode holder.</summary>
     public Coroutine? StartScoreAnim_Factory() => StartCoroutine(ShowScoreAnim_Factory());
@@ -177,7 +147,7 @@ public partial class ModeSelection_UIHandler : Component
         yield return null;
 
         Open();
-        if (FactoryCoinAnimParent.IsLive()) FactoryCoinAnimParent!.SetActive(true);
+        FactoryCoinAnimParent.Live()?.SetActive(true);
         // Every cart path is reset here once the cart station is part of the scene.
 
         var rng = Engine.Current.Random;

@@ -4,8 +4,7 @@ using QuarryWorks.Chain;
 namespace QuarryWorks.Core;
 
 /// <summary>
-/// The level's countdown, its control panels and its cameras. The mode switch and the camera hand-overs of the
-/// stations live in the chain code's part of this class.
+/// The level's countdown, its control panels and its cameras. The mode switch is in GameHandler.Modes.cs.
 /// </summary>
 public partial class GameHandler : Component
 {
@@ -51,7 +50,7 @@ public partial class GameHandler : Component
         SetShown(CartFollowCamera, false);
         SetShown(NewOptions, true);
 
-        if (ModeSelection_UIHandler.Instance.IsLive()) ModeSelection_UIHandler.Instance!.Open();
+        ModeSelection_UIHandler.Instance.Live()?.Open();
 
         TimeVal = RandomLength();
     }
@@ -63,7 +62,7 @@ public partial class GameHandler : Component
         SetShown(ExcavatorControls, false);
         SetShown(DumpControls, false);
         SetShown(CartControls, false);
-        if (TruckControls.IsLive()) TruckControls!.SetActive(false);
+        TruckControls.Live()?.SetActive(false);
     }
 
     public void HideAllCameras()
@@ -140,8 +139,8 @@ public partial class GameHandler : Component
 
     private static float RandomLength() => Engine.Current.Random.Range(500, 600);
 
-    private static void SetShown(GameObject? go, bool shown)
+    internal static void SetShown(GameObject? go, bool shown)
     {
-        if (go.IsLive()) go!.SetActive(shown);
+        go.Live()?.SetActive(shown);
     }
 }

@@ -31,11 +31,11 @@ public class LevelComplete : Component
             Log.Info("#### level already failed; the complete page stays closed");
             return;
         }
-        if (GameHandler.Instance.IsLive()) GameHandler.Instance!.StopCountdown();
-        if (ResumePage.Instance.IsLive()) ResumePage.Instance!.StopOffer();
+        GameHandler.Instance.Live()?.StopCountdown();
+        ResumePage.Instance.Live()?.StopOffer();
 
         MainObj.SetActive(true);
-        if (SoundManager.Instance.IsLive()) SoundManager.Instance!.PlayWinSound();
+        SoundManager.Instance.Live()?.PlayWinSound();
         SetReward();
         UnlockLevel();
         if (AdManager.instance.IsLive())
@@ -63,7 +63,7 @@ public class LevelComplete : Component
     /// <summary>Asks for a rewarded video that pays the reward a second time.</summary>
     public void GetDoubleReward()
     {
-        if (AdManager.instance.IsLive()) AdManager.instance!.ShowRewardVideoWithCallback(OnDoubleRewardResult);
+        AdManager.instance.Live()?.ShowRewardVideoWithCallback(OnDoubleRewardResult);
     }
 
     public void OnDoubleRewardResult(bool result)

@@ -1,5 +1,6 @@
 using QuarryWorks.Ads;
 using QuarryWorks.Chain;
+using QuarryWorks.Levels;
 
 namespace QuarryWorks.Core;
 
@@ -7,6 +8,9 @@ namespace QuarryWorks.Core;
 public class LevelData : Component
 {
     public static LevelData? Instance;
+
+    /// <summary>The record the level was built from; null for a level laid out by hand.</summary>
+    public LevelRecord? Record;
 
     public ModeSelection_UIHandler.GameModes CurrentMode;
     /// <summary>Seconds of the countdown; 0 picks a random length from 500 to 599.</summary>
@@ -25,10 +29,10 @@ public class LevelData : Component
         if (ModeSelection_UIHandler.Instance.IsLive()) ModeSelection_UIHandler.Instance!.CurrentMode = CurrentMode;
         else Log.Info($"#### level '{name}': no mode holder registered; mode {CurrentMode} not handed over");
 
-        if (GameHandler.Instance.IsLive()) GameHandler.Instance!.SetScene();
+        GameHandler.Instance.Live()?.SetScene();
 
         setInnitialVechiclePosition();
-        if (AdManager.instance.IsLive()) AdManager.instance!.RunActions(AdManager.PageType.InGame, 1, 0);
+        AdManager.instance.Live()?.RunActions(AdManager.PageType.InGame, 1, 0);
     }
 
     /// <summary>Puts the first vehicle on the first spawn point and shows it.</summary>

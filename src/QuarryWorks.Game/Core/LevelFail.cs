@@ -22,11 +22,11 @@ public class LevelFail : Component
             Log.Info("#### level already complete; the fail page stays closed");
             return;
         }
-        if (GameHandler.Instance.IsLive()) GameHandler.Instance!.StopCountdown();
-        if (ResumePage.Instance.IsLive()) ResumePage.Instance!.StopOffer();
+        GameHandler.Instance.Live()?.StopCountdown();
+        ResumePage.Instance.Live()?.StopOffer();
 
         MainObj.SetActive(true);
-        if (SoundManager.Instance.IsLive()) SoundManager.Instance!.PlayFailSound();
+        SoundManager.Instance.Live()?.PlayFailSound();
         if (AdManager.instance.IsLive())
         {
             AdManager.instance!.RunActions(AdManager.Actiontype.Lvl_Fail, 1, 0);

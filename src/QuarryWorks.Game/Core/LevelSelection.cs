@@ -20,7 +20,7 @@ public class LevelSelection : Component
     {
         MainObj.SetActive(true);
         RefreshLocks();
-        if (AdManager.instance.IsLive()) AdManager.instance!.RunActions(AdManager.PageType.LvlSelection, 1, 0);
+        AdManager.instance.Live()?.RunActions(AdManager.PageType.LvlSelection, 1, 0);
     }
 
     public void Close() => MainObj.SetActive(false);
@@ -43,20 +43,20 @@ public class LevelSelection : Component
     /// <summary>A level button (numbered from 1) was tapped.</summary>
     public void LevelBtnClicked(int lvlNumber)
     {
-        if (SoundManager.Instance.IsLive()) SoundManager.Instance!.PlayBtnSound();
+        SoundManager.Instance.Live()?.PlayBtnSound();
         int index = lvlNumber - 1;
         lvlIndex = index;
-        if (LevelComplete.Instance.IsLive()) LevelComplete.Instance!.lvlIndex = index;
+        LevelComplete.Instance.Live()?.lvlIndex = index;
         if (!StatusString.IsOpen(CurrentStatus(), index)) return;
-        if (Hintpage.Instance.IsLive()) Hintpage.Instance!.lvlIndex = index;
-        if (LevelsHandler.Instance.IsLive()) LevelsHandler.Instance!.loadLevel(index);
+        Hintpage.Instance.Live()?.lvlIndex = index;
+        LevelsHandler.Instance.Live()?.loadLevel(index);
         Close();
         Hintpage.Instance?.Open();
     }
 
     public void BackClicked()
     {
-        if (UiHandler.Instance.IsLive()) UiHandler.Instance!.HideAllUIPages();
+        UiHandler.Instance.Live()?.HideAllUIPages();
         MissionPage.Instance?.Open();
     }
 

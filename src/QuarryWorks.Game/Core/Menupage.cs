@@ -21,16 +21,16 @@ public class Menupage : Component
     {
         if (_canShowLS)
         {
-            if (UiHandler.Instance.IsLive()) UiHandler.Instance!.HideAllUIPages();
+            UiHandler.Instance.Live()?.HideAllUIPages();
             MissionPage.Instance?.Open();
             _canShowLS = false;
         }
         else
         {
             Open();
-            if (AdManager.instance.IsLive()) AdManager.instance!.RunActions(AdManager.PageType.Menu, 1, 0);
+            AdManager.instance.Live()?.RunActions(AdManager.PageType.Menu, 1, 0);
         }
-        if (SoundManager.Instance.IsLive()) SoundManager.Instance!.PlayMenuMusic();
+        SoundManager.Instance.Live()?.PlayMenuMusic();
     }
 
     public void Open() => MainObj.SetActive(true);

@@ -45,7 +45,7 @@ public class MissionPage : Component
 
     public void MissionClicked(int index)
     {
-        if (SoundManager.Instance.IsLive()) SoundManager.Instance!.PlayBtnSound();
+        SoundManager.Instance.Live()?.PlayBtnSound();
         if (!StatusString.IsOpen(PrefHandler.MissionLockStatus, index)) return;
         CurrentMission = index;
         LevelSelection.Instance?.Open();
@@ -54,7 +54,7 @@ public class MissionPage : Component
 
     public void BackClicked()
     {
-        if (UiHandler.Instance.IsLive()) UiHandler.Instance!.HideAllUIPages();
+        UiHandler.Instance.Live()?.HideAllUIPages();
         Menupage.Instance?.Open();
     }
 }

@@ -17,7 +17,7 @@ public class PausePage : Component
     /// <summary>Shows the page and freezes the game ("Resume" closes it and lets time run again).</summary>
     public void Open()
     {
-        if (SoundManager.Instance.IsLive()) SoundManager.Instance!.PlayBtnSound();
+        SoundManager.Instance.Live()?.PlayBtnSound();
         MainObj.SetActive(true);
         Time.timeScale = 0f;
         if (AdManager.instance.IsLive())

@@ -48,6 +48,6 @@ public class ResumePage : Component
         if (ResumeImage != null) ResumeImage.fillAmount = value;
         if (value > 0f) return;
         StopOffer();
-        if (LevelFail.Instance.IsLive()) LevelFail.Instance!.Open();
+        LevelFail.Instance.Live()?.Open();
     }
 }

@@ -26,7 +26,7 @@ public class SettingsPage : Component
     {
         MainObj.SetActive(true);
         ApplySoundState();
-        if (AdManager.instance.IsLive()) AdManager.instance!.RunActions(AdManager.PageType.Settings, 1, 0);
+        AdManager.instance.Live()?.RunActions(AdManager.PageType.Settings, 1, 0);
     }
 
     public void Close() => MainObj.SetActive(false);
@@ -39,7 +39,7 @@ public class SettingsPage : Component
 
     public void BackClicked()
     {
-        if (UiHandler.Instance.IsLive()) UiHandler.Instance!.HideAllUIPages();
+        UiHandler.Instance.Live()?.HideAllUIPages();
         Menupage.Instance?.Open();
     }
 

@@ -8,7 +8,7 @@ public class TaskUI_Controller : Component
     public void LevelBtnClicked(int lvlnumber)
     {
         if (PrefHandler.TotalUnlockedlevel < PrefHandler.CurrentUnlockedLevel) return;
-        if (LevelsHandler.Instance.IsLive()) LevelsHandler.Instance!.loadLevel(lvlnumber);
-        if (LevelsPage.IsLive()) LevelsPage!.SetActive(false);
+        LevelsHandler.Instance.Live()?.loadLevel(lvlnumber);
+        LevelsPage.Live()?.SetActive(false);
     }
 }

@@ -24,20 +24,20 @@ public class UiHandler : Component
     /// <summary>Closes every page but the pause page. Closing the hint page also lifts its pause.</summary>
     public void HideAllUIPages()
     {
-        if (Menupage.Instance.IsLive()) Menupage.Instance!.Close();
-        if (MissionPage.Instance.IsLive()) MissionPage.Instance!.Close();
-        if (LevelSelection.Instance.IsLive()) LevelSelection.Instance!.Close();
-        if (SettingsPage.Instance.IsLive()) SettingsPage.Instance!.Close();
-        if (LevelComplete.Instance.IsLive()) LevelComplete.Instance!.Close();
-        if (Hintpage.Instance.IsLive()) Hintpage.Instance!.Close();
-        if (LevelFail.Instance.IsLive()) LevelFail.Instance!.Close();
-        if (ResumePage.Instance.IsLive()) ResumePage.Instance!.Close();
+        Menupage.Instance.Live()?.Close();
+        MissionPage.Instance.Live()?.Close();
+        LevelSelection.Instance.Live()?.Close();
+        SettingsPage.Instance.Live()?.Close();
+        LevelComplete.Instance.Live()?.Close();
+        Hintpage.Instance.Live()?.Close();
+        LevelFail.Instance.Live()?.Close();
+        ResumePage.Instance.Live()?.Close();
     }
 
     /// <summary>The handler of most buttons; the button passes its own name.</summary>
     public void BtnClicked(string? name)
     {
-        if (SoundManager.Instance.IsLive()) SoundManager.Instance!.PlayBtnSound();
+        SoundManager.Instance.Live()?.PlayBtnSound();
         if (name == null) return;
         Log.Info($"---- button {name}");
         switch (name)
@@ -67,7 +67,7 @@ public class UiHandler : Component
                     GameHandler.Instance!.SetTime();
                     GameHandler.Instance.ChangeTime();
                 }
-                if (SoundManager.Instance.IsLive()) SoundManager.Instance!.PlayInGameMusic();
+                SoundManager.Instance.Live()?.PlayInGameMusic();
                 break;
             case "Resume":
                 Pausepage?.SetActive(false);
@@ -92,16 +92,16 @@ public class UiHandler : Component
                 ReloadScene();
                 break;
             case "ResumeByVideo":
-                if (AdManager.instance.IsLive()) AdManager.instance!.ShowRewardVideoWithCallback(OnResumeVideoResult);
+                AdManager.instance.Live()?.ShowRewardVideoWithCallback(OnResumeVideoResult);
                 break;
             case "SkipLevel":
-                if (AdManager.instance.IsLive()) AdManager.instance!.ShowRewardVideoWithCallback(OnSkipVideoResult);
+                AdManager.instance.Live()?.ShowRewardVideoWithCallback(OnSkipVideoResult);
                 break;
             case "MoreGames":
-                if (AdManager.instance.IsLive()) AdManager.instance!.ShowMoreGames();
+                AdManager.instance.Live()?.ShowMoreGames();
                 break;
             case "Privacy":
-                if (AdManager.instance.IsLive()) AdManager.instance!.PrivayPolicyClick();
+                AdManager.instance.Live()?.PrivayPolicyClick();
                 break;
         }
     }

@@ -1,6 +1,5 @@
 using QuarryWorks.Chain;
 using QuarryWorks.Core;
-using QuarryWorks.Scenes.Levels;
 using QuarryWorks.Vehicles;
 using static QuarryWorks.Scenes.ChainWorldParts;
 
@@ -34,15 +33,17 @@ public sealed class ChainWorld
     public required Upgrades_Pickup_UIHandler PickupUpgrades { get; init; }
     public required Button ToolsBtn { get; init; }
 
+    /// <summary>Where the stations go: the canvas, its HUD, the game handler with its panels, and the mode holder.</summary>
+    public sealed record Site(Canvas Canvas, GameObject Hud, GameHandler GameHandler, ModeSelection_UIHandler ModeHolder);
+
     /// <summary>
     /// Builds the stations into the game scene described by <paramref name="scene"/>: the 3D stations go under a
-    /// new root object "ChainStations"; the counters and the tools button go on <see cref="MainSceneRefs.Hud"/>;
-    /// the control panels of <see cref="MainSceneRefs.GameHandler"/> (DrillControls, ExcavatorControls,
-    /// PickUpControls_1) are filled; the upgrade pages, the mode panel and the coin panel go on the canvas; and
-    /// every level of <see cref="MainSceneRefs.LevelsHandler"/> gets the station vehicle it starts with.
+    /// new root object "ChainStations"; the counters and the tools button go on the HUD; the control panels of the
+    /// game handler (DrillControls, ExcavatorControls, PickUpControls_1) are filled; the upgrade pages, the mode
+    /// panel and the coin panel go on the canvas. The levels are built afterwards and handed the result.
     /// Call it inside the scene's construction, after the game handler, the HUD and the mode holder exist.
     /// </summary>
-    public static ChainWorld Build(MainSceneRefs scene)
+    public static ChainWorld Build(Site scene)
     {
         var canvas = scene.Canvas.transform;
         var hud = scene.Hud.transform;
@@ -116,7 +117,6 @@ public sealed class ChainWorld
             PickupUpgrades = pickupPage,
             ToolsBtn = tools,
         };
-        ChainLevels.LinkVehicles(scene.LevelsHandler);
         return world;
     }
 

@@ -1,5 +1,4 @@
 using QuarryWorks.Ads;
-using QuarryWorks.Chain;
 using QuarryWorks.Core;
 
 namespace QuarryWorks.Scenes;
@@ -7,10 +6,12 @@ namespace QuarryWorks.Scenes;
 /// <summary>Build position 1: the game scene of the three-mission flow.</summary>
 public static class MainScene
 {
-    /// <summary>What the last build of the scene made (for the builders that add to it, and for tests).</summary>
-    public static MainSceneRefs? Last { get; private set; }
-
-    public static void Build(Scene scene)
+    /// <summary>
+    /// Builds the scene in one pass: cameras, light, the mode holder and the level list, the canvas with its pages,
+    /// the game handler with its typed panels and cameras, the chain's stations, and last the levels, which receive
+    /// the stations they use. Returns what it built and keeps it as <paramref name="scene"/>'s <see cref="Scene.Built"/>.
+    /// </summary>
+    public static MainSceneRefs Build(Scene scene)
     {
         var vehicleCamera = new GameObject("VehicleCamera");
         vehicleCamera.AddComponent<Camera>().depth = 0f;
@@ -32,7 +33,7 @@ public static class MainScene
         var modeHolder = new GameObject("ModeSelection").AddComponent<ModeSelection_UIHandler>();
 
         var levels = new GameObject("LevelsHandler").AddComponent<LevelsHandler>();
-        WorldContent.Build(levels);
+        WorldContent.BuildGround();
 
         new GameObject("CallbacksController").AddComponent<CallbacksController>();
 
@@ -40,14 +41,14 @@ public static class MainScene
 
         var handlerObject = new GameObject("GameHandler");
         var gh = handlerObject.AddComponent<GameHandler>();
-        var p = ui.ControlPanels;
-        gh.NewOptions = p["NewOptions"];
-        gh.DrillControls = p["DrillControls"];
-        gh.PickUpControls_1 = p["PickUpControls_1"];
-        gh.ExcavatorControls = p["ExcavatorControls"];
-        gh.DumpControls = p["DumpControls"];
-        gh.CartControls = p["CartControls"];
-        gh.TruckControls = p["TruckControls"];
+        var p = ui.Panels;
+        gh.NewOptions = p.NewOptions;
+        gh.DrillControls = p.DrillControls;
+        gh.PickUpControls_1 = p.PickUpControls_1;
+        gh.ExcavatorControls = p.ExcavatorControls;
+        gh.DumpControls = p.DumpControls;
+        gh.CartControls = p.CartControls;
+        gh.TruckControls = p.TruckControls;
         gh.VehicleCamera = vehicleCamera;
         gh.PickUpCamera = pickUpCamera;
         gh.DumpCamera = dumpCamera;
@@ -58,7 +59,10 @@ public static class MainScene
         levelHud.Hud = ui.Hud;
         levelHud.TimeText = ui.TimeText;
 
-        Last = new MainSceneRefs
+        var chain = ChainWorld.Build(new ChainWorld.Site(ui.Canvas, ui.Hud, gh, modeHolder));
+        WorldContent.BuildLevels(levels, chain);
+
+        var refs = new MainSceneRefs
         {
             Canvas = ui.Canvas,
             Hud = ui.Hud,
@@ -66,9 +70,10 @@ public static class MainScene
             LevelsHandler = levels,
             ModeHolder = modeHolder,
             UiHandler = ui.UiHandler,
+            Chain = chain,
         };
-
-        Last.Chain = ChainWorld.Build(Last);
+        scene.Built = refs;
+        return refs;
     }
 
     private static GameObject ModeCamera(string name, Vector3 position, Vector3 lookAt)

@@ -1,9 +1,8 @@
-using QuarryWorks.Chain;
 using QuarryWorks.Core;
 
 namespace QuarryWorks.Scenes;
 
-/// <summary>What the game scene builder made, for the builders that add to it (stations, pop-ups).</summary>
+/// <summary>What the game scene builder made: returned by <see cref="MainScene.Build"/> and kept as the scene's <see cref="Scene.Built"/>.</summary>
 public sealed class MainSceneRefs
 {
     public required Canvas Canvas { get; init; }
@@ -12,6 +11,9 @@ public sealed class MainSceneRefs
     public required LevelsHandler LevelsHandler { get; init; }
     public required ModeSelection_UIHandler ModeHolder { get; init; }
     public required UiHandler UiHandler { get; init; }
-    /// <summary>The production chain's stations, once built.</summary>
-    public ChainWorld? Chain { get; set; }
+    /// <summary>The production chain's stations.</summary>
+    public required ChainWorld Chain { get; init; }
+
+    /// <summary>What the builder made for this scene, or null when it is not a game scene.</summary>
+    public static MainSceneRefs? Of(Scene? scene) => scene?.Built as MainSceneRefs;
 }

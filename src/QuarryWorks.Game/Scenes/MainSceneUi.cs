@@ -1,20 +1,29 @@
 using QuarryWorks.Core;
+using QuarryWorks.Levels;
 
 namespace QuarryWorks.Scenes;
 
 /// <summary>The canvas of the game scene: the in-level HUD and every page, with their controllers and bindings.</summary>
 public static class MainSceneUi
 {
-    /// <summary>Names of the HUD's control panels, in the order the game handler knows them.</summary>
-    public static readonly string[] ControlPanelNames =
-        { "NewOptions", "DrillControls", "PickUpControls_1", "ExcavatorControls", "DumpControls", "CartControls", "TruckControls" };
+    /// <summary>The HUD's control panels, one object each, named after the game handler's fields.</summary>
+    public sealed class ControlPanels
+    {
+        public required GameObject NewOptions { get; init; }
+        public required GameObject DrillControls { get; init; }
+        public required GameObject PickUpControls_1 { get; init; }
+        public required GameObject ExcavatorControls { get; init; }
+        public required GameObject DumpControls { get; init; }
+        public required GameObject CartControls { get; init; }
+        public required GameObject TruckControls { get; init; }
+    }
 
     public sealed class Result
     {
         public required Canvas Canvas { get; init; }
         public required GameObject Hud { get; init; }
         public required Text TimeText { get; init; }
-        public required Dictionary<string, GameObject> ControlPanels { get; init; }
+        public required ControlPanels Panels { get; init; }
         public required UiHandler UiHandler { get; init; }
     }
 
@@ -81,17 +90,25 @@ public static class MainSceneUi
         ui.Pausepage = pause.MainObj;
 
         _ = sound;
-        return new Result { Canvas = canvas, Hud = hud, TimeText = timeText, ControlPanels = panels, UiHandler = ui };
+        return new Result { Canvas = canvas, Hud = hud, TimeText = timeText, Panels = panels, UiHandler = ui };
     }
 
     // ---- HUD ---------------------------------------------------------------------------------------------
 
-    private static GameObject BuildHud(Transform root, out Text timeText, out Dictionary<string, GameObject> panels, out Button pause)
+    private static GameObject BuildHud(Transform root, out Text timeText, out ControlPanels panels, out Button pause)
     {
         var hud = UiFactory.FullRect(root, "Hud", active: false).gameObject;
-        panels = new Dictionary<string, GameObject>();
-        foreach (var name in ControlPanelNames)
-            panels[name] = UiFactory.FullRect(hud.transform, name).gameObject;
+        GameObject Panel(string name) => UiFactory.FullRect(hud.transform, name).gameObject;
+        panels = new ControlPanels
+        {
+            NewOptions = Panel("NewOptions"),
+            DrillControls = Panel("DrillControls"),
+            PickUpControls_1 = Panel("PickUpControls_1"),
+            ExcavatorControls = Panel("ExcavatorControls"),
+            DumpControls = Panel("DumpControls"),
+            CartControls = Panel("CartControls"),
+            TruckControls = Panel("TruckControls"),
+        };
 
         var pill = UiFactory.Image(hud.transform, "TimerPill", new Vector2(0, -28), new Vector2(380, 112), new Color(0f, 0f, 0f, 0.6f), 56f, new Vector2(0.5f, 1f));
         UiFactory.Image(pill.transform, "ClockIcon", new Vector2(-130, 0), new Vector2(64, 64), UiKit.Gold, 32f);
@@ -225,7 +242,7 @@ public static class MainSceneUi
         {
             int number = i + 1;
             var pos = new Vector2((i - 2) * 330, -40);
-            var mode = LevelCatalog.ModeOf(i);
+            var mode = LevelCatalog.Get(0, i).Mode; // every mission runs its levels in the same modes
             var shadow = UiFactory.Image(t, $"Level{number}Shadow", pos + new Vector2(0, -12), size, UiKit.PanelEdge, 40f);
             shadow.raycastTarget = false;
             var b = UiFactory.Button(t, $"Level{number}", "", pos, size, UiKit.Cream, () => levelClicked(number));

@@ -1,4 +1,5 @@
 using QuarryWorks.Core;
+using QuarryWorks.Levels;
 using static QuarryWorks.Scenes.ChainWorldParts;
 
 namespace QuarryWorks.Scenes;
@@ -10,18 +11,18 @@ namespace QuarryWorks.Scenes;
 public static class WorldContent
 {
 
-    /// <summary>Builds the shared ground and the level objects under <paramref name="levels"/>, filling its lists.</summary>
-    public static void Build(LevelsHandler levels)
+    /// <summary>Builds one level object per career record under <paramref name="levels"/>, filling its lists; each gets the stations it uses.</summary>
+    public static void BuildLevels(LevelsHandler levels, ChainWorld stations)
     {
-        BuildGround();
         var lists = new[] { levels.Mission1_Levels, levels.Mission2_Levels, levels.Mission3_Levels };
-        foreach (var entry in LevelCatalog.All)
-            lists[entry.Mission].Add(BuildLevel(levels.transform, entry));
+        foreach (var record in LevelCatalog.All)
+            lists[record.Mission].Add(BuildLevel(levels.transform, record, stations));
     }
 
     // ---- shared ground -------------------------------------------------------------------------------
 
-    private static void BuildGround()
+    /// <summary>The quarry ground every level shares: pit, walls, boulders, the site office.</summary>
+    public static void BuildGround()
     {
         var world = new GameObject("World");
         var ground = Prim(world.transform, "Ground", Mesh.Plane, Vector3.Zero, new Vector3(260f, 1f, 260f), Ground);
@@ -66,14 +67,12 @@ public static class WorldContent
 
     // ---- one level ---------------------------------------------------------------------------------------
 
-    private static GameObject BuildLevel(Transform parent, LevelSpec entry)
+    /// <summary>A hidden level object with its level data, laid out from its record.</summary>
+    public static GameObject BuildLevel(Transform parent, LevelRecord record, ChainWorld? stations)
     {
-        var root = new GameObject(entry.ObjectName, parent, false);
+        var root = new GameObject(record.ObjectName, parent, false);
         var data = root.AddComponent<LevelData>();
-        data.CurrentMode = entry.Mode;
-        data.LevelTimer = entry.Timer;
-
-        Levels.ChainLevels.Build(entry.Mission, entry.Level, root, data);
+        Levels.ChainLevels.Build(record, root, data, stations);
         return root;
     }
 }

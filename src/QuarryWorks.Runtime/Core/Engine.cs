@@ -58,15 +58,11 @@ public sealed class Engine
     /// <summary>The running engine; a bare one is made on first use.</summary>
     public static Engine Current => _current ??= Create(new EngineOptions());
 
-    /// <summary>Starts a fresh engine and makes it current; static game-clock and input state are reset.</summary>
+    /// <summary>Starts a fresh engine and makes it current; every run-wide static is reset (<see cref="RunState"/>).</summary>
     public static Engine Create(EngineOptions options)
     {
         _current?.Shutdown();
-        Time.Reset();
-        Input.Reset();
-        Vehicles.VehicleController.ReleaseUiInput();
-        Rendering.Camera.ResetRegistry();
-        Canvas.ResetRegistry();
+        RunState.Reset();
         Screen.width = options.ScreenWidth;
         Screen.height = options.ScreenHeight;
         _current = new Engine(options);

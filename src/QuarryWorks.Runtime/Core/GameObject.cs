@@ -255,4 +255,13 @@ public static class LiveExtensions
 {
     public static bool IsLive(this GameObject? go) => go != null && !go.IsDestroyed;
     public static bool IsLive(this Component? c) => c != null && !c.IsDestroyed;
+
+    /// <summary>
+    /// The reference when it is live, else null: one line for a guarded call on a singleton or a reference set on
+    /// the scene, <c>GameHandler.Instance.Live()?.SetScene();</c>.
+    /// </summary>
+    public static T? Live<T>(this T? c) where T : Component => c != null && !c.IsDestroyed ? c : null;
+
+    /// <inheritdoc cref="Live{T}(T)"/>
+    public static GameObject? Live(this GameObject? go) => go != null && !go.IsDestroyed ? go : null;
 }

@@ -11,6 +11,8 @@ public sealed class Scene
     public int buildIndex { get; }
     public bool isLoaded { get; internal set; }
     public IReadOnlyList<GameObject> Roots => _roots;
+    /// <summary>What the scene's builder made (its references, for the code and tests that work the scene).</summary>
+    public object? Built { get; set; }
 
     internal void AddRoot(GameObject go) { if (!_roots.Contains(go)) _roots.Add(go); }
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);

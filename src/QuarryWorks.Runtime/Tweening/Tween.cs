@@ -53,8 +53,17 @@ public sealed class TweenDescr
     public TweenDescr SetLoopClamp(int count = -1) => SetLoopType(LoopType.Loop, count);
     public TweenDescr SetRepeat(int count) { if (LoopType == LoopType.None) LoopType = LoopType.Loop; LoopsLeft = count; return this; }
 
-    /// <summary>Runs from the given value to the object's current one.</summary>
-    public TweenDescr SetFrom(Vector3 from) { To = From; From = from; FromSet = true; return this; }
+    /// <summary>
+    /// Runs from the given value to the object's current one (position, scale, angles or alpha as they are now);
+    /// a value tween keeps its own end value.
+    /// </summary>
+    public TweenDescr SetFrom(Vector3 from)
+    {
+        if (TweenSystem.CurrentValue(this) is { } now) To = now;
+        From = from;
+        FromSet = true;
+        return this;
+    }
 
     public TweenDescr SetOnUpdate(Action<float> a) { OnUpdateFloat = a; return this; }
     public TweenDescr SetOnUpdate(Action<Vector3> a) { OnUpdateVector = a; return this; }

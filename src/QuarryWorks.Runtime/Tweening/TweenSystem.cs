@@ -83,19 +83,9 @@ public sealed partial class TweenSystem
     private static void Begin(TweenDescr d)
     {
         d.Started = true;
-        var t = d.Target.transform;
         if (!d.FromSet)
         {
-            d.From = d.Kind switch
-            {
-                TweenKind.Move => t.position,
-                TweenKind.MoveLocal => t.localPosition,
-                TweenKind.Scale => t.localScale,
-                TweenKind.Rotate => t.eulerAngles,
-                TweenKind.RotateLocal => t.localEulerAngles,
-                TweenKind.Alpha => new Vector3(CurrentColor(d.Target).A, 0, 0),
-                _ => d.From,
-            };
+            d.From = CurrentValue(d) ?? d.From;
             if (d.Kind == TweenKind.Color) d.FromColor = CurrentColor(d.Target);
         }
         if (d.Kind is TweenKind.Rotate or TweenKind.RotateLocal)
@@ -104,6 +94,22 @@ public sealed partial class TweenSystem
             d.To = new Vector3(d.From.X + MathX.DeltaAngle(d.From.X, d.To.X), d.From.Y + MathX.DeltaAngle(d.From.Y, d.To.Y), d.From.Z + MathX.DeltaAngle(d.From.Z, d.To.Z));
         }
         if (d.Kind == TweenKind.RotateAroundLocal) d.LastAngle = Vector3.Zero;
+    }
+
+    /// <summary>The tweened property's value on the object now; null for value and colour tweens.</summary>
+    internal static Vector3? CurrentValue(TweenDescr d)
+    {
+        var t = d.Target.transform;
+        return d.Kind switch
+        {
+            TweenKind.Move => t.position,
+            TweenKind.MoveLocal => t.localPosition,
+            TweenKind.Scale => t.localScale,
+            TweenKind.Rotate => t.eulerAngles,
+            TweenKind.RotateLocal => t.localEulerAngles,
+            TweenKind.Alpha => new Vector3(CurrentColor(d.Target).A, 0, 0),
+            _ => null,
+        };
     }
 
     private static Color CurrentColor(GameObject go)

@@ -30,10 +30,8 @@ internal sealed class ChainScene
 
     public static ChainScene Create(int mission = 0, Action<Engine>? prefs = null)
     {
-        MissionPage.CurrentMission = mission;
-        VehicleController.UiSteer = 0f;
-        VehicleController.UiThrottle = 0f;
         var e = Engine.Create(new EngineOptions { RethrowHookErrors = true });
+        MissionPage.CurrentMission = mission;
         prefs?.Invoke(e);
         ChainScene scene;
         using (e.Construct())
@@ -66,8 +64,7 @@ internal sealed class ChainScene
             gh.TimeText = UiFactory.Label(hud.transform, "TimeText", "", Vector2.Zero, new Vector2(200, 80));
 
             var ui = new GameObject("UiHandler").AddComponent<UiHandler>();
-            var refs = new MainSceneRefs { Canvas = canvas, Hud = hud, GameHandler = gh, LevelsHandler = levels, ModeHolder = holder, UiHandler = ui };
-            var world = ChainWorld.Build(refs);
+            var world = ChainWorld.Build(new ChainWorld.Site(canvas, hud, gh, holder));
             scene = new ChainScene { Engine = e, World = world, Handler = gh, Holder = holder, Complete = complete, Levels = levels, Canvas = canvas.transform };
         }
         e.RunFrames(1, Dt);

@@ -4,6 +4,7 @@ using QuarryWorks.Runtime.Physics;
 using QuarryWorks.Runtime.UI;
 using QuarryWorks.Scenes;
 using QuarryWorks.Scenes.Levels;
+using QuarryWorks.Levels;
 using GameModes = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes;
 using StoneType = QuarryWorks.Chain.Stone_Pickup.StoneType;
 
@@ -17,10 +18,7 @@ public class LevelSiteTests
         LevelData data;
         using (s.Engine.Construct())
         {
-            var root = new GameObject($"Mission{mission + 1}_Level{level + 1}", s.Levels.transform, false);
-            data = root.AddComponent<LevelData>();
-            data.CurrentMode = ChainLevels.PlannedMode(level);
-            ChainLevels.Build(mission, level, root, data);
+            data = WorldContent.BuildLevel(s.Levels.transform, LevelCatalog.Get(mission, level), s.World).GetComponent<LevelData>()!;
         }
         return data;
     }
@@ -109,6 +107,24 @@ public class LevelSiteTests
     }
 
     [Fact]
+    public void The_loader_of_a_level_comes_from_its_record_not_from_its_mission()
+    {
+        var s = ChainScene.Create(0);
+        var record = LevelCatalog.Get(0, 1) with { Loader = LoaderKind.Grab, Vehicle = LevelVehicle.GrabLoader, DumpTruckVariant = 1 };
+        LevelData data;
+        using (s.Engine.Construct()) data = WorldContent.BuildLevel(s.Levels.transform, record, s.World).GetComponent<LevelData>()!;
+        Assert.Same(s.World.GrabLoader.gameObject, data.Vehicles[0]);
+        data.gameObject.SetActive(true);
+        s.Frames(2);
+
+        Assert.Same(record, QuarryWorks.Levels.CurrentLevel.Record);
+        Assert.True(s.Handler.PickUpControls_1.activeSelf);
+        Assert.False(s.Handler.ExcavatorControls.activeSelf);
+        Assert.False(s.World.BucketLoader.activeSelf);
+        Assert.Equal(1, ModeSelection_UIHandler.DumpUpgradeIndexForLevel());
+    }
+
+    [Fact]
     public void A_drill_level_is_won_by_drilling_its_rock()
     {
         var s = ChainScene.Create(0);
@@ -151,43 +167,35 @@ public class LevelSiteTests
     }
 
     [Fact]
-    public void Levels_outside_the_missions_or_in_other_modes_are_refused_with_a_message()
+    public void Levels_outside_the_missions_are_not_found_and_other_modes_are_laid_out_with_a_message()
     {
         var s = ChainScene.Create();
         Log.ClearRecent();
+        Assert.Null(LevelCatalog.Find(3, 0));
+        Assert.Null(LevelCatalog.Find(-1, 0));
+        Assert.Same(LevelCatalog.Get(1, 4), LevelCatalog.Find(1, 9));
         using (s.Engine.Construct())
         {
-            var root = new GameObject("Nowhere", null, false);
-            var data = root.AddComponent<LevelData>();
-            ChainLevels.Build(3, 0, root, data);
-            Assert.Empty(data.Vehicles);
-            Assert.Equal(0, root.transform.childCount);
-
             var odd = new GameObject("Odd", null, false);
             var oddData = odd.AddComponent<LevelData>();
-            oddData.CurrentMode = GameModes.Cart;
-            ChainLevels.Build(0, 1, odd, oddData);
+            ChainLevels.Build(LevelCatalog.Get(0, 1) with { Mode = GameModes.Cart }, odd, oddData, s.World);
+            Assert.Equal(GameModes.Cart, oddData.CurrentMode);
             Assert.Same(s.World.BucketLoader, oddData.Vehicles[0]);
+            Assert.NotEmpty(odd.GetComponentsInChildren<Stone_Pickup>(true));
         }
-        Assert.Contains(Log.RecentLines, l => l.Contains("[error]") && l.Contains("no level 1 in mission 4"));
         Assert.Contains(Log.RecentLines, l => l.Contains("[error]") && l.Contains("runs in mode Cart"));
     }
 
     [Fact]
     public void The_stations_fit_the_real_game_scene_and_give_every_level_its_vehicle()
     {
-        MissionPage.CurrentMission = 0;
         var e = Engine.Create(new EngineOptions { RethrowHookErrors = true });
-        ChainWorld? world = null;
-        e.Scenes.SetBuildList(new[]
-        {
-            new SceneDefinition(BuildList.StartupSceneName, StartupScene.Build),
-            new SceneDefinition(BuildList.MainSceneName, scene => { MainScene.Build(scene); world = MainScene.Last!.Chain; }),
-        });
+        e.Scenes.SetBuildList(BuildList.All);
         e.LoadSceneImmediately(BuildList.MainSceneName);
         e.RunFrames(2, 1f / 16f);
-        Assert.NotNull(world);
-        var refs = MainScene.Last!;
+        var refs = MainSceneRefs.Of(SceneManager.GetActiveScene());
+        Assert.NotNull(refs);
+        var world = refs!.Chain;
         var gh = refs.GameHandler;
 
         foreach (var name in ChainWorldUi.DrillSliderNames.Append("DrillBtn").Append("DrillImage"))

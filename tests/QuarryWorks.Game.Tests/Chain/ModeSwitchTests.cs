@@ -1,3 +1,4 @@
+using QuarryWorks.Runtime.Vehicles;
 using QuarryWorks.Chain;
 using QuarryWorks.Core;
 using QuarryWorks.Runtime.Physics;
@@ -212,5 +213,60 @@ public class ModeSwitchTests
             Assert.Equal(-50f, p.X, 3);
             Assert.Equal(135f, p.Y, 3);
         }
+    }
+}
+
+/// <summary>A station added as its own component, the way a new station joins the mode switch.</summary>
+internal sealed class ProbeCartStation : Component, IChainStation
+{
+    public readonly List<string> Calls = new();
+    public ModeSelection_UIHandler.GameModes Mode => ModeSelection_UIHandler.GameModes.Cart;
+    public override void Awake() => StationTable.Register(this);
+    public void Enter(GameHandler handler, ModeSelection_UIHandler holder) { Calls.Add("enter"); holder.ShowUpgrades(); }
+    public void EnterAgain(GameHandler handler, ModeSelection_UIHandler holder) => Calls.Add("again");
+    public void HideVehicles() => Calls.Add("hide");
+    public void SelectDefaultVariant(ModeSelection_UIHandler holder) => Calls.Add("variant");
+    public void ResetSpawnPoint() => Calls.Add("pose");
+}
+
+public class StationTableTests
+{
+    [Fact]
+    public void A_registered_station_serves_its_mode_while_it_is_live_and_the_built_in_one_returns_after()
+    {
+        var s = ChainScene.Create();
+        ProbeCartStation probe;
+        using (s.Engine.Construct()) probe = new GameObject("CartStation").AddComponent<ProbeCartStation>();
+        s.Frames(1);
+
+        s.EnterMode(GameModes.Cart);
+        s.EnterMode(GameModes.Cart);
+        s.Holder.ResetTruckSpawnPoints();
+        Assert.Equal(new[] { "enter", "variant", "pose", "again", "pose" }, probe.Calls);
+        Assert.Equal(GameModes.Cart, s.Handler.PrevMode);
+        // the built-in cart step was not run: the probe showed no camera
+        Assert.False(s.Handler.CartInitCamera.activeSelf);
+
+        GameObject.Destroy(probe.gameObject);
+        s.Frames(1);
+        s.EnterMode(GameModes.Drill);
+        s.EnterMode(GameModes.Cart);
+        Assert.True(s.Handler.CartInitCamera.activeSelf);
+        Assert.Equal(5, probe.Calls.Count);
+    }
+
+    [Fact]
+    public void A_new_engine_starts_the_run_wide_statics_afresh()
+    {
+        MissionPage.CurrentMission = 2;
+        Menupage._canShowLS = true;
+        VehicleSettings.MobileController = VehicleSettings.SteeringWheel;
+        var s = ChainScene.Create();
+        Assert.Equal(0, MissionPage.CurrentMission);
+        Assert.False(Menupage._canShowLS);
+        Assert.Equal(VehicleSettings.Buttons, VehicleSettings.MobileController);
+        Assert.Contains("chain stations", RunState.Names);
+        Assert.Equal(GameModes.Drill, StationTable.For(GameModes.Drill)!.Mode);
+        Assert.Same(s.World.Drill, StationTable.For(GameModes.Drill));
     }
 }

@@ -16,7 +16,6 @@ internal static class GameHost
         Log.ClearRecent();
         // a new engine retires the objects of the last one; the run-wide statics start as a fresh program's
         var e = Engine.Create(new EngineOptions { RethrowHookErrors = true, Prefs = prefs ?? new MemoryPrefsStore() });
-        BuildList.ResetRunState();
         e.Scenes.SetBuildList(BuildList.All);
         beforeLoad?.Invoke();
         e.LoadSceneImmediately(BuildList.MainSceneName);

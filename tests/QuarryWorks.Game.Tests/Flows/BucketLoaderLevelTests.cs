@@ -28,7 +28,7 @@ public class BucketLoaderLevelTests
             GameHost.Click("HintClose");
             GameHost.Frames(2);
 
-            var chain = MainScene.Last!.Chain!;
+            var chain = MainSceneRefs.Of(SceneManager.GetActiveScene())!.Chain;
             var loader = chain.BucketLoader.transform;
             var holder = ModeSelection_UIHandler.Instance!;
             var pile = GameObject.FindGameObjectsWithTag("Stone_Pickup").Where(s => s.activeInHierarchy).ToList();

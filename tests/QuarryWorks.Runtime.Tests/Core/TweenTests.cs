@@ -54,6 +54,24 @@ public class TweenTests
     }
 
     [Fact]
+    public void From_tweens_start_at_the_given_value_and_end_at_the_current_one()
+    {
+        var go = Obj();
+        go.transform.localScale = new Vector3(2, 2, 2);
+        go.transform.localPosition = new Vector3(5, 1, 0);
+        var scales = new List<float>();
+        Tween.ScaleFrom(go, Vector3.Zero, 0.5f).SetEaseLinear().SetOnUpdate((Vector3 v) => scales.Add(v.X));
+        Tween.MoveLocal(go, new Vector3(9, 9, 9), 0.5f).SetFrom(new Vector3(0, 1, 0)).SetEaseLinear();
+        Engine.Current.RunFrames(1, 0.02f);
+        Assert.InRange(go.transform.localScale.X, 0f, 0.2f);
+        Assert.InRange(go.transform.localPosition.X, 0f, 0.5f);
+        Engine.Current.RunSeconds(0.6f);
+        Assert.Equal(new Vector3(2, 2, 2), go.transform.localScale);
+        Assert.Equal(new Vector3(5, 1, 0), go.transform.localPosition);
+        Assert.True(scales.SequenceEqual(scales.OrderBy(v => v)));
+    }
+
+    [Fact]
     public void Default_tween_is_one_second_out_expo_without_loop()
     {
         var go = Obj();

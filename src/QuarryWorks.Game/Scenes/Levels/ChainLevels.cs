@@ -1,5 +1,6 @@
 using QuarryWorks.Chain;
 using QuarryWorks.Core;
+using QuarryWorks.Levels;
 using static QuarryWorks.Scenes.ChainWorldParts;
 using GameModes = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes;
 using StoneType = QuarryWorks.Chain.Stone_Pickup.StoneType;
@@ -7,39 +8,27 @@ using StoneType = QuarryWorks.Chain.Stone_Pickup.StoneType;
 namespace QuarryWorks.Scenes.Levels;
 
 /// <summary>
-/// The career levels that run in the drilling and loading modes, built as places in the quarry: the level's
+/// Lays out levels of the drilling and loading modes from their records, as places in the quarry: the level's
 /// ground and rock faces, its rocks or its broken stones, its lane markings and the start pose of its vehicle.
-/// Levels 1, 3 and 5 of every mission drill rocks; levels 2 and 4 load broken stones into the parked dump
-/// truck's bed (the grab loader in the second mission, the bucket loader in the others). Machine 1 and the
-/// truck bed are the chain's shared stations (<see cref="ChainWorld"/>), used by every level.
+/// Machine 1 and the truck bed are the chain's shared stations (<see cref="ChainWorld"/>), used by every level.
 /// </summary>
 public static class ChainLevels
 {
-    public const int Missions = 3;
-    public const int LevelsPerMission = 5;
-
-    /// <summary>The mode the level plan gives a level index (0 to 4): drilling on 0, 2, 4, loading on 1, 3.</summary>
-    public static GameModes PlannedMode(int level) => level % 2 == 0 ? GameModes.Drill : GameModes.Pickup;
-
     /// <summary>
-    /// Fills a level object: builds its place under <paramref name="levelRoot"/>, sets
-    /// <c>data.VehicleSpawnPoints[0]</c>, and, when the chain's stations already exist, <c>data.Vehicles[0]</c>
-    /// (otherwise <see cref="ChainWorld.Build"/> sets it when it builds them). The content follows
-    /// <c>data.CurrentMode</c> (Drill or Pickup); any other mode gets the planned mode's content and an error line.
+    /// Fills a level object from its record: builds its place under <paramref name="levelRoot"/>, hands the record,
+    /// mode and countdown to <paramref name="data"/>, sets <c>data.VehicleSpawnPoints[0]</c> and, from
+    /// <paramref name="stations"/>, <c>data.Vehicles[0]</c>. The place holds the record's rocks, or its loose
+    /// stones; a record of another mode than drilling or loading is laid out the same way, with an error line.
     /// </summary>
-    public static void Build(int mission, int level, GameObject levelRoot, LevelData data)
+    public static void Build(LevelRecord record, GameObject levelRoot, LevelData data, ChainWorld? stations)
     {
-        if (mission < 0 || mission >= Missions || level < 0 || level >= LevelsPerMission)
-        {
-            Log.Error($"#### ChainLevels.Build: there is no level {level + 1} in mission {mission + 1}; nothing built");
-            return;
-        }
-        var mode = data.CurrentMode;
-        if (mode != GameModes.Drill && mode != GameModes.Pickup)
-        {
-            Log.Error($"#### level {mission + 1}-{level + 1} runs in mode {mode}; it is built as a {PlannedMode(level)} level");
-            mode = PlannedMode(level);
-        }
+        int mission = record.Mission, level = record.Level;
+        data.Record = record;
+        data.CurrentMode = record.Mode;
+        data.LevelTimer = record.Time;
+        data.DumpTruckWithSand = record.DumpTruckWithSand;
+        if (record.Mode != GameModes.Drill && record.Mode != GameModes.Pickup)
+            Log.Error($"#### level {mission + 1}-{level + 1} runs in mode {record.Mode}; it is laid out from its rocks and stones only");
 
         var rng = new Random(7919 + mission * 101 + level * 13);
         var site = Node(levelRoot.transform, "Site", Vector3.Zero);
@@ -52,55 +41,36 @@ public static class ChainLevels
         SetFirst(data.VehicleSpawnPoints, spawn.transform);
 
         var stock = levelRoot.AddComponent<LevelStoneStock>();
-        if (mode == GameModes.Drill)
+        stock.Machine1Stones = record.StockAtStart.Machine1;
+        stock.Machine2Stones = record.StockAtStart.Machine2;
+        if (record.Rocks > 0)
         {
-            stock.RocksToDrill = DrillSite(site.transform, mission, level, rng);
+            stock.RocksToDrill = DrillSite(site.transform, record, rng);
             Sign(site.transform, "DrillZoneSign", "DRILL ZONE", new Vector3(-6.5f, 0f, 2f), 20f, MachineYellow);
         }
-        else
+        if (record.Stones.Count > 0)
         {
-            stock.LooseStones = StonePile(site.transform, mission, level, rng);
+            stock.LooseStones = StonePile(site.transform, record, rng);
             Sign(site.transform, "LoadZoneSign", "LOAD THE TRUCK", new Vector3(-9f, 0f, 2f), -30f, MachineYellow);
             ConeLine(site.transform, "TruckLane", new Vector3(-10f, 0f, 4f), new Vector3(-10f, 0f, 10f), 4);
         }
         ConeLine(site.transform, "StartLaneL", spawnPos + new Vector3(-3f, 0f, -2f), spawnPos + new Vector3(-3f, 0f, 6f), 4);
         ConeLine(site.transform, "StartLaneR", spawnPos + new Vector3(3f, 0f, -2f), spawnPos + new Vector3(3f, 0f, 6f), 4);
 
-        var vehicle = StationVehicle(mission, mode, Find());
+        var vehicle = StationVehicle(record.Vehicle, stations);
         if (vehicle != null) SetFirst(data.Vehicles, vehicle);
+        else if (record.Vehicle != LevelVehicle.None)
+            Log.Error($"#### level {mission + 1}-{level + 1}: no {record.Vehicle} among the stations; the level has no first vehicle");
     }
 
-    /// <summary>Gives every level of the three missions the station vehicle it starts with.</summary>
-    public static void LinkVehicles(LevelsHandler? levels)
+    /// <summary>The station vehicle a record names.</summary>
+    private static GameObject? StationVehicle(LevelVehicle vehicle, ChainWorld? s) => vehicle switch
     {
-        if (levels == null) return;
-        var stations = Find();
-        var lists = new[] { levels.Mission1_Levels, levels.Mission2_Levels, levels.Mission3_Levels };
-        for (int m = 0; m < lists.Length; m++)
-        {
-            foreach (var levelObj in lists[m])
-            {
-                var data = levelObj.IsLive() ? levelObj.GetComponent<LevelData>() : null;
-                if (data == null || (data.CurrentMode != GameModes.Drill && data.CurrentMode != GameModes.Pickup)) continue;
-                var vehicle = StationVehicle(m, data.CurrentMode, stations);
-                if (vehicle != null) SetFirst(data.Vehicles, vehicle);
-            }
-        }
-    }
-
-    /// <summary>
-    /// The vehicle a level starts with: the driller truck to drill; to load, the grab loader in the second
-    /// mission (the level's own vehicle) and the bucket loader in the others.
-    /// </summary>
-    private static GameObject? StationVehicle(int mission, GameModes mode, (DrillController? Drill, PickUpController? PickUp, PickUpController_Type1? Grab) s)
-    {
-        if (mode == GameModes.Drill) return s.Drill?.DrillerTrck;
-        if (mission == 1) return s.Grab?.gameObject;
-        return s.PickUp?.PickUpTruck;
-    }
-
-    private static (DrillController?, PickUpController?, PickUpController_Type1?) Find()
-        => (GameObject.FindObjectOfType<DrillController>(true), GameObject.FindObjectOfType<PickUpController>(true), GameObject.FindObjectOfType<PickUpController_Type1>(true));
+        LevelVehicle.DrillerTruck => s?.DrillerTruck,
+        LevelVehicle.BucketLoader => s?.BucketLoader,
+        LevelVehicle.GrabLoader => s?.GrabLoader.gameObject,
+        _ => null,
+    };
 
     private static void SetFirst<T>(List<T> list, T item)
     {
@@ -150,34 +120,30 @@ public static class ChainLevels
         }
     }
 
-    /// <summary>The rocks of a drilling level (1, 2 or 3 by level); returns how many.</summary>
-    private static int DrillSite(Transform site, int mission, int level, Random rng)
+    /// <summary>The rocks of a drilling level; returns how many.</summary>
+    private static int DrillSite(Transform site, LevelRecord record, Random rng)
     {
-        int count = 1 + level / 2;
+        int mission = record.Mission, level = record.Level;
+        int count = record.Rocks;
         var zone = Node(site, "Rocks", Vector3.Zero);
         for (int i = 0; i < count; i++)
         {
             float x = (i - (count - 1) * 0.5f) * 5.5f + Jitter(rng, 0.8f);
             float z = 6f + Jitter(rng, 1.5f) + i % 2 * 2f;
             float size = 2.4f + mission * 0.3f + (float)rng.NextDouble() * 0.4f;
-            bool big = mission == 2 || level == 4;
+            bool big = record.BigRocks;
             Rock(zone.transform, $"Rock{i + 1}", new Vector3(x, 0f, z), Jitter(rng, 40f), size, big, 500 + mission * 50 + level * 7 + i);
         }
         return count;
     }
 
-    /// <summary>
-    /// The broken stones of a loading level, heaped by a rock stump. The grab loader's heap (second mission) has
-    /// mostly small and medium stones and a few too big to start a pick; returns how many.
-    /// </summary>
-    private static int StonePile(Transform site, int mission, int level, Random rng)
+    /// <summary>The broken stones of a loading level, heaped by a rock stump; returns how many.</summary>
+    private static int StonePile(Transform site, LevelRecord record, Random rng)
     {
         var pile = Node(site, "StonePile", new Vector3(-3f, 0f, 5f));
         Prim(pile.transform, "RockStump", Mesh.Cube, new Vector3(1.6f, 0.35f, 1.2f), new Vector3(2.2f, 0.7f, 1.8f), StoneDark, new Vector3(0f, 25f, 0f));
-        StoneType[] sizes = mission == 1
-            ? new[] { StoneType.Small, StoneType.Medium, StoneType.Small, StoneType.Large, StoneType.Medium, StoneType.Small, StoneType.VeryLarge }
-            : new[] { StoneType.Medium, StoneType.Small, StoneType.Medium, StoneType.Large, StoneType.Small, StoneType.Medium, StoneType.Small, StoneType.Medium };
-        int count = sizes.Length - (level == 1 ? 1 : 0);
+        var sizes = record.Stones;
+        int count = sizes.Count;
         for (int i = 0; i < count; i++)
         {
             float a = i * 2.4f + Jitter(rng, 0.3f);

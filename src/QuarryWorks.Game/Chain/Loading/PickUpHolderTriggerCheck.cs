@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Loading;
 
 /// <summary>One of the grab loader's three jaw sensors: raises its flag while a stone of any size touches it.</summary>
 public class PickUpHolderTriggerCheck : Component

@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Drilling;
 
 /// <summary>Turns its object about the local z axis by a fixed number of degrees every frame while enabled.</summary>
 public class DrillRotate : Component

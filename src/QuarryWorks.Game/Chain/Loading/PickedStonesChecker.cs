@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Loading;
 
 /// <summary>The volume between the grab loader's jaws: every stone that enters it is listed for carrying.</summary>
 public class PickedStonesChecker : Component
@@ -16,6 +16,6 @@ public class PickedStonesChecker : Component
         if (!other.CompareTag(ChainTags.Stone_Pickup)) return;
         var grab = MyPickUpTruckController.IsLive() ? MyPickUpTruckController
             : PickUpController.Instance.IsLive() ? PickUpController.Instance!.PickupTruck_1 : null;
-        if (grab.IsLive()) grab!.CheckNAddStoneToPickedList(other.gameObject);
+        grab.Live()?.CheckNAddStoneToPickedList(other.gameObject);
     }
 }

@@ -1,6 +1,7 @@
 using QuarryWorks.Core;
+using QuarryWorks.Levels;
 
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Upgrades;
 
 /// <summary>
 /// The bucket loader's upgrade page: choosing a variant drops what the loader carries and rebuilds it with
@@ -39,11 +40,11 @@ public class Upgrades_Pickup_UIHandler : UpgradePage
                 Log.Error($"#### Upgrade_Pickup_Select({Index}): the loader has {count} buckets; the choice is ignored");
             else
             {
-                if (station.IsLive()) station!.HideAllPickUpTrucks();
+                station.Live()?.HideAllPickUpTrucks();
                 PickUpController.CurrentPickUpTruckIndex = Index;
-                // The second mission works with the level's own grab loader; the bucket loader stays away there.
-                if (station.IsLive() && MissionPage.CurrentMission != 1) station!.SetPickupTruck();
-                if (GameHandler.Instance.IsLive()) GameHandler.Instance!.SetPickUpControls();
+                // A grab-loader level works with its own grab loader; the bucket loader stays away there.
+                if (station.IsLive() && CurrentLevel.Loader != LoaderKind.Grab) station!.SetPickupTruck();
+                GameHandler.Instance.Live()?.SetPickUpControls();
             }
         }
         Close();

@@ -1,6 +1,6 @@
 using QuarryWorks.Core;
 
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.DumpTruck;
 
 /// <summary>A truck bed's volume: a broken-out stone dropped into it completes the level half a second later.</summary>
 public class DumpTruckStoneTrigger : Component

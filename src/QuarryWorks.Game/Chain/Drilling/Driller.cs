@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Drilling;
 
 /// <summary>
 /// The contact volume of a drill head. Touching a rock shows the indicator; every physics step in which a
@@ -14,13 +14,13 @@ public class Driller : Component
     public override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(ChainTags.Stone)) return;
-        if (DrillController.Instance.IsLive()) DrillController.Instance!.ShowDrillImage();
+        DrillController.Instance.Live()?.ShowDrillImage();
     }
 
     public override void OnTriggerExit(Collider other)
     {
         if (!other.CompareTag(ChainTags.Stone)) return;
-        if (DrillController.Instance.IsLive()) DrillController.Instance!.HideDrillImage();
+        DrillController.Instance.Live()?.HideDrillImage();
     }
 
     public override void OnTriggerStay(Collider other)

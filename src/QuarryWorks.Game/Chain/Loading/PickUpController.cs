@@ -1,12 +1,14 @@
 using QuarryWorks.Core;
+using QuarryWorks.Levels;
+using GameModes = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes;
 
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Loading;
 
 /// <summary>
 /// The loading station: sets up the bucket loader with the bucket of its variant, forwards the loader panels'
 /// sliders and buttons to the loader in use, and shows the pick and drop button images.
 /// </summary>
-public class PickUpController : Component
+public class PickUpController : Component, IChainStation
 {
     public static PickUpController? Instance;
 
@@ -37,7 +39,37 @@ public class PickUpController : Component
     public override void Awake()
     {
         Instance = this;
+        StationTable.Register(this);
         HidePickUpNDropBtns();
+    }
+
+    // ---- the loading station in the mode switch -----------------------------------------------------
+
+    public GameModes Mode => GameModes.Pickup;
+
+    /// <summary>
+    /// Hides the driller and dump trucks, panels and cameras; sets up the bucket loader (a grab-loader level's
+    /// loader is its own first vehicle, placed by the level) and shows the level's loader panel.
+    /// </summary>
+    public void Enter(GameHandler handler, ModeSelection_UIHandler holder)
+    {
+        handler.HideAllTrucks_Drill();
+        handler.HideAllTrucks_Dump();
+        handler.HideAllControls();
+        handler.HideAllCameras();
+        GameHandler.Show(handler.VehicleCamera);
+        if (CurrentLevel.Loader != LoaderKind.Grab) SetPickupTruck();
+        handler.SetPickUpControls();
+        holder.ShowUpgrades();
+        handler.SetToolsInteractable(holder, true);
+    }
+
+    public void HideVehicles() => HideAllPickUpTrucks();
+
+    public void SelectDefaultVariant(ModeSelection_UIHandler holder)
+    {
+        if (Upgrades_Pickup_UIHandler.Instance.Live() is { } page) page.Upgrade_Pickup_Select(0);
+        else Log.Error("#### ShowUpgrades: no loader upgrade page registered");
     }
 
     public void HidePickUpNDropBtns()
@@ -76,9 +108,9 @@ public class PickUpController : Component
             index = 0;
         }
         foreach (var dozer in PickUpDozers)
-            if (dozer.IsLive()) dozer!.SetActive(false);
+            dozer.Live()?.SetActive(false);
         var bucket = index < PickUpDozers.Length ? PickUpDozers[index] : null;
-        if (bucket.IsLive()) bucket!.SetActive(true);
+        bucket.Live()?.SetActive(true);
 
         var arm = PickUpTruck.GetComponent<ExcavatorController>();
         if (arm != null)
@@ -96,12 +128,12 @@ public class PickUpController : Component
 
     public void ExcavatorSlider1()
     {
-        if (ExcavatorTruck_1.IsLive()) ExcavatorTruck_1!.ExcavatorSlider1();
+        ExcavatorTruck_1.Live()?.ExcavatorSlider1();
     }
 
     public void ExcavatorSlider2()
     {
-        if (ExcavatorTruck_1.IsLive()) ExcavatorTruck_1!.ExcavatorSlider2();
+        ExcavatorTruck_1.Live()?.ExcavatorSlider2();
     }
 
     // ---- grab loader panel ---------------------------------------------------------------------------
@@ -128,6 +160,6 @@ public class PickUpController : Component
 
     private static void SetShown(GameObject? go, bool shown)
     {
-        if (go.IsLive()) go!.SetActive(shown);
+        go.Live()?.SetActive(shown);
     }
 }

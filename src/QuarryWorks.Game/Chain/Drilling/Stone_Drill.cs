@@ -1,6 +1,6 @@
 using QuarryWorks.Core;
 
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Drilling;
 
 /// <summary>
 /// A rock to be drilled: the intact rock, its health, and one broken form per driller variant whose children
@@ -36,7 +36,7 @@ public class Stone_Drill : Component
             drill!.HideDrillImage();
             drill.DrillOff();
         }
-        if (DummyStone.IsLive()) DummyStone!.SetActive(false);
+        DummyStone.Live()?.SetActive(false);
 
         int variant = DrillController.CurrentDrillerTruckIndex;
         var form = variant >= 0 && variant < Break_Stones.Length ? Break_Stones[variant] : null;

@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Loading;
 
 /// <summary>
 /// The bucket loader's arm: the bucket and the arm joint, each turned by one slider. Also forwards the grab
@@ -19,13 +19,13 @@ public class ExcavatorController : Component
 
     public override void Start()
     {
-        if (SandLadleparticle.IsLive()) SandLadleparticle!.Stop();
+        SandLadleparticle.Live()?.Stop();
     }
 
     /// <summary>Registers as the loader in use and puts both joints at rest.</summary>
     public void InitTruck()
     {
-        if (PickUpController.Instance.IsLive()) PickUpController.Instance!.ExcavatorTruck_1 = this;
+        PickUpController.Instance.Live()?.ExcavatorTruck_1 = this;
         slider1?.SetValueWithoutNotify(0f);
         slider2?.SetValueWithoutNotify(0f);
         ExcavatorSlider1();
@@ -71,7 +71,7 @@ public class ExcavatorController : Component
 
     public void DropBtn()
     {
-        if (PickUpController.Instance.IsLive()) PickUpController.Instance!.HidePickUpNDropBtns();
+        PickUpController.Instance.Live()?.HidePickUpNDropBtns();
         var g = Grab();
         if (g != null) g.DropCall();
     }

@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Drilling;
 
 /// <summary>
 /// A drill bit. While enabled it turns a fixed number of degrees about each local axis every frame (the

@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Machines;
 
 /// <summary>
 /// The intake of machine 1: a broken-out stone entering it joins the machine's stock once, is thrown sideways

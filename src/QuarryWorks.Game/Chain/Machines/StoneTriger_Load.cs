@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Machines;
 
 /// <summary>
 /// The load volume of a vehicle: a broken-out stone landing in it rides with the vehicle, fixed to the loading

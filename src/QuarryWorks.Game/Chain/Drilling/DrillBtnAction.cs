@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Drilling;
 
 /// <summary>The drill of the stone-cutting levels: a spinning bit with its noise, worked by a hold button.</summary>
 public class DrillBtnAction : Component
@@ -19,7 +19,7 @@ public class DrillBtnAction : Component
         if (rotate != null) rotate.enabled = true;
         else Log.Error("#### DrillBtnAction: no spinning drill set");
         Drillison = true;
-        if (DrillSound.IsLive()) DrillSound!.Play();
+        DrillSound.Live()?.Play();
     }
 
     public void DrillOff()
@@ -27,6 +27,6 @@ public class DrillBtnAction : Component
         Drillison = false;
         var rotate = Drill.IsLive() ? Drill!.GetComponent<DrillRotate>() : null;
         if (rotate != null) rotate.enabled = false;
-        if (DrillSound.IsLive()) DrillSound!.Stop();
+        DrillSound.Live()?.Stop();
     }
 }

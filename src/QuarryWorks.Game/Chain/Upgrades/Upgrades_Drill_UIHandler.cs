@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Upgrades;
 
 /// <summary>The driller truck's upgrade page: choosing a variant rebuilds the truck with that drill head.</summary>
 public class Upgrades_Drill_UIHandler : UpgradePage
@@ -22,7 +22,7 @@ public class Upgrades_Drill_UIHandler : UpgradePage
             else
             {
                 DrillController.CurrentDrillerTruckIndex = Index;
-                if (DrillController.Instance.IsLive()) DrillController.Instance!.SetDrillerTruck();
+                DrillController.Instance.Live()?.SetDrillerTruck();
             }
         }
         Close();

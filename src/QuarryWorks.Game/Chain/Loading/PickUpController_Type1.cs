@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Loading;
 
 /// <summary>
 /// The grab loader: a turret with two levers and a pair of jaws (of one or two kinds), worked by four sliders
@@ -82,7 +82,7 @@ public class PickUpController_Type1 : Component
 
     public void Slider1()
     {
-        if (Body.IsLive()) Body!.transform.localEulerAngles = new Vector3(0f, Value(slider1), 0f);
+        Body.Live()?.transform.localEulerAngles = new Vector3(0f, Value(slider1), 0f);
     }
 
     /// <summary>First lever, with the lift limit.</summary>
@@ -97,13 +97,13 @@ public class PickUpController_Type1 : Component
         }
         slider2_Limitvalue = v;
         float angle = Slider2_Min + (Slider2_Max - Slider2_Min) * v;
-        if (liver1.IsLive()) liver1!.transform.localEulerAngles = new Vector3(angle, 0f, 0f);
+        liver1.Live()?.transform.localEulerAngles = new Vector3(angle, 0f, 0f);
     }
 
     public void Slider3()
     {
         float angle = Slider3_Max + (Slider3_Min - Slider3_Max) * Value(slider3);
-        if (liver2.IsLive()) liver2!.transform.localEulerAngles = new Vector3(angle, 0f, 0f);
+        liver2.Live()?.transform.localEulerAngles = new Vector3(angle, 0f, 0f);
     }
 
     /// <summary>The jaws, with the grip limit: with two sensors on a stone the jaws can only open.</summary>
@@ -134,7 +134,7 @@ public class PickUpController_Type1 : Component
     /// <summary>The pick button: the jaws close over 2 seconds and the stones between them are fixed to the jaws.</summary>
     public void PickUpCall()
     {
-        if (PickUpController.Instance.IsLive()) PickUpController.Instance!.HidePickUpNDropBtns();
+        PickUpController.Instance.Live()?.HidePickUpNDropBtns();
         SetShown(PickUpTriggerObj, false);
         SetShown(PickUpTriggerObj_Big, false);
 
@@ -165,7 +165,7 @@ public class PickUpController_Type1 : Component
         _jawTween = null;
         IsSlider2_MaxReached = false;
         AttachListed(smallOnes: true);
-        if (PickUpController.Instance.IsLive()) PickUpController.Instance!.ShowDropImage();
+        PickUpController.Instance.Live()?.ShowDropImage();
     }
 
     public IEnumerator CheckAddedStonesToAttach_BigStones()
@@ -180,7 +180,7 @@ public class PickUpController_Type1 : Component
     /// <summary>The drop button: the stones are let go at once and the jaws open over half a second.</summary>
     public void DropCall()
     {
-        if (PickUpController.Instance.IsLive()) PickUpController.Instance!.HidePickUpNDropBtns();
+        PickUpController.Instance.Live()?.HidePickUpNDropBtns();
         SetShown(PickUpTriggerObj, false);
         SetShown(PickUpTriggerObj_Big, false);
 
@@ -237,11 +237,11 @@ public class PickUpController_Type1 : Component
     private void ApplyJawAngles(float v)
     {
         float a = JawAngle(v);
-        if (PickObj1.IsLive()) PickObj1!.transform.localEulerAngles = new Vector3(a, 0f, 0f);
-        if (PickObj2.IsLive()) PickObj2!.transform.localEulerAngles = new Vector3(a, 180f, 0f);
+        PickObj1.Live()?.transform.localEulerAngles = new Vector3(a, 0f, 0f);
+        PickObj2.Live()?.transform.localEulerAngles = new Vector3(a, 180f, 0f);
         float b = JawAngleType2(v);
-        if (PickObj3.IsLive()) PickObj3!.transform.localEulerAngles = new Vector3(0f, 0f, b);
-        if (PickObj4.IsLive()) PickObj4!.transform.localEulerAngles = new Vector3(0f, 180f, b);
+        PickObj3.Live()?.transform.localEulerAngles = new Vector3(0f, 0f, b);
+        PickObj4.Live()?.transform.localEulerAngles = new Vector3(0f, 180f, b);
     }
 
     /// <summary>Fixes the listed stones of one group (small ones, or all others) to the jaws.</summary>
@@ -263,6 +263,6 @@ public class PickUpController_Type1 : Component
 
     private static void SetShown(GameObject? go, bool shown)
     {
-        if (go.IsLive()) go!.SetActive(shown);
+        go.Live()?.SetActive(shown);
     }
 }

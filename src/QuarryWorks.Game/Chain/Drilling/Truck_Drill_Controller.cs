@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Drilling;
 
 /// <summary>On the driller truck: one drill head per variant, of which the current one is shown.</summary>
 public class Truck_Drill_Controller : Component
@@ -25,12 +25,12 @@ public class Truck_Drill_Controller : Component
             index = 0;
         }
         foreach (var head in DrillObj)
-            if (head.IsLive()) head!.SetActive(false);
+            head.Live()?.SetActive(false);
         var shown = DrillObj[index];
         if (!shown.IsLive()) return;
         shown!.SetActive(true);
         var driller = shown.GetComponentInChildren<Driller>(true);
-        if (DrillController.Instance.IsLive()) DrillController.Instance!._Driller = driller;
+        DrillController.Instance.Live()?._Driller = driller;
         if (driller == null) Log.Error($"#### SetDriller: drill head '{shown.name}' has no contact volume");
     }
 }

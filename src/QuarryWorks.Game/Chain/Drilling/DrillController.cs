@@ -1,12 +1,13 @@
 using QuarryWorks.Core;
+using GameModes = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes;
 
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Drilling;
 
 /// <summary>
 /// The drilling station: the driller truck, its arm joints worked by four sliders, the drill button and the
 /// contact indicator. The truck variant (its drill head) is kept in the preferences store.
 /// </summary>
-public class DrillController : Component
+public class DrillController : Component, IChainStation
 {
     public static DrillController? Instance;
 
@@ -39,14 +40,47 @@ public class DrillController : Component
     public override void Awake()
     {
         Instance = this;
+        StationTable.Register(this);
         HideDrillImage();
+    }
+
+    // ---- the drilling station in the mode switch ----------------------------------------------------
+
+    public GameModes Mode => GameModes.Drill;
+
+    /// <summary>Hides the loaders and dump trucks, panels and cameras; the driller truck with its panel and first head.</summary>
+    public void Enter(GameHandler handler, ModeSelection_UIHandler holder)
+    {
+        handler.HideAllTrucks_PickUp();
+        handler.HideAllTrucks_Dump();
+        handler.HideAllControls();
+        handler.HideAllCameras();
+        GameHandler.Show(handler.VehicleCamera);
+        SetDrillerTruck();
+        GameHandler.Show(handler.DrillControls);
+        holder.ShowUpgrades();
+        handler.SetToolsInteractable(holder, true);
+    }
+
+    public void HideVehicles() => HideAllDrillerTrucks();
+
+    public void SelectDefaultVariant(ModeSelection_UIHandler holder)
+    {
+        if (Upgrades_Drill_UIHandler.Instance.Live() is { } page) page.Upgrade_Drill_Select(0);
+        else Log.Error("#### ShowUpgrades: no driller upgrade page registered");
+    }
+
+    /// <summary>The truck's start pose becomes its own transform, so it is set up again where it stands.</summary>
+    public void ResetSpawnPoint()
+    {
+        if (DrillerTrck.IsLive()) DrillTruckSpawnPoint = DrillerTrck!.transform;
     }
 
     public override void Start() => IsDrillOn = false;
 
     public void HideAllDrillerTrucks()
     {
-        if (DrillerTrck.IsLive()) DrillerTrck!.SetActive(false);
+        DrillerTrck.Live()?.SetActive(false);
     }
 
     /// <summary>Shows the truck at its start pose with the drill head of the current variant.</summary>
@@ -80,7 +114,7 @@ public class DrillController : Component
             else bit!.enabled = true;
         }
         else Log.Error("#### DrillOn: the drill head has no bit");
-        if (DrillSound.IsLive()) DrillSound!.Play();
+        DrillSound.Live()?.Play();
         IsDrillOn = true;
     }
 
@@ -93,18 +127,18 @@ public class DrillController : Component
             if (CurrentDrillerTruckIndex == 0) bit!.StopAnim();
             else bit!.enabled = false;
         }
-        if (DrillSound.IsLive()) DrillSound!.Stop();
+        DrillSound.Live()?.Stop();
         IsDrillOn = false;
     }
 
     public void ShowDrillImage()
     {
-        if (DrillImage.IsLive()) DrillImage!.SetActive(true);
+        DrillImage.Live()?.SetActive(true);
     }
 
     public void HideDrillImage()
     {
-        if (DrillImage.IsLive()) DrillImage!.SetActive(false);
+        DrillImage.Live()?.SetActive(false);
     }
 
     /// <summary>Breaks <see cref="CurrentStoneToDrill"/> at once.</summary>
@@ -118,6 +152,6 @@ public class DrillController : Component
 
     private static void SetJoint(GameObject? joint, Vector3 euler)
     {
-        if (joint.IsLive()) joint!.transform.localEulerAngles = euler;
+        joint.Live()?.transform.localEulerAngles = euler;
     }
 }

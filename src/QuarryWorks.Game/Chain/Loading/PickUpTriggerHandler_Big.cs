@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Loading;
 
 /// <summary>The grab loader's pick-up volume for medium stones.</summary>
 public class PickUpTriggerHandler_Big : PickUpTriggerHandler

@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Upgrades;
 
 /// <summary>What the vehicle upgrade pages share: a root object shown by <see cref="Open"/>, hidden by <see cref="Close"/>.</summary>
 public abstract class UpgradePage : Component
@@ -7,11 +7,11 @@ public abstract class UpgradePage : Component
 
     public void Open()
     {
-        if (MainObj.IsLive()) MainObj!.SetActive(true);
+        MainObj.Live()?.SetActive(true);
     }
 
     public void Close()
     {
-        if (MainObj.IsLive()) MainObj!.SetActive(false);
+        MainObj.Live()?.SetActive(false);
     }
 }

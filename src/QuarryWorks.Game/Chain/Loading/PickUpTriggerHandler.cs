@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Loading;
 
 /// <summary>The grab loader's pick-up volume for small stones: a small stone inside offers the pick button.</summary>
 public class PickUpTriggerHandler : Component
@@ -12,7 +12,7 @@ public class PickUpTriggerHandler : Component
         var station = PickUpController.Instance;
         if (!station.IsLive()) return;
         station!.ShowPickUpImage();
-        if (station.PickupTruck_1.IsLive()) station.PickupTruck_1!.IsSlider2_MaxReached = true;
+        station.PickupTruck_1.Live()?.IsSlider2_MaxReached = true;
     }
 
     public override void OnTriggerExit(Collider other)
@@ -21,7 +21,7 @@ public class PickUpTriggerHandler : Component
         var station = PickUpController.Instance;
         if (!station.IsLive()) return;
         station!.HidePickUpNDropBtns();
-        if (station.PickupTruck_1.IsLive()) station.PickupTruck_1!.IsSlider2_MaxReached = false;
+        station.PickupTruck_1.Live()?.IsSlider2_MaxReached = false;
     }
 
     private bool Matches(Collider other)

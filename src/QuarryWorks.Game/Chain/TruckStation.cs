@@ -1,0 +1,21 @@
+using QuarryWorks.Core;
+using GameModes = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes;
+
+namespace QuarryWorks.Chain;
+
+/// <summary>Plain driving (delivery and sand levels): the level's own truck with the truck panel.</summary>
+public sealed class TruckStation : IChainStation
+{
+    public GameModes Mode => GameModes.Truck;
+
+    public void Enter(GameHandler handler, ModeSelection_UIHandler holder)
+    {
+        handler.HideAllTrucks_PickUp();
+        handler.HideAllTrucks_Dump();
+        handler.HideAllControls();
+        handler.HideAllCameras();
+        GameHandler.Show(handler.VehicleCamera);
+        GameHandler.Show(handler.TruckControls);
+        handler.SetToolsInteractable(holder, true);
+    }
+}
