@@ -1,3 +1,5 @@
+using QuarryWorks.Chain;
+
 namespace QuarryWorks.Vehicles;
 
 /// <summary>
@@ -6,8 +8,14 @@ namespace QuarryWorks.Vehicles;
 /// </summary>
 public static class SandLoad
 {
-    /// <summary>Finds the sand-carrying part of a vehicle; set by the dump truck code.</summary>
-    public static Func<GameObject, ISandCarrier?> Find = go => go.GetComponent<ISandCarrier>();
+    /// <summary>Finds the sand-carrying part of a vehicle: the dump truck's, or any other sand carrier.</summary>
+    public static Func<GameObject, ISandCarrier?> Find = go =>
+        go.GetComponent<DumpTruckController>() is { } truck ? new DumpTruckSand(truck) : go.GetComponent<ISandCarrier>();
+
+    private sealed class DumpTruckSand(DumpTruckController truck) : ISandCarrier
+    {
+        public GameObject? SandObj => truck.SandObj;
+    }
 
     public static ISandCarrier? Of(GameObject vehicle) => vehicle.IsLive() ? Find(vehicle) : null;
 }
@@ -33,6 +41,13 @@ public interface ISandTipStation
 /// <summary>Where sand tip bays find the dump truck's tipping.</summary>
 public static class SandTip
 {
-    /// <summary>The registered dump station, if the scene has one; set by the dump truck code.</summary>
-    public static Func<ISandTipStation?> Current = () => null;
+    /// <summary>The registered dump station, if the scene has one.</summary>
+    public static Func<ISandTipStation?> Current = () => DumpController.Instance.IsLive() ? new DumpStation(DumpController.Instance!) : null;
+
+    private sealed class DumpStation(DumpController dump) : ISandTipStation
+    {
+        public void ShowDumpBtn() => dump.ShowDumpBtn();
+        public bool DumpStarted { get => dump.dumpstarted; set => dump.dumpstarted = value; }
+        public float DumpTime => dump.DumpTime;
+    }
 }
