@@ -1,5 +1,6 @@
 using QuarryWorks.Chain;
 using QuarryWorks.Core;
+using QuarryWorks.Scenes.Quarry;
 using QuarryWorks.Vehicles;
 using static QuarryWorks.Scenes.ChainWorldParts;
 
@@ -32,6 +33,16 @@ public sealed class ChainWorld
     public required Upgrades_Drill_UIHandler DrillUpgrades { get; init; }
     public required Upgrades_Pickup_UIHandler PickupUpgrades { get; init; }
     public required Button ToolsBtn { get; init; }
+    public required DumpStation Dump { get; init; }
+    public required CartStation Carts { get; init; }
+    public required StoneTrigger_Machine_Crusher Machine1Crusher { get; init; }
+    public required Upgrades_Dump_UIHandler DumpUpgrades { get; init; }
+    public required Upgrades_Cart_UIHandler CartUpgrades { get; init; }
+
+    /// <summary>Machine 2, the cart line running east to the factory, and the dump truck's heading when loading.</summary>
+    public static readonly Vector3 Machine2Position = new(-26f, 0f, 34f);
+    public const float FactoryStopX = 22f;
+    public const float LoadingYaw = 90f;
 
     /// <summary>Where the stations go: the canvas, its HUD, the game handler with its panels, and the mode holder.</summary>
     public sealed record Site(Canvas Canvas, GameObject Hud, GameHandler GameHandler, ModeSelection_UIHandler ModeHolder);
@@ -80,10 +91,17 @@ public sealed class ChainWorld
         grab.transform.position = TruckStart;
 
         // ---- machine 1 and the truck bed ---------------------------------------------------------------------
-        Machine1(r, Machine1Position, Machine1Yaw, out var intake, out var countLabel);
+        var machine1 = Machine1(r, Machine1Position, Machine1Yaw, out var intake, out var countLabel);
         holder.Pick_Dump_StonesCountTxt = countLabel;
         ParkedDumpTruck(r, DumpTruckPosition, DumpTruckYaw, out var bed);
         Sign(r, "LoadingSign", "LOAD HERE", DumpTruckPosition + new Vector3(2.4f, 0f, -4.6f), 0f, MachineYellow);
+
+        // ---- machine 1's crusher and spout, machine 2 with the cart line, the dump truck station ---------------------
+        var (crusher1, spout) = Machine1Works.Build(machine1.transform);
+        var carts = CartStation.Build(r, hud, gh, Machine2Position, FactoryStopX);
+        var loading = DumpStation.LoadingPoseUnder(spout, LoadingYaw);
+        var dumping = DumpStation.DumpPoseOver(carts.HopperPoint, 180f);
+        var dump = DumpStation.Build(r, canvas, hud, gh, spout, loading, dumping, dumping.Point(new Vector3(0f, 0f, 12f)));
 
         // ---- upgrade pages and the tools button -----------------------------------------------------------------
         var pages = Node(r, "UpgradePages", Vector3.Zero);
@@ -95,6 +113,14 @@ public sealed class ChainWorld
         pickupPage.MainObj = ChainWorldUi.UpgradePage(canvas, "Upgrades_Pickup", "BUCKETS",
             new[] { "STANDARD", "WIDE", "ROCK" }, new[] { MachineYellowDark, MachineYellow, Steel },
             pickupPage.Upgrade_Pickup_Select, pickupPage.Close);
+        var dumpPage = pages.AddComponent<Upgrades_Dump_UIHandler>();
+        dumpPage.MainObj = ChainWorldUi.UpgradePage(canvas, "Upgrades_Dump", "DUMP TRUCKS",
+            DumpTruckModel.LevelNames.Select((n, i) => $"{n} ({DumpTruckModel.Capacities[i]})").ToArray(),
+            new[] { MachineYellow, Orange, SteelLight }, dumpPage.Upgrade_DumpTruck_Select, dumpPage.Close);
+        var cartPage = pages.AddComponent<Upgrades_Cart_UIHandler>();
+        cartPage.MainObj = ChainWorldUi.UpgradePage(canvas, "Upgrades_Cart", "CART TRAINS",
+            Enumerable.Range(1, CartStation.CartCount).Select(n => n == 1 ? "1 CART" : $"{n} CARTS").ToArray(),
+            new[] { CartStation.Rust, CartStation.Rust * 1.15f, CartStation.Rust * 1.3f }, cartPage.Upgrade_Cart_Select, cartPage.Close);
         var tools = ChainWorldUi.ToolsButton(hud, holder, drillPage, pickupPage);
         holder.ToolsBtn = tools;
 
@@ -116,6 +142,11 @@ public sealed class ChainWorld
             DrillUpgrades = drillPage,
             PickupUpgrades = pickupPage,
             ToolsBtn = tools,
+            Dump = dump,
+            Carts = carts,
+            Machine1Crusher = crusher1,
+            DumpUpgrades = dumpPage,
+            CartUpgrades = cartPage,
         };
         return world;
     }

@@ -52,29 +52,62 @@ public sealed class TextMesh : Component
     public bool billboard = true;
 }
 
-/// <summary>A list of handlers, as buttons and sliders raise them.</summary>
+/// <summary>
+/// A list of handlers, as buttons and sliders raise them. A handler that throws is reported like a failing hook
+/// (logged with its element's path) and the other handlers and the frame go on.
+/// </summary>
 public sealed class UiEvent
 {
     private readonly List<Action> _handlers = new();
+    private readonly Component? _owner;
+    private readonly string _what;
+
+    public UiEvent() : this(null, "UI event") { }
+    internal UiEvent(Component? owner, string what) { _owner = owner; _what = what; }
+
     public void AddListener(Action a) => _handlers.Add(a);
     public void RemoveListener(Action a) => _handlers.Remove(a);
     public void RemoveAllListeners() => _handlers.Clear();
     public int Count => _handlers.Count;
     public void Invoke()
     {
-        foreach (var h in _handlers.ToArray()) h();
+        foreach (var h in _handlers.ToArray())
+        {
+            try { h(); }
+            catch (Exception ex) { UiEventErrors.Report(_owner, _what, ex); }
+        }
     }
 }
 
+/// <inheritdoc cref="UiEvent"/>
 public sealed class UiEvent<T>
 {
     private readonly List<Action<T>> _handlers = new();
+    private readonly Component? _owner;
+    private readonly string _what;
+
+    public UiEvent() : this(null, "UI event") { }
+    internal UiEvent(Component? owner, string what) { _owner = owner; _what = what; }
+
     public void AddListener(Action<T> a) => _handlers.Add(a);
     public void RemoveListener(Action<T> a) => _handlers.Remove(a);
     public void RemoveAllListeners() => _handlers.Clear();
     public void Invoke(T v)
     {
-        foreach (var h in _handlers.ToArray()) h(v);
+        foreach (var h in _handlers.ToArray())
+        {
+            try { h(v); }
+            catch (Exception ex) { UiEventErrors.Report(_owner, _what, ex); }
+        }
+    }
+}
+
+internal static class UiEventErrors
+{
+    public static void Report(Component? owner, string what, Exception ex)
+    {
+        if (owner != null) Engine.Current.ReportHookError(owner, what, ex);
+        else Log.Error($"{what} handler failed: {ex.GetType().Name}: {ex.Message}{Environment.NewLine}{ex.StackTrace}");
     }
 }
 
@@ -95,9 +128,16 @@ public abstract class Selectable : Component
 /// </summary>
 public sealed class Button : Selectable
 {
-    public readonly UiEvent onClick = new();
-    public readonly UiEvent onDown = new();
-    public readonly UiEvent onUp = new();
+    public readonly UiEvent onClick;
+    public readonly UiEvent onDown;
+    public readonly UiEvent onUp;
+
+    public Button()
+    {
+        onClick = new UiEvent(this, "click handler");
+        onDown = new UiEvent(this, "press handler");
+        onUp = new UiEvent(this, "release handler");
+    }
 
     /// <summary>A click as the pointer would make it; ignored while not interactable.</summary>
     public bool Click()
@@ -141,7 +181,9 @@ public sealed class Slider : Selectable
     public float maxValue = 1f;
     public bool wholeNumbers;
     public bool vertical;
-    public readonly UiEvent<float> onValueChanged = new();
+    public readonly UiEvent<float> onValueChanged;
+
+    public Slider() => onValueChanged = new UiEvent<float>(this, "slider change handler");
 
     /// <summary>Setting the value (also from code) clamps it and raises the change event when it changes.</summary>
     public float value

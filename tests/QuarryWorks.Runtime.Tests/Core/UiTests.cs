@@ -26,6 +26,30 @@ public class UiTests
     }
 
     [Fact]
+    public void A_failing_click_or_slider_handler_is_logged_and_the_frame_and_the_other_handlers_go_on()
+    {
+        var (canvas, button, slider) = Build();
+        Engine.Current.Options.RethrowHookErrors = false;
+        int clicks = 0, changes = 0;
+        button.onClick.AddListener(() => throw new InvalidOperationException("broken page"));
+        button.onClick.AddListener(() => clicks++);
+        slider.onValueChanged.AddListener(_ => throw new ArgumentException("broken slider"));
+        slider.onValueChanged.AddListener(_ => changes++);
+        var centre = canvas.ToScreen(Vector2.Zero);
+
+        Tap(centre, true);
+        Tap(centre, false);
+        Assert.True(button.Click());
+        slider.value = 7f;
+        Engine.Current.Step(1 / 60f);
+
+        Assert.Equal(2, clicks);
+        Assert.Equal(1, changes);
+        Assert.Contains(Engine.Current.Errors, m => m.Contains("click handler of Button") && m.Contains("Play") && m.Contains("broken page"));
+        Assert.Contains(Engine.Current.Errors, m => m.Contains("slider change handler of Slider") && m.Contains("broken slider"));
+    }
+
+    [Fact]
     public void Pointer_press_and_release_over_a_button_clicks_it()
     {
         var (canvas, button, _) = Build();

@@ -1,6 +1,6 @@
 using QuarryWorks.Vehicles;
 
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Carts;
 
 /// <summary>The stop volume at the factory: the first cart to reach it ends the run.</summary>
 public class CameraFollowStopTrigger : Component

@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Carts;
 
 /// <summary>A conveyor look: sets of objects travel along local x and wrap round to the start.</summary>
 public class CartAnimation : Component

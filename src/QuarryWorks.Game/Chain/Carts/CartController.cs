@@ -1,15 +1,16 @@
 using System.Collections;
 using QuarryWorks.Core;
 using QuarryWorks.Vehicles;
+using GameModes = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes;
 
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Carts;
 
 /// <summary>
 /// The cart station: a train of carts under machine 2's spout, filled one stone a second; a full cart moves the
 /// train on by one slot; a full train (or an empty machine 2) sets it off along the track to the factory, where
 /// the stones become the factory's take.
 /// </summary>
-public class CartController : Component
+public class CartController : Component, IChainStation
 {
     public static CartController? Instance;
 
@@ -64,7 +65,34 @@ public class CartController : Component
     public override void Awake()
     {
         Instance = this;
+        StationTable.Register(this);
         SetCarts();
+    }
+
+    // ---- the cart mode ------------------------------------------------------------------------------
+
+    public GameModes Mode => GameModes.Cart;
+
+    /// <summary>Every camera and panel off; an empty train is set up afresh under the cart camera.</summary>
+    public void Enter(GameHandler handler, ModeSelection_UIHandler holder)
+    {
+        handler.HideAllTrucks_PickUp();
+        handler.HideAllTrucks_Drill();
+        handler.HideAllControls();
+        handler.HideAllCameras();
+        if (holder.PickedStonesList_Cart.Count == 0)
+        {
+            SetCarts();
+            GameHandler.Show(handler.CartInitCamera);
+            holder.ShowUpgrades();
+        }
+        handler.SetToolsInteractable(holder, false);
+    }
+
+    public void SelectDefaultVariant(ModeSelection_UIHandler holder)
+    {
+        if (Upgrades_Cart_UIHandler.Instance.Live() is { } page) page.Upgrade_Cart_Select(0);
+        else Log.Error("#### ShowUpgrades: no cart upgrade page registered");
     }
 
     private static ModeSelection_UIHandler? Holder => ModeSelection_UIHandler.Instance.IsLive() ? ModeSelection_UIHandler.Instance : null;
@@ -160,5 +188,7 @@ public class CartController : Component
     public void ResetPaths()
     {
         foreach (var path in CartControllers) if (path.IsLive()) path!.Reset();
+        // the stones have gone to the factory, so the carts come back empty
+        foreach (var cart in CartHandlers) cart.Live()?.ClearStones();
     }
 }

@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Carts;
 
 /// <summary>One cart: shows the heap of stones it carries, rising 0.2 a stone.</summary>
 public class Cart_Handler : Component

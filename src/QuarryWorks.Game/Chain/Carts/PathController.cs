@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Carts;
 
 /// <summary>
 /// Moves a cart along a track: the children of <see cref="PathContainer"/> in order, at a steady speed or easing

@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.DumpTruck;
 
 /// <summary>On a bed's tailgate: swings it open while the bed tips and shut while it comes down.</summary>
 public class DumpBackTreyRotationHandler : Component

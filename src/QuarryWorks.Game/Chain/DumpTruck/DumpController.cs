@@ -1,15 +1,16 @@
 using System.Collections;
 using QuarryWorks.Core;
 using QuarryWorks.UiFx;
+using GameModes = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes;
 
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.DumpTruck;
 
 /// <summary>
 /// The dump truck station: the truck, its Dump and Reset buttons (and their sand twins), the loading start and
 /// finish volumes, the loading loop at machine 1's spout and the two arrival routines that jump the truck
 /// between its loading pose and its dumping pose under a screen flash.
 /// </summary>
-public class DumpController : Component
+public class DumpController : Component, IChainStation
 {
     public static DumpController? Instance;
 
@@ -55,6 +56,7 @@ public class DumpController : Component
     public override void Awake()
     {
         Instance = this;
+        StationTable.Register(this);
         Shown(DumpStartTriggerObj, false);
         Shown(DumpFinishTriggerObj, false);
     }
@@ -65,6 +67,46 @@ public class DumpController : Component
         Shown(DumpResetBtn, false);
         Shown(SandDumpBtn, false);
         Shown(SandDumpResetBtn, false);
+    }
+
+    // ---- the dump mode ------------------------------------------------------------------------------
+
+    public GameModes Mode => GameModes.Dump;
+
+    /// <summary>The dump camera over the loading point, the truck placed, the dump panel; a fresh truck picks its level.</summary>
+    public void Enter(GameHandler handler, ModeSelection_UIHandler holder)
+    {
+        handler.HideAllCameras();
+        GameHandler.Show(handler.DumpCamera);
+        handler.HideAllTrucks_PickUp();
+        handler.HideAllTrucks_Drill();
+        handler.HideAllControls();
+        SetDumptruck();
+        GameHandler.Show(handler.DumpControls);
+        if (holder.PickedStonesList_DumpTruck.Count == 0) holder.ShowUpgrades();
+        handler.SetToolsInteractable(holder, false);
+    }
+
+    /// <summary>Entered again: an empty truck goes back, frozen, to the level's loading point; a loaded one stays.</summary>
+    public void EnterAgain(GameHandler handler, ModeSelection_UIHandler holder)
+    {
+        if (holder.TotalStones_Dumptruck != 0) return;
+        if (DumpTruckSpawnPoint_Default != null) DumpTruckSpawnPoint = DumpTruckSpawnPoint_Default;
+        SetDumptruck();
+    }
+
+    public void HideVehicles() => HideAllDumpTrucks();
+
+    public void SelectDefaultVariant(ModeSelection_UIHandler holder)
+    {
+        if (Upgrades_Dump_UIHandler.Instance.Live() is { } page) page.Upgrade_DumpTruck_Select(ModeSelection_UIHandler.DumpUpgradeIndexForLevel());
+        else Log.Error("#### ShowUpgrades: no dump truck upgrade page registered");
+    }
+
+    /// <summary>The loading pose becomes the truck's own transform: it is loaded where it stops.</summary>
+    public void ResetSpawnPoint()
+    {
+        if (DumpTruck.IsLive()) DumpTruckSpawnPoint = DumpTruck!.transform;
     }
 
     private static ModeSelection_UIHandler? Holder => ModeSelection_UIHandler.Instance.IsLive() ? ModeSelection_UIHandler.Instance : null;

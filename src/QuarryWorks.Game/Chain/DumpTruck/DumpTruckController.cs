@@ -1,7 +1,7 @@
 using QuarryWorks.Core;
 using GameModes = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes;
 
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.DumpTruck;
 
 /// <summary>
 /// On the dump truck: frozen or drivable, the load tray and capacity of its upgrade level, and the bed with its

@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.DumpTruck;
 
 /// <summary>On the dump truck: driving into the loading start or the dump finish volume starts its arrival routine.</summary>
 public class TruckTriggerCheck : Component

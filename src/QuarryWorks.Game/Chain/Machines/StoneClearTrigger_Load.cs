@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Machines;
 
 /// <summary>
 /// The clear volume of a loading area: a dump or cart stone passing it leaves its vehicle's list. The last dump

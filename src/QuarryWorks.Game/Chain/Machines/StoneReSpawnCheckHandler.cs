@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Machines;
 
 /// <summary>
 /// The rock zone of the drilling area: once a broken piece has been in it and it is empty again, a new rock

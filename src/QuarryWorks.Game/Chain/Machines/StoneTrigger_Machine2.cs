@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Machines;
 
 /// <summary>The intake of machine 2: a dump stone tipped into it joins the machine's stock once.</summary>
 public class StoneTrigger_Machine2 : Component

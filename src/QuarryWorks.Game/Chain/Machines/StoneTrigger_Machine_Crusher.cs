@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Machines;
 
 /// <summary>
 /// The crushing volume of a machine: a stone of the machine's kind vanishes in a burst where it touched. The

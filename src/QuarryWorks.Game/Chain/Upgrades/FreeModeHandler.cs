@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Upgrades;
 
 /// <summary>The free mode's stand-in for the driller page: choosing a drill there changes nothing.</summary>
 public class FreeModeHandler : Component

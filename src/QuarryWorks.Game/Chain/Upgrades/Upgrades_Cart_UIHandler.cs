@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Upgrades;
 
 /// <summary>The cart train's upgrade page: level i runs i + 1 carts; choosing one sets the train up afresh.</summary>
 public class Upgrades_Cart_UIHandler : UpgradePage

@@ -1,4 +1,4 @@
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Chain.Upgrades;
 
 /// <summary>
 /// The dump truck's upgrade page: choosing a level rebuilds the truck with that tray and capacity, and loading
