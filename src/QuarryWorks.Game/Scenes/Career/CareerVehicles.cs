@@ -27,10 +27,14 @@ public static class CareerVehicles
         (-180f, 180f, 0f), (-40f, 12f, -30f), (-40f, 40f, 0f), (-10f, 70f, 0f),
     };
 
+    /// <summary>Where each vehicle carries its front and rear parking markers (z along the vehicle).</summary>
+    public static readonly (float Front, float Back) TruckMarkers = (3.6f, -3.4f), DozerMarkers = (2.6f, -2.3f),
+        CraneMarkers = (3.5f, -3.5f), DumpTruckMarkers = (3.4f, -3.4f);
+
     /// <summary>The delivery truck: cab, flat deck with side rails and a loading ramp hinged at the back.</summary>
     public static GameObject DeliveryTruck(Transform parent, out TruckVehicleController ramp)
     {
-        var truck = Drivable(parent, "DeliveryTruck", 7500f, new Vector3(2.5f, 2.0f, 7.4f), new Vector3(0f, 1.3f, 0f), 36f, 3.8f);
+        var truck = Drivable(parent, "DeliveryTruck", 7500f, new Vector3(2.5f, 2.0f, 7.4f), new Vector3(0f, 1.0f, 0f), 36f, 3.8f);
         var t = truck.transform;
         Prim(t, "Chassis", Mesh.Cube, new Vector3(0f, 0.9f, 0f), new Vector3(2.2f, 0.4f, 7.2f), Steel);
         Prim(t, "Cab", Mesh.Cube, new Vector3(0f, 2.0f, 2.75f), new Vector3(2.4f, 1.9f, 1.7f), DeliveryBlue);
@@ -61,7 +65,7 @@ public static class CareerVehicles
         ramp.LoadRamp = hinge;
         ramp.RampRotateValue = -118f;
 
-        Markers(truck, 3.6f, -3.4f);
+        Markers(truck, TruckMarkers.Front, TruckMarkers.Back);
         Checks(truck);
         return truck;
     }
@@ -69,7 +73,7 @@ public static class CareerVehicles
     /// <summary>The dozer: a tracked body with a cab, and a blade on a lift arm at the front.</summary>
     public static GameObject Dozer(Transform parent, out Excavator1dozercontrols controls)
     {
-        var dozer = Drivable(parent, "Dozer", 11000f, new Vector3(2.6f, 1.8f, 4.2f), new Vector3(0f, 1.0f, -0.2f), 16f, 2.6f);
+        var dozer = Drivable(parent, "Dozer", 11000f, new Vector3(2.6f, 1.8f, 4.2f), new Vector3(0f, 0.9f, -0.2f), 16f, 2.6f);
         var t = dozer.transform;
         foreach (var x in new[] { -1.05f, 1.05f })
         {
@@ -97,7 +101,7 @@ public static class CareerVehicles
         controls = dozer.AddComponent<Excavator1dozercontrols>();
         controls.Dozer = blade;
         controls.liver1 = arm;
-        Markers(dozer, 2.6f, -2.3f);
+        Markers(dozer, DozerMarkers.Front, DozerMarkers.Back);
         Checks(dozer);
         return dozer;
     }
@@ -108,7 +112,7 @@ public static class CareerVehicles
     /// </summary>
     public static GameObject Crane(Transform parent, out CraneControls controls, out SandLadleContoller ladle, out Chain.Loading.ExcavatorController tipping)
     {
-        var crane = Drivable(parent, "CraneTruck", 12000f, new Vector3(2.6f, 2.0f, 7.0f), new Vector3(0f, 1.2f, 0f), 26f, 4.0f);
+        var crane = Drivable(parent, "CraneTruck", 12000f, new Vector3(2.6f, 2.0f, 7.0f), new Vector3(0f, 1.0f, 0f), 26f, 4.0f);
         var t = crane.transform;
         Prim(t, "Chassis", Mesh.Cube, new Vector3(0f, 1.0f, 0f), new Vector3(2.4f, 0.6f, 7.0f), Steel);
         Prim(t, "Cab", Mesh.Cube, new Vector3(0f, 2.0f, 2.7f), new Vector3(2.4f, 1.5f, 1.5f), Orange);
@@ -151,7 +155,7 @@ public static class CareerVehicles
         // the ladle tips like an excavator's bucket: the same range limit while it holds sand, the same pour rule
         tipping = crane.AddComponent<Chain.Loading.ExcavatorController>();
         tipping.SandLadleparticle = particles;
-        Markers(crane, 3.5f, -3.5f);
+        Markers(crane, CraneMarkers.Front, CraneMarkers.Back);
         Checks(crane);
         return crane;
     }
