@@ -146,8 +146,8 @@ public static class LevelCatalog
             case (0, 4):
                 return Base(GameModes.Pickup, LevelVehicle.BucketLoader) with
                 {
-                    Spawn = new Vector3(0f, 0f, -16f),
-                    Sand = new SandRecord(new Vector3(0f, 0f, -7f), new Vector3(0f, 0f, 3.5f)),
+                    Spawn = new Vector3(0f, 0f, -11f),
+                    Sand = new SandRecord(new Vector3(0f, 0f, -3f), new Vector3(0f, 0f, 7.5f)),
                     Hint = "Drive through the sand heap to scoop it, raise the ARM\nover FILL HERE and tip the BUCKET. Three loads.",
                 };
             case (1, 0):
