@@ -1,6 +1,19 @@
+using QuarryWorks.Runtime.Physics;
+
 namespace QuarryWorks.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Cli.Run(args);
+    public static int Main(string[] args)
+    {
+        // first, before anything stores a hash: the same physics in every process (see StableHashSeed)
+        StableHashSeed.Apply();
+        var closed = CliStreams.GuardStandardStreams();
+        var outW = new CliStreams.SafeWriter(Console.Out);
+        var errW = new CliStreams.SafeWriter(Console.Error);
+        Console.SetOut(outW);
+        Console.SetError(errW);
+        if (closed.Count > 0) CliStreams.ClosedAtStart = closed;
+        return Cli.Run(args, outW, errW);
+    }
 }

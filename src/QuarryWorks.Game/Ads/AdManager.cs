@@ -143,7 +143,7 @@ public class AdManager : Component
         _socialRewardPending = 0;
         if (coins <= 0) return;
         if (CallbacksController.instance.IsLive()) CallbacksController.instance!.AddCoins(coins, RewardDescType.Sharing, RewardType.Coins);
-        else Core.PrefHandler.TotalCoins += coins;
+        else Core.PrefHandler.AddTotalCoins(coins);
     }
 
     public void ShowLeaderBoards() { }

@@ -90,6 +90,7 @@ public static class MainSceneUi
         ui.Pausepage = pause.MainObj;
 
         _ = sound;
+        QuarryWorks.Runtime.Prefs.SaveNotice.Create(root);
         return new Result { Canvas = canvas, Hud = hud, TimeText = timeText, Panels = panels, UiHandler = ui };
     }
 

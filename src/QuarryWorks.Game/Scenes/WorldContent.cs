@@ -35,17 +35,15 @@ public static class WorldContent
         Prim(world.transform, "Road", Mesh.Plane, new Vector3(0f, 0.02f, -30f), new Vector3(9f, 1f, 60f), Road);
         Prim(world.transform, "WorkArea", Mesh.Plane, new Vector3(0f, 0.02f, 6f), new Vector3(44f, 1f, 34f), GroundDark);
 
-        // pit walls: terraced benches all round the work area
+        // pit walls: terraced benches all round the work area, solid, so nothing drives out of the pit
         var walls = new GameObject("PitWalls", world.transform);
         for (int i = 0; i < 16; i++)
         {
             float a = i / 16f * MathF.PI * 2f;
             var dir = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
-            float yaw = a * MathX.Rad2Deg;
-            var lower = Prim(walls.transform, $"Bench{i}", Mesh.Cube, dir * 62f + new Vector3(0f, 4f, 0f), new Vector3(26f, 8f, 10f), i % 2 == 0 ? GroundDark : Ground);
-            lower.transform.eulerAngles = new Vector3(0f, yaw, 0f);
-            var upper = Prim(walls.transform, $"Cliff{i}", Mesh.Cube, dir * 70f + new Vector3(0f, 10f, 0f), new Vector3(28f, 20f, 8f), i % 3 == 0 ? StoneDark : Stone);
-            upper.transform.eulerAngles = new Vector3(0f, yaw, 0f);
+            var yaw = new Vector3(0f, a * MathX.Rad2Deg, 0f);
+            SolidBox(walls.transform, $"Bench{i}", dir * 62f + new Vector3(0f, 4f, 0f), new Vector3(26f, 8f, 10f), i % 2 == 0 ? GroundDark : Ground, yaw);
+            SolidBox(walls.transform, $"Cliff{i}", dir * 70f + new Vector3(0f, 10f, 0f), new Vector3(28f, 20f, 8f), i % 3 == 0 ? StoneDark : Stone, yaw);
         }
 
         var rng = new Random(7);
@@ -55,13 +53,13 @@ public static class WorldContent
             float a = (float)rng.NextDouble() * MathF.PI * 2f;
             float r = 30f + (float)rng.NextDouble() * 20f;
             float s = 1.5f + (float)rng.NextDouble() * 2.5f;
-            var b = Prim(boulders.transform, $"Boulder{i}", Mesh.Cube, new Vector3(MathF.Sin(a) * r, s * 0.4f, MathF.Cos(a) * r), new Vector3(s, s * 0.8f, s * 1.1f), i % 2 == 0 ? Stone : StoneDark);
-            b.transform.eulerAngles = new Vector3((float)rng.NextDouble() * 20f, (float)rng.NextDouble() * 360f, 0f);
+            var euler = new Vector3((float)rng.NextDouble() * 20f, (float)rng.NextDouble() * 360f, 0f);
+            SolidBox(boulders.transform, $"Boulder{i}", new Vector3(MathF.Sin(a) * r, s * 0.4f, MathF.Cos(a) * r), new Vector3(s, s * 0.8f, s * 1.1f), i % 2 == 0 ? Stone : StoneDark, euler);
         }
 
         var hut = new GameObject("SiteOffice", world.transform);
         hut.transform.position = new Vector3(-16f, 0f, -24f);
-        Prim(hut.transform, "Walls", Mesh.Cube, new Vector3(0f, 1.5f, 0f), new Vector3(6f, 3f, 3f), new Color(0.93f, 0.93f, 0.9f));
+        SolidBox(hut.transform, "Walls", new Vector3(0f, 1.5f, 0f), new Vector3(6f, 3f, 3f), new Color(0.93f, 0.93f, 0.9f));
         Prim(hut.transform, "Roof", Mesh.Cube, new Vector3(0f, 3.1f, 0f), new Vector3(6.4f, 0.25f, 3.4f), new Color(0.2f, 0.45f, 0.75f));
         Prim(hut.transform, "Door", Mesh.Cube, new Vector3(1.5f, 1.1f, 1.52f), new Vector3(0.9f, 2f, 0.05f), Steel);
         Prim(hut.transform, "Window", Mesh.Cube, new Vector3(-1.2f, 1.8f, 1.52f), new Vector3(1.6f, 0.8f, 0.05f), Glass);

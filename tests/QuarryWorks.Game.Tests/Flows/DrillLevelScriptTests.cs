@@ -3,28 +3,11 @@ namespace QuarryWorks.Game.Tests.Flows;
 /// <summary>Mission 1, level 1 played from the level page to the complete page with keys, sliders and the drill button.</summary>
 public class DrillLevelScriptTests
 {
-    private static readonly string[] PlayLevelOne =
-    {
-        "0.5 click Play", "0.7 click Mission1", "0.9 click Level1", "1.5 click HintClose",
-        // drive up beside the rock, then stop
-        "2.0 key W down", "5.0 key W up", "5.0 key S down", "5.5 key S up",
-        // swing the turret towards the rock: the drill head comes down on it
-        "6.5 slider Slider1 65",
-        "7.5 dump {dir}/touching.json",
-        "8.0 press DrillBtn",
-        "10.0 release DrillBtn",
-        "10.2 dump {dir}/broken.json",
-        "13.5 dump {dir}/complete.json",
-        "14.0 click Btn_LCNext",
-        "14.5 click Mission1",
-        "15.0 dump {dir}/levels.json",
-    };
-
     [Fact]
     public void Drilling_the_rock_pays_the_reward_unlocks_level_two_and_the_progress_outlives_the_program()
     {
         using var run = new ScriptedRun();
-        var (code, err) = run.Run(15.5f, PlayLevelOne);
+        var (code, err) = run.RunScript("drill-level-1-1.txt", 15.5f);
         Assert.True(code == 0, err);
 
         var touching = run.Read("touching.json");

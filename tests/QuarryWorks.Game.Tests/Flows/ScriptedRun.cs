@@ -3,7 +3,7 @@ using QuarryWorks.Game.Tests.Automation;
 
 namespace QuarryWorks.Game.Tests.Flows;
 
-/// <summary>Runs the headless game with a script and reads back the state dumps it wrote.</summary>
+/// <summary>Runs the built program headless with a script and reads back the state dumps it wrote.</summary>
 public sealed class ScriptedRun : IDisposable
 {
     private readonly TempDir _dir = new();
@@ -14,14 +14,26 @@ public sealed class ScriptedRun : IDisposable
 
     /// <summary>Runs with <c>--pref</c> values written first (e.g. <c>Mission2_Level_Status="11000"</c>).</summary>
     public (int code, string stderr) RunWithPrefs(float seconds, string[] prefs, params string[] lines)
+        => RunWithArgs(seconds, prefs.SelectMany(p => new[] { "--pref", p }).ToArray(), lines);
+
+    /// <summary>Runs with extra program arguments after the usual ones.</summary>
+    public (int code, string stderr) RunWithArgs(float seconds, string[] extra, params string[] lines)
     {
         var script = _dir.File("script.txt");
         File.WriteAllLines(script, lines.Select(l => l.Replace("{dir}", _dir.Path)));
         var args = new List<string> { "--headless", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--script", script, "--data-dir", _dir.Path, "--dump-state", _dir.File("final.json"), "--seed", "7" };
-        foreach (var p in prefs) { args.Add("--pref"); args.Add(p); }
-        var (code, _, err) = CliRun.Run(args.ToArray());
+        args.AddRange(extra);
+        // a process of its own: the same script gives the same play in every process, never in a test host
+        var (code, _, err) = ProgramProcess.Run(args);
         return (code, err);
+    }
+
+    /// <summary>Runs a play of tests/scripts by its file name, with the program arguments it names.</summary>
+    public (int code, string stderr) RunScript(string name, float seconds)
+    {
+        var (lines, args) = LevelScripts.Load(LevelScripts.PathOf(name));
+        return RunWithArgs(seconds, args, lines);
     }
 
     public Dump Read(string name) => new(JsonDocument.Parse(File.ReadAllText(_dir.File(name))));

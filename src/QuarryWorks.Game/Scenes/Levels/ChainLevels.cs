@@ -117,7 +117,7 @@ public static class ChainLevels
         for (int i = 0; i < 5; i++)
         {
             float s = 0.8f + (float)rng.NextDouble() * 1.2f;
-            Prim(faces.transform, $"Scree{i}", Mesh.Cube, new Vector3(-16f + i * 8f + Jitter(rng, 2f), s * 0.4f, 21.5f + Jitter(rng, 1f)), new Vector3(s * 1.4f, s * 0.8f, s), StoneDark, new Vector3(Jitter(rng, 15f), Jitter(rng, 90f), Jitter(rng, 10f)));
+            SolidBox(faces.transform, $"Scree{i}", new Vector3(-16f + i * 8f + Jitter(rng, 2f), s * 0.4f, 21.5f + Jitter(rng, 1f)), new Vector3(s * 1.4f, s * 0.8f, s), StoneDark, new Vector3(Jitter(rng, 15f), Jitter(rng, 90f), Jitter(rng, 10f)));
         }
     }
 
