@@ -8,7 +8,7 @@ namespace QuarryWorks.Scenes.Career;
 /// <summary>
 /// What the career's driving and sand levels share in the game scene: the delivery truck with its truck
 /// controller, the dozer and the crane truck (all hidden until a level shows one), the truck panel's buttons
-/// and sliders, the bucket loader's sand ladle, and the fence that keeps every vehicle inside the quarry.
+/// and sliders, and the bucket loader's sand ladle.
 /// </summary>
 public sealed class CareerWorld
 {
@@ -17,9 +17,6 @@ public sealed class CareerWorld
     public required GameObject Crane { get; init; }
     public required TruckController Trucks { get; init; }
     public required SandLadleContoller LoaderLadle { get; init; }
-
-    /// <summary>Half the side of the fenced square the vehicles cannot leave.</summary>
-    public const float FenceHalf = 56f;
 
     public static CareerWorld Build(ChainWorld chain, GameHandler gh, Transform hud)
     {
@@ -89,25 +86,11 @@ public sealed class CareerWorld
         CareerVehicles.Markers(dumpTruck, CareerVehicles.DumpTruckMarkers.Front, CareerVehicles.DumpTruckMarkers.Back);
         CareerVehicles.Checks(dumpTruck);
 
-        Fence(root.transform);
         return new CareerWorld { DeliveryTruck = truck, Dozer = dozer, Crane = crane, Trucks = trucks, LoaderLadle = ladle };
     }
 
     /// <summary>The crash checks of the vehicle the player drives now.</summary>
     private static ParkingCheck? ActiveChecks() => VehicleController.ActivePlayerVehicle?.GetComponent<ParkingCheck>();
-
-    /// <summary>Four tall walls round the quarry floor, inside the pit benches: nothing drives out of the world.</summary>
-    private static void Fence(Transform parent)
-    {
-        var fence = Node(parent, "QuarryFence", Vector3.Zero);
-        float h = FenceHalf;
-        foreach (var (pos, size) in new[]
-        {
-            (new Vector3(0f, 3f, h), new Vector3(2f * h, 6f, 1f)), (new Vector3(0f, 3f, -h), new Vector3(2f * h, 6f, 1f)),
-            (new Vector3(h, 3f, 0f), new Vector3(1f, 6f, 2f * h)), (new Vector3(-h, 3f, 0f), new Vector3(1f, 6f, 2f * h)),
-        })
-            Box(Node(fence.transform, "FenceWall", pos), size, Vector3.Zero);
-    }
 
     private static readonly Vector2 BottomRight = new(1f, 0f);
 }
