@@ -12,6 +12,15 @@ public static class Program
           menu [--frames N]                 headless frames on the menu: frames a second, heap bytes a frame
           startup [--runs N] [--exe PATH]   process start to the first drawn menu frame (needs a display, e.g. xvfb-run)
           physics                           median fixed step of 300 stones: our layer, bare Jitter2, their ratio
+          crash [--kills N] [--seed S]      kill -9 N times during preference writes and N times during played levels;
+                                            reports corrupt stores and lost acknowledged writes (both must be 0)
+          soak [--minutes M] [--every E] [--scene NAME]
+                                            M minutes of game time headless, playing level 1 over and over (or idling
+                                            in scene NAME): memory, objects and open files every E minutes
+          faults [--exe PATH]               the built program against a locked, read-only, full, blocked, foreign and
+                                            damaged save, bad values, scripts and pictures: exit codes and save intact
+          fuzz-config [--documents N] [--pictures N] [--seed S]
+                                            seeded mutations of config/ through the configuration reader and picture decoder
         """;
 
     public static int Main(string[] args)
@@ -23,6 +32,11 @@ public static class Program
             case "menu": return MenuBench.Run(rest);
             case "startup": return StartupBench.Run(rest);
             case "physics": return PhysicsBench.Run(rest);
+            case "crash": return CrashBench.Run(rest);
+            case "crash-child": return CrashBench.Child(rest);
+            case "soak": return SoakBench.Run(rest);
+            case "faults": return FaultBench.Run(rest);
+            case "fuzz-config": return ConfigFuzzCommand.RunCommand(rest);
             case "--help":
             case "-h":
                 Console.WriteLine(Usage);

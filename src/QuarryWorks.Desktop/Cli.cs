@@ -25,6 +25,7 @@ public static class Cli
         if (!CliOptions.TryParse(args, out var o, out var error)) return BadArguments(errW, error);
         if (o.Help) { outW.WriteLine(CliOptions.Usage); return ExitOk; }
         if (o.CheckScreenshotPath != null) return ScreenshotCheck.Run(o.CheckScreenshotPath, outW, errW);
+        if (o.ServeConfigDir != null) return ConfigServer.FolderSite.Serve(o.ServeConfigDir, o.Port ?? CliOptions.DefaultConfigPort, outW, errW);
 
         var buildList = BuildListFor(o.Scene);
         if (o.Scene != null && !buildList.Any(s => s.Name == o.Scene))
@@ -52,9 +53,9 @@ public static class Cli
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            if (o.DataDir != null) return BadArguments(errW, $"cannot use the data folder '{dataDir}': {ex.Message}");
-            errW.WriteLine($"QuarryWorks: cannot create the data folder '{dataDir}': {ex.Message}");
-            return ExitError;
+            if (o.DataDir != null) return BadArguments(errW, $"cannot use the data folder '{Log.Clean(dataDir, 200)}': {ex.Message}");
+            // something stands where the user's data folder should be: play on, the save tells the player
+            errW.WriteLine($"QuarryWorks: cannot create the data folder '{Log.Clean(dataDir, 200)}': {ex.Message}; progress will not be saved");
         }
 
         if (o.Headless && o.ScreenshotPath != null)
@@ -68,6 +69,7 @@ public static class Cli
         {
             Log.DataDir ??= dataDir;
             Log.Error($"unhandled error: {ex}");
+            QuarryWorks.Ads.FirebaseController.RecordCrash(ex);
             errW.WriteLine($"QuarryWorks stopped on an unexpected error: {ex.GetType().Name}: {ex.Message}");
             errW.WriteLine($"The log is at {Log.FilePath ?? Path.Combine(dataDir, "quarryworks.log")}");
             return ExitError;

@@ -38,6 +38,7 @@ internal sealed class GameSession : IDisposable
 
         LaunchOptions.Reset();
         LaunchOptions.ConfigUrl = options.ConfigUrl;
+        LaunchOptions.GeoUrl = options.GeoUrl;
         LaunchOptions.Seed = options.Seed;
         LaunchOptions.DataDir = dataDir;
         LaunchOptions.Headless = options.Headless;
@@ -54,6 +55,7 @@ internal sealed class GameSession : IDisposable
         if (options.Seed.HasValue) engineOptions.Seed = options.Seed.Value;
         Engine = Engine.Create(engineOptions);
         Application.isHeadless = options.Headless;
+        Application.LaunchBrowser = !options.Headless;
         Screen.fullScreen = options.Fullscreen;
 
         Engine.Scenes.SetBuildList(buildList);
@@ -113,12 +115,9 @@ internal sealed class GameSession : IDisposable
                 dumpFailed = true;
             }
         }
-        if (failure != null)
-        {
-            stderr.WriteLine($"QuarryWorks: script action failed: {failure}");
-            return Cli.ExitScriptFailed;
-        }
-        return dumpFailed ? Cli.ExitScriptFailed : CheckSaved(stderr);
+        if (failure != null) stderr.WriteLine($"QuarryWorks: script action failed: {failure}");
+        int saved = CheckSaved(stderr);
+        return failure != null || dumpFailed ? Cli.ExitScriptFailed : saved;
     }
 
     /// <summary>

@@ -23,8 +23,11 @@ public enum PrefsStoreState
 /// </summary>
 public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
 {
-    /// <summary>Real seconds between two attempts to reach a store that failed.</summary>
+    /// <summary>Real seconds before the first new attempt to reach a store that failed; doubled after each failed attempt, up to <see cref="MaxRetrySeconds"/>.</summary>
     public const double RetrySeconds = 5.0;
+    public const double MaxRetrySeconds = 60.0;
+    // a locked file makes each attempt wait up to a second on the main loop, so attempts thin out while it lasts
+    private double _retryDelay = RetrySeconds;
     private const int BusyTimeoutMs = 50;
     private const int SqliteCorrupt = 11, SqliteNotADb = 26, SqliteFormat = 24;
 
@@ -33,6 +36,9 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     /// there, as the library would (for instance <c>new SqliteException("disk full", 13)</c>).
     /// </summary>
     public static Func<string, Exception?>? FaultInjector { get; set; }
+
+    /// <summary>Raised just before a value goes to the file (key and value); with <see cref="Committed"/> it lets the crash benchmark tell writes in flight from acknowledged ones.</summary>
+    public static event Action<string, object>? Writing;
 
     /// <summary>Raised after a write is committed (key and value); the crash benchmark acknowledges writes with it.</summary>
     public static event Action<string, object>? Committed;
@@ -114,11 +120,12 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         try { Directory.CreateDirectory(dir); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            throw new OpenFailure(Verdict.OutOfReach, $"the save folder '{dir}' cannot be made: {ex.Message}");
+            throw new OpenFailure(Verdict.OutOfReach, $"the save folder '{dir}' cannot be made: {ex.Message.TrimEnd('.', ' ')}");
         }
         if (Directory.Exists(FilePath)) throw new OpenFailure(Verdict.OutOfReach, $"a folder is in the way of the save file '{FilePath}'");
         foreach (var side in new[] { "-wal", "-shm", "-journal" })
             if (Directory.Exists(FilePath + side)) throw new OpenFailure(Verdict.OutOfReach, $"a folder is in the way of '{FilePath + side}'");
+        TooBig(FilePath);
 
         conn = Connection(FilePath, SqliteOpenMode.ReadWriteCreate);
         try
@@ -144,6 +151,17 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             Close(conn);
             throw new OpenFailure(Verdict.OutOfReach, Reason(ex));
         }
+    }
+
+    /// <summary>Largest file taken for a save: ours hold a few kilobytes, so anything this big is someone else's file.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
+    private static void TooBig(string path)
+    {
+        long size = 0;
+        try { if (File.Exists(path)) size = new FileInfo(path).Length; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        if (size > MaxFileBytes) throw new OpenFailure(Verdict.Damaged, $"is {size} bytes, far more than any save");
     }
 
     /// <summary>
@@ -294,7 +312,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     {
         // carry over what can still be read from the damaged file
         Dictionary<string, object>? salvaged = null;
-        try { salvaged = ReadFileReadOnly(FilePath, rowsOnly: true); }
+        try { TooBig(FilePath); salvaged = ReadFileReadOnly(FilePath, rowsOnly: true); }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or OpenFailure) { }
 
         string target;
@@ -307,9 +325,15 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         int kept = salvaged?.Count ?? 0;
         Log.Error($"preferences store '{FilePath}' {reason}; moved aside to '{target}', starting a fresh one" +
                   (kept > 0 ? $" with the {kept} readable value(s) carried over" : ""));
-        if (salvaged != null && !_baseKnown)
+        if (!_baseKnown)
         {
-            foreach (var (k, v) in salvaged) if (!_pending.ContainsKey(k)) { _pending[k] = v; _cache[k] = v; }
+            if (salvaged != null)
+                foreach (var (k, v) in salvaged) if (!_pending.ContainsKey(k)) { _pending[k] = v; _cache[k] = v; }
+        }
+        else
+        {
+            // found damaged only now, after its values were read: the fresh store gets everything this session knows
+            foreach (var (k, v) in _cache) if (!_pending.ContainsKey(k)) _pending[k] = v;
         }
         _baseKnown = true; // the fresh store starts from what could be read
         try
@@ -326,6 +350,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
 
     private bool OutOfReach(string reason, bool initial)
     {
+        reason = reason.TrimEnd('.', ' ');
         Close(_conn);
         _conn = null;
         State = PrefsStoreState.Unavailable;
@@ -342,7 +367,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     private void ReadSnapshot()
     {
         Dictionary<string, object>? values = null;
-        try { values = ReadFileReadOnly(FilePath, rowsOnly: false); }
+        try { TooBig(FilePath); values = ReadFileReadOnly(FilePath, rowsOnly: false); }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or OpenFailure)
         {
             try { values = ReadCopy(); }
@@ -359,6 +384,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     private Dictionary<string, object>? ReadCopy()
     {
         if (!File.Exists(FilePath)) return null;
+        TooBig(FilePath);
         string dir = Path.Combine(Path.GetTempPath(), "quarryworks-read-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(dir);
         try
@@ -427,13 +453,14 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             _pending[key] = value;
             ReportUnsaved(key);
             if (State == PrefsStoreState.ReadOnlyCopy) return;
-            if (_sinceAttempt.Elapsed.TotalSeconds >= RetrySeconds) Retry();
+            if (_sinceAttempt.Elapsed.TotalSeconds >= _retryDelay) Retry();
             return;
         }
         try
         {
             Inject("write");
             var cmd = value is int ? _upsertInt! : _upsertText!;
+            Writing?.Invoke(key, value);
             cmd.Parameters[0].Value = key;
             cmd.Parameters[1].Value = value;
             cmd.ExecuteNonQuery();
@@ -476,7 +503,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     /// <summary>The error in a few words, with a note when the disk under the save has no room left.</summary>
     private string Reason(Exception ex)
     {
-        string text = ex is SqliteException se ? Describe(se) : Log.Clean(ex.Message, 200);
+        string text = ex is SqliteException se ? Describe(se) : Log.Clean(ex.Message.TrimEnd('.', ' '), 200);
         try
         {
             var drive = new DriveInfo(Folder);
@@ -517,10 +544,11 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         }
     }
 
-    /// <summary>Retries when the last attempt is <see cref="RetrySeconds"/> old and something is unsaved.</summary>
+    /// <summary>Retries when something is unsaved and the last attempt is old enough (5 s, growing to 60 s while it keeps failing).</summary>
     public void RetryIfDue()
     {
-        if ((State == PrefsStoreState.Unavailable || _pending.Count > 0) && _sinceAttempt.Elapsed.TotalSeconds >= RetrySeconds) Retry();
+        if ((State == PrefsStoreState.Unavailable || _pending.Count > 0) && _sinceAttempt.Elapsed.TotalSeconds >= _retryDelay)
+            _retryDelay = Retry() ? RetrySeconds : Math.Min(_retryDelay * 2, MaxRetrySeconds);
     }
 
     private static void WriteBatch(SqliteConnection conn, IReadOnlyDictionary<string, object> values)
@@ -535,6 +563,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         var sv = cmd.Parameters.Add("$s", SqliteType.Text);
         foreach (var (key, value) in values)
         {
+            Writing?.Invoke(key, value);
             k.Value = key;
             kind.Value = value is int ? 0 : 1;
             iv.Value = value is int n ? n : DBNull.Value;

@@ -86,6 +86,16 @@ public class PrefsFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_file_far_bigger_than_any_save_is_moved_aside_unread()
+    {
+        using (var fs = new FileStream(DbPath, FileMode.Create)) fs.SetLength(SqlitePrefsStore.MaxFileBytes + 1); // sparse: instant
+        using var store = new SqlitePrefsStore(DbPath);
+        Assert.Equal(PrefsStoreState.Ready, store.State);
+        Assert.NotNull(store.MovedAsidePath);
+        Assert.Equal(SqlitePrefsStore.MaxFileBytes + 1, new FileInfo(store.MovedAsidePath!).Length);
+    }
+
+    [Fact]
     public void Rows_read_around_name_the_key_and_the_value()
     {
         Sql(OurTable + "INSERT INTO prefs VALUES('Huge', 0, 99999999999, NULL); INSERT INTO prefs VALUES('Word', 0, 'abc', NULL);");
