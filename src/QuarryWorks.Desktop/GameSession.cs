@@ -57,12 +57,23 @@ internal sealed class GameSession : IDisposable
         Application.isHeadless = options.Headless;
         Application.LaunchBrowser = !options.Headless;
         Screen.fullScreen = options.Fullscreen;
+        if (options.Headless && GameClock.Override == null)
+        {
+            // headless runs read a clock of their own, so the same script gives the same saved moments in every
+            // process: it starts at HeadlessClockStart and moves with the run's unscaled time
+            _pinnedClock = true;
+            GameClock.Override = () => (HeadlessClockStart + TimeSpan.FromSeconds(Elapsed)).ToLocalTime();
+        }
 
         Engine.Scenes.SetBuildList(buildList);
         if (options.Scene != null) SceneManager.LoadScene(options.Scene);
         else SceneManager.LoadScene(0);
         if (script != null) script.Output = stdout;
     }
+
+    /// <summary>The moment (UTC) a headless run's clock starts at.</summary>
+    public static readonly DateTime HeadlessClockStart = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+    private readonly bool _pinnedClock;
 
     public Engine Engine { get; }
     public SqlitePrefsStore Prefs => _prefs;
@@ -136,6 +147,7 @@ internal sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        if (_pinnedClock) GameClock.Override = null;
         _prefs.Flush();
         _prefs.Dispose();
         _folderLock.Dispose();

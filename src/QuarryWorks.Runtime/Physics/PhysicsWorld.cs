@@ -251,7 +251,7 @@ public sealed partial class PhysicsWorld
         var t = e.Rb.transform;
         var rot = t.rotation;
         var pos = t.position + JConv.Rotate(e.Com, rot);
-        e.Watch.Capture(t, null);
+        e.Watch.Capture(t, null, e);
         if (!FinitePose(pos, rot, t)) return;
         e.J.Orientation = rot.J();
         e.J.Position = pos.J();
@@ -295,6 +295,7 @@ public sealed partial class PhysicsWorld
                 if (s.Collider.Registered && !s.Collider.IsDestroyed) Queue(s.Collider);
             }
             if (b.Created) sim.Remove(b.J);
+            b.Watch.Clear();
             _bodies.Remove(b);
             b.Created = false;
             if (b.ParentBody != null) { b.ParentBody = null; _nestedBodies--; }
@@ -312,6 +313,7 @@ public sealed partial class PhysicsWorld
         if (_bodiesChanged)
         {
             _bodiesChanged = false;
+            for (int i = 0; i < _bodies.Count; i++) _bodies[i].Index = i;
             foreach (var b in _bodies) RefreshParentBody(b);
             UpdateFilter();
         }
@@ -355,14 +357,16 @@ public sealed partial class PhysicsWorld
             j.Orientation = t.rotation.J();
             j.Position = t.position.J();
         }
-        b.Watch.Capture(t, null);
+        b.Watch.Capture(t, null, b);
         rb.TakePending(out var v, out var w);
         if (!rb.isKinematic)
         {
             j.Velocity = v.J();
             j.AngularVelocity = w.J();
         }
+        b.Index = _bodies.Count;
         _bodies.Add(b);
+        MarkDirty(b);
         MarkMassDirty(b);
     }
 
@@ -507,6 +511,7 @@ public sealed partial class PhysicsWorld
             e.StaticBody = null;
         }
         e.Attached = null;
+        e.Watch.Clear();
         if (ReferenceEquals(e.Collider.Entry, e)) e.Collider.Entry = null;
     }
 }

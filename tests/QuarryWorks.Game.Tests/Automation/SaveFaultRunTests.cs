@@ -25,10 +25,15 @@ public class SaveFaultRunTests : IDisposable
         _dir.Dispose();
     }
 
+    /// <summary>
+    /// A save the menu changes nothing in by itself: a returning player (the first run's moments are stored) who
+    /// has followed every social page (the social strip has nothing to move on to).
+    /// </summary>
     private void WriteHealthySave()
     {
         var (code, _, err) = CliRun.Run("--headless", "--scene", "MainScene", "--frames", "1", "--data-dir", _dir.Path,
-            "--pref", "Total_Coins=4321", "--pref", "MissionLock_Status=\"110\"");
+            "--pref", "Total_Coins=4321", "--pref", "MissionLock_Status=\"110\"",
+            "--pref", "FacebookUsed=\"true\"", "--pref", "YoutubeUsed=\"true\"", "--pref", "TwitterUsed=\"true\"", "--pref", "InstagramUsed=\"true\"");
         Assert.True(code == 0, err);
     }
 
@@ -130,7 +135,7 @@ public class SaveFaultRunTests : IDisposable
             var (code, _, stderr) = CliRun.Run("--headless", "--scene", "MainScene", "--frames", "10", "--pref", "A=1");
             Assert.True(code == 3, stderr);
             Assert.Contains("cannot create the data folder", stderr);
-            Assert.Contains("could not be saved (A)", stderr);
+            Assert.Contains("could not be saved (A", stderr); // with what the first menu stores: the first-run moments, the social offer
             Assert.Equal("in the way", File.ReadAllText(blocker));
         }
         finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", old); }
