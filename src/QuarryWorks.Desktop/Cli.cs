@@ -53,9 +53,9 @@ public static class Cli
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            if (o.DataDir != null) return BadArguments(errW, $"cannot use the data folder '{dataDir}': {ex.Message}");
-            errW.WriteLine($"QuarryWorks: cannot create the data folder '{dataDir}': {ex.Message}");
-            return ExitError;
+            if (o.DataDir != null) return BadArguments(errW, $"cannot use the data folder '{Log.Clean(dataDir, 200)}': {ex.Message}");
+            // something stands where the user's data folder should be: play on, the save tells the player
+            errW.WriteLine($"QuarryWorks: cannot create the data folder '{Log.Clean(dataDir, 200)}': {ex.Message}; progress will not be saved");
         }
 
         if (o.Headless && o.ScreenshotPath != null)

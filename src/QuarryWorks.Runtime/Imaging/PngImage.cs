@@ -37,6 +37,26 @@ public sealed class PngImage
         return Decode(read == data.Length ? data : data[..read], limits);
     }
 
+    /// <summary>
+    /// Decodes PNG bytes from outside (a download) without throwing: false with the reason when they are not a PNG
+    /// within <paramref name="limits"/> (by default <see cref="PictureLimits.Downloaded"/>). For other kinds of
+    /// picture, check the size with <see cref="PictureHeader.TryCheck"/> before handing them to a decoder.
+    /// </summary>
+    public static bool TryDecode(byte[] data, out PngImage? image, out string error, PictureLimits? limits = null)
+    {
+        image = null;
+        error = "";
+        try
+        {
+            image = Decode(data, limits ?? PictureLimits.Downloaded);
+            return true;
+        }
+        catch (InvalidDataException ex) { error = ex.Message; }
+        catch (OverflowException) { error = "the picture's sizes do not add up"; }
+        catch (OutOfMemoryException) { error = "not enough memory for the picture"; }
+        return false;
+    }
+
     /// <summary>Decodes PNG bytes, or throws <see cref="InvalidDataException"/> saying what is wrong with them.</summary>
     public static PngImage Decode(byte[] data, PictureLimits? limits = null)
     {

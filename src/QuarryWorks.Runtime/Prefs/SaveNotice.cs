@@ -17,8 +17,8 @@ public sealed class SaveNotice : Component
     /// <summary>Adds the strip as the last child of <paramref name="canvasRoot"/>, so it is drawn over every page.</summary>
     public static SaveNotice Create(Transform canvasRoot)
     {
-        var strip = UiFactory.Image(canvasRoot, "SaveNotice", new Vector2(0, 18), new Vector2(1800, 96), new Color(0.55f, 0.08f, 0.06f, 0f), 18f, new Vector2(0.5f, 0f));
-        var label = UiFactory.Label(strip.transform, "SaveNoticeText", "", Vector2.Zero, new Vector2(1760, 90), 28, Color.White, bold: true);
+        var strip = UiFactory.Image(canvasRoot, "SaveNotice", new Vector2(0, 30), new Vector2(1300, 110), new Color(0.55f, 0.08f, 0.06f, 0f), 18f, new Vector2(0.5f, 0f));
+        var label = UiFactory.Label(strip.transform, "SaveNoticeText", "", Vector2.Zero, new Vector2(1250, 100), 28, Color.White, bold: true);
         var notice = strip.gameObject.AddComponent<SaveNotice>();
         notice.Label = label;
         notice.Backdrop = strip;

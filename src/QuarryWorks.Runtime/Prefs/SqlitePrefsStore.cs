@@ -23,8 +23,11 @@ public enum PrefsStoreState
 /// </summary>
 public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
 {
-    /// <summary>Real seconds between two attempts to reach a store that failed.</summary>
+    /// <summary>Real seconds before the first new attempt to reach a store that failed; doubled after each failed attempt, up to <see cref="MaxRetrySeconds"/>.</summary>
     public const double RetrySeconds = 5.0;
+    public const double MaxRetrySeconds = 60.0;
+    // a locked file makes each attempt wait up to a second on the main loop, so attempts thin out while it lasts
+    private double _retryDelay = RetrySeconds;
     private const int BusyTimeoutMs = 50;
     private const int SqliteCorrupt = 11, SqliteNotADb = 26, SqliteFormat = 24;
 
@@ -33,6 +36,9 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     /// there, as the library would (for instance <c>new SqliteException("disk full", 13)</c>).
     /// </summary>
     public static Func<string, Exception?>? FaultInjector { get; set; }
+
+    /// <summary>Raised just before a value goes to the file (key and value); with <see cref="Committed"/> it lets the crash benchmark tell writes in flight from acknowledged ones.</summary>
+    public static event Action<string, object>? Writing;
 
     /// <summary>Raised after a write is committed (key and value); the crash benchmark acknowledges writes with it.</summary>
     public static event Action<string, object>? Committed;
@@ -114,11 +120,12 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         try { Directory.CreateDirectory(dir); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            throw new OpenFailure(Verdict.OutOfReach, $"the save folder '{dir}' cannot be made: {ex.Message}");
+            throw new OpenFailure(Verdict.OutOfReach, $"the save folder '{dir}' cannot be made: {ex.Message.TrimEnd('.', ' ')}");
         }
         if (Directory.Exists(FilePath)) throw new OpenFailure(Verdict.OutOfReach, $"a folder is in the way of the save file '{FilePath}'");
         foreach (var side in new[] { "-wal", "-shm", "-journal" })
             if (Directory.Exists(FilePath + side)) throw new OpenFailure(Verdict.OutOfReach, $"a folder is in the way of '{FilePath + side}'");
+        TooBig(FilePath);
 
         conn = Connection(FilePath, SqliteOpenMode.ReadWriteCreate);
         try
@@ -127,7 +134,9 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             conn.Open();
             Exec(conn, $"PRAGMA busy_timeout = {BusyTimeoutMs}");
             var values = Inspect(conn, FilePath);
-            // the steps that write come after every read, so a read-only or full store has been read by now
+            // the steps that write come after every read, so a read-only or full store has been read by now; the
+            // probe changes nothing, so a table found unfit there goes aside exactly as it was
+            ProbeWrites(conn);
             Exec(conn, "PRAGMA journal_mode=WAL");
             Exec(conn, "PRAGMA synchronous=FULL");
             Exec(conn, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, sval TEXT)");
@@ -144,6 +153,49 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             Close(conn);
             throw new OpenFailure(Verdict.OutOfReach, Reason(ex));
         }
+    }
+
+    /// <summary>
+    /// Writes both kinds of value and takes them back: a table that looks like ours but refuses the game's writes
+    /// (a constraint, a row-number key, another required column) is damage, found now rather than at the first save.
+    /// </summary>
+    private static void ProbeWrites(SqliteConnection conn)
+    {
+        using (var check = conn.CreateCommand())
+        {
+            check.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'";
+            if (Convert.ToInt64(check.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) == 0) return; // a new store: ours is made next
+        }
+        Exec(conn, "BEGIN");
+        try
+        {
+            Exec(conn, "INSERT INTO prefs(key, kind, ival, sval) VALUES(' probe', 0, 1, NULL) ON CONFLICT(key) DO UPDATE SET kind = 0, ival = 1, sval = NULL");
+            Exec(conn, "INSERT INTO prefs(key, kind, ival, sval) VALUES(' probe', 1, NULL, 'x') ON CONFLICT(key) DO UPDATE SET kind = 1, ival = NULL, sval = 'x'");
+        }
+        catch (SqliteException ex) when (IsShapeFault(ex))
+        {
+            throw new OpenFailure(Verdict.Damaged, $"refuses the game's writes ({Describe(ex)})");
+        }
+        finally
+        {
+            // a whole rollback writes nothing (releasing a savepoint would commit and touch the file)
+            try { Exec(conn, "ROLLBACK"); }
+            catch (SqliteException) { }
+        }
+    }
+
+    /// <summary>An error that says the table is not fit for our statements, as opposed to the file being out of reach.</summary>
+    private static bool IsShapeFault(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) is 1 or 19 or 20;
+
+    /// <summary>Largest file taken for a save: ours hold a few kilobytes, so anything this big is someone else's file.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
+    private static void TooBig(string path)
+    {
+        long size = 0;
+        try { if (File.Exists(path)) size = new FileInfo(path).Length; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        if (size > MaxFileBytes) throw new OpenFailure(Verdict.Damaged, $"is {size} bytes, far more than any save");
     }
 
     /// <summary>
@@ -182,17 +234,22 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             return new Dictionary<string, object>(StringComparer.Ordinal);
         }
         if (prefsType != "table") throw new OpenFailure(Verdict.Damaged, $"holds a {prefsType} named 'prefs' in place of the table");
-        var cols = new Dictionary<string, (bool notNull, int pk)>(StringComparer.OrdinalIgnoreCase);
+        var cols = new Dictionary<string, (bool notNull, int pk, string type, bool hasDefault)>(StringComparer.OrdinalIgnoreCase);
         using (var cmd = conn.CreateCommand())
         {
             cmd.CommandText = "PRAGMA table_info(prefs)";
             using var r = cmd.ExecuteReader();
-            while (r.Read()) cols[r.GetString(1)] = (r.GetInt64(3) != 0, (int)r.GetInt64(5));
+            while (r.Read()) cols[r.GetString(1)] = (r.GetInt64(3) != 0, (int)r.GetInt64(5), r.IsDBNull(2) ? "" : r.GetString(2), !r.IsDBNull(4));
         }
         var missing = new[] { "key", "kind", "ival", "sval" }.Where(c => !cols.ContainsKey(c)).ToList();
         if (missing.Count > 0) throw new OpenFailure(Verdict.Damaged, $"has a 'prefs' table without the column(s) {string.Join(", ", missing)}");
         if (cols["key"].pk != 1 || cols.Values.Count(c => c.pk > 0) != 1)
             throw new OpenFailure(Verdict.Damaged, "has a 'prefs' table whose key is not its primary key");
+        if (cols["key"].type.Equals("INTEGER", StringComparison.OrdinalIgnoreCase))
+            throw new OpenFailure(Verdict.Damaged, "has a 'prefs' table keyed by row numbers, not names");
+        var required = cols.Where(c => c.Value.notNull && !c.Value.hasDefault && c.Value.pk == 0 && !c.Key.Equals("kind", StringComparison.OrdinalIgnoreCase)).Select(c => c.Key).ToList();
+        if (required.Count > 0)
+            throw new OpenFailure(Verdict.Damaged, $"has a 'prefs' table with other required column(s) ({Log.Clean(string.Join(", ", required), 120)})");
         return ReadRows(conn, label);
     }
 
@@ -294,7 +351,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     {
         // carry over what can still be read from the damaged file
         Dictionary<string, object>? salvaged = null;
-        try { salvaged = ReadFileReadOnly(FilePath, rowsOnly: true); }
+        try { TooBig(FilePath); salvaged = ReadFileReadOnly(FilePath, rowsOnly: true); }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or OpenFailure) { }
 
         string target;
@@ -307,9 +364,15 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         int kept = salvaged?.Count ?? 0;
         Log.Error($"preferences store '{FilePath}' {reason}; moved aside to '{target}', starting a fresh one" +
                   (kept > 0 ? $" with the {kept} readable value(s) carried over" : ""));
-        if (salvaged != null && !_baseKnown)
+        if (!_baseKnown)
         {
-            foreach (var (k, v) in salvaged) if (!_pending.ContainsKey(k)) { _pending[k] = v; _cache[k] = v; }
+            if (salvaged != null)
+                foreach (var (k, v) in salvaged) if (!_pending.ContainsKey(k)) { _pending[k] = v; _cache[k] = v; }
+        }
+        else
+        {
+            // found damaged only now, after its values were read: the fresh store gets everything this session knows
+            foreach (var (k, v) in _cache) if (!_pending.ContainsKey(k)) _pending[k] = v;
         }
         _baseKnown = true; // the fresh store starts from what could be read
         try
@@ -326,6 +389,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
 
     private bool OutOfReach(string reason, bool initial)
     {
+        reason = reason.TrimEnd('.', ' ');
         Close(_conn);
         _conn = null;
         State = PrefsStoreState.Unavailable;
@@ -342,7 +406,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     private void ReadSnapshot()
     {
         Dictionary<string, object>? values = null;
-        try { values = ReadFileReadOnly(FilePath, rowsOnly: false); }
+        try { TooBig(FilePath); values = ReadFileReadOnly(FilePath, rowsOnly: false); }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or OpenFailure)
         {
             try { values = ReadCopy(); }
@@ -359,6 +423,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     private Dictionary<string, object>? ReadCopy()
     {
         if (!File.Exists(FilePath)) return null;
+        TooBig(FilePath);
         string dir = Path.Combine(Path.GetTempPath(), "quarryworks-read-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(dir);
         try
@@ -427,17 +492,23 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             _pending[key] = value;
             ReportUnsaved(key);
             if (State == PrefsStoreState.ReadOnlyCopy) return;
-            if (_sinceAttempt.Elapsed.TotalSeconds >= RetrySeconds) Retry();
+            if (_sinceAttempt.Elapsed.TotalSeconds >= _retryDelay) Retry();
             return;
         }
         try
         {
             Inject("write");
             var cmd = value is int ? _upsertInt! : _upsertText!;
+            Writing?.Invoke(key, value);
             cmd.Parameters[0].Value = key;
             cmd.Parameters[1].Value = value;
             cmd.ExecuteNonQuery();
             Committed?.Invoke(key, value);
+        }
+        catch (SqliteException ex) when (IsShapeFault(ex))
+        {
+            _pending[key] = value;
+            DamagedDuringPlay($"refused the write of '{Log.Clean(key, 80)}' ({Describe(ex)})");
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
@@ -476,7 +547,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     /// <summary>The error in a few words, with a note when the disk under the save has no room left.</summary>
     private string Reason(Exception ex)
     {
-        string text = ex is SqliteException se ? Describe(se) : Log.Clean(ex.Message, 200);
+        string text = ex is SqliteException se ? Describe(se) : Log.Clean(ex.Message.TrimEnd('.', ' '), 200);
         try
         {
             var drive = new DriveInfo(Folder);
@@ -508,6 +579,10 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             _writeProblem = null;
             return true;
         }
+        catch (SqliteException ex) when (IsShapeFault(ex))
+        {
+            return DamagedDuringPlay($"refused the game's writes ({Describe(ex)})") && _pending.Count == 0;
+        }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             string reason = Reason(ex);
@@ -517,10 +592,24 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         }
     }
 
-    /// <summary>Retries when the last attempt is <see cref="RetrySeconds"/> old and something is unsaved.</summary>
+    /// <summary>The open file turned out not to take our writes (changed under us): it goes aside like any damage.</summary>
+    private bool DamagedDuringPlay(string reason)
+    {
+        _upsertInt?.Dispose();
+        _upsertText?.Dispose();
+        _upsertInt = _upsertText = null;
+        Close(_conn);
+        _conn = null;
+        State = PrefsStoreState.Unavailable;
+        _sinceAttempt.Restart();
+        return RecoverFromDamage(reason, initial: false);
+    }
+
+    /// <summary>Retries when something is unsaved and the last attempt is old enough (5 s, growing to 60 s while it keeps failing).</summary>
     public void RetryIfDue()
     {
-        if ((State == PrefsStoreState.Unavailable || _pending.Count > 0) && _sinceAttempt.Elapsed.TotalSeconds >= RetrySeconds) Retry();
+        if ((State == PrefsStoreState.Unavailable || _pending.Count > 0) && _sinceAttempt.Elapsed.TotalSeconds >= _retryDelay)
+            _retryDelay = Retry() ? RetrySeconds : Math.Min(_retryDelay * 2, MaxRetrySeconds);
     }
 
     private static void WriteBatch(SqliteConnection conn, IReadOnlyDictionary<string, object> values)
@@ -535,6 +624,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         var sv = cmd.Parameters.Add("$s", SqliteType.Text);
         foreach (var (key, value) in values)
         {
+            Writing?.Invoke(key, value);
             k.Value = key;
             kind.Value = value is int ? 0 : 1;
             iv.Value = value is int n ? n : DBNull.Value;

@@ -53,6 +53,9 @@ public class PictureLimitTests
         var ex = Assert.Throws<InvalidDataException>(() => PngImage.Decode(data));
         Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 16 << 20, $"{what}: memory was set aside before the check");
         Assert.Contains(message, ex.Message);
+        Assert.False(PngImage.TryDecode(data, out var none, out var reason));
+        Assert.Null(none);
+        Assert.NotEqual("", reason);
 
         using var dir = new TempDir();
         File.WriteAllBytes(dir.File("x.png"), data);
