@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 using QuarryWorks.Core;
 
 namespace QuarryWorks.Ads;
@@ -447,45 +446,56 @@ public class AdManager : Component
     /// <summary>Pages opened, in order, by name and operation (tests and the state dump read it).</summary>
     public List<string> OpenedPages { get; } = new();
     private readonly HashSet<string> _missingLogged = new();
-    private static Dictionary<string, Type>? _pageTypes;
+
+    /// <summary>The registered live page of that class, or null (its scene is not loaded, or it is gone).</summary>
+    private static Component? PageInstance(string className)
+    {
+        Component? page = className switch
+        {
+            "RatePage" => RatePage.instance,
+            "SharePage" => SharePage.instance,
+            "SocialBtnsController" => SocialBtnsController.instance,
+            "MenuAdPage" => MenuAdPage.instance,
+            "GiftBoxPopUp" => Rewards.GiftBoxPopUp.instance,
+            "WatchToUnlockPopUp" => Rewards.WatchToUnlockPopUp.instance,
+            _ => null,
+        };
+        return page.IsLive() ? page : null;
+    }
 
     /// <summary>
-    /// Opens a page of the ad framework through its registered instance. Pages are found by class name, so a page
-    /// that is not part of this build is skipped with one log line.
+    /// Opens (or closes) a page of the ad framework through its registered instance; when that page is not live
+    /// the call is skipped with one log line per page and operation.
     /// </summary>
     public bool OpenPage(string className, string operation)
     {
         OpenedPages.Add(className + "." + operation);
-        try
+        var page = PageInstance(className);
+        if (page == null)
         {
-            object? page = FindPageInstance(className);
-            var m = page?.GetType().GetMethod(operation, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
-            if (page == null || m == null)
-            {
-                if (_missingLogged.Add(className + "." + operation)) Log.Warn($"---- {className}.{operation}: that page is not in this build yet");
-                return false;
-            }
-            m.Invoke(page, null);
-            return true;
-        }
-        catch (TargetInvocationException ex)
-        {
-            Log.Error($"---- {className}.{operation} failed: {ex.InnerException?.Message}");
+            if (_missingLogged.Add(className + "." + operation)) Log.Warn($"---- {className}.{operation}: no such page is live; skipped");
             return false;
         }
-    }
-
-    /// <summary>The registered live instance of a page class of this build, found by class name, or null.</summary>
-    private static object? FindPageInstance(string className)
-    {
-        _pageTypes ??= typeof(AdManager).Assembly.GetTypes()
-            .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract)
-            .GroupBy(t => t.Name).ToDictionary(g => g.Key, g => g.First());
-        if (!_pageTypes.TryGetValue(className, out var type)) return null;
-        const BindingFlags S = BindingFlags.Public | BindingFlags.Static;
-        var page = type.GetField("instance", S)?.GetValue(null) ?? type.GetField("Instance", S)?.GetValue(null)
-            ?? type.GetProperty("instance", S)?.GetValue(null) ?? type.GetProperty("Instance", S)?.GetValue(null);
-        return page is Component comp && comp.IsDestroyed ? null : page;
+        try
+        {
+            switch (page, operation)
+            {
+                case (RatePage p, "Open"): p.Open(); break;
+                case (SharePage p, "Open"): p.Open(); break;
+                case (SocialBtnsController p, "Open"): p.Open(); break;
+                case (SocialBtnsController p, "Close"): p.Close(); break;
+                case (MenuAdPage p, "Open"): p.Open(); break;
+                case (Rewards.GiftBoxPopUp p, "Open"): p.Open(); break;
+                case (Rewards.WatchToUnlockPopUp p, "Open"): p.Open(); break;
+                default: Log.Error($"---- {className}.{operation}: not an operation of that page"); return false;
+            }
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"---- {className}.{operation} failed: {ex.Message}");
+            return false;
+        }
     }
 
     // ---- messages and links -------------------------------------------------------------------------
@@ -493,14 +503,9 @@ public class AdManager : Component
     {
         LastToast = msg ?? "";
         Log.Info($"---- toast: {LastToast}");
-        // the game's own toast page when it is in this build, else the manager's strip
-        if (FindPageInstance("ToastHandler") is Component page && !page.IsDestroyed
-            && page.GetType().GetMethod("ShowToast", BindingFlags.Public | BindingFlags.Instance, new[] { typeof(string) }) is { } show)
-        {
-            try { show.Invoke(page, new object[] { LastToast }); return; }
-            catch (TargetInvocationException ex) { Log.Error("---- ToastHandler.ShowToast failed: " + ex.InnerException?.Message); }
-        }
-        if (Toast.IsLive()) Toast!.ShowToast(LastToast);
+        // the game scene's toast page when it is there, else the manager's own strip (start-up, other scenes)
+        if (ToastHandler.Instance.IsLive()) ToastHandler.Instance!.ShowToast(LastToast);
+        else if (Toast.IsLive()) Toast!.ShowToast(LastToast);
     }
 
     public void ShowMoreGames() => OpenLink(MoreGamesUrls, "ShowMoreGames");
