@@ -175,7 +175,7 @@ public class ParkingTests
     public void Water_and_hills_fail_the_level_after_their_delay_with_their_message(string tag, string message, float delay)
     {
         var (r, check, _, _) = Vehicle();
-        var hazard = PropsRig.Volume(PropsRig.Node(check.transform.parent, "Hazard", tag), trigger: false);
+        var hazard = PropsRig.Volume(PropsRig.Node(check.transform.parent!, "Hazard", tag), trigger: false);
         check.OnCollisionEnter(new Collision { collider = hazard });
         Assert.Equal(message, PlayerPrefs.GetString(PrefKeys.FailedReason));
         r.Seconds(delay - 0.1f);
@@ -188,13 +188,13 @@ public class ParkingTests
     public void A_hazard_after_the_level_is_complete_fails_nothing_and_plain_ground_is_no_hazard()
     {
         var (r, check, _, _) = Vehicle();
-        var ground = PropsRig.Volume(PropsRig.Node(check.transform.parent, "Ground"), trigger: false);
+        var ground = PropsRig.Volume(PropsRig.Node(check.transform.parent!, "Ground"), trigger: false);
         check.OnCollisionEnter(new Collision { collider = ground });
         r.Seconds(2f);
         Assert.False(r.Failed);
 
         r.Complete.Open();
-        var water = PropsRig.Volume(PropsRig.Node(check.transform.parent, "Pond", ParkingCheck.WaterTag), trigger: false);
+        var water = PropsRig.Volume(PropsRig.Node(check.transform.parent!, "Pond", ParkingCheck.WaterTag), trigger: false);
         check.OnCollisionEnter(new Collision { collider = water });
         r.Seconds(2f);
         Assert.False(r.Failed);
