@@ -222,3 +222,53 @@ public class ParkingTests
         Assert.Equal(1f, gauge.fillAmount);
     }
 }
+
+/// <summary>A level that can no longer be won ends on the fail page with its reason instead of a silent wait.</summary>
+public class StuckVehicleTests
+{
+    private static (PropsRig R, StuckVehicleCheck Check) Vehicle()
+    {
+        StuckVehicleCheck check = null!;
+        var r = PropsRig.Create(level =>
+        {
+            var v = PropsRig.Node(level, "Truck", GameConstant.PlayerTag);
+            v.transform.position = new Vector3(0f, 1f, 0f);
+            check = v.AddComponent<StuckVehicleCheck>();
+        });
+        return (r, check);
+    }
+
+    [Fact]
+    public void A_vehicle_left_on_its_side_gives_the_level_up_after_three_seconds_but_a_quick_wobble_does_not()
+    {
+        var (r, check) = Vehicle();
+        check.transform.eulerAngles = new Vector3(0f, 0f, 80f);
+        r.Seconds(1.5f);
+        check.transform.eulerAngles = Vector3.Zero; // back on its wheels
+        r.Seconds(2f);
+        Assert.False(r.Failed);
+
+        check.transform.eulerAngles = new Vector3(0f, 0f, 95f);
+        r.Seconds(2.8f);
+        Assert.False(r.Failed);
+        r.Seconds(0.4f);
+        Assert.True(r.Failed);
+        Assert.Equal(StuckVehicleCheck.StuckMessage, PlayerPrefs.GetString(PrefKeys.FailedReason));
+    }
+
+    [Fact]
+    public void A_vehicle_fallen_out_of_the_world_fails_at_once_and_a_won_level_stays_won()
+    {
+        var (r, check) = Vehicle();
+        check.transform.position = new Vector3(0f, -10f, 0f);
+        r.Frames(1);
+        Assert.True(r.Failed);
+        Assert.Equal(StuckVehicleCheck.LostMessage, PlayerPrefs.GetString(PrefKeys.FailedReason));
+
+        var (r2, check2) = Vehicle();
+        r2.Complete.Open();
+        check2.transform.position = new Vector3(0f, -10f, 0f);
+        r2.Frames(2);
+        Assert.False(r2.Failed);
+    }
+}

@@ -87,10 +87,11 @@ public sealed class CareerWorld
         var mount = chain.BucketLoader.transform.FindDeep("BucketMount") ?? chain.BucketLoader.transform;
         var ladle = CareerVehicles.FitLadle(mount, new Vector3(0f, 0.35f, 0.55f), new Vector3(1.9f, 0.55f, 1.0f), new Vector3(2.2f, 1.0f, 1.6f));
 
-        // the dump truck parks in the sand bays and meets the same hazards
+        // the dump truck parks in the sand bays; it and the chain's working vehicles meet the same hazards
         var dumpTruck = chain.Dump.Truck.gameObject;
         CareerVehicles.Markers(dumpTruck, CareerVehicles.DumpTruckMarkers.Front, CareerVehicles.DumpTruckMarkers.Back);
-        CareerVehicles.Checks(dumpTruck);
+        foreach (var v in new[] { dumpTruck, chain.DrillerTruck, chain.BucketLoader, chain.GrabLoader.gameObject })
+            if (v.GetComponent<ParkingCheck>() == null) CareerVehicles.Checks(v);
 
         return new CareerWorld { DeliveryTruck = truck, Dozer = dozer, Crane = crane, Trucks = trucks, LoaderLadle = ladle };
     }
