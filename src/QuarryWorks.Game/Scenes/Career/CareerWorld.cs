@@ -35,13 +35,13 @@ public sealed class CareerWorld
         // ---- the truck panel ---------------------------------------------------------------------------
         var panel = gh.TruckControls.IsLive() ? gh.TruckControls!.transform : UiFactory.FullRect(hud, "TruckControls").transform;
         ChainWorldUi.AddDrivingControls(panel);
-        var horn = UiFactory.Button(panel, "HornBtn", "HORN", new Vector2(-60f, 380f), new Vector2(190f, 110f), UiFactory.ButtonBlue, () => ActiveChecks()?.HornButton(), 40, BottomRight);
+        var horn = UiFactory.Button(panel, "HornBtn", "HORN", new Vector2(60f, 320f), new Vector2(190f, 110f), UiFactory.ButtonBlue, () => ActiveChecks()?.HornButton(), 40, BottomLeft);
         _ = horn;
-        UiFactory.Button(panel, "HandBrakeBtn", "STOP", new Vector2(-60f, 510f), new Vector2(190f, 110f), UiFactory.ButtonRed, () => ActiveChecks()?.HandBrake(), 40, BottomRight);
+        UiFactory.Button(panel, "HandBrakeBtn", "STOP", new Vector2(280f, 320f), new Vector2(190f, 110f), UiFactory.ButtonRed, () => ActiveChecks()?.HandBrake(), 40, BottomLeft);
 
         var truckGroup = UiFactory.FullRect(panel, "DeliveryTruckControls", active: false).gameObject;
-        trucks.RampOnBtn = UiFactory.Button(truckGroup.transform, "RampOnBtn", "RAMP DOWN", new Vector2(60f, 320f), new Vector2(250f, 110f), UiFactory.ButtonYellow, trucks.RampOnBtnClicked, 34, BottomLeft, UiFactory.TextDark).gameObject;
-        trucks.RampOffBtn = UiFactory.Button(truckGroup.transform, "RampOffBtn", "RAMP UP", new Vector2(60f, 320f), new Vector2(250f, 110f), UiFactory.ButtonYellow, trucks.RampOffBtnClicked, 34, BottomLeft, UiFactory.TextDark).gameObject;
+        trucks.RampOnBtn = UiFactory.Button(truckGroup.transform, "RampOnBtn", "RAMP DOWN", new Vector2(60f, 450f), new Vector2(250f, 110f), UiFactory.ButtonYellow, trucks.RampOnBtnClicked, 34, BottomLeft, UiFactory.TextDark).gameObject;
+        trucks.RampOffBtn = UiFactory.Button(truckGroup.transform, "RampOffBtn", "RAMP UP", new Vector2(60f, 450f), new Vector2(250f, 110f), UiFactory.ButtonYellow, trucks.RampOffBtnClicked, 34, BottomLeft, UiFactory.TextDark).gameObject;
         trucks.RampOffBtn.SetActive(false);
         truck.AddComponent<VehiclePanel>().Panel = truckGroup;
 
