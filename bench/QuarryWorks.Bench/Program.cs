@@ -28,6 +28,8 @@ public static class Program
           frame [--scenes menu,drill,loading,NAME=SCRIPT] [--frames N] [--rounds N]
                                             window frame of the game against a bare raylib replay of it (needs a display),
                                             heap bytes a frame (window and headless), peak memory game vs replay
+          chain [--runs N]                  the chain-cycle play headless: game seconds per wall second, peak memory
+          quarry-physics [--steps N]        one fixed step of the quarry with every station: our layer vs bare Jitter2
         """;
 
     public static int Main(string[] args)
@@ -49,6 +51,8 @@ public static class Program
             case "frame": return FrameBench.Run(rest);
             case "alloc": return AllocBench.Run(rest);
             case "headless": return HeadlessBench.Run(rest);
+            case "chain": return ChainCycleBench.Run(rest);
+            case "quarry-physics": return QuarryPhysicsBench.Run(rest);
             case "--help":
             case "-h":
                 Console.WriteLine(Usage);

@@ -319,8 +319,10 @@ public static class MainSceneUi
         for (int i = 0; i < 3; i++)
         {
             float size = i == 1 ? 130f : 104f;
-            var star = UiFactory.Image(p, $"Star{i + 1}", new Vector2((i - 1) * 170, i == 1 ? 220 : 200), new Vector2(size, size), UiKit.GoldDark, size / 2f);
-            UiFactory.Image(star.transform, "Shine", Vector2.Zero, new Vector2(size * 0.72f, size * 0.72f), UiKit.Gold, size * 0.36f);
+            var star = UiFactory.Image(p, $"Star{i + 1}", new Vector2((i - 1) * 170, i == 1 ? 220 : 200), new Vector2(size, size), UiKit.GoldDark);
+            star.starPoints = 5;
+            var shine = UiFactory.Image(star.transform, "Shine", new Vector2(0, -size * 0.03f), new Vector2(size * 0.7f, size * 0.7f), UiKit.Gold);
+            shine.starPoints = 5;
         }
         UiFactory.Label(p, "RewardTitle", "REWARD", new Vector2(-200, 70), new Vector2(360, 60), 44, UiKit.Slate, bold: true);
         UiKit.Coin(p, new Vector2(-300, -10), 80f);

@@ -46,7 +46,8 @@ public static class StartupScene
 
         var manager = go.AddComponent<AdManager>();
         manager.WelcomeGiftReward = 500;
-        manager.RewardToWatchAnotherVideo = 100;
+        // added to the number in "coins added successfully" toasts: 0 keeps the toast equal to the coins credited
+        manager.RewardToWatchAnotherVideo = 0;
         var cfg = manager.M_Ad_Configs;
         cfg.CurrentVersion = "1";
         cfg.AdDelay = 90;

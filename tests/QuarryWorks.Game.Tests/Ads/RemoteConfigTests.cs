@@ -155,7 +155,7 @@ public class RemoteConfigTests
         Assert.All(s.Manager.MgImgList, Assert.Null);
         Assert.Contains(Log.RecentLines, l => l.Contains("30000 x 30000"));
         Assert.Null(PictureDecoder.Decode(Png(4, 3, 30000, 30000), "x", out var err));
-        Assert.Contains("over the limit", err);
+        Assert.Contains("larger than", err);
     }
 
     [Theory]
