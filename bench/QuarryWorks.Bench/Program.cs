@@ -19,10 +19,23 @@ public static class Program
                                             in scene NAME): memory, objects and open files every E minutes
           faults [--exe PATH]               the built program against a locked, read-only, full, blocked, foreign and
                                             damaged save, bad values, scripts and pictures: exit codes and save intact
+          fuzz-config [--documents N] [--pictures N] [--seed S]
+                                            seeded mutations of config/ through the configuration reader and picture decoder
+          headless [--runs N] [--script FILE]...
+                                            whole headless runs, start-up included: game seconds a wall second
+          alloc [--scenes menu,drill,loading] [--frames N]
+                                            headless heap bytes a frame per scene, and the types allocated (samples)
+          frame [--scenes menu,drill,loading,NAME=SCRIPT] [--frames N] [--rounds N]
+                                            window frame of the game against a bare raylib replay of it (needs a display),
+                                            heap bytes a frame (window and headless), peak memory game vs replay
+          chain [--runs N]                  the chain-cycle play headless: game seconds per wall second, peak memory
+          quarry-physics [--steps N]        one fixed step of the quarry with every station: our layer vs bare Jitter2
         """;
 
     public static int Main(string[] args)
     {
+        // the same physics in every process, as the game itself runs it
+        QuarryWorks.Runtime.Physics.StableHashSeed.Apply();
         if (args.Length == 0) { Console.Error.WriteLine(Usage); return 2; }
         var rest = args[1..];
         switch (args[0])
@@ -34,6 +47,12 @@ public static class Program
             case "crash-child": return CrashBench.Child(rest);
             case "soak": return SoakBench.Run(rest);
             case "faults": return FaultBench.Run(rest);
+            case "fuzz-config": return ConfigFuzzCommand.RunCommand(rest);
+            case "frame": return FrameBench.Run(rest);
+            case "alloc": return AllocBench.Run(rest);
+            case "headless": return HeadlessBench.Run(rest);
+            case "chain": return ChainCycleBench.Run(rest);
+            case "quarry-physics": return QuarryPhysicsBench.Run(rest);
             case "--help":
             case "-h":
                 Console.WriteLine(Usage);

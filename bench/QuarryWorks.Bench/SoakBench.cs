@@ -27,9 +27,10 @@ public static class SoakBench
         if (scene != null) { argv.Add("--scene"); argv.Add(scene); }
         else
         {
-            var lines = new List<string> { "0.5 click Play" };
-            // one play of the level every 14 s: level page, hint, drive, drill, complete page, next
-            for (double t0 = 0.7; t0 + 14 < minutes * 60; t0 += 14)
+            // from the start-up scene (the ad manager lives through every reload after it) to the menu, then one play
+            // of the level every 14 s: level page, hint, drive, drill, complete page, next
+            var lines = new List<string> { "6.0 click Play" };
+            for (double t0 = 6.2; t0 + 14 < minutes * 60; t0 += 14)
             {
                 string T(double dt) => (t0 + dt).ToString("0.###", CultureInfo.InvariantCulture);
                 lines.AddRange(new[]

@@ -25,6 +25,7 @@ public static class Cli
         if (!CliOptions.TryParse(args, out var o, out var error)) return BadArguments(errW, error);
         if (o.Help) { outW.WriteLine(CliOptions.Usage); return ExitOk; }
         if (o.CheckScreenshotPath != null) return ScreenshotCheck.Run(o.CheckScreenshotPath, outW, errW);
+        if (o.ServeConfigDir != null) return ConfigServer.FolderSite.Serve(o.ServeConfigDir, o.Port ?? CliOptions.DefaultConfigPort, outW, errW);
 
         var buildList = BuildListFor(o.Scene);
         if (o.Scene != null && !buildList.Any(s => s.Name == o.Scene))
@@ -68,6 +69,7 @@ public static class Cli
         {
             Log.DataDir ??= dataDir;
             Log.Error($"unhandled error: {ex}");
+            QuarryWorks.Ads.FirebaseController.RecordCrash(ex);
             errW.WriteLine($"QuarryWorks stopped on an unexpected error: {ex.GetType().Name}: {ex.Message}");
             errW.WriteLine($"The log is at {Log.FilePath ?? Path.Combine(dataDir, "quarryworks.log")}");
             return ExitError;

@@ -17,6 +17,12 @@ public sealed class CliOptions
     public List<KeyValuePair<string, object>> Prefs { get; } = new();
     public int? Seed { get; private set; }
     public string? ConfigUrl { get; private set; }
+    /// <summary>Address of the location service of the configuration's location rule; none: no lookup.</summary>
+    public string? GeoUrl { get; private set; }
+    /// <summary>Serve this folder's configuration over HTTP on 127.0.0.1 instead of playing.</summary>
+    public string? ServeConfigDir { get; private set; }
+    public int? Port { get; private set; }
+    public const int DefaultConfigPort = 8765;
     public int? Width { get; private set; }
     public int? Height { get; private set; }
     public bool Fullscreen { get; private set; }
@@ -46,6 +52,9 @@ public sealed class CliOptions
                                 KEY=12 stores an integer, 'KEY="110"' (quotes kept) a string
           --seed N              seed of the game's random numbers
           --config-url URL      base address (http or https) of the remote configuration
+          --geo-url URL         address (http or https) of the location service (default: no lookup)
+          --serve-config DIR    serve DIR's configuration document and pictures on 127.0.0.1, no game
+          --port N              port of --serve-config (default 8765)
           --width W --height H  window size (default 1280 x 720)
           --fullscreen          start full screen
           --uncapped            no 60 frames-a-second cap (benchmarks)
@@ -154,6 +163,20 @@ public sealed class CliOptions
                     if (!Uri.TryCreate(v, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
                     { error = $"--config-url needs an http or https address (got '{Runtime.Log.Clean(v, 80)}')"; return false; }
                     o.ConfigUrl = v; break;
+                case "--geo-url":
+                    if (!TakeValue(out v, out error)) return false;
+                    if (!Uri.TryCreate(v, UriKind.Absolute, out var geo) || (geo.Scheme != Uri.UriSchemeHttp && geo.Scheme != Uri.UriSchemeHttps))
+                    { error = $"--geo-url needs an http or https address (got '{v}')"; return false; }
+                    o.GeoUrl = v; break;
+                case "--serve-config":
+                    if (!TakeValue(out v, out error)) return false;
+                    if (v.Trim().Length == 0) { error = "--serve-config needs a folder"; return false; }
+                    o.ServeConfigDir = v; break;
+                case "--port":
+                    if (!TakeValue(out v, out error)) return false;
+                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int port) || port < 0 || port > 65535)
+                    { error = $"--port needs a port number from 0 to 65535 (got '{v}')"; return false; }
+                    o.Port = port; break;
                 case "--width":
                 case "--height":
                     if (!TakeValue(out v, out error)) return false;
@@ -166,6 +189,7 @@ public sealed class CliOptions
                     return false;
             }
         }
+        if (o.Port.HasValue && o.ServeConfigDir == null) { error = "--port goes with --serve-config DIR"; return false; }
         return true;
     }
 

@@ -28,7 +28,8 @@ internal sealed class GameSession : IDisposable
         if (CliStreams.ClosedAtStart.Count > 0)
             Log.Warn($"{string.Join(" and ", CliStreams.ClosedAtStart)} closed when the game started; messages go to this log only");
         _folderLock = DataFolderLock.Acquire(dataDir);
-        _prefs = new SqlitePrefsStore(Path.Combine(dataDir, "prefs.db"), otherCopyRunning: _folderLock.HeldByOther);
+        try { _prefs = new SqlitePrefsStore(Path.Combine(dataDir, "prefs.db"), otherCopyRunning: _folderLock.HeldByOther); }
+        catch { _folderLock.Dispose(); throw; }
         if (_prefs.Problem != null) stdout.WriteLine($"QuarryWorks: {_prefs.Problem}");
         foreach (var p in options.Prefs)
         {
@@ -38,6 +39,7 @@ internal sealed class GameSession : IDisposable
 
         LaunchOptions.Reset();
         LaunchOptions.ConfigUrl = options.ConfigUrl;
+        LaunchOptions.GeoUrl = options.GeoUrl;
         LaunchOptions.Seed = options.Seed;
         LaunchOptions.DataDir = dataDir;
         LaunchOptions.Headless = options.Headless;
@@ -54,13 +56,25 @@ internal sealed class GameSession : IDisposable
         if (options.Seed.HasValue) engineOptions.Seed = options.Seed.Value;
         Engine = Engine.Create(engineOptions);
         Application.isHeadless = options.Headless;
+        Application.LaunchBrowser = !options.Headless;
         Screen.fullScreen = options.Fullscreen;
+        if (options.Headless && GameClock.Override == null)
+        {
+            // headless runs read a clock of their own, so the same script gives the same saved moments in every
+            // process: it starts at HeadlessClockStart and moves with the run's unscaled time
+            _pinnedClock = true;
+            GameClock.Override = () => (HeadlessClockStart + TimeSpan.FromSeconds(Elapsed)).ToLocalTime();
+        }
 
         Engine.Scenes.SetBuildList(buildList);
         if (options.Scene != null) SceneManager.LoadScene(options.Scene);
         else SceneManager.LoadScene(0);
         if (script != null) script.Output = stdout;
     }
+
+    /// <summary>The moment (UTC) a headless run's clock starts at.</summary>
+    public static readonly DateTime HeadlessClockStart = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+    private readonly bool _pinnedClock;
 
     public Engine Engine { get; }
     public SqlitePrefsStore Prefs => _prefs;
@@ -134,6 +148,7 @@ internal sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        if (_pinnedClock) GameClock.Override = null;
         _prefs.Flush();
         _prefs.Dispose();
         _folderLock.Dispose();

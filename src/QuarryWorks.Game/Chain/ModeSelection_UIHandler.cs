@@ -148,7 +148,7 @@ public partial class ModeSelection_UIHandler : Component
 
         Open();
         FactoryCoinAnimParent.Live()?.SetActive(true);
-        // Every cart path is reset here once the cart station is part of the scene.
+        Carts.CartController.Instance.Live()?.ResetPaths();
 
         var rng = Engine.Current.Random;
         int count = TotalStones_Factory;

@@ -64,6 +64,10 @@ public class BackKeyHandler : Component
 
     private string BackStep()
     {
+        // the exit pop-up answers the back key itself while it is open and over the menu
+        var exit = Ads.ExitPopUp.instance;
+        bool exitHere = exit.IsLive() && exit!.isActiveAndEnabled;
+        if (exitHere && exit!.isNativeExtiOpened) return "exit pop-up";
         if (Shown(QuitDialog)) { CloseQuitDialog(); return "close quit dialog"; }
         if (Shown(ControlsPage)) { ControlsPage!.SetActive(false); return "close controls"; }
         foreach (var up in GameObject.FindObjectsOfType<UpgradePage>())
@@ -76,7 +80,12 @@ public class BackKeyHandler : Component
         if (SettingsPage.Instance.IsLive() && Shown(SettingsPage.Instance!.MainObj)) { Btn("SettingsBack"); return "SettingsBack"; }
         if (LevelSelection.Instance.IsLive() && Shown(LevelSelection.Instance!.MainObj)) { Btn("LevelsBack"); return "LevelsBack"; }
         if (MissionPage.Instance.IsLive() && Shown(MissionPage.Instance!.MainObj)) { Btn("MissionBack"); return "MissionBack"; }
-        if (Menupage.Instance.IsLive() && Shown(Menupage.Instance!.MainObj)) { OpenQuitDialog(); return "ask to quit"; }
+        if (Menupage.Instance.IsLive() && Shown(Menupage.Instance!.MainObj))
+        {
+            if (exitHere) return "exit pop-up";
+            OpenQuitDialog();
+            return "ask to quit";
+        }
         if (Shown(Hud) && PausePage.Instance.IsLive()) { PausePage.Instance!.Open(); return "pause"; }
         return "none";
     }

@@ -107,8 +107,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Keeps ignored layers apart, and a body riding inside another body's hierarchy (a stone fixed in a bucket)
-    /// from colliding with the body that carries it.
+    /// Keeps ignored layers apart, and a body held inside another body's hierarchy (a kinematic stone fixed in a
+    /// bucket) from colliding with the body that carries it. A free body parented to another (a loose stone riding
+    /// in a truck bed) still rests on it.
     /// </summary>
     private sealed class PairFilter : Jitter2.Collision.IBroadPhaseFilter
     {
@@ -121,7 +122,8 @@ public sealed partial class PhysicsWorld
             var y = eb.Entry;
             var bx = x.Body;
             var by = y.Body;
-            if (bx != null && by != null && (ReferenceEquals(bx.ParentBody, by) || ReferenceEquals(by.ParentBody, bx))) return false;
+            if (bx != null && by != null
+                && ((ReferenceEquals(bx.ParentBody, by) && bx.Rb.isKinematic) || (ReferenceEquals(by.ParentBody, bx) && by.Rb.isKinematic))) return false;
             return _w.LayersCollide(x.Layer, y.Layer);
         }
     }
@@ -251,7 +253,7 @@ public sealed partial class PhysicsWorld
         var t = e.Rb.transform;
         var rot = t.rotation;
         var pos = t.position + JConv.Rotate(e.Com, rot);
-        e.Watch.Capture(t, null);
+        e.Watch.Capture(t, null, e);
         if (!FinitePose(pos, rot, t)) return;
         e.J.Orientation = rot.J();
         e.J.Position = pos.J();
@@ -295,6 +297,7 @@ public sealed partial class PhysicsWorld
                 if (s.Collider.Registered && !s.Collider.IsDestroyed) Queue(s.Collider);
             }
             if (b.Created) sim.Remove(b.J);
+            b.Watch.Clear();
             _bodies.Remove(b);
             b.Created = false;
             if (b.ParentBody != null) { b.ParentBody = null; _nestedBodies--; }
@@ -312,6 +315,7 @@ public sealed partial class PhysicsWorld
         if (_bodiesChanged)
         {
             _bodiesChanged = false;
+            for (int i = 0; i < _bodies.Count; i++) _bodies[i].Index = i;
             foreach (var b in _bodies) RefreshParentBody(b);
             UpdateFilter();
         }
@@ -355,14 +359,16 @@ public sealed partial class PhysicsWorld
             j.Orientation = t.rotation.J();
             j.Position = t.position.J();
         }
-        b.Watch.Capture(t, null);
+        b.Watch.Capture(t, null, b);
         rb.TakePending(out var v, out var w);
         if (!rb.isKinematic)
         {
             j.Velocity = v.J();
             j.AngularVelocity = w.J();
         }
+        b.Index = _bodies.Count;
         _bodies.Add(b);
+        MarkDirty(b);
         MarkMassDirty(b);
     }
 
@@ -507,6 +513,7 @@ public sealed partial class PhysicsWorld
             e.StaticBody = null;
         }
         e.Attached = null;
+        e.Watch.Clear();
         if (ReferenceEquals(e.Collider.Entry, e)) e.Collider.Entry = null;
     }
 }

@@ -10,7 +10,7 @@ public class HeadlessRunTests
     {
         using var dir = new TempDir();
         var dump = dir.File("state.json");
-        var (code, _, err) = CliRun.Run("--headless", "--frames", "30", "--data-dir", dir.Path, "--dump-state", dump,
+        var (code, _, err) = CliRun.Run("--headless", "--frames", "30", "--scene", "MainScene", "--data-dir", dir.Path, "--dump-state", dump,
             "--pref", "Total_Coins=100", "--pref", "MissionLock_Status=\"110\"", "--pref", "Total_Coins=250");
         Assert.True(code == 0, err);
 

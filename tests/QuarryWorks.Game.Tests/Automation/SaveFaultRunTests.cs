@@ -25,10 +25,15 @@ public class SaveFaultRunTests : IDisposable
         _dir.Dispose();
     }
 
+    /// <summary>
+    /// A save the menu changes nothing in by itself: a returning player (the first run's moments are stored) who
+    /// has followed every social page (the social strip has nothing to move on to).
+    /// </summary>
     private void WriteHealthySave()
     {
-        var (code, _, err) = CliRun.Run("--headless", "--frames", "1", "--data-dir", _dir.Path,
-            "--pref", "Total_Coins=4321", "--pref", "MissionLock_Status=\"110\"");
+        var (code, _, err) = CliRun.Run("--headless", "--scene", "MainScene", "--frames", "1", "--data-dir", _dir.Path,
+            "--pref", "Total_Coins=4321", "--pref", "MissionLock_Status=\"110\"",
+            "--pref", "FacebookUsed=\"true\"", "--pref", "YoutubeUsed=\"true\"", "--pref", "TwitterUsed=\"true\"", "--pref", "InstagramUsed=\"true\"");
         Assert.True(code == 0, err);
     }
 
@@ -97,7 +102,7 @@ public class SaveFaultRunTests : IDisposable
         byte[] before = File.ReadAllBytes(DbPath);
         Break(fault);
 
-        var (code, stdout, stderr) = CliRun.Run("--headless", "--frames", "30", "--data-dir", _dir.Path,
+        var (code, stdout, stderr) = CliRun.Run("--headless", "--scene", "MainScene", "--frames", "30", "--data-dir", _dir.Path,
             "--pref", "Total_Coins=9", "--dump-state", _dir.File("state.json"));
         Assert.True(code == 3, $"{fault}: exit {code}\n{stdout}\n{stderr}");
         Assert.Contains("could not be saved (Total_Coins)", stderr);
@@ -111,7 +116,7 @@ public class SaveFaultRunTests : IDisposable
         Mend();
         Assert.Equal(before, File.ReadAllBytes(DbPath));
         Assert.Empty(Directory.GetFiles(_dir.Path, "prefs.db.corrupt-*"));
-        (code, _, stderr) = CliRun.Run("--headless", "--frames", "2", "--data-dir", _dir.Path, "--dump-state", _dir.File("after.json"));
+        (code, _, stderr) = CliRun.Run("--headless", "--scene", "MainScene", "--frames", "2", "--data-dir", _dir.Path, "--dump-state", _dir.File("after.json"));
         Assert.True(code == 0, stderr);
         dump = new Dump(System.Text.Json.JsonDocument.Parse(File.ReadAllText(_dir.File("after.json"))));
         Assert.Equal(4321, dump.Pref("Total_Coins").GetInt32());
@@ -127,10 +132,10 @@ public class SaveFaultRunTests : IDisposable
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", blocker);
         try
         {
-            var (code, _, stderr) = CliRun.Run("--headless", "--frames", "10", "--pref", "A=1");
+            var (code, _, stderr) = CliRun.Run("--headless", "--scene", "MainScene", "--frames", "10", "--pref", "A=1");
             Assert.True(code == 3, stderr);
             Assert.Contains("cannot create the data folder", stderr);
-            Assert.Contains("could not be saved (A)", stderr);
+            Assert.Contains("could not be saved (A", stderr); // with what the first menu stores: the first-run moments, the social offer
             Assert.Equal("in the way", File.ReadAllText(blocker));
         }
         finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", old); }
@@ -141,7 +146,7 @@ public class SaveFaultRunTests : IDisposable
     {
         WriteHealthySave();
         Break("second copy running");
-        var (code, stdout, stderr) = CliRun.Run("--headless", "--frames", "30", "--data-dir", _dir.Path);
+        var (code, stdout, stderr) = CliRun.Run("--headless", "--scene", "MainScene", "--frames", "30", "--data-dir", _dir.Path);
         Assert.True(code == 0, stderr);
         Assert.Contains("Another copy of QuarryWorks", stdout);
     }
@@ -166,7 +171,7 @@ public class SaveFaultRunTests : IDisposable
         // in this process: the injected store fault lives here
         var script = Path.Combine(run.DataDir, "script.txt");
         File.WriteAllLines(script, PlayLevelOne.Select(l => l.Replace("{dir}", run.DataDir)));
-        var (code, _, err) = CliRun.Run("--headless", "--seconds", "14", "--script", script, "--data-dir", run.DataDir, "--seed", "7");
+        var (code, _, err) = CliRun.Run("--headless", "--scene", "MainScene", "--seconds", "14", "--script", script, "--data-dir", run.DataDir, "--seed", "7");
         SqlitePrefsStore.FaultInjector = null;
         Assert.True(code == expectedCode, err);
 
@@ -193,7 +198,7 @@ public class SaveFaultRunTests : IDisposable
                               "INSERT INTO prefs VALUES('Sound_Status', 0, 99999999999, NULL);";
             cmd.ExecuteNonQuery();
         }
-        var (code, _, stderr) = CliRun.Run("--headless", "--frames", "60", "--data-dir", _dir.Path, "--script", WriteScript("0.5 click Play", "1 dump {dir}/m.json"));
+        var (code, _, stderr) = CliRun.Run("--headless", "--scene", "MainScene", "--frames", "60", "--data-dir", _dir.Path, "--script", WriteScript("0.5 click Play", "1 dump {dir}/m.json"));
         Assert.True(code == 0, stderr);
         var dump = new Dump(System.Text.Json.JsonDocument.Parse(File.ReadAllText(_dir.File("m.json"))));
         Assert.Equal("100", dump.Text("CoinBadge/Coins"));
@@ -236,7 +241,7 @@ public class SaveFaultRunTests : IDisposable
             case "far away": File.WriteAllText(path, "0.5 click Play\n1e9 click Play\n"); break;
         }
         var sw = Stopwatch.StartNew();
-        var (code, _, stderr) = CliRun.Run("--headless", "--data-dir", _dir.Path, "--script", path);
+        var (code, _, stderr) = CliRun.Run("--headless", "--scene", "MainScene", "--data-dir", _dir.Path, "--script", path);
         Assert.True(code == 2, $"{kind}: exit {code}: {stderr}");
         Assert.Contains(message, stderr);
         Assert.True(sw.Elapsed < TimeSpan.FromSeconds(20), "refused without reading or running it");
@@ -246,17 +251,17 @@ public class SaveFaultRunTests : IDisposable
     public void Control_characters_and_overlong_names_are_cut_in_messages()
     {
         string longName = new('n', 5000);
-        var (code, _, stderr) = CliRun.Run("--headless", "--data-dir", _dir.Path, "--script", WriteScript("0.1 click Bad\u001b[31mName"));
+        var (code, _, stderr) = CliRun.Run("--headless", "--scene", "MainScene", "--data-dir", _dir.Path, "--script", WriteScript("0.1 click Bad\u001b[31mName"));
         Assert.Equal(3, code);
         Assert.Contains("Bad\\x1B[31mName", stderr);
         Assert.False(stderr.Contains('\u001b'), stderr);
 
-        (code, _, stderr) = CliRun.Run("--headless", "--data-dir", _dir.Path, "--script", WriteScript("0.1 click " + longName));
+        (code, _, stderr) = CliRun.Run("--headless", "--scene", "MainScene", "--data-dir", _dir.Path, "--script", WriteScript("0.1 click " + longName));
         Assert.Equal(3, code);
         Assert.Contains("more characters", stderr);
         Assert.True(stderr.Length < 1500, $"{stderr.Length} characters");
 
-        (code, _, stderr) = CliRun.Run("--headless", "--data-dir", _dir.Path, "--script", WriteScript("0.1 jump\u0007 " + longName));
+        (code, _, stderr) = CliRun.Run("--headless", "--scene", "MainScene", "--data-dir", _dir.Path, "--script", WriteScript("0.1 jump\u0007 " + longName));
         Assert.Equal(2, code);
         Assert.False(stderr.Contains('\u0007'), stderr);
     }
@@ -267,7 +272,7 @@ public class SaveFaultRunTests : IDisposable
     public void An_unwritable_dump_path_is_refused_before_the_run(string kind)
     {
         string path = kind == "a folder" ? _dir.Path : _dir.File("no/such/state.json");
-        var (code, _, stderr) = CliRun.Run("--headless", "--frames", "5", "--data-dir", _dir.Path, "--dump-state", path);
+        var (code, _, stderr) = CliRun.Run("--headless", "--scene", "MainScene", "--frames", "5", "--data-dir", _dir.Path, "--dump-state", path);
         Assert.Equal(2, code);
         Assert.Contains("cannot write the state dump", stderr);
         Assert.False(File.Exists(DbPath), "the run did not start");

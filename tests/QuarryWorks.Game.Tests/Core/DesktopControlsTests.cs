@@ -152,7 +152,7 @@ public class DesktopControlsTests
     /// <summary>Where Escape is pressed, and the page shown after it.</summary>
     public static TheoryData<string, string, string?> EscapeCases => new()
     {
-        { "menu", "QuitDialog", null },
+        { "menu", "ExitPopUp", null },
         { "quit dialog", "Menupage", "QuitDialog" },
         { "missions", "Menupage", "MissionPage" },
         { "levels", "MissionPage", "LevelSelection" },

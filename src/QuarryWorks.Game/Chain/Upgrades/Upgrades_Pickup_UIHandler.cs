@@ -48,6 +48,6 @@ public class Upgrades_Pickup_UIHandler : UpgradePage
             }
         }
         Close();
-        // The dump truck's page is closed here too once it is part of the scene.
+        Upgrades_Dump_UIHandler.Instance.Live()?.Close();
     }
 }

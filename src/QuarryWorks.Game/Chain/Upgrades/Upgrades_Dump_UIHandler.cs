@@ -1,0 +1,41 @@
+namespace QuarryWorks.Chain.Upgrades;
+
+/// <summary>
+/// The dump truck's upgrade page: choosing a level rebuilds the truck with that tray and capacity, and loading
+/// at machine 1 starts a second later.
+/// </summary>
+public class Upgrades_Dump_UIHandler : UpgradePage
+{
+    public static Upgrades_Dump_UIHandler? Instance;
+
+    public override void Awake()
+    {
+        Instance = this;
+        Close();
+    }
+
+    public void Upgrade_DumpTruck_Select(int Index)
+    {
+        var station = DumpController.Instance;
+        if (Index != DumpController.CurrentDumpTruckIndex)
+        {
+            int count = LevelCount(station);
+            if (Index < 0 || (count > 0 && Index >= count))
+                Log.Error($"#### Upgrade_DumpTruck_Select({Index}): the dump truck has {count} levels; the choice is ignored");
+            else
+            {
+                DumpController.CurrentDumpTruckIndex = Index;
+                if (station.IsLive()) station!.SetDumptruck();
+            }
+        }
+        Close();
+        if (station.IsLive()) station!.Invoke(nameof(DumpController.Check_DumpStoneFill), 1f);
+    }
+
+    private static int LevelCount(DumpController? station)
+    {
+        if (!station.IsLive() || !station!.DumpTruck.IsLive()) return 0;
+        var truck = station.DumpTruck!.GetComponent<DumpTruckController>();
+        return truck == null ? 0 : Math.Min(truck.LoadTreys.Length, truck.LoadCapacities.Length);
+    }
+}
