@@ -26,7 +26,7 @@ public class CareerScriptTests
     {
         var script = Path.Combine(dir, "script.txt");
         File.WriteAllLines(script, lines.Select(l => l.Replace("{dir}", dir)));
-        var args = new List<string> { "--headless", "--seconds", end.ToString(CultureInfo.InvariantCulture), "--script", script, "--data-dir", dir, "--seed", "7" };
+        var args = new List<string> { "--headless", "--scene", "MainScene", "--seconds", end.ToString(CultureInfo.InvariantCulture), "--script", script, "--data-dir", dir, "--seed", "7" };
         foreach (var p in prefs) { args.Add("--pref"); args.Add(p); }
         var (code, _, err) = ProgramProcess.Run(args);
         return (code, err);
