@@ -90,6 +90,7 @@ public static class MainSceneUi
         keys.ControlsPage = SettingsUi.BuildControls(root, settings);
         SettingsUi.BuildQuitDialog(root, keys);
         SettingsUi.AddQuitButton(menu.MainObj, keys);
+        SettingsUi.BuildToast(root, controllers);
 
         ui = controllers.AddComponent<UiHandler>();
         ui.Pausepage = pause.MainObj;
