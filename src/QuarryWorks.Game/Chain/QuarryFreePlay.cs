@@ -17,6 +17,9 @@ public class QuarryFreePlay : Component
     public GameObject? HudExtras;
     /// <summary>The countdown label, hidden here.</summary>
     public GameObject? TimeLabel;
+    /// <summary>Where the quarry's driller truck and loader start when their modes set them up.</summary>
+    public Transform? DrillerStart;
+    public Transform? LoaderStart;
 
     public bool IsOpen { get; private set; }
 
@@ -40,6 +43,8 @@ public class QuarryFreePlay : Component
             foreach (var list in new[] { levels.Mission1_Levels, levels.Mission2_Levels, levels.Mission3_Levels })
                 foreach (var l in list) l.Live()?.SetActive(false);
         Time.timeScale = 1f;
+        if (DrillerStart != null && Drilling.DrillController.Instance.Live() is { } drill) drill.DrillTruckSpawnPoint = DrillerStart;
+        if (LoaderStart != null && Loading.PickUpController.Instance.Live() is { } loader) loader.PickupTruckSpawnPoint = LoaderStart;
         Level!.SetActive(true);
         HudExtras.Live()?.SetActive(true);
         TimeLabel.Live()?.SetActive(false);

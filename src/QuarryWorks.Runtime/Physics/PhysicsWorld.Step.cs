@@ -330,6 +330,19 @@ public sealed partial class PhysicsWorld
             b.Rb.transform.SetPositionAndRotation(j.Position.N() - JConv.Rotate(b.Com, q), q);
             b.Watch.Recapture();
         }
+
+        // A free body parented to another body (a loose stone in a truck bed) is moved by the simulation alone:
+        // the carrier's pose written above dragged its transform along, so it is put back where the simulation
+        // has it. (A carrier moved by code still carries it: that move is seen before the next step.)
+        if (_nestedBodies == 0) return;
+        for (int i = 0; i < active.Length; i++)
+        {
+            if (active[i].Tag is not BodyEntry b || b.Dead || b.Kinematic || b.ParentBody == null) continue;
+            var j = b.J;
+            var q = j.Orientation.N();
+            b.Rb.transform.SetPositionAndRotation(j.Position.N() - JConv.Rotate(b.Com, q), q);
+            b.Watch.Recapture();
+        }
     }
 
     // ---- contacts -----------------------------------------------------------------------------------

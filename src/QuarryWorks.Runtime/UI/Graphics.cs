@@ -25,6 +25,8 @@ public sealed class Image : Graphic
     public bool preserveAspect;
     /// <summary>Draw only the outline, this thick (0 fills).</summary>
     public float outline;
+    /// <summary>Drawn as a star of this many points filling the rectangle (0: a rectangle).</summary>
+    public int starPoints;
 }
 
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
@@ -50,6 +52,8 @@ public sealed class TextMesh : Component
     public float characterSize = 0.5f;
     /// <summary>Always face the camera.</summary>
     public bool billboard = true;
+    /// <summary>A caption fixed to a board is shrunk to fit this width in world units (0: any width).</summary>
+    public float maxWidth;
 }
 
 /// <summary>
@@ -215,13 +219,33 @@ public sealed class Slider : Selectable
         set => this.value = minValue + MathX.Clamp01(value) * (maxValue - minValue);
     }
 
-    internal override void PointerDown(Vector2 canvasPos) { IsPressed = true; PointerDrag(canvasPos); }
+    private float _grabOffset;
+
+    /// <summary>
+    /// A press on the knob grabs it where it is (the value moves only with the drag); a press elsewhere on the
+    /// track moves the knob there.
+    /// </summary>
+    internal override void PointerDown(Vector2 canvasPos)
+    {
+        IsPressed = true;
+        _grabOffset = 0f;
+        var rt = GetComponent<RectTransform>();
+        if (rt == null) return;
+        var r = rt.WorldRect;
+        float along = AlongTrack(r, canvasPos);
+        float knobRadius = 0.7f * MathF.Min(r.Width, r.Height) / MathF.Max(1f, vertical ? r.Height : r.Width);
+        if (MathF.Abs(along - normalizedValue) <= knobRadius) _grabOffset = normalizedValue - along;
+        else normalizedValue = along;
+    }
+
     internal override void PointerDrag(Vector2 canvasPos)
     {
         var rt = GetComponent<RectTransform>();
         if (rt == null) return;
-        var r = rt.WorldRect;
-        normalizedValue = vertical ? (canvasPos.Y - r.Y) / MathF.Max(1f, r.Height) : (canvasPos.X - r.X) / MathF.Max(1f, r.Width);
+        normalizedValue = AlongTrack(rt.WorldRect, canvasPos) + _grabOffset;
     }
+
+    private float AlongTrack(Rect r, Vector2 p)
+        => vertical ? (p.Y - r.Y) / MathF.Max(1f, r.Height) : (p.X - r.X) / MathF.Max(1f, r.Width);
     internal override void PointerUp(Vector2 canvasPos, bool inside) => IsPressed = false;
 }

@@ -33,15 +33,12 @@ public class LevelSiteTests
         s.Frames(1);
     }
 
-    public static IEnumerable<object[]> AllLevels()
-    {
-        for (int m = 0; m < 3; m++)
-            for (int l = 0; l < 5; l++)
-                yield return new object[] { m, l };
-    }
+    /// <summary>The career levels laid out on the chain's site: those with rocks to drill or stones to load.</summary>
+    public static IEnumerable<object[]> ChainSiteLevels()
+        => LevelCatalog.All.Where(r => r.Rocks > 0 || r.Stones.Count > 0).Select(r => new object[] { r.Mission, r.Level });
 
     [Theory]
-    [MemberData(nameof(AllLevels))]
+    [MemberData(nameof(ChainSiteLevels))]
     public void Every_career_level_is_a_place_with_its_work_and_its_first_vehicle(int mission, int level)
     {
         var s = ChainScene.Create(mission);
@@ -161,7 +158,41 @@ public class LevelSiteTests
 
         load.OnTriggerEnter(ChainScene.ColliderOf(stone));
         Assert.Same(s.World.PickUp.StonesHolder!.transform, stone.transform.parent);
+        // held in the bucket, the stone does not count in the bed's own volume, only in the space above it
         s.World.TruckBed.OnTriggerEnter(ChainScene.ColliderOf(stone));
+        s.Seconds(0.6f);
+        Assert.False(s.Complete.MainObj.activeSelf);
+        var reach = ChainScene.Named(s.World.TruckBed.transform.parent!, "BucketReachTrigger").GetComponent<DumpTruckBucketReach>()!;
+        reach.OnTriggerEnter(ChainScene.ColliderOf(stone));
+        s.Seconds(0.6f);
+        Assert.True(s.Complete.MainObj.activeSelf);
+    }
+
+    [Fact]
+    public void A_grab_level_is_won_by_dropping_the_stone_into_the_bed_not_by_swinging_it_over()
+    {
+        var s = ChainScene.Create(1);
+        var data = BuildLevel(s, 1, 1);
+        StartLevel(s, data);
+        var stone = data.GetComponentsInChildren<Stone_Pickup>().First(x => x.CurrentStoneType == StoneType.Small).gameObject;
+        var grab = s.World.GrabLoader;
+        var bed = s.World.TruckBed;
+        var reach = ChainScene.Named(bed.transform.parent!, "BucketReachTrigger").GetComponent<DumpTruckBucketReach>()!;
+
+        ChainScene.Named(grab.transform, "PickedStonesChecker").GetComponent<PickedStonesChecker>()!.OnTriggerEnter(ChainScene.ColliderOf(stone));
+        s.World.PickUp.PickUpBtn();
+        s.Seconds(2.1f);
+        Assert.True(ChainScene.Kinematic(stone), "the jaws hold the stone");
+        // held over the bed, and even down in it: not loaded
+        reach.OnTriggerEnter(ChainScene.ColliderOf(stone));
+        bed.OnTriggerEnter(ChainScene.ColliderOf(stone));
+        bed.OnTriggerStay(ChainScene.ColliderOf(stone));
+        s.Seconds(0.6f);
+        Assert.False(s.Complete.MainObj.activeSelf);
+
+        // let go inside the bed's volume: it lies there by itself
+        s.World.PickUp.DropBtn();
+        bed.OnTriggerStay(ChainScene.ColliderOf(stone));
         s.Seconds(0.6f);
         Assert.True(s.Complete.MainObj.activeSelf);
     }
@@ -217,8 +248,17 @@ public class LevelSiteTests
             for (int l = 0; l < 5; l++)
             {
                 var data = lists[m][l].GetComponent<LevelData>()!;
-                var expected = data.CurrentMode == GameModes.Drill ? world.DrillerTruck : m == 1 ? world.GrabLoader.gameObject : world.BucketLoader;
-                Assert.Same(expected, data.Vehicles[0]);
+                var vehicle = data.Record!.Vehicle;
+                var expected = vehicle switch
+                {
+                    LevelVehicle.DrillerTruck => world.DrillerTruck,
+                    LevelVehicle.GrabLoader => world.GrabLoader.gameObject,
+                    LevelVehicle.BucketLoader => world.BucketLoader,
+                    LevelVehicle.DumpTruck => world.Dump.Truck.gameObject,
+                    _ => null,
+                };
+                if (expected != null) Assert.Same(expected, data.Vehicles[0]);
+                else Assert.Equal(vehicle == LevelVehicle.Crane ? "CraneTruck" : vehicle.ToString(), data.Vehicles[0].name);
             }
         }
     }

@@ -57,6 +57,12 @@ public class StoneVolumeTests
         Assert.Equal(0, q.Holder.TotalStones_Dumptruck);
         Assert.Equal("1", q.Holder.TotalStones_Machine2Txt!.text);
 
+        // the bed coming down over the hopper touches the stone again: it stays machine 2's
+        var bed = q.Truck.DumpTreyOriginObj!.GetComponentInChildren<StoneTriger_Load>(includeInactive: true)!;
+        bed.OnTriggerEnter(Col(stone));
+        Assert.Empty(q.Holder.PickedStonesList_DumpTruck);
+        Assert.Equal(0, q.Holder.TotalStones_Dumptruck);
+
         intake.OnTriggerEnter(Col(Stone(ChainTags.Stone_Dump, "Loose")));   // never in the truck's list
         Assert.Equal(-1, q.Holder.TotalStones_Dumptruck);
         intake.OnTriggerEnter(Col(Stone(ChainTags.Stone_Pickup, "Wrong")));

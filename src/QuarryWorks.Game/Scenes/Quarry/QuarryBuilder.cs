@@ -28,8 +28,13 @@ public sealed class QuarryBuilder
         Hint = "Work the whole quarry: pick a station with MODES.",
     };
 
-    public static readonly Vector3 DrillerStart = new(6f, 0f, -8f);
-    public static readonly Vector3[] RockPositions = { new(4f, 0f, 4f), new(10f, 0f, 5f) };
+    /// <summary>
+    /// The first rock stands on the line from the loader's start to machine 1's hopper, so the loader scoops its
+    /// pieces and carries them straight on; the driller starts beside that line, the rock to its right.
+    /// </summary>
+    public static readonly Vector3[] RockPositions = { new(15f, 0f, 6.5f), new(6f, 0f, 3f) };
+    public static readonly Vector3 DrillerStart = new(12f, 0f, -11f);
+    public static readonly Vector3 LoaderStart = new(15f, 0f, -7f);
 
     public static QuarryBuilder Build(Transform canvas, GameObject hud, GameObject? timeLabel, ChainWorld chain)
     {
@@ -39,16 +44,16 @@ public sealed class QuarryBuilder
         data.CurrentMode = Record.Mode;
         data.LevelTimer = Record.Time;
         var spawn = Node(level.transform, "VehicleSpawnPoint", DrillerStart);
+        var loaderStart = Node(level.transform, "LoaderStartPoint", LoaderStart);
         data.VehicleSpawnPoints.Add(spawn.transform);
         data.Vehicles.Add(chain.DrillerTruck);
 
         var site = Node(level.transform, "Site", Vector3.Zero);
-        Prim(site.transform, "DrillPad", Mesh.Plane, new Vector3(7f, 0.03f, 2f), new Vector3(16f, 1f, 18f), GroundDark);
-        Prim(site.transform, "HaulRoad", Mesh.Plane, new Vector3(-4f, 0.035f, 24f), new Vector3(46f, 1f, 7f), Road);
-        Prim(site.transform, "DumpRoad", Mesh.Plane, new Vector3(-26f, 0.035f, 22f), new Vector3(7f, 1f, 14f), Road);
-        Sign(site.transform, "DrillZoneSign", "DRILL ZONE", new Vector3(0f, 0f, 0f), 20f, MachineYellow);
-        Sign(site.transform, "LoadSign", "LOAD MACHINE 1", new Vector3(10f, 0f, 12f), -20f, MachineYellow);
-        Sign(site.transform, "DumpSign", "DUMP HERE", new Vector3(-21f, 0f, 18f), 0f, Orange);
+        Prim(site.transform, "DrillPad", Mesh.Plane, new Vector3(11f, 0.03f, 0f), new Vector3(18f, 1f, 26f), GroundDark);
+        Prim(site.transform, "HaulRoad", Mesh.Plane, new Vector3(-4f, 0.035f, 23.6f), new Vector3(48f, 1f, 7f), Road);
+        Prim(site.transform, "DumpRoad", Mesh.Plane, new Vector3(-26f, 0.035f, 28f), new Vector3(7f, 1f, 10f), Road);
+        Sign(site.transform, "DrillZoneSign", "DRILL ZONE", new Vector3(4f, 0f, -4f), 20f, MachineYellow);
+        Sign(site.transform, "LoadSign", "LOAD MACHINE 1", new Vector3(19.5f, 0f, 10f), -20f, MachineYellow);
         ConeLine(site.transform, "StartLaneL", DrillerStart + new Vector3(-3f, 0f, -2f), DrillerStart + new Vector3(-3f, 0f, 5f), 3);
         ConeLine(site.transform, "StartLaneR", DrillerStart + new Vector3(3f, 0f, -2f), DrillerStart + new Vector3(3f, 0f, 5f), 3);
 
@@ -63,6 +68,8 @@ public sealed class QuarryBuilder
         freePlay.Level = level;
         freePlay.HudExtras = extras.gameObject;
         freePlay.TimeLabel = timeLabel;
+        freePlay.DrillerStart = spawn.transform;
+        freePlay.LoaderStart = loaderStart.transform;
         UiKit.BigButton(extras.transform, "Modes", "MODES", new Vector2(-330, -28), new Vector2(240, 124), UiKit.Blue, freePlay.OpenModes,
             fontSize: 48, anchor: new Vector2(1f, 1f));
         var strip = BuildStrip(extras.transform);
@@ -103,19 +110,19 @@ public sealed class QuarryBuilder
     /// <summary>The strip of station icons with their stone counts, along the top of the HUD.</summary>
     private static StationStrip BuildStrip(Transform parent)
     {
-        var bar = UiFactory.Image(parent, "StationStrip", new Vector2(0, -172), new Vector2(1000, 120), new Color(0f, 0f, 0f, 0.55f), 24f, new Vector2(0.5f, 1f));
+        var bar = UiFactory.Image(parent, "StationStrip", new Vector2(-70, -30), new Vector2(880, 120), new Color(0f, 0f, 0f, 0.55f), 24f, new Vector2(0.5f, 1f));
         var strip = bar.gameObject.AddComponent<StationStrip>();
         int n = StationStrip.Stations.Length;
         strip.Counts = new Text?[n];
         strip.Icons = new Image?[n];
         for (int i = 0; i < n; i++)
         {
-            float x = (i - (n - 1) * 0.5f) * 140f;
-            var icon = UiFactory.Image(bar.transform, $"Station{i}", new Vector2(x, 12), new Vector2(112, 64), strip.Dark, 16f);
+            float x = (i - (n - 1) * 0.5f) * 124f;
+            var icon = UiFactory.Image(bar.transform, $"Station{i}", new Vector2(x, 12), new Vector2(100, 64), strip.Dark, 16f);
             var count = UiFactory.Label(icon.transform, $"Station{i}Count", "0", Vector2.Zero, new Vector2(116, 60), 40, Color.White, bold: true);
             count.outlineColor = UiKit.Ink;
-            UiFactory.Label(bar.transform, $"Station{i}Name", StationStrip.Stations[i], new Vector2(x, -38), new Vector2(138, 30), 19, UiKit.Cream, bold: true);
-            if (i < n - 1) UiFactory.Label(bar.transform, $"Arrow{i}", ">", new Vector2(x + 70, 12), new Vector2(28, 40), 30, UiKit.Gold, bold: true);
+            UiFactory.Label(bar.transform, $"Station{i}Name", StationStrip.Stations[i], new Vector2(x, -38), new Vector2(124, 30), 17, UiKit.Cream, bold: true);
+            if (i < n - 1) UiFactory.Label(bar.transform, $"Arrow{i}", ">", new Vector2(x + 62, 12), new Vector2(28, 40), 30, UiKit.Gold, bold: true);
             strip.Counts[i] = count;
             strip.Icons[i] = icon;
         }
