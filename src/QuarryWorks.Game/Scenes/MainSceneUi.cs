@@ -96,7 +96,7 @@ public static class MainSceneUi
         ui.Pausepage = pause.MainObj;
 
         _ = sound;
-        QuarryWorks.Runtime.Prefs.SaveNotice.Create(root);
+        QuarryWorks.Runtime.Prefs.SaveNotice.Create();
         return new Result { Canvas = canvas, Hud = hud, TimeText = timeText, Panels = panels, UiHandler = ui };
     }
 
