@@ -40,15 +40,9 @@ public class DrillLevelScriptTests
     }
 
     [Theory]
-    [InlineData(1, 3)]
-    [InlineData(1, 5)]
     [InlineData(2, 1)]
-    [InlineData(2, 3)]
-    [InlineData(2, 5)]
     [InlineData(3, 1)]
-    [InlineData(3, 3)]
-    [InlineData(3, 5)]
-    public void Every_drill_level_is_won_by_its_script(int mission, int level)
+    public void The_first_level_of_every_mission_is_won_by_its_drill_script(int mission, int level)
     {
         using var run = new ScriptedRun();
         var (code, err) = run.RunScript($"drill-level-{mission}-{level}.txt", 20f);

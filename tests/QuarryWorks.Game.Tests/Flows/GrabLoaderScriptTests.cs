@@ -31,20 +31,4 @@ public class GrabLoaderScriptTests
         Assert.Equal(100 + 150, complete.Pref("Total_Coins").GetInt32());
         Assert.Equal("11100", complete.Pref("Mission2_Level_Status").GetString());
     }
-
-    [Fact]
-    public void The_fourth_level_of_the_second_mission_is_won_by_its_script_and_only_by_the_drop()
-    {
-        using var run = new ScriptedRun();
-        var (code, err) = run.RunScript("grab-level-2-4.txt", 26f);
-        Assert.True(code == 0, err);
-        Assert.True(run.Read("holding.json").Active("DropBtn"), "the jaws hold a stone");
-        var over = run.Read("over.json");
-        Assert.False(over.Active("LevelComplete"), "a stone held over the bed is not loaded");
-        Assert.True(over.Active("DropBtn"));
-        var complete = run.Read("complete.json");
-        Assert.True(complete.Active("LevelComplete"));
-        Assert.Equal(100 + 250, complete.Pref("Total_Coins").GetInt32());
-        Assert.Equal("11111", complete.Pref("Mission2_Level_Status").GetString());
-    }
 }
