@@ -13,8 +13,9 @@ namespace QuarryWorks.Bench;
 /// <summary>
 /// Cost of one fixed step of the physics layer against the same bodies in a bare Jitter2 world, in one run.
 /// The scene: loose stones (spheres and boxes) resting on a ground box, and a column of stones falling into a
-/// trigger volume that counts them. Options: --stones N (300), --steps N (400), --rounds N (3), --awake (bodies never
-/// sleep). Both worlds step in turns in the same run so they share the machine's load.
+/// trigger volume that counts them, measured once everything has come to rest, from the drop on, and with bodies
+/// that never sleep. Options: --stones N (300), --steps N (400), --rounds N (3), --awake (only the never-sleeping
+/// case). Both worlds step in turns in the same run so they share the machine's load.
 /// </summary>
 public static class PhysicsBench
 {
@@ -41,50 +42,64 @@ public static class PhysicsBench
         int stones = IntArg(args, "--stones", 300);
         int steps = IntArg(args, "--steps", 400);
         int rounds = IntArg(args, "--rounds", 3);
-        bool awake = args.Contains("--awake");
         if (stones < 10 || steps < 50 || rounds < 1)
         {
             Console.Error.WriteLine("physics bench: --stones must be at least 10, --steps at least 50 and --rounds at least 1");
             return 2;
         }
         var layout = Layout(stones);
-        const int warm = 25;
+        Console.WriteLine($"physics bench: {stones} stones ({layout.Count(s => s.Sphere)} spheres), {steps} measured steps of {Dt * 1000:F0} ms, " +
+                          $"sub-steps {PhysicsWorld.SubSteps}, best of {rounds} rounds; ratio = our layer / bare Jitter2 with the same bodies");
+        // asleep: 30 s after the drop, all but a few rolling stones have come to rest; settling: from the drop on;
+        // awake: the bodies never sleep
+        var modes = args.Contains("--awake") ? new[] { ("awake", true, 0) }
+            : new[] { ("asleep", false, 1500), ("settling", false, 0), ("awake", true, 0) };
+        foreach (var (name, awake, settle) in modes) RunMode(name, layout, steps, rounds, awake, settle);
+        return 0;
+    }
 
+    private static void RunMode(string name, List<Stone> layout, int steps, int rounds, bool awake, int settle)
+    {
+        const int warm = 25;
         // the JIT settles during a first, unmeasured round
-        Lockstep(layout, 200, awake, wholeFrames: false, out _, out _, out _);
-        Lockstep(layout, 200, awake, wholeFrames: true, out _, out _, out _);
+        Lockstep(layout, 200, awake, settle, wholeFrames: false, out _, out _, out _);
+        Lockstep(layout, 200, awake, settle, wholeFrames: true, out _, out _, out _);
 
         // the two worlds step in turns, so both see the same load on the machine; the best round counts
         double bestLayer = double.MaxValue, bestBare = double.MaxValue, bestFrame = double.MaxValue, bestBare2 = double.MaxValue;
         double p90Layer = 0, p90Bare = 0, p90Frame = 0;
+        var ratios = new List<double>();
         int entered = 0, stays = 0;
         for (int r = 0; r < rounds; r++)
         {
-            var bare = Lockstep(layout, steps, awake, wholeFrames: false, out var layer, out entered, out stays);
+            var bare = Lockstep(layout, steps, awake, settle, wholeFrames: false, out var layer, out entered, out stays);
             double ml = Median(layer, warm), mb = Median(bare, warm);
+            ratios.Add(ml / mb);
             if (ml / mb < bestLayer / bestBare || r == 0) { bestLayer = ml; bestBare = mb; p90Layer = Percentile(layer, warm, 0.9); p90Bare = Percentile(bare, warm, 0.9); }
-            var bare2 = Lockstep(layout, steps, awake, wholeFrames: true, out var frames, out _, out _);
+            var bare2 = Lockstep(layout, steps, awake, settle, wholeFrames: true, out var frames, out _, out _);
             double mf = Median(frames, warm), mb2 = Median(bare2, warm);
             if (mf / mb2 < bestFrame / bestBare2 || r == 0) { bestFrame = mf; bestBare2 = mb2; p90Frame = Percentile(frames, warm, 0.9); }
         }
-
-        Console.WriteLine($"physics bench: {stones} stones ({layout.Count(s => s.Sphere)} spheres), {steps} steps of {Dt * 1000:F0} ms, " +
-                          $"sub-steps {PhysicsWorld.SubSteps}, sleeping {(awake ? "off" : "on")}, best of {rounds} rounds");
-        Console.WriteLine($"  physics layer, one fixed step:          median {bestLayer:F3} ms  (p90 {p90Layer:F3} ms)");
-        Console.WriteLine($"  bare Jitter2 world, same bodies:        median {bestBare:F3} ms  (p90 {p90Bare:F3} ms)");
-        Console.WriteLine($"  ratio layer / bare: {bestLayer / bestBare:F3}");
-        Console.WriteLine($"  whole engine frame of one fixed step:   median {bestFrame:F3} ms  (p90 {p90Frame:F3} ms), bare alongside {bestBare2:F3} ms, ratio {bestFrame / bestBare2:F3}");
-        Console.WriteLine($"  trigger: {entered} stones entered, {stays} stays");
-        return 0;
+        ratios.Sort();
+        Console.WriteLine($"  {name}: one fixed step median {bestLayer:F3} ms (p90 {p90Layer:F3}), bare {bestBare:F3} ms (p90 {p90Bare:F3}); " +
+                          $"ratio {bestLayer / bestBare:F3} (rounds {ratios[0]:F3}-{ratios[^1]:F3})");
+        Console.WriteLine($"  {name}: whole engine frame of one fixed step {bestFrame:F3} ms, bare alongside {bestBare2:F3} ms, ratio {bestFrame / bestBare2:F3}; " +
+                          $"trigger: {entered} stones entered, {stays} stays");
     }
 
     /// <summary>Steps the layer (or whole engine frames) and a bare world with the same bodies in turns; returns the bare times.</summary>
-    private static double[] Lockstep(List<Stone> layout, int steps, bool awake, bool wholeFrames, out double[] layerTimes, out int entered, out int stays)
+    private static double[] Lockstep(List<Stone> layout, int steps, bool awake, int settle, bool wholeFrames, out double[] layerTimes, out int entered, out int stays)
     {
-        GC.Collect();
         var engine = BuildLayer(layout, awake, out var counter);
         var bareWorld = BuildBare(layout, awake);
         var world = engine.Physics;
+        for (int i = 0; i < settle; i++)
+        {
+            bareWorld.Step(Dt, false);
+            if (wholeFrames) engine.Step(Dt);
+            else { world.Step(Dt); world.DispatchContacts(); }
+        }
+        GC.Collect();
         layerTimes = new double[steps];
         var bareTimes = new double[steps];
         for (int i = 0; i < steps; i++)

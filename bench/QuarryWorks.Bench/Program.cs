@@ -14,11 +14,27 @@ public static class Program
           physics                           median fixed step of 300 stones: our layer, bare Jitter2, their ratio
           chain [--runs N]                  the chain-cycle play headless: game seconds per wall second, peak memory
           quarry-physics [--steps N]        one fixed step of the quarry with every station: our layer vs bare Jitter2
+          crash [--kills N] [--seed S]      kill -9 N times during preference writes and N times during played levels;
+                                            reports corrupt stores and lost acknowledged writes (both must be 0)
+          soak [--minutes M] [--every E] [--scene NAME]
+                                            M minutes of game time headless, playing level 1 over and over (or idling
+                                            in scene NAME): memory, objects and open files every E minutes
+          faults [--exe PATH]               the built program against a locked, read-only, full, blocked, foreign and
+                                            damaged save, bad values, scripts and pictures: exit codes and save intact
+          fuzz-config [--documents N] [--pictures N] [--seed S]
+                                            seeded mutations of config/ through the configuration reader and picture decoder
+          headless [--runs N] [--script FILE]...
+                                            whole headless runs, start-up included: game seconds a wall second
+          alloc [--scenes menu,drill,loading] [--frames N]
+                                            headless heap bytes a frame per scene, and the types allocated (samples)
+          frame [--scenes menu,drill,loading,NAME=SCRIPT] [--frames N] [--rounds N]
+                                            window frame of the game against a bare raylib replay of it (needs a display),
+                                            heap bytes a frame (window and headless), peak memory game vs replay
         """;
 
     public static int Main(string[] args)
     {
-        // as the program does first: the same physics pair order as every headless run of the game
+        // the same physics in every process, as the game itself runs it
         QuarryWorks.Runtime.Physics.StableHashSeed.Apply();
         if (args.Length == 0) { Console.Error.WriteLine(Usage); return 2; }
         var rest = args[1..];
@@ -29,6 +45,14 @@ public static class Program
             case "physics": return PhysicsBench.Run(rest);
             case "chain": return ChainCycleBench.Run(rest);
             case "quarry-physics": return QuarryPhysicsBench.Run(rest);
+            case "crash": return CrashBench.Run(rest);
+            case "crash-child": return CrashBench.Child(rest);
+            case "soak": return SoakBench.Run(rest);
+            case "faults": return FaultBench.Run(rest);
+            case "fuzz-config": return ConfigFuzzCommand.RunCommand(rest);
+            case "frame": return FrameBench.Run(rest);
+            case "alloc": return AllocBench.Run(rest);
+            case "headless": return HeadlessBench.Run(rest);
             case "--help":
             case "-h":
                 Console.WriteLine(Usage);

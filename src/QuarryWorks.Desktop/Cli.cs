@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using QuarryWorks.Desktop.Debug;
 using QuarryWorks.Runtime;
@@ -24,6 +25,7 @@ public static class Cli
         if (!CliOptions.TryParse(args, out var o, out var error)) return BadArguments(errW, error);
         if (o.Help) { outW.WriteLine(CliOptions.Usage); return ExitOk; }
         if (o.CheckScreenshotPath != null) return ScreenshotCheck.Run(o.CheckScreenshotPath, outW, errW);
+        if (o.ServeConfigDir != null) return ConfigServer.FolderSite.Serve(o.ServeConfigDir, o.Port ?? CliOptions.DefaultConfigPort, outW, errW);
 
         var buildList = BuildListFor(o.Scene);
         if (o.Scene != null && !buildList.Any(s => s.Name == o.Scene))
@@ -38,18 +40,22 @@ public static class Cli
         ScriptRunner? script = null;
         if (o.ScriptPath != null)
         {
-            if (!File.Exists(o.ScriptPath)) return BadArguments(errW, $"script '{o.ScriptPath}' not found");
             try { script = ScriptRunner.Load(o.ScriptPath); }
             catch (ScriptParseException ex) { return BadArguments(errW, ex.Message); }
+            if (o.Headless && o.Frames == null && o.Seconds == null && script.LastTime > ScriptRunner.MaxUnboundedSeconds)
+                return BadArguments(errW, string.Create(CultureInfo.InvariantCulture,
+                    $"{script.Source}: the last action is at {script.LastTime:0.###} s; a headless run without --frames or --seconds lasts until its last action and may last at most {ScriptRunner.MaxUnboundedSeconds:0} s. Give --seconds to run that long."));
         }
+        if (o.DumpStatePath != null && !CheckWritable(o.DumpStatePath, out var dumpError))
+            return BadArguments(errW, $"cannot write the state dump to '{Log.Clean(o.DumpStatePath, 200)}': {dumpError}");
 
         string dataDir = o.DataDir ?? CliOptions.DefaultDataDir();
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            if (o.DataDir != null) return BadArguments(errW, $"cannot use the data folder '{dataDir}': {ex.Message}");
-            errW.WriteLine($"QuarryWorks: cannot create the data folder '{dataDir}': {ex.Message}");
-            return ExitError;
+            if (o.DataDir != null) return BadArguments(errW, $"cannot use the data folder '{Log.Clean(dataDir, 200)}': {ex.Message}");
+            // something stands where the user's data folder should be: play on, the save tells the player
+            errW.WriteLine($"QuarryWorks: cannot create the data folder '{Log.Clean(dataDir, 200)}': {ex.Message}; progress will not be saved");
         }
 
         if (o.Headless && o.ScreenshotPath != null)
@@ -63,6 +69,7 @@ public static class Cli
         {
             Log.DataDir ??= dataDir;
             Log.Error($"unhandled error: {ex}");
+            QuarryWorks.Ads.FirebaseController.RecordCrash(ex);
             errW.WriteLine($"QuarryWorks stopped on an unexpected error: {ex.GetType().Name}: {ex.Message}");
             errW.WriteLine($"The log is at {Log.FilePath ?? Path.Combine(dataDir, "quarryworks.log")}");
             return ExitError;
@@ -76,6 +83,30 @@ public static class Cli
         if (scene == RenderTestScene.Name && list.All(s => s.Name != RenderTestScene.Name))
             list.Add(new SceneDefinition(RenderTestScene.Name, RenderTestScene.Build));
         return list;
+    }
+
+    /// <summary>
+    /// Whether a file can be written at <paramref name="path"/>, found out before the run so that a run of minutes
+    /// does not end in a dump that cannot be made. A file made for the check is removed again.
+    /// </summary>
+    internal static bool CheckWritable(string path, out string error)
+    {
+        error = "";
+        try
+        {
+            if (Directory.Exists(path)) { error = "it is a folder"; return false; }
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir)) { error = $"the folder '{Log.Clean(dir, 200)}' does not exist"; return false; }
+            bool existed = File.Exists(path);
+            using (new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(path);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            error = ex.Message;
+            return false;
+        }
     }
 
     private static int BadArguments(TextWriter err, string message)

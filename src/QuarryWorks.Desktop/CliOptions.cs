@@ -17,6 +17,12 @@ public sealed class CliOptions
     public List<KeyValuePair<string, object>> Prefs { get; } = new();
     public int? Seed { get; private set; }
     public string? ConfigUrl { get; private set; }
+    /// <summary>Address of the location service of the configuration's location rule; none: no lookup.</summary>
+    public string? GeoUrl { get; private set; }
+    /// <summary>Serve this folder's configuration over HTTP on 127.0.0.1 instead of playing.</summary>
+    public string? ServeConfigDir { get; private set; }
+    public int? Port { get; private set; }
+    public const int DefaultConfigPort = 8765;
     public int? Width { get; private set; }
     public int? Height { get; private set; }
     public bool Fullscreen { get; private set; }
@@ -46,10 +52,13 @@ public sealed class CliOptions
                                 KEY=12 stores an integer, 'KEY="110"' (quotes kept) a string
           --seed N              seed of the game's random numbers
           --config-url URL      base address (http or https) of the remote configuration
+          --geo-url URL         address (http or https) of the location service (default: no lookup)
+          --serve-config DIR    serve DIR's configuration document and pictures on 127.0.0.1, no game
+          --port N              port of --serve-config (default 8765)
           --width W --height H  window size (default 1280 x 720)
           --fullscreen          start full screen
           --uncapped            no 60 frames-a-second cap (benchmarks)
-          --check-screenshot F  exit 0 when the PNG F is a real picture, 1 when it is missing or one flat colour
+          --check-screenshot F  exit 0 when the PNG F is a real picture, 1 when missing or flat, 2 when unreadable
           --report-first-frame  print the milliseconds from process start to the first drawn game frame, then exit
           --help                this text
 
@@ -117,12 +126,12 @@ public sealed class CliOptions
                 case "--frames":
                     if (!TakeValue(out v, out error)) return false;
                     if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int frames) || frames < 1)
-                    { error = $"--frames needs a whole number of frames, 1 or more (got '{v}')"; return false; }
+                    { error = $"--frames needs a whole number of frames, 1 or more (got '{Runtime.Log.Clean(v, 80)}')"; return false; }
                     o.Frames = frames; break;
                 case "--seconds":
                     if (!TakeValue(out v, out error)) return false;
                     if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double secs) || !double.IsFinite(secs) || secs <= 0)
-                    { error = $"--seconds needs a number of seconds above 0 (got '{v}')"; return false; }
+                    { error = $"--seconds needs a number of seconds above 0 (got '{Runtime.Log.Clean(v, 80)}')"; return false; }
                     o.Seconds = secs; break;
                 case "--script":
                     if (!TakeValue(out v, out error)) return false;
@@ -147,25 +156,40 @@ public sealed class CliOptions
                 case "--seed":
                     if (!TakeValue(out v, out error)) return false;
                     if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
-                    { error = $"--seed needs a whole number (got '{v}')"; return false; }
+                    { error = $"--seed needs a whole number (got '{Runtime.Log.Clean(v, 80)}')"; return false; }
                     o.Seed = seed; break;
                 case "--config-url":
                     if (!TakeValue(out v, out error)) return false;
                     if (!Uri.TryCreate(v, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-                    { error = $"--config-url needs an http or https address (got '{v}')"; return false; }
+                    { error = $"--config-url needs an http or https address (got '{Runtime.Log.Clean(v, 80)}')"; return false; }
                     o.ConfigUrl = v; break;
+                case "--geo-url":
+                    if (!TakeValue(out v, out error)) return false;
+                    if (!Uri.TryCreate(v, UriKind.Absolute, out var geo) || (geo.Scheme != Uri.UriSchemeHttp && geo.Scheme != Uri.UriSchemeHttps))
+                    { error = $"--geo-url needs an http or https address (got '{v}')"; return false; }
+                    o.GeoUrl = v; break;
+                case "--serve-config":
+                    if (!TakeValue(out v, out error)) return false;
+                    if (v.Trim().Length == 0) { error = "--serve-config needs a folder"; return false; }
+                    o.ServeConfigDir = v; break;
+                case "--port":
+                    if (!TakeValue(out v, out error)) return false;
+                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int port) || port < 0 || port > 65535)
+                    { error = $"--port needs a port number from 0 to 65535 (got '{v}')"; return false; }
+                    o.Port = port; break;
                 case "--width":
                 case "--height":
                     if (!TakeValue(out v, out error)) return false;
                     if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int size) || size < MinSize || size > MaxSize)
-                    { error = $"{arg} needs a number of pixels from {MinSize} to {MaxSize} (got '{v}')"; return false; }
+                    { error = $"{arg} needs a number of pixels from {MinSize} to {MaxSize} (got '{Runtime.Log.Clean(v, 80)}')"; return false; }
                     if (arg == "--width") o.Width = size; else o.Height = size;
                     break;
                 default:
-                    error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
+                    error = arg.StartsWith('-') ? $"unknown option '{Runtime.Log.Clean(arg, 80)}'" : $"unexpected argument '{Runtime.Log.Clean(arg, 80)}'";
                     return false;
             }
         }
+        if (o.Port.HasValue && o.ServeConfigDir == null) { error = "--port goes with --serve-config DIR"; return false; }
         return true;
     }
 
@@ -178,19 +202,35 @@ public sealed class CliOptions
         pref = default;
         error = "";
         int eq = text.IndexOf('=');
-        if (eq < 0) { error = $"--pref needs KEY=VALUE (got '{text}')"; return false; }
+        if (eq < 0) { error = $"--pref needs KEY=VALUE (got '{Runtime.Log.Clean(text, 80)}')"; return false; }
         string key = text[..eq].Trim();
         string value = text[(eq + 1)..];
-        if (key.Length == 0) { error = $"--pref needs a key before '=' (got '{text}')"; return false; }
+        if (key.Length == 0) { error = $"--pref needs a key before '=' (got '{Runtime.Log.Clean(text, 80)}')"; return false; }
         if (value.Length >= 2 && ((value[0] == '"' && value[^1] == '"') || (value[0] == '\'' && value[^1] == '\'')))
         {
             pref = new(key, value[1..^1]);
             return true;
         }
-        if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i))
+        if (LooksWhole(value))
+        {
+            if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i))
+            {
+                error = $"--pref {Runtime.Log.Clean(key, 80)}: {Runtime.Log.Clean(value, 40)} does not fit in a number of the game ({int.MinValue} to {int.MaxValue}); quote it to store it as a text";
+                return false;
+            }
             pref = new(key, i);
+        }
         else
             pref = new(key, value);
+        return true;
+    }
+
+    // an optional sign and digits only: what the integer form of --pref looks like
+    private static bool LooksWhole(string v)
+    {
+        int start = v.Length > 0 && (v[0] == '-' || v[0] == '+') ? 1 : 0;
+        if (v.Length == start) return false;
+        for (int i = start; i < v.Length; i++) if (!char.IsAsciiDigit(v[i])) return false;
         return true;
     }
 

@@ -13,6 +13,7 @@ internal sealed class GameSession : IDisposable
 {
     private readonly CliOptions _options;
     private readonly SqlitePrefsStore _prefs;
+    private readonly DataFolderLock _folderLock;
     private readonly TextWriter _out;
 
     public GameSession(CliOptions options, string dataDir, IReadOnlyList<SceneDefinition> buildList, ScriptRunner? script,
@@ -24,7 +25,11 @@ internal sealed class GameSession : IDisposable
         DataDir = dataDir;
 
         Log.DataDir = dataDir;
-        _prefs = new SqlitePrefsStore(Path.Combine(dataDir, "prefs.db"));
+        if (CliStreams.ClosedAtStart.Count > 0)
+            Log.Warn($"{string.Join(" and ", CliStreams.ClosedAtStart)} closed when the game started; messages go to this log only");
+        _folderLock = DataFolderLock.Acquire(dataDir);
+        _prefs = new SqlitePrefsStore(Path.Combine(dataDir, "prefs.db"), otherCopyRunning: _folderLock.HeldByOther);
+        if (_prefs.Problem != null) stdout.WriteLine($"QuarryWorks: {_prefs.Problem}");
         foreach (var p in options.Prefs)
         {
             if (p.Value is int i) _prefs.SetInt(p.Key, i);
@@ -33,6 +38,7 @@ internal sealed class GameSession : IDisposable
 
         LaunchOptions.Reset();
         LaunchOptions.ConfigUrl = options.ConfigUrl;
+        LaunchOptions.GeoUrl = options.GeoUrl;
         LaunchOptions.Seed = options.Seed;
         LaunchOptions.DataDir = dataDir;
         LaunchOptions.Headless = options.Headless;
@@ -49,7 +55,15 @@ internal sealed class GameSession : IDisposable
         if (options.Seed.HasValue) engineOptions.Seed = options.Seed.Value;
         Engine = Engine.Create(engineOptions);
         Application.isHeadless = options.Headless;
+        Application.LaunchBrowser = !options.Headless;
         Screen.fullScreen = options.Fullscreen;
+        if (options.Headless && GameClock.Override == null)
+        {
+            // headless runs read a clock of their own, so the same script gives the same saved moments in every
+            // process: it starts at HeadlessClockStart and moves with the run's unscaled time
+            _pinnedClock = true;
+            GameClock.Override = () => (HeadlessClockStart + TimeSpan.FromSeconds(Elapsed)).ToLocalTime();
+        }
 
         Engine.Scenes.SetBuildList(buildList);
         if (options.Scene != null) SceneManager.LoadScene(options.Scene);
@@ -57,7 +71,12 @@ internal sealed class GameSession : IDisposable
         if (script != null) script.Output = stdout;
     }
 
+    /// <summary>The moment (UTC) a headless run's clock starts at.</summary>
+    public static readonly DateTime HeadlessClockStart = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+    private readonly bool _pinnedClock;
+
     public Engine Engine { get; }
+    public SqlitePrefsStore Prefs => _prefs;
     public ScriptRunner? Script { get; }
     public string DataDir { get; }
     public int Frame { get; private set; }
@@ -71,6 +90,7 @@ internal sealed class GameSession : IDisposable
     {
         Engine.Step(dt);
         Engine.Audio.Update();
+        _prefs.RetryIfDue();
         Frame++;
         Elapsed += dt;
     }
@@ -94,6 +114,7 @@ internal sealed class GameSession : IDisposable
     public int Finish(string? failure, TextWriter stderr)
     {
         failure ??= RunDueActions();
+        bool dumpFailed = false;
         if (Script != null && failure == null && !Script.IsFinished)
             _out.WriteLine($"{Script.Source}: {Script.Remaining} action(s) after the end of the run were not run");
         if (_options.DumpStatePath != null)
@@ -101,21 +122,34 @@ internal sealed class GameSession : IDisposable
             try { StateDump.WriteFile(_options.DumpStatePath); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
-                stderr.WriteLine($"QuarryWorks: could not write the state dump '{_options.DumpStatePath}': {ex.Message}");
-                if (failure == null) return Cli.ExitError;
+                stderr.WriteLine($"QuarryWorks: could not write the state dump '{Log.Clean(_options.DumpStatePath, 200)}': {ex.Message}");
+                dumpFailed = true;
             }
         }
-        if (failure != null)
-        {
-            stderr.WriteLine($"QuarryWorks: script action failed: {failure}");
-            return Cli.ExitScriptFailed;
-        }
-        return Cli.ExitOk;
+        if (failure != null) stderr.WriteLine($"QuarryWorks: script action failed: {failure}");
+        int saved = CheckSaved(stderr);
+        return failure != null || dumpFailed ? Cli.ExitScriptFailed : saved;
+    }
+
+    /// <summary>
+    /// The last attempt to store what the run changed. A run whose progress did not reach the disk says so and
+    /// ends with <see cref="Cli.ExitScriptFailed"/>: it did not do all it was asked to.
+    /// </summary>
+    private int CheckSaved(TextWriter stderr)
+    {
+        if (_prefs.PendingCount > 0) _prefs.Retry();
+        if (_prefs.PendingCount == 0) return Cli.ExitOk;
+        var keys = string.Join(", ", _prefs.PendingKeys.Order(StringComparer.Ordinal));
+        stderr.WriteLine($"QuarryWorks: {_prefs.PendingCount} change(s) could not be saved ({Log.Clean(keys, 300)}): {_prefs.Problem}");
+        stderr.WriteLine($"QuarryWorks: the save on disk is as it was before those changes; the log is at {Log.FilePath}");
+        return Cli.ExitScriptFailed;
     }
 
     public void Dispose()
     {
-        try { _prefs.Flush(); } catch (Exception ex) { Log.Error($"flushing the preferences failed: {ex.Message}"); }
+        if (_pinnedClock) GameClock.Override = null;
+        _prefs.Flush();
         _prefs.Dispose();
+        _folderLock.Dispose();
     }
 }

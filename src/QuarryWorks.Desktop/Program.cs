@@ -8,6 +8,12 @@ public static class Program
     {
         // first, before anything stores a hash: the same physics in every process (see StableHashSeed)
         StableHashSeed.Apply();
-        return Cli.Run(args);
+        var closed = CliStreams.GuardStandardStreams();
+        var outW = new CliStreams.SafeWriter(Console.Out);
+        var errW = new CliStreams.SafeWriter(Console.Error);
+        Console.SetOut(outW);
+        Console.SetError(errW);
+        if (closed.Count > 0) CliStreams.ClosedAtStart = closed;
+        return Cli.Run(args, outW, errW);
     }
 }

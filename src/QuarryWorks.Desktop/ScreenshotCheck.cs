@@ -1,3 +1,6 @@
+using QuarryWorks.Runtime;
+using QuarryWorks.Runtime.Imaging;
+
 namespace QuarryWorks.Desktop;
 
 /// <summary>Tells a real picture from a missing file or one flat colour (the window smoke test).</summary>
@@ -28,16 +31,18 @@ public static class ScreenshotCheck
 
     public static int Run(string path, TextWriter stdout, TextWriter stderr)
     {
-        if (!File.Exists(path)) { stderr.WriteLine($"QuarryWorks: screenshot '{path}' is missing"); return Cli.ExitError; }
+        string shown = Log.Clean(path, 200);
+        if (!File.Exists(path) && !Directory.Exists(path)) { stderr.WriteLine($"QuarryWorks: screenshot '{shown}' is missing"); return Cli.ExitError; }
         PngImage img;
         try { img = PngImage.Read(path); }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or OutOfMemoryException)
         {
-            stderr.WriteLine($"QuarryWorks: screenshot '{path}' cannot be read: {ex.Message}");
-            return Cli.ExitError;
+            // not a picture we can look at: a bad argument, not a flat screenshot
+            stderr.WriteLine($"QuarryWorks: screenshot '{shown}' cannot be read: {ex.Message}");
+            return Cli.ExitBadArguments;
         }
         var r = Analyse(img);
-        string line = $"{path}: {r.Width}x{r.Height}, {r.Colours} colours, {r.VariedShare:P1} of pixels differ from the most common colour";
+        string line = $"{shown}: {r.Width}x{r.Height}, {r.Colours} colours, {r.VariedShare:P1} of pixels differ from the most common colour";
         if (r.IsFlat) { stderr.WriteLine($"QuarryWorks: screenshot is one flat colour: {line}"); return Cli.ExitError; }
         stdout.WriteLine(line);
         return Cli.ExitOk;

@@ -174,7 +174,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    private static float Volume(AudioSource s) => s.mute ? 0f : MathX.Clamp01(float.IsFinite(s.volume) ? s.volume : 0f);
+    private static float Volume(AudioSource s) => s.mute ? 0f : MathX.Clamp01(float.IsFinite(s.volume) ? s.volume : 0f) * AudioMix.ChannelOf(s);
     private static float Pitch(AudioSource s) => float.IsFinite(s.pitch) ? Math.Clamp(s.pitch, 0.1f, 4f) : 1f;
 
     /// <summary>Hands the source's volume and pitch to the device when they changed (or <paramref name="force"/>).</summary>

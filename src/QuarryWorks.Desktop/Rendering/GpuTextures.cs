@@ -63,15 +63,19 @@ internal sealed unsafe class GpuTextures : IDisposable
         return Upload(px, ShapeSize, ShapeSize);
     }
 
-    private static Rl.Texture2D Upload(byte[] rgba, int w, int h)
+    internal static Rl.Texture2D Upload(byte[] rgba, int w, int h)
     {
         Rl.Texture2D tex;
         fixed (byte* p = rgba)
         {
+            // mipmaps made on the CPU (on a copy raylib owns): the driver's first mipmap pass is slow on software GL
             var img = new Rl.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
-            tex = LoadTextureFromImage(img);
+            var copy = ImageCopy(img);
+            ImageMipmaps(&copy);
+            tex = LoadTextureFromImage(copy);
+            UnloadImage(copy);
         }
-        GenTextureMipmaps(ref tex);
+        if (tex.Mipmaps <= 1) GenTextureMipmaps(ref tex);
         SetTextureFilter(tex, Rl.TextureFilter.Trilinear);
         SetTextureWrap(tex, Rl.TextureWrap.Clamp);
         return tex;
@@ -98,6 +102,18 @@ internal sealed unsafe class GpuTextures : IDisposable
         _uploaded.Add((new WeakReference<GameTexture>(t), h));
         tex = h.Texture;
         return true;
+    }
+
+    /// <summary>What a texture of this set is, so a recorded frame can make it again.</summary>
+    internal FrameRecording.TextureRef Describe(uint id)
+    {
+        if (id == Disc.Id) return new(FrameRecording.TextureKind.Disc, 0, ShapeSize, ShapeSize, null);
+        foreach (var (key, t) in _rings)
+            if (t.Id == id) return new(FrameRecording.TextureKind.Ring, key, ShapeSize, ShapeSize, null);
+        foreach (var (owner, h) in _uploaded)
+            if (h.Texture.Id == id && owner.TryGetTarget(out var t))
+                return new(FrameRecording.TextureKind.Picture, 0, t.width, t.height, t.Pixels.ToArray());
+        return new(FrameRecording.TextureKind.None, 0, 0, 0, null);
     }
 
     /// <summary>Once in a while, frees the GPU copies of pictures the game let go of.</summary>

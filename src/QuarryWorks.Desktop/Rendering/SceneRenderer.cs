@@ -20,6 +20,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Vector3 Centre;
         public float Radius;
         public bool DoubleSided;
+        public PrimitiveType Primitive;
+        public Mesh? Source;
         public Matrix4x4[] Opaque = new Matrix4x4[16];
         public int OpaqueCount;
         public Matrix4x4[] Transparent = new Matrix4x4[4];
@@ -53,7 +55,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        for (int i = 0; i < _primitives.Length; i++) _primitives[i] = Upload(MeshData.For((PrimitiveType)i), false);
+        for (int i = 0; i < _primitives.Length; i++)
+        {
+            _primitives[i] = Upload(MeshData.For((PrimitiveType)i), false);
+            _primitives[i].Primitive = (PrimitiveType)i;
+        }
 
         _shader = LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         int instanceLoc = _shader.Id != Rl.Rlgl.GetShaderIdDefault() ? GetShaderLocationAttrib(_shader, "instanceTransform") : -1;
@@ -76,6 +82,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public bool IsLit => _lit;
 
+    /// <summary>When set, the next frames' draw calls are written into it as well (frame benchmark).</summary>
+    public FrameRecording? Recording { get; set; }
+
     /// <summary>Meshes drawn and shapes culled in the last frame (diagnostics).</summary>
     public int LastDrawn { get; private set; }
     public int LastCulled { get; private set; }
@@ -87,9 +96,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (cam == null)
         {
             ClearBackground(new Rl.Color(24, 26, 32, 255));
+            if (Recording != null) Recording.Clear = new Rl.Color(24, 26, 32, 255);
             return;
         }
         ClearBackground(ToRl(cam.backgroundColor with { A = 1f }));
+        if (Recording != null) Recording.Clear = ToRl(cam.backgroundColor with { A = 1f });
 
         var camPos = cam.transform.position;
         var fwd = cam.transform.forward;
@@ -153,6 +164,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rl.Rlgl.LoadIdentity();
         Rl.Rlgl.SetMatrixModelView(view);
         Rl.Rlgl.EnableDepthTest();
+        if (Recording != null) { Recording.Has3D = true; Recording.View = view; Recording.Projection = proj; }
 
         if (_lit) SetLight(frame.Light);
         foreach (var g in _queued) DrawBatch(g, g.Opaque, g.OpaqueCount);
@@ -192,11 +204,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetShaderValue(_shader, _locLightDir, &d, Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _locLightColor, &lc, Rl.ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _locAmbient, &ac, Rl.ShaderUniformDataType.Vec3);
+        if (Recording != null) { Recording.Lit = true; Recording.LightDir = d; Recording.LightColor = lc; Recording.Ambient = ac; }
     }
 
     private void DrawBatch(GpuMesh g, Matrix4x4[] instances, int count)
     {
         if (count == 0) return;
+        Recording?.Batch3D(g.Source, g.Primitive, g.DoubleSided, instances, count);
         if (g.DoubleSided) Rl.Rlgl.DisableBackfaceCulling();
         if (_lit)
         {
@@ -223,6 +237,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (mesh.BackendHandle is GpuMesh g) return g;
         if (mesh.Vertices == null || mesh.Triangles == null || mesh.Triangles.Length < 3) return null;
         g = Upload(MeshData.FromGameMesh(mesh.Vertices, mesh.Triangles), true);
+        g.Primitive = PrimitiveType.Custom;
+        g.Source = mesh;
         mesh.BackendHandle = g;
         _custom.Add((new WeakReference<Mesh>(mesh), g));
         return g;

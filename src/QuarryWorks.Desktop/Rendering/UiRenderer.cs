@@ -28,8 +28,20 @@ internal sealed unsafe class UiRenderer : IDisposable
         public string? Source;
         public float Px, MaxWidth;
         public bool Bold;
-        public readonly List<(byte[] Utf8, float Width)> Lines = new();
+        /// <summary>Lines in use (the list keeps spare ones, so laying out again allocates nothing).</summary>
+        public int Count;
+        public readonly List<Line> Lines = new();
     }
+
+    private sealed class Line
+    {
+        /// <summary>The line's text as UTF-8, ended by a zero byte.</summary>
+        public byte[] Utf8 = new byte[32];
+        public float Width;
+    }
+
+    /// <summary>World texts are laid out once at this size and scaled when drawn.</summary>
+    private const float WorldLayoutPx = FontSet.BaseSize;
 
     /// <summary>Maps canvas-space pixels through the press shrink of enclosing buttons: p·K + O.</summary>
     private readonly record struct Squash(float K, Vector2 O)
@@ -57,6 +69,31 @@ internal sealed unsafe class UiRenderer : IDisposable
     }
 
     public bool HasTrueTypeFont => _fonts.HasTrueType;
+
+    /// <summary>When set, the next frames' quads, scissors and texts are written into it as well (frame benchmark).</summary>
+    public FrameRecording? Recording
+    {
+        get => _recording;
+        set
+        {
+            _recording = value;
+            if (value != null) value.DescribeTexture = Describe;
+        }
+    }
+    private static FrameRecording? _recording;
+
+    private FrameRecording.TextureRef Describe(uint id)
+    {
+        if (id == _fonts.Regular.Texture.Id) return new(FrameRecording.TextureKind.FontRegular, 0, 0, 0, null);
+        if (id == _fonts.Bold.Texture.Id) return new(FrameRecording.TextureKind.FontBold, 0, 0, 0, null);
+        return _textures.Describe(id);
+    }
+
+    private static void DrawLabel(Rl.Font font, byte* utf8, Vector2 pos, float px, float spacing, Rl.Color c)
+    {
+        _recording?.Text(font.Texture.Id, (sbyte*)utf8, pos, px, spacing, c);
+        DrawTextEx(font, (sbyte*)utf8, pos, px, spacing, c);
+    }
 
     public void Draw(FrameCollector frame, int width, int height)
     {
@@ -189,6 +226,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             if (x1 <= x0 || y1 <= y0) return;
             Rl.Rlgl.DrawRenderBatchActive();
             BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+            _recording?.Scissor(true, x0, y0, x1 - x0, y1 - y0);
         }
 
         if (textured) Quad(tex, a.X, a.Y, b.X, b.Y, 0, 0, 1, 1, c);
@@ -199,6 +237,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         {
             Rl.Rlgl.DrawRenderBatchActive();
             EndScissorMode();
+            _recording?.Scissor(false);
         }
     }
 
@@ -276,6 +315,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private static void Quad(Rl.Texture2D tex, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Rl.Color c)
     {
         if (x1 <= x0 || y1 <= y0) return;
+        _recording?.Quad(tex.Id, c, x0, y0, u0, v0, x0, y1, u0, v1, x1, y1, u1, v1, x1, y0, u1, v0);
         Rl.Rlgl.CheckRenderBatchLimit(4);
         Rl.Rlgl.Begin(RlQuads);
         Rl.Rlgl.SetTexture(tex.Id);
@@ -315,6 +355,11 @@ internal sealed unsafe class UiRenderer : IDisposable
         {
             var p = Rim(_fanAngles[i]);
             Vertex(c); Vertex(prev); Vertex(p); Vertex(p);
+            if (_recording != null)
+            {
+                var (uc, vc) = Uv(c); var (up, vp) = Uv(prev); var (un, vn) = Uv(p);
+                _recording.Quad(tex.Id, col, c.X, c.Y, uc, vc, prev.X, prev.Y, up, vp, p.X, p.Y, un, vn, p.X, p.Y, un, vn);
+            }
             prev = p;
         }
         Rl.Rlgl.End();
@@ -327,10 +372,12 @@ internal sealed unsafe class UiRenderer : IDisposable
             return c + new Vector2(dx, dy) * t;
         }
 
+        (float u, float v) Uv(Vector2 p) => (u0 + (p.X - a.X) / MathF.Max(1e-6f, b.X - a.X) * (u1 - u0),
+                                             v0 + (p.Y - a.Y) / MathF.Max(1e-6f, b.Y - a.Y) * (v1 - v0));
+
         void Vertex(Vector2 p)
         {
-            float u = u0 + (p.X - a.X) / MathF.Max(1e-6f, b.X - a.X) * (u1 - u0);
-            float v = v0 + (p.Y - a.Y) / MathF.Max(1e-6f, b.Y - a.Y) * (v1 - v0);
+            var (u, v) = Uv(p);
             Rl.Rlgl.TexCoord2f(u, v);
             Rl.Rlgl.Vertex2f(p.X, p.Y);
         }
@@ -351,7 +398,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         var layout = Layout(text, s, font, px, spacing, b.X - a.X, text.bold);
 
         float lineH = MathF.Round(px * 1.15f);
-        float blockH = (layout.Lines.Count - 1) * lineH + px;
+        float blockH = (layout.Count - 1) * lineH + px;
         float w = b.X - a.X, h = b.Y - a.Y;
         int row = (int)text.alignment / 3, column = (int)text.alignment % 3;
         float y = row switch { 0 => a.Y, 1 => a.Y + (h - blockH) / 2f, _ => b.Y - blockH };
@@ -360,8 +407,10 @@ internal sealed unsafe class UiRenderer : IDisposable
         float ow = MathF.Max(1f, px * 0.07f);
         bool fakeBold = text.bold && !_fonts.HasBold;
 
-        foreach (var (utf8, lw) in layout.Lines)
+        for (int li = 0; li < layout.Count; li++)
         {
+            var utf8 = layout.Lines[li].Utf8;
+            float lw = layout.Lines[li].Width;
             float x = column switch { 0 => a.X, 1 => a.X + (w - lw) / 2f, _ => b.X - lw };
             var pos = new Vector2(MathF.Round(x), MathF.Round(y));
             fixed (byte* p = utf8)
@@ -370,10 +419,10 @@ internal sealed unsafe class UiRenderer : IDisposable
                     for (int k = 0; k < 8; k++)
                     {
                         float ang = k * MathF.PI / 4f;
-                        DrawTextEx(font, (sbyte*)p, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * ow, px, spacing, outline);
+                        DrawLabel(font, p, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * ow, px, spacing, outline);
                     }
-                DrawTextEx(font, (sbyte*)p, pos, px, spacing, c);
-                if (fakeBold) DrawTextEx(font, (sbyte*)p, pos + new Vector2(MathF.Max(1f, px / 28f), 0), px, spacing, c);
+                DrawLabel(font, p, pos, px, spacing, c);
+                if (fakeBold) DrawLabel(font, p, pos + new Vector2(MathF.Max(1f, px / 28f), 0), px, spacing, c);
             }
             y += lineH;
         }
@@ -404,18 +453,22 @@ internal sealed unsafe class UiRenderer : IDisposable
             if (px < 4f || px > 600f) continue;
             var font = _fonts.Bold;
             float spacing = _fonts.HasTrueType ? 0f : px / 10f;
-            var layout = Layout(tm, tm.text, font, px, spacing, 0f, true);
+            // laid out once at a fixed size: widths grow with the size (the spacing too), so only the drawing scales
+            var layout = Layout(tm, tm.text, font, WorldLayoutPx, _fonts.HasTrueType ? 0f : WorldLayoutPx / 10f, 0f, true);
+            float scale = px / WorldLayoutPx;
             float lineH = MathF.Round(px * 1.15f);
-            float y = height - sp.Y - ((layout.Lines.Count - 1) * lineH + px) / 2f;
+            float y = height - sp.Y - ((layout.Count - 1) * lineH + px) / 2f;
             var c = SceneRenderer.ToRl(tm.color);
             var shadow = new Rl.Color((byte)0, (byte)0, (byte)0, (byte)(c.A * 0.55f));
-            foreach (var (utf8, lw) in layout.Lines)
+            for (int li = 0; li < layout.Count; li++)
             {
+                var utf8 = layout.Lines[li].Utf8;
+                float lw = layout.Lines[li].Width * scale;
                 var pos = new Vector2(MathF.Round(sp.X - lw / 2f), MathF.Round(y));
                 fixed (byte* p = utf8)
                 {
-                    DrawTextEx(font, (sbyte*)p, pos + new Vector2(MathF.Max(1f, px / 16f)), px, spacing, shadow);
-                    DrawTextEx(font, (sbyte*)p, pos, px, spacing, c);
+                    DrawLabel(font, p, pos + new Vector2(MathF.Max(1f, px / 16f)), px, spacing, shadow);
+                    DrawLabel(font, p, pos, px, spacing, c);
                 }
                 y += lineH;
             }
@@ -429,34 +482,71 @@ internal sealed unsafe class UiRenderer : IDisposable
         if (ReferenceEquals(l.Source, s) && l.Px == px && l.MaxWidth == maxWidth && l.Bold == bold) return l;
         if (l.Source == s && l.Px == px && l.MaxWidth == maxWidth && l.Bold == bold) { l.Source = s; return l; }
         l.Source = s; l.Px = px; l.MaxWidth = maxWidth; l.Bold = bold;
-        l.Lines.Clear();
-        var line = new StringBuilder();
-        foreach (var paragraph in s.Replace("\r\n", "\n").Split('\n'))
+        l.Count = 0;
+        // paragraphs at line breaks, then words greedily while the line fits; spaces at the start of a wrapped line go
+        var text = s.AsSpan();
+        while (true)
         {
-            if (maxWidth <= 1f || Measure(font, paragraph, px, spacing) <= maxWidth + 0.5f) { AddLine(paragraph); continue; }
-            line.Clear();
-            foreach (var word in paragraph.Split(' '))
-            {
-                if (line.Length == 0) { line.Append(word); continue; }
-                string candidate = line + " " + word;
-                if (Measure(font, candidate, px, spacing) <= maxWidth + 0.5f) { line.Append(' ').Append(word); continue; }
-                AddLine(line.ToString());
-                line.Clear().Append(word);
-            }
-            AddLine(line.ToString());
+            int nl = text.IndexOf('\n');
+            var paragraph = nl >= 0 ? text[..nl] : text;
+            if (paragraph.Length > 0 && paragraph[^1] == '\r') paragraph = paragraph[..^1];
+            if (maxWidth <= 1f || MeasureSpan(font, paragraph, px, spacing) <= maxWidth + 0.5f) AddLine(l, font, paragraph, px, spacing);
+            else Wrap(l, font, paragraph, px, spacing, maxWidth);
+            if (nl < 0) break;
+            text = text[(nl + 1)..];
         }
         return l;
-
-        void AddLine(string text)
-        {
-            var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
-            Encoding.UTF8.GetBytes(text, bytes);
-            l.Lines.Add((bytes, Measure(font, text, px, spacing)));
-        }
     }
 
-    private static float Measure(Rl.Font font, string s, float px, float spacing)
-        => s.Length == 0 ? 0f : MeasureTextEx(font, s, px, spacing).X;
+    private void Wrap(TextLayout l, Rl.Font font, ReadOnlySpan<char> paragraph, float px, float spacing, float maxWidth)
+    {
+        int lineStart = 0, lineEnd = 0;
+        int ws = 0;
+        while (true)
+        {
+            int sp = paragraph[ws..].IndexOf(' ');
+            int we = sp >= 0 ? ws + sp : paragraph.Length;
+            if (lineEnd == lineStart) { lineStart = ws; lineEnd = we; }
+            else if (MeasureSpan(font, paragraph[lineStart..we], px, spacing) <= maxWidth + 0.5f) lineEnd = we;
+            else
+            {
+                AddLine(l, font, paragraph[lineStart..lineEnd], px, spacing);
+                lineStart = ws; lineEnd = we;
+            }
+            if (sp < 0) break;
+            ws = we + 1;
+        }
+        AddLine(l, font, paragraph[lineStart..lineEnd], px, spacing);
+    }
+
+    private void AddLine(TextLayout l, Rl.Font font, ReadOnlySpan<char> text, float px, float spacing)
+    {
+        if (l.Count == l.Lines.Count) l.Lines.Add(new Line());
+        var line = l.Lines[l.Count++];
+        int n = Encoding.UTF8.GetByteCount(text);
+        if (line.Utf8.Length < n + 1) line.Utf8 = new byte[Math.Max(n + 1, line.Utf8.Length * 2)];
+        Encoding.UTF8.GetBytes(text, line.Utf8);
+        line.Utf8[n] = 0;
+        line.Width = n == 0 ? 0f : MeasureUtf8(font, line.Utf8, px, spacing);
+    }
+
+    private byte[] _measure = new byte[256];
+
+    /// <summary>Width of a piece of text, measured without making a string.</summary>
+    private float MeasureSpan(Rl.Font font, ReadOnlySpan<char> s, float px, float spacing)
+    {
+        if (s.Length == 0) return 0f;
+        int n = Encoding.UTF8.GetByteCount(s);
+        if (_measure.Length < n + 1) _measure = new byte[Math.Max(n + 1, _measure.Length * 2)];
+        Encoding.UTF8.GetBytes(s, _measure);
+        _measure[n] = 0;
+        return MeasureUtf8(font, _measure, px, spacing);
+    }
+
+    private static float MeasureUtf8(Rl.Font font, byte[] utf8, float px, float spacing)
+    {
+        fixed (byte* p = utf8) return MeasureTextEx(font, (sbyte*)p, px, spacing).X;
+    }
 
     private static Color Mul(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 

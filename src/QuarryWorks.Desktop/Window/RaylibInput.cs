@@ -27,6 +27,13 @@ internal static class RaylibInput
             (KeyCode.RightShift, Rl.KeyboardKey.RightShift, Rl.KeyboardKey.Null),
             (KeyCode.LeftControl, Rl.KeyboardKey.LeftControl, Rl.KeyboardKey.Null),
             (KeyCode.RightControl, Rl.KeyboardKey.RightControl, Rl.KeyboardKey.Null),
+            (KeyCode.Minus, Rl.KeyboardKey.Minus, Rl.KeyboardKey.KpSubtract),
+            (KeyCode.Equals, Rl.KeyboardKey.Equal, Rl.KeyboardKey.KpAdd),
+            (KeyCode.PageUp, Rl.KeyboardKey.PageUp, Rl.KeyboardKey.Null),
+            (KeyCode.PageDown, Rl.KeyboardKey.PageDown, Rl.KeyboardKey.Null),
+            (KeyCode.Home, Rl.KeyboardKey.Home, Rl.KeyboardKey.Null),
+            (KeyCode.End, Rl.KeyboardKey.End, Rl.KeyboardKey.Null),
+            (KeyCode.Delete, Rl.KeyboardKey.Delete, Rl.KeyboardKey.Null),
         };
         for (int i = 0; i < 10; i++)
             list.Add((KeyCode.Alpha0 + i, Rl.KeyboardKey.Zero + i, Rl.KeyboardKey.Kp0 + i));
@@ -37,8 +44,44 @@ internal static class RaylibInput
         return list.ToArray();
     }
 
+    private static readonly (GamepadButton Button, Rl.GamepadButton Pad)[] PadButtons =
+    {
+        (GamepadButton.A, Rl.GamepadButton.RightFaceDown),
+        (GamepadButton.B, Rl.GamepadButton.RightFaceRight),
+        (GamepadButton.X, Rl.GamepadButton.RightFaceLeft),
+        (GamepadButton.Y, Rl.GamepadButton.RightFaceUp),
+        (GamepadButton.LeftShoulder, Rl.GamepadButton.LeftTrigger1),
+        (GamepadButton.RightShoulder, Rl.GamepadButton.RightTrigger1),
+        (GamepadButton.Back, Rl.GamepadButton.MiddleLeft),
+        (GamepadButton.Start, Rl.GamepadButton.MiddleRight),
+        (GamepadButton.DPadUp, Rl.GamepadButton.LeftFaceUp),
+        (GamepadButton.DPadDown, Rl.GamepadButton.LeftFaceDown),
+        (GamepadButton.DPadLeft, Rl.GamepadButton.LeftFaceLeft),
+        (GamepadButton.DPadRight, Rl.GamepadButton.LeftFaceRight),
+        (GamepadButton.LeftStick, Rl.GamepadButton.LeftThumb),
+        (GamepadButton.RightStick, Rl.GamepadButton.RightThumb),
+    };
+
+    /// <summary>The first gamepad, through the window library: buttons, sticks (y up) and triggers (0..1).</summary>
+    private static void FeedGamepad()
+    {
+        const int pad = 0;
+        bool connected = IsGamepadAvailable(pad);
+        if (connected != Input.gamepadConnected) Input.SetGamepadConnected(connected);
+        if (!connected) return;
+        foreach (var (b, p) in PadButtons) Input.SetGamepadButton(b, IsGamepadButtonDown(pad, p));
+        Input.SetGamepadAxis(GamepadAxis.LeftX, GetGamepadAxisMovement(pad, Rl.GamepadAxis.LeftX));
+        Input.SetGamepadAxis(GamepadAxis.LeftY, -GetGamepadAxisMovement(pad, Rl.GamepadAxis.LeftY));
+        Input.SetGamepadAxis(GamepadAxis.RightX, GetGamepadAxisMovement(pad, Rl.GamepadAxis.RightX));
+        Input.SetGamepadAxis(GamepadAxis.RightY, -GetGamepadAxisMovement(pad, Rl.GamepadAxis.RightY));
+        // triggers read -1 at rest and 1 pulled
+        Input.SetGamepadAxis(GamepadAxis.LeftTrigger, (GetGamepadAxisMovement(pad, Rl.GamepadAxis.LeftTrigger) + 1f) * 0.5f);
+        Input.SetGamepadAxis(GamepadAxis.RightTrigger, (GetGamepadAxisMovement(pad, Rl.GamepadAxis.RightTrigger) + 1f) * 0.5f);
+    }
+
     public static void Feed(int screenHeight)
     {
+        FeedGamepad();
         foreach (var (key, a, b) in Keys)
             Input.SetKey(key, IsKeyDown(a) || (b != Rl.KeyboardKey.Null && IsKeyDown(b)));
         Input.SetKey(KeyCode.Mouse0, IsMouseButtonDown(Rl.MouseButton.Left));

@@ -19,6 +19,7 @@ internal static class WindowHost
     public static int Run(CliOptions o, string dataDir, IReadOnlyList<SceneDefinition> buildList, ScriptRunner? script, TextWriter outW, TextWriter errW)
     {
         int width = o.Width ?? 1280, height = o.Height ?? 720;
+        FontSet.Prepare(); // rasterised while the window opens
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
         InitWindow(width, height, Application.productName);

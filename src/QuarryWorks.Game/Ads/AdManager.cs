@@ -1,9 +1,14 @@
+using System.Collections;
+using System.Reflection;
+using QuarryWorks.Core;
+
 namespace QuarryWorks.Ads;
 
 /// <summary>
 /// The one door to advertising, rewarded videos, toasts and outside links. It lives on a scene object of the
 /// start-up scene and stays for the whole run; callers reach it only through <see cref="instance"/> and only
-/// while it is live, so the game plays without it.
+/// while it is live, so the game plays without it. It also runs the start-up: the loading screen, the wait for
+/// the remote configuration, the first game scene and the launch interstitial.
 /// </summary>
 public class AdManager : Component
 {
@@ -18,6 +23,9 @@ public class AdManager : Component
     /// <summary>Why coins are granted; picks the wording of the coins-added pop-up.</summary>
     public enum RewardDescType { WelcomeGift = 0, WatchVideo = 1, Sharing = 2, Rating = 3, Notification = 4, Gift = 5, Other = 6 }
 
+    /// <summary>Which publisher profile's store and privacy pages the links open.</summary>
+    public enum e_publisher { Velmo = 0, Quarlix = 1 }
+
     /// <summary>Called once after a rewarded video closed: true when the reward was earned.</summary>
     public delegate void RewardVideoCallback(bool rewarded);
 
@@ -26,37 +34,104 @@ public class AdManager : Component
     public static AdManager? instance;
 
     // ---- tuning read by other parts of the game ----------------------------------------------------
+    public e_publisher m_publisher = e_publisher.Velmo;
     public float menuAdDelay = 1f;
     public int WelcomeGiftReward;
     public int RewardToWatchAnotherVideo;
     public int OfflineBonus_Hour = 200;
     public int DailyBonus = 1000;
     public GameObject? Upgrades_N_Camera;
-    public List<Texture2D> MgImgList = new();
+    public List<Texture2D?> MgImgList = new();
     public Texture2D? MenuAdTexture;
+    public Ad_Configs M_Ad_Configs = new();
 
-    /// <summary>Web addresses opened by the link operations.</summary>
-    public string MoreGamesUrl = "https://quarryworks.example/games";
-    public string PrivacyPolicyUrl = "https://quarryworks.example/privacy";
-    public string FacebookUrl = "https://quarryworks.example/facebook";
-    public string YoutubeUrl = "https://quarryworks.example/youtube";
-    public string TwitterUrl = "https://quarryworks.example/twitter";
-    public string InstagramUrl = "https://quarryworks.example/instagram";
+    public int PageNavigateCount;
+    public int SessionCount;
 
-    private RewardVideoCallback? _pendingRewardCallback;
+    // ---- the loading screen ----------------------------------------------------------------------
+    public GameObject? Loading;
+    public Text? LoadingTxt;
+    public Image? LoadingBar;
+    /// <summary>Seconds the first game scene waits for the configuration.</summary>
+    public float FirstSceneWait = 3f;
+    /// <summary>Seconds after the first game scene loaded before the launch interstitial.</summary>
+    public float LaunchAdDelay = 3f;
 
-    /// <summary>The text of the last toast shown (the toast strip reads it).</summary>
+    /// <summary>The toast strip on screen.</summary>
+    public ToastStrip? Toast;
+
+    // ---- links (settings) ------------------------------------------------------------------------
+    public string[] MoreGamesUrls = { "https://velmo-games.example/store", "https://quarlix.example/store" };
+    public string[] PrivacyPolicyUrls = { "https://velmo-games.example/privacy", "https://quarlix.example/privacy" };
+    public string FacebookUrl = "https://social.example/quarryworks";
+    public string YoutubeUrl = "https://video.example/@quarryworks";
+    public string TwitterUrl = "https://microblog.example/quarryworks";
+    public string InstagramUrl = "https://photos.example/quarryworks";
+
+    // ---- state -----------------------------------------------------------------------------------
+    public bool IsMenuLoaded;
+    public bool IsMenuAdShown;
+    public int AdIndexAtRAdsList = -1;
+    public int AdIndexAtVideoRAdsList = -1;
+    public RewardVideoCallback? RewardSuccessEvent;
+    public bool RequestRwdFirstTime;
+    public Coroutine? OpenMenuRoutine;
+    public float DummyLoadingvalue;
+    public float DummyLoadingPercentage;
+    public float FinalLoadingPercentage;
+    public bool IsLaunchAdChecked;
+
+    /// <summary>The text of the last toast shown.</summary>
     public string? LastToast { get; private set; }
 
     /// <summary>Whether a rewarded request is waiting for its video to close.</summary>
-    public bool HasPendingRewardCallback => _pendingRewardCallback != null;
+    public bool HasPendingRewardCallback => RewardSuccessEvent != null;
+
+    private bool _sceneLoadedHooked;
 
     public override void Awake()
     {
         if (instance.IsLive() && instance != this) return;
+        if (!PlayerPrefs.HasKey(PrefKeys.Version)) M_Ad_Configs.CurrentVersion = "0";
         instance = this;
+        AdStateDump.Register();
         GameObject.DontDestroyOnLoad(gameObject);
+        Log.DebugOn = M_Ad_Configs.IsDebugOn == 1;
+        M_Ad_Configs.LastAdShownTime = -M_Ad_Configs.AdDelay;
+        InitValues();
+        // made outside the start-up scene (a scene opened on its own): the first game scene is already here
+        if (SceneManager.GetActiveScene().buildIndex > 0) IsMenuLoaded = IsLaunchAdChecked = true;
+    }
+
+    public void InitValues()
+    {
+        IsMenuLoaded = false;
+        IsMenuAdShown = false;
+        M_Ad_Configs.RotationAdsList = new() { 1 };
+        M_Ad_Configs.RotationVideoAdsList = new() { 1 };
         Upgrades_N_Camera?.SetActive(false);
+    }
+
+    /// <summary>The authored values of the shipped configuration.</summary>
+    public void SetDefaultValues()
+    {
+        M_Ad_Configs.AdDelay = 90;
+        M_Ad_Configs.IsAdsOn = 1;
+        M_Ad_Configs.IsMenuAdOn = 1;
+    }
+
+    public override void OnEnable()
+    {
+        if (_sceneLoadedHooked) return;
+        SceneManager.sceneLoaded += OnSceneLoaded;
+        _sceneLoadedHooked = true;
+    }
+
+    public override void OnDisable()
+    {
+        if (!_sceneLoadedHooked) return;
+        SceneManager.sceneLoaded -= OnSceneLoaded;
+        _sceneLoadedHooked = false;
     }
 
     public override void OnDestroy()
@@ -64,86 +139,394 @@ public class AdManager : Component
         if (instance == this) instance = null;
     }
 
-    /// <summary>Whether a rewarded video can be shown now. No ad network is wired in yet.</summary>
-    protected virtual bool IsRewardVideoReady() => false;
+    public override void Start()
+    {
+        Screen.sleepTimeout = -1;
+        SetInitialAdIndex();
+        DummyLoadingvalue = Engine.Current.Random.Range(0.3f, 0.7f);
+        DummyLoadingPercentage = 0f;
+        FinalLoadingPercentage = 0f;
+        if (!IsMenuLoaded) Loading?.SetActive(true);
+        LoadFirstScene();
+        SessionCount = PlayerPrefs.GetInt(PrefKeys.SessionCount, 0);
+        PlayerPrefs.SetInt(PrefKeys.SessionCount, SessionCount + 1);
+        gameObject.name = "AdManager";
+    }
 
-    /// <summary>Plays the ready video; the network reports back through <see cref="OnRewardVideoClosed"/>.</summary>
-    protected virtual void PlayRewardVideo() { }
+    public override void Update()
+    {
+        if (FinalLoadingPercentage < DummyLoadingvalue && DummyLoadingPercentage < DummyLoadingvalue)
+        {
+            DummyLoadingPercentage += 0.001f;
+            ShowLoading(DummyLoadingPercentage);
+        }
+    }
 
-    // ---- page and action reports ----------------------------------------------------------------
+    private void ShowLoading(float f)
+    {
+        if (LoadingTxt != null) LoadingTxt.text = "Loading " + (int)(f * 100f) + "%";
+        if (LoadingBar != null) LoadingBar.fillAmount = MathX.Clamp01(f);
+    }
+
+    // ================================ start-up =========================================================
+
+    /// <summary>Continues start-up towards the first game scene: at once when the configuration is here, else after the wait.</summary>
+    public void LoadFirstScene()
+    {
+        Loading?.SetActive(false);
+        if (IsMenuLoaded) return;
+        Loading?.SetActive(true);
+        if (OpenMenuRoutine != null) StopCoroutine(OpenMenuRoutine);
+        bool fromXml = XMLReader.Instance.IsLive() && XMLReader.Instance!.IsXmlDataLoaded;
+        OpenMenuRoutine = StartCoroutine(OpenMenuScene(fromXml ? 0f : FirstSceneWait, fromXml));
+    }
+
+    /// <summary>The configuration switched ads off: the first-scene wait restarts with no delay.</summary>
+    public void OpenMenuSceneNow()
+    {
+        if (IsMenuLoaded) return;
+        if (OpenMenuRoutine != null) StopCoroutine(OpenMenuRoutine);
+        OpenMenuRoutine = StartCoroutine(OpenMenuScene(0f, true));
+    }
+
+    private IEnumerator OpenMenuScene(float waitTime, bool IsFromXml)
+    {
+        if (waitTime > 0f) yield return new WaitForSeconds(waitTime);
+        // the first game scene never starts loading while the configuration request is under way
+        while (XMLReader.Instance.IsLive() && XMLReader.Instance!.IsRequestUnderWay) yield return null;
+        if (IsMenuLoaded) yield break;
+        IsMenuLoaded = true;
+        StartCoroutine(LoadScene());
+    }
+
+    private IEnumerator LoadScene()
+    {
+        yield return null;
+        var op = SceneManager.LoadSceneAsync(1);
+        while (!op.isDone)
+        {
+            FinalLoadingPercentage = op.progress;
+            if (op.progress > DummyLoadingvalue) ShowLoading(op.progress);
+            yield return null;
+        }
+    }
+
+    public void OnSceneLoaded(Scene scene)
+    {
+        if (scene.buildIndex <= 0 || IsLaunchAdChecked) return;
+        FinalLoadingPercentage = 1f;
+        ShowLoading(1f);
+        Loading?.SetActive(false);
+        Invoke(nameof(CallForLaunchAd), LaunchAdDelay);
+        IsLaunchAdChecked = true;
+    }
+
+    public void CallForLaunchAd() => RunActions(Actiontype.Launch_Ad, 1, 0);
+
+    // ================================ rotation orders ==================================================
+
+    /// <summary>Builds the network orders from the rotation lists; both positions start again at -1.</summary>
+    public void SetInitialAdIndex()
+    {
+        var c = AdController.Instance;
+        AdIndexAtRAdsList = -1;
+        AdIndexAtVideoRAdsList = -1;
+        M_Ad_Configs.LastAdShownTime = -M_Ad_Configs.AdDelay;
+        if (!c.IsLive()) return;
+        c!.possibleInterstitialRequestTypeCount = 0;
+        c.possibleRewardedRequestTypeCount = 0;
+        c.Interstital_Pref_Order.Clear();
+        c.Rewarded_Pref_Order.Clear();
+        c.Banner_Pref_Order.Clear();
+        foreach (int code in M_Ad_Configs.RotationAdsList)
+        {
+            if (code is < 1 or > 3) continue;
+            c.Interstital_Pref_Order.Add(ToType(code));
+            c.possibleInterstitialRequestTypeCount++;
+        }
+        foreach (int code in M_Ad_Configs.RotationVideoAdsList)
+        {
+            if (code is 1 or 2) { c.Rewarded_Pref_Order.Add(ToType(code)); c.possibleRewardedRequestTypeCount++; }
+            else if (code == 3) c.Rewarded_Pref_Order.Add(AdController.AdType.IronSource);
+        }
+        foreach (int code in M_Ad_Configs.RotationBannerAdsList)
+            if (code is 1) c.Banner_Pref_Order.Add(AdController.AdType.Admob);
+            else if (code is 3) c.Banner_Pref_Order.Add(AdController.AdType.IronSource);
+    }
+
+    private static AdController.AdType ToType(int code) => code switch
+    {
+        1 => AdController.AdType.Admob,
+        2 => AdController.AdType.Zenta,
+        _ => AdController.AdType.IronSource,
+    };
+
+    // ================================ page and action reports ==========================================
+
     /// <summary>A page was entered.</summary>
     public void RunActions(PageType CurrentPage, int LvlNo, int score)
-        => Log.Info($"---- page {CurrentPage} (level {LvlNo})");
+    {
+        Log.Info($"---- page {CurrentPage} (level {LvlNo})");
+        var c = M_Ad_Configs;
+        switch (CurrentPage)
+        {
+            case PageType.Menu:
+                if (c.IsActionOn(Actiontype.Menu_Play)) RequestAd();
+                if (c.IsMenuAdOn == 1 && !IsMenuAdShown && MenuAdTexture != null)
+                {
+                    OpenPage("MenuAdPage", "Open");
+                    IsMenuAdShown = true;
+                }
+                break;
+            case PageType.LvlSelection:
+                if (c.IsActionOn(Actiontype.LvlSelection_Play)) RequestAd();
+                PageNavigateCount = PlayerPrefs.GetInt(PrefKeys.LevelsPageNavigationCount, 1);
+                PlayerPrefs.SetInt(PrefKeys.LevelsPageNavigationCount, PageNavigateCount + 1);
+                break;
+            case PageType.Upgrade:
+                if (c.IsActionOn(Actiontype.Upgrade_Play)) RequestAd();
+                PageNavigateCount = PlayerPrefs.GetInt(PrefKeys.UpgradePageNavigationCount, 1);
+                PlayerPrefs.SetInt(PrefKeys.UpgradePageNavigationCount, PageNavigateCount + 1);
+                break;
+            case PageType.InGame:
+                if (c.IsAdsOn == 1) RequestAd();
+                break;
+            case PageType.LCPage:
+                CheckAndDisplayRateNSharePopUp(LvlNo);
+                CheckAndDisplayLCpopUp(LvlNo);
+                break;
+            case PageType.LFPage:
+                CheckAndDisplayLFpopUp(LvlNo);
+                break;
+        }
+    }
 
     /// <summary>A user action happened; may show an interstitial.</summary>
     public void RunActions(Actiontype CurrentAction, int LvlNo, int score)
-        => Log.Info($"IIII action {CurrentAction} (level {LvlNo})");
+    {
+        Log.Info($"IIII action {CurrentAction} (level {LvlNo})");
+        if (!RequestRwdFirstTime)
+        {
+            RequestRewardVideo();
+            RequestRwdFirstTime = true;
+        }
+        if (!M_Ad_Configs.IsActionOn(CurrentAction)) return;
+        ShowAd();
+        if (CurrentAction == Actiontype.Launch_Ad) M_Ad_Configs.SetAction(Actiontype.Launch_Ad, false);
+    }
+
+    /// <summary>Prepares an interstitial through the first network of the rotation.</summary>
+    public void RequestAd()
+    {
+        if (M_Ad_Configs.IsAdsOn != 1) return;
+        try
+        {
+            var c = AdController.Instance;
+            AdIndexAtRAdsList = 0;
+            if (!c.IsLive()) return;
+            c!.RequestInterstitialLoopCheckCount = 0;
+            if (M_Ad_Configs.RotationAdsList.Count == 0) return;
+            switch (M_Ad_Configs.RotationAdsList[0])
+            {
+                case 1: c.RequestAdmobInterstitial(); break;
+                case 2: c.LoadZenta_InterstitialAd(); break;
+                case 3: c.RequestIronSourceInterstitialAd(); break;
+            }
+        }
+        catch (Exception ex) { Log.Error("Request Ad With Delay exception=" + ex.Message); }
+    }
+
+    /// <summary>Shows an interstitial when one was requested and the pause since the last one has passed.</summary>
+    public void ShowAd()
+    {
+        var cfg = M_Ad_Configs;
+        float now = Time.realtimeSinceStartup;
+        if (AdIndexAtRAdsList < 0 || cfg.RotationAdsList.Count == 0 || now < cfg.LastAdShownTime + cfg.AdDelay)
+        {
+            Log.Info("IIII no interstitial now (not requested or within the pause)");
+            return;
+        }
+        try
+        {
+            var c = AdController.Instance;
+            if (c.IsLive())
+            {
+                switch (cfg.RotationAdsList[Math.Min(AdIndexAtRAdsList, cfg.RotationAdsList.Count - 1)])
+                {
+                    case 1: c!.ShowAdmobInterstitial(); break;
+                    case 2: c!.Show_ZentaInterstitialAd(); break;
+                    case 3: c!.ShowIronSourceInterstitialAd(); break;
+                }
+            }
+        }
+        catch (Exception ex) { Log.Error("Show Ad exception=" + ex.Message); }
+        cfg.LastAdShownTime = now;
+    }
+
+    /// <summary>Starts loading a rewarded video through the first network of the rewarded rotation.</summary>
+    public void RequestRewardVideo()
+    {
+        try
+        {
+            var c = AdController.Instance;
+            AdIndexAtVideoRAdsList = 0;
+            if (!c.IsLive()) return;
+            c!.RequestRewardedLoopCheckCount = 0;
+            if (M_Ad_Configs.RotationVideoAdsList.Count == 0) return;
+            switch (M_Ad_Configs.RotationVideoAdsList[0])
+            {
+                case 1: c.RequestAdmobRewardedAd(); break;
+                case 2: c.LoadZenta_RewardedAd(); break;
+            }
+        }
+        catch (Exception ex) { Log.Error("Request Ad With Delay exception=" + ex.Message); }
+    }
 
     // ---- rewarded video -----------------------------------------------------------------------------
     /// <summary>Asks for a rewarded video. The callback replaces any still pending and is called once after the video.</summary>
     public void ShowRewardVideoWithCallback(RewardVideoCallback SuccessCallback)
     {
-        _pendingRewardCallback = SuccessCallback;
-        if (!IsRewardVideoReady())
+        RewardSuccessEvent = SuccessCallback;
+        var list = M_Ad_Configs.RotationVideoAdsList;
+        if (AdIndexAtVideoRAdsList < 0 || list.Count == 0)
         {
-            Log.Info("RRRR no rewarded video ready");
-            ShowToast(RewardNotAvailableMessage);
+            Log.Info("RRRR no rewarded video requested yet");
             return;
         }
-        PlayRewardVideo();
+        var c = AdController.Instance;
+        if (!c.IsLive()) { ShowToast(RewardNotAvailableMessage); return; }
+        try
+        {
+            switch (list[Math.Min(AdIndexAtVideoRAdsList, list.Count - 1)])
+            {
+                case 1: c!.ShowAdmobRewardedAd(); break;
+                case 2: c!.Show_ZentaRewardedAd(); break;
+                case 3: c!.ShowIronSourceRewardedVideo(); break;
+            }
+        }
+        catch (Exception ex) { Log.Error("RRRR show rewarded exception=" + ex.Message); }
     }
 
-    /// <summary>The network closed the video: hands the result to the pending callback once.</summary>
-    public void OnRewardVideoClosed(bool rewarded)
+    /// <summary>A video closed: hands the result to the pending callback once.</summary>
+    public void VideoWatchedSuccessfully(bool isRewarded)
     {
-        var cb = _pendingRewardCallback;
-        _pendingRewardCallback = null;
+        var cb = RewardSuccessEvent;
+        RewardSuccessEvent = null;
         if (cb == null) return;
-        try { cb(rewarded); }
-        catch (Exception ex) { Log.Error($"RRRR reward callback failed: {ex.Message}"); }
+        try { cb(isRewarded); }
+        catch (Exception ex) { Log.Error($"RRRRRRRR reward callback Exception e={ex.Message}"); }
     }
 
     /// <summary>A button action: a rewarded video whose success shows " Rewarded ".</summary>
     public void ShowRewardVideoAd() => ShowRewardVideoWithCallback(r => { if (r) ShowToast(" Rewarded "); });
+
+    // ================================ follow-up pop-ups ================================================
+
+    public void CheckAndDisplayRateNSharePopUp(int LvlNo)
+    {
+        if (!isWifi_OR_Data_Availble()) return;
+        var c = M_Ad_Configs;
+        if (c.RatingPopInLevels.Contains(LvlNo) && PlayerPrefs.GetString(PrefKeys.IsRated, "false") == "false") ShowRatePopUp();
+        else if (c.SharingPopInLevels.Contains(LvlNo)) ShowSharePopUp();
+    }
+
+    public void CheckAndDisplayLCpopUp(int LvlNo)
+    {
+        if (!isWifi_OR_Data_Availble()) return;
+        var c = M_Ad_Configs;
+        if (c.GiftPopInLevels.Contains(LvlNo)) { OpenPage("GiftBoxPopUp", "Open"); return; }
+        if (c.WatchToUnlockPopList_LC.Contains(LvlNo) && PlayerPrefs.GetInt(PrefKeys.UpgradeSingleItemWatch, 0) == 0) OpenPage("WatchToUnlockPopUp", "Open");
+    }
+
+    public void CheckAndDisplayLFpopUp(int LvlNo)
+    {
+        if (!isWifi_OR_Data_Availble()) return;
+        if (M_Ad_Configs.WatchToUnlockPopList_LF.Contains(LvlNo)) OpenPage("WatchToUnlockPopUp", "Open");
+    }
+
+    /// <summary>Pages opened, in order, by name and operation (tests and the state dump read it).</summary>
+    public List<string> OpenedPages { get; } = new();
+    private readonly HashSet<string> _missingLogged = new();
+    private static Dictionary<string, Type>? _pageTypes;
+
+    /// <summary>
+    /// Opens a page of the ad framework through its registered instance. Pages are found by class name, so a page
+    /// that is not part of this build is skipped with one log line.
+    /// </summary>
+    public bool OpenPage(string className, string operation)
+    {
+        OpenedPages.Add(className + "." + operation);
+        try
+        {
+            _pageTypes ??= typeof(AdManager).Assembly.GetTypes()
+                .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract)
+                .GroupBy(t => t.Name).ToDictionary(g => g.Key, g => g.First());
+            object? page = null;
+            if (_pageTypes.TryGetValue(className, out var type))
+            {
+                const BindingFlags S = BindingFlags.Public | BindingFlags.Static;
+                page = type.GetField("instance", S)?.GetValue(null) ?? type.GetField("Instance", S)?.GetValue(null)
+                    ?? type.GetProperty("instance", S)?.GetValue(null) ?? type.GetProperty("Instance", S)?.GetValue(null);
+                if (page is Component comp && comp.IsDestroyed) page = null;
+            }
+            var m = page?.GetType().GetMethod(operation, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+            if (page == null || m == null)
+            {
+                if (_missingLogged.Add(className + "." + operation)) Log.Warn($"---- {className}.{operation}: that page is not in this build yet");
+                return false;
+            }
+            m.Invoke(page, null);
+            return true;
+        }
+        catch (TargetInvocationException ex)
+        {
+            Log.Error($"---- {className}.{operation} failed: {ex.InnerException?.Message}");
+            return false;
+        }
+    }
 
     // ---- messages and links -------------------------------------------------------------------------
     public void ShowToast(string msg)
     {
         LastToast = msg ?? "";
         Log.Info($"---- toast: {LastToast}");
+        if (Toast.IsLive()) Toast!.ShowToast(LastToast);
     }
 
-    public void ShowMoreGames() => Application.OpenURL(MoreGamesUrl);
+    public void ShowMoreGames() => OpenLink(MoreGamesUrls, "ShowMoreGames");
 
-    public void PrivayPolicyClick() => Application.OpenURL(PrivacyPolicyUrl);
+    public void PrivayPolicyClick() => OpenLink(PrivacyPolicyUrls, "PrivayPolicyClick");
 
-    public void ShowRatePopUp() => Log.Info("---- rate page requested");
-    public void ShowSharePopUp() => Log.Info("---- share page requested");
+    private void OpenLink(string[] urls, string what)
+    {
+        int i = (int)m_publisher;
+        if (i < 0 || i >= urls.Length) { Log.Error($"{what}: no address for publisher {m_publisher}"); return; }
+        Application.OpenURL(urls[i]);
+    }
 
-    public void FBLike(int rewardCoins) => SocialFollow(FacebookUrl, Core.PrefKeys.FacebookUsed, rewardCoins);
-    public void YoutubeSubscribe(int rewardCoins) => SocialFollow(YoutubeUrl, Core.PrefKeys.YoutubeUsed, rewardCoins);
-    public void TwitterFollow(int rewardCoins) => SocialFollow(TwitterUrl, Core.PrefKeys.TwitterUsed, rewardCoins);
-    public void InstagramFollow(int rewardCoins) => SocialFollow(InstagramUrl, Core.PrefKeys.InstagramUsed, rewardCoins);
+    public void ShowRatePopUp() => OpenPage("RatePage", "Open");
+    public void ShowSharePopUp() => OpenPage("SharePage", "Open");
+    public void ShowSocialBtns() => OpenPage("SocialBtnsController", "Open");
+    public void HideSocialBtns() => OpenPage("SocialBtnsController", "Close");
+
+    public void FBLike(int rewardCoins) => SocialFollow(FacebookUrl, PrefKeys.FacebookUsed, rewardCoins);
+    public void YoutubeSubscribe(int rewardCoins) => SocialFollow(YoutubeUrl, PrefKeys.YoutubeUsed, rewardCoins);
+    public void TwitterFollow(int rewardCoins) => SocialFollow(TwitterUrl, PrefKeys.TwitterUsed, rewardCoins);
+    public void InstagramFollow(int rewardCoins) => SocialFollow(InstagramUrl, PrefKeys.InstagramUsed, rewardCoins);
     public void FacebookShare(int rewardCoins) { }
-
-    private int _socialRewardPending;
 
     private void SocialFollow(string url, string usedKey, int rewardCoins)
     {
         Application.OpenURL(url);
         PlayerPrefs.SetString(usedKey, "true");
-        if (rewardCoins <= 0) return;
-        _socialRewardPending += rewardCoins;
-        Invoke(nameof(AddCoinsWithDelay), 2f);
+        if (rewardCoins >= 1) StartCoroutine(AddCoinsWithDelay(2f, rewardCoins, RewardDescType.Sharing));
     }
 
-    private void AddCoinsWithDelay()
+    private IEnumerator AddCoinsWithDelay(float waitTime, int coins, RewardDescType TypeofDesc)
     {
-        int coins = _socialRewardPending;
-        _socialRewardPending = 0;
-        if (coins <= 0) return;
-        if (CallbacksController.instance.IsLive()) CallbacksController.instance!.AddCoins(coins, RewardDescType.Sharing, RewardType.Coins);
-        else Core.PrefHandler.TotalCoins += coins;
+        yield return new WaitForSeconds(waitTime);
+        if (CallbacksController.instance.IsLive()) CallbacksController.instance!.AddCoins(coins, TypeofDesc, RewardType.Coins);
+        else PrefHandler.AddTotalCoins(coins);
     }
 
     public void ShowLeaderBoards() { }
@@ -153,15 +536,6 @@ public class AdManager : Component
     public void EnableParticlesCamera() { }
     public void DisableParticlesCamera() { }
 
-    /// <summary>Continues start-up towards the first game scene.</summary>
-    public void LoadFirstScene() => SceneManager.LoadScene(1);
-
     public bool isWifi_OR_Data_Availble()
         => Application.internetReachability is NetworkReachability.ReachableViaCarrierDataNetwork or NetworkReachability.ReachableViaLocalAreaNetwork;
-
-    public void RequestAd() => Log.Info("IIII interstitial requested");
-    public void ShowAd() => Log.Info("IIII no interstitial ready");
-
-    public void ShowSocialBtns() { }
-    public void HideSocialBtns() { }
 }

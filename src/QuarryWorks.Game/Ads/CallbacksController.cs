@@ -27,7 +27,6 @@ public class CallbacksController : Component
 
     public void AddCoins(int coins)
     {
-        long sum = (long)PrefHandler.TotalCoins + coins;
-        PrefHandler.TotalCoins = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+        PrefHandler.AddTotalCoins(coins);
     }
 }

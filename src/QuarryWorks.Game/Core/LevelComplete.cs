@@ -56,7 +56,7 @@ public class LevelComplete : Component
         if (TxtReward != null) TxtReward.text = reward.ToString(CultureInfo.InvariantCulture);
         tempReward = reward;
         totalReward = reward;
-        PrefHandler.TotalCoins += reward;
+        PrefHandler.AddTotalCoins(reward);
         ShowBalance();
     }
 
@@ -69,8 +69,8 @@ public class LevelComplete : Component
     public void OnDoubleRewardResult(bool result)
     {
         if (!result) return;
-        if (TxtReward != null) TxtReward.text = (tempReward + totalReward).ToString(CultureInfo.InvariantCulture);
-        PrefHandler.TotalCoins += tempReward;
+        if (TxtReward != null) TxtReward.text = PrefHandler.SaturatingAdd(tempReward, totalReward).ToString(CultureInfo.InvariantCulture);
+        PrefHandler.AddTotalCoins(tempReward);
         ShowBalance();
     }
 

@@ -10,6 +10,9 @@ public class Menupage : Component
     /// <summary>Survives scene reloads: show the mission page instead of the menu on the next first frame.</summary>
     public static bool _canShowLS;
 
+    /// <summary>Survives scene reloads: the level (index in the current mission) the pause page's "Retry" asked to play again.</summary>
+    public static int? RetryLevel;
+
     public GameObject MainObj = null!;
 
     public override void Awake()
@@ -31,6 +34,13 @@ public class Menupage : Component
             AdManager.instance.Live()?.RunActions(AdManager.PageType.Menu, 1, 0);
         }
         SoundManager.Instance.Live()?.PlayMenuMusic();
+        if (RetryLevel is int level)
+        {
+            RetryLevel = null;
+            Log.Info($"#### retry: level {level + 1} of mission {MissionPage.CurrentMission + 1} again");
+            if (UiHandler.Instance.IsLive()) UiHandler.Instance!.HideAllUIPages();
+            LevelSelection.Instance?.LevelBtnClicked(level + 1);
+        }
     }
 
     public void Open() => MainObj.SetActive(true);

@@ -74,6 +74,17 @@ public class PrefHandler : Component
         set => PlayerPrefs.SetInt(PrefKeys.Total_Coins, value);
     }
 
+    /// <summary><paramref name="balance"/> plus <paramref name="amount"/>, held at the ends of the number range instead of wrapping.</summary>
+    public static int SaturatingAdd(int balance, int amount) => (int)Math.Clamp((long)balance + amount, int.MinValue, int.MaxValue);
+
+    /// <summary>Adds coins to <see cref="TotalCoins"/> (or takes them, when negative) without wrapping; returns the new balance.</summary>
+    public static int AddTotalCoins(int amount)
+    {
+        int balance = SaturatingAdd(TotalCoins, amount);
+        TotalCoins = balance;
+        return balance;
+    }
+
     /// <summary>The level status string of a mission (0, 1, 2); null for any other mission.</summary>
     public static string? GetLevelStatus(int mission) => mission switch
     {

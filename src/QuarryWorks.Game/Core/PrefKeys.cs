@@ -19,6 +19,18 @@ public static class PrefKeys
     public const string Mission2_LastUnlocked_Level = "Mission2_LastUnlocked_Level";
     public const string Mission3_LastUnlocked_Level = "Mission3_LastUnlocked_Level";
 
+    // ---- desktop settings ---------------------------------------------------------------------
+    /// <summary>Music volume, 0..100 (default 100).</summary>
+    public const string MusicVolume = "MusicVolume";
+    /// <summary>Effects volume, 0..100 (default 100).</summary>
+    public const string EffectsVolume = "EffectsVolume";
+    /// <summary>1 full screen, 0 a window (default 0).</summary>
+    public const string FullScreen = "FullScreen";
+    /// <summary>On-screen steering: 0 buttons, 2 steering wheel (default 0).</summary>
+    public const string MobileController = "MobileController";
+    /// <summary>1 on-screen driving controls always shown, 0 hidden while a keyboard or gamepad is in use (default 1).</summary>
+    public const string TouchControls = "TouchControls";
+
     // ---- mine production chain ------------------------------------------------------------------
     public const string TotalStonesScore = "TotalStonesScore";
     public const string SelectedDrillerTruck = "SelectedDrillerTruck";

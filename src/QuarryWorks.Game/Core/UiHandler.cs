@@ -75,6 +75,8 @@ public class UiHandler : Component
                 break;
             case "Retry":
                 Menupage._canShowLS = false;
+                // the button says retry: the fresh scene opens the same level again from its menu page
+                if (LevelSelection.Instance.IsLive()) Menupage.RetryLevel = LevelSelection.Instance!.lvlIndex;
                 ReloadScene();
                 UnfreezeTime();
                 break;

@@ -272,11 +272,14 @@ public static class ChainWorldParts
         SolidBox(b, "SideR", new Vector3(1.25f, 0.7f, 0f), new Vector3(0.12f, 1.1f, 4.4f), MachineYellow);
         SolidBox(b, "Headboard", new Vector3(0f, 0.85f, 2.2f), new Vector3(2.6f, 1.4f, 0.12f), MachineYellow);
         SolidBox(b, "Tailgate", new Vector3(0f, 0.7f, -2.2f), new Vector3(2.6f, 1.1f, 0.12f), MachineYellowDark);
-        // The load volume fills the bed and the space above it up to a raised bucket: a loader's bucket keeps its
-        // stones in its holder, so bringing them over the bed is what loads the truck.
-        var volume = Node(b, "TruckBedTrigger", new Vector3(0f, 2.25f, 0f));
-        Box(volume, new Vector3(2.6f, 4.0f, 4.4f), Vector3.Zero, trigger: true);
+        // The bed's own volume holds what lies in the bed; the space above it up to a raised bucket counts only
+        // the stones riding in a loader's bucket, which keeps them until machine 1 takes them in.
+        var volume = Node(b, "TruckBedTrigger", new Vector3(0f, 0.75f, 0f));
+        Box(volume, new Vector3(2.4f, 1.1f, 4.2f), Vector3.Zero, trigger: true);
         bed = volume.AddComponent<DumpTruckStoneTrigger>();
+        var reach = Node(b, "BucketReachTrigger", new Vector3(0f, 2.25f, 0f));
+        Box(reach, new Vector3(2.6f, 4.0f, 4.4f), Vector3.Zero, trigger: true);
+        reach.AddComponent<DumpTruckBucketReach>().Bed = bed;
         return truck;
     }
 

@@ -18,5 +18,8 @@ public static class GameRunState
         RunState.Register("chosen mission", () => MissionPage.CurrentMission = 0);
         RunState.Register("menu hand-off", () => Menupage._canShowLS = false);
         RunState.Register("chain stations", StationTable.Clear);
+        RunState.Register("retry hand-off", () => Menupage.RetryLevel = null);
+        RunState.Register("volume channels", () => { AudioMix.MusicVolume = 1f; AudioMix.EffectsVolume = 1f; });
+        RunState.Register("full screen", () => Screen.fullScreen = false);
     }
 }

@@ -15,7 +15,7 @@ public static class MainScene
     {
         var vehicleCamera = new GameObject("VehicleCamera");
         vehicleCamera.AddComponent<Camera>().depth = 0f;
-        vehicleCamera.AddComponent<VehicleCameraRig>();
+        vehicleCamera.AddComponent<Vehicles.WorkCamera>();
         vehicleCamera.transform.position = new Vector3(0f, 9f, -30f);
         vehicleCamera.transform.LookAt(new Vector3(0f, 1.5f, 4f));
 
@@ -38,6 +38,13 @@ public static class MainScene
         new GameObject("CallbacksController").AddComponent<CallbacksController>();
 
         var ui = MainSceneUi.Build();
+        var rewards = RewardPagesUi.Build();
+        var menuPage = ui.Canvas.transform.Find("Menupage");
+        if (menuPage != null)
+        {
+            RewardPagesUi.AddMenuExtras(menuPage);
+            rewards.Exit.OnlyOver = menuPage.gameObject; // in a level the back key belongs to the level's pages
+        }
 
         var handlerObject = new GameObject("GameHandler");
         var gh = handlerObject.AddComponent<GameHandler>();
@@ -71,9 +78,11 @@ public static class MainScene
             LevelsHandler = levels,
             ModeHolder = modeHolder,
             UiHandler = ui.UiHandler,
+            Rewards = rewards,
             Chain = chain,
             Quarry = quarry,
         };
+        ControlBindings.Attach(ui.Hud.transform);
         scene.Built = refs;
         return refs;
     }

@@ -11,6 +11,8 @@ public sealed class MainSceneRefs
     public required LevelsHandler LevelsHandler { get; init; }
     public required ModeSelection_UIHandler ModeHolder { get; init; }
     public required UiHandler UiHandler { get; init; }
+    /// <summary>The reward, social and exit pop-ups.</summary>
+    public RewardPagesUi.Result? Rewards { get; init; }
     /// <summary>The production chain's stations.</summary>
     public required ChainWorld Chain { get; init; }
     /// <summary>The quarry free-play level.</summary>

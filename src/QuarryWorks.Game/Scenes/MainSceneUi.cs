@@ -55,10 +55,7 @@ public static class MainSceneUi
         levels.MainObj = BuildLevels(root, Btn, n => levels.LevelBtnClicked(n), levels.Levels);
 
         var settings = controllers.AddComponent<SettingsPage>();
-        settings.MainObj = BuildSettings(root, Btn, out var soundLabel);
-        settings.TxtSound = soundLabel;
-        settings.ImgSound = soundLabel.transform.parent?.gameObject.GetComponent<Image>();
-        if (settings.ImgSound != null) settings.SoundOnColor = settings.ImgSound.color;
+        settings.MainObj = SettingsUi.BuildSettings(root, Btn, settings);
 
         var hint = controllers.AddComponent<Hintpage>();
         hint.MainObj = BuildHint(root, Btn, out var hintLabel);
@@ -86,10 +83,18 @@ public static class MainSceneUi
         var fail = controllers.AddComponent<LevelFail>();
         fail.MainObj = BuildFail(root, Btn);
 
+        // desktop keys, the controls page and the quit dialog, over every other page
+        var keys = controllers.AddComponent<BackKeyHandler>();
+        keys.Hud = hud;
+        keys.ControlsPage = SettingsUi.BuildControls(root, settings);
+        SettingsUi.BuildQuitDialog(root, keys);
+        SettingsUi.AddQuitButton(menu.MainObj, keys);
+
         ui = controllers.AddComponent<UiHandler>();
         ui.Pausepage = pause.MainObj;
 
         _ = sound;
+        QuarryWorks.Runtime.Prefs.SaveNotice.Create(root);
         return new Result { Canvas = canvas, Hud = hud, TimeText = timeText, Panels = panels, UiHandler = ui };
     }
 
@@ -134,6 +139,7 @@ public static class MainSceneUi
         sm.InGameBg = ClipSynth.Get("GameMusic");
         sm.BgSource = Source(go.transform, "BgSource", sm.MenuBg, true);
         sm.BgSource.volume = 0.6f;
+        sm.BgSource.isMusic = true;
         return sm;
     }
 
@@ -264,19 +270,6 @@ public static class MainSceneUi
         return page;
     }
 
-    private static GameObject BuildSettings(Transform root, Action<string> btn, out Text soundLabel)
-    {
-        var page = UiKit.PageRoot(root, "SettingsPage", UiKit.Backdrop);
-        var t = page.transform;
-        var panel = UiKit.Panel(t, "Panel", new Vector2(0, -20), new Vector2(1000, 640));
-        UiKit.Ribbon(panel.transform, "SETTINGS", 640, UiKit.Blue);
-        UiFactory.Label(panel.transform, "SoundTitle", "SOUND AND MUSIC", new Vector2(0, 150), new Vector2(800, 70), 48, UiKit.Ink, bold: true);
-        var sound = UiKit.BigButton(panel.transform, "Sound", SettingsPage.SoundOnText, new Vector2(0, 10), new Vector2(600, 150), UiKit.Green, () => btn("Sound"), fontSize: 64);
-        soundLabel = UiKit.Caption(sound);
-        UiKit.BigButton(panel.transform, "SettingsBack", "BACK", new Vector2(0, -200), new Vector2(420, 120), UiKit.Red, () => btn("SettingsBack"));
-        return page;
-    }
-
     // ---- in-level pages ----------------------------------------------------------------------------------------
 
     private static GameObject BuildHint(Transform root, Action<string> btn, out Text hint)
@@ -337,7 +330,7 @@ public static class MainSceneUi
         total = UiFactory.Label(p, "TxtTotalCoins", "0", new Vector2(260, -10), new Vector2(240, 100), 84, UiKit.GoldDark, bold: true);
         total.outlineColor = UiKit.Ink;
         UiKit.BigButton(p, "DoubleReward", "x2 REWARD", new Vector2(-250, -250), new Vector2(450, 140), UiKit.Orange, doubleReward, fontSize: 58);
-        UiKit.BigButton(p, "Btn_LCNext", "NEXT", new Vector2(250, -250), new Vector2(450, 140), UiKit.Green, () => btn("Btn_LCNext"), fontSize: 64);
+        UiKit.BigButton(p, "Btn_LCNext", "CONTINUE", new Vector2(250, -250), new Vector2(450, 140), UiKit.Green, () => btn("Btn_LCNext"), fontSize: 64);
         return page;
     }
 

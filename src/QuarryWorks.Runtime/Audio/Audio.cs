@@ -70,6 +70,8 @@ public sealed class AudioSource : Component
     public bool playOnAwake;
     public float volume = 1f;
     public float pitch = 1f;
+    /// <summary>Plays on the music channel of <see cref="AudioMix"/> (every other source is an effect).</summary>
+    public bool isMusic;
     /// <summary>Ignore the listener volume (never used by the game; kept for completeness).</summary>
     public bool mute;
 

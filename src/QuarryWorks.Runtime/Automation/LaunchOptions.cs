@@ -9,6 +9,9 @@ public static class LaunchOptions
     /// <summary>Base address of the remote configuration given with <c>--config-url</c>; null when none was given.</summary>
     public static string? ConfigUrl { get; set; }
 
+    /// <summary>Address of the location service given with <c>--geo-url</c>; null means no location lookup.</summary>
+    public static string? GeoUrl { get; set; }
+
     /// <summary>Seed given with <c>--seed</c>; null when none was given.</summary>
     public static int? Seed { get; set; }
 
@@ -23,6 +26,6 @@ public static class LaunchOptions
 
     public static void Reset()
     {
-        ConfigUrl = null; Seed = null; DataDir = null; Headless = false; StartScene = null;
+        ConfigUrl = null; GeoUrl = null; Seed = null; DataDir = null; Headless = false; StartScene = null;
     }
 }

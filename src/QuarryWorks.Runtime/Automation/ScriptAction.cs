@@ -8,8 +8,8 @@ public sealed record ScriptAction(int Line, double Time, ScriptVerb Verb, string
 {
     public override string ToString() => Verb switch
     {
-        ScriptVerb.Slider => $"{Time:0.###} slider {Target} {Value}",
+        ScriptVerb.Slider => $"{Time:0.###} slider {Log.Clean(Target, 80)} {Value}",
         ScriptVerb.Key => $"{Time:0.###} key {Key} {(Down ? "down" : "up")}",
-        _ => $"{Time:0.###} {Verb.ToString().ToLowerInvariant()} {Target}",
+        _ => $"{Time:0.###} {Verb.ToString().ToLowerInvariant()} {Log.Clean(Target, 80)}",
     };
 }

@@ -4,7 +4,7 @@ namespace QuarryWorks.Runtime.Automation;
 public sealed class ScriptParseException : Exception
 {
     public ScriptParseException(string source, int line, string message)
-        : base($"{source}:{line}: {message}")
+        : base($"{Log.Clean(source, 200)}:{line}: {Log.Clean(message, 400)}")
     {
         Source = source;
         LineNumber = line;

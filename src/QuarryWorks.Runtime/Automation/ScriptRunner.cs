@@ -33,14 +33,46 @@ public sealed class ScriptRunner
     /// <summary>Where progress lines go (skipped screenshots and the like).</summary>
     public TextWriter? Output { get; set; }
 
+    /// <summary>Largest script file read; a script is a short text, so anything bigger is refused unread.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>
+    /// Latest action time a headless run without <c>--frames</c> or <c>--seconds</c> accepts: such a run lasts until
+    /// its last action, so a far-off action would keep it going for days.
+    /// </summary>
+    public const double MaxUnboundedSeconds = 6 * 3600;
+
+    /// <summary>
+    /// Reads a script file: a regular file of at most <see cref="MaxFileBytes"/>. A folder, a device, a pipe or an
+    /// empty file is refused with a <see cref="ScriptParseException"/> before anything is read from it.
+    /// </summary>
     public static ScriptRunner Load(string path)
     {
+        string shown = Log.Clean(path, 200);
+        if (Directory.Exists(path)) throw new ScriptParseException(path, 0, $"'{shown}' is a folder, not a script file");
+        if (!File.Exists(path)) throw new ScriptParseException(path, 0, $"script '{shown}' not found");
         string text;
-        try { text = File.ReadAllText(path); }
+        try
+        {
+            // devices, pipes and sockets report no length, and opening a pipe would wait for a writer
+            long length = new FileInfo(path).Length;
+            if (length == 0)
+                throw new ScriptParseException(path, 0, $"'{shown}' is empty or not a regular file (a device or a pipe); a script is a text file, one action a line");
+            if (length > MaxFileBytes)
+                throw new ScriptParseException(path, 0, $"'{shown}' is {length} bytes; a script may be at most {MaxFileBytes} bytes");
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            var buffer = new byte[MaxFileBytes + 1];
+            int read = 0, n;
+            while (read < buffer.Length && (n = fs.Read(buffer, read, buffer.Length - read)) > 0) read += n;
+            if (read > MaxFileBytes)
+                throw new ScriptParseException(path, 0, $"'{shown}' grew past {MaxFileBytes} bytes while being read");
+            text = new System.Text.UTF8Encoding(false, false).GetString(buffer, 0, read);
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             throw new ScriptParseException(path, 0, $"cannot read the script: {ex.Message}");
         }
+        if (text.Contains('\0')) throw new ScriptParseException(path, 0, $"'{shown}' holds binary data, not script lines");
         return Parse(text, path);
     }
 
@@ -57,7 +89,7 @@ public sealed class ScriptRunner
         }
         // in time order; lines with the same time keep their order
         var sorted = list.Select((a, idx) => (a, idx)).OrderBy(p => p.a.Time).ThenBy(p => p.idx).Select(p => p.a).ToList();
-        return new ScriptRunner(sorted, source);
+        return new ScriptRunner(sorted, Log.Clean(source, 200));
     }
 
     private static ScriptAction ParseLine(string line, int n, string source)
@@ -66,7 +98,7 @@ public sealed class ScriptRunner
 
         var parts = line.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
         if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || !double.IsFinite(t) || t < 0)
-            throw Bad($"'{parts[0]}' is not a time in seconds (a number, 0 or more)");
+            throw Bad($"'{Log.Clean(parts[0], 40)}' is not a time in seconds (a number, 0 or more)");
         if (parts.Length < 2) throw Bad("an action is missing after the time");
         string verb = parts[1].ToLowerInvariant();
         string rest = parts.Length > 2 ? parts[2].Trim() : "";
@@ -97,24 +129,24 @@ public sealed class ScriptRunner
                 string val = rest[(cut + 1)..];
                 if (name.Length == 0) throw Bad("'slider' needs an object name and a value");
                 if (!float.TryParse(val, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f))
-                    throw Bad($"'{val}' is not a slider value");
+                    throw Bad($"'{Log.Clean(val, 40)}' is not a slider value");
                 return new ScriptAction(n, t, ScriptVerb.Slider, name, Value: f);
             }
             case "key":
             {
                 var kp = rest.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
                 if (kp.Length != 2) throw Bad("'key' needs a key and 'down' or 'up'");
-                if (!TryParseKey(kp[0], out var key)) throw Bad($"'{kp[0]}' is not a key (W, Space, Escape, UpArrow, Alpha1, Mouse0, ...)");
+                if (!TryParseKey(kp[0], out var key)) throw Bad($"'{Log.Clean(kp[0], 40)}' is not a key (W, Space, Escape, UpArrow, Alpha1, Mouse0, ...)");
                 bool down = kp[1].ToLowerInvariant() switch
                 {
                     "down" => true,
                     "up" => false,
-                    _ => throw Bad($"'{kp[1]}' should be 'down' or 'up'"),
+                    _ => throw Bad($"'{Log.Clean(kp[1], 40)}' should be 'down' or 'up'"),
                 };
                 return new ScriptAction(n, t, ScriptVerb.Key, kp[0], Key: key, Down: down);
             }
             default:
-                throw Bad($"unknown action '{parts[1]}' (click, press, release, slider, key, screenshot, dump)");
+                throw Bad($"unknown action '{Log.Clean(parts[1], 40)}' (click, press, release, slider, key, screenshot, dump)");
         }
     }
 
@@ -164,42 +196,42 @@ public sealed class ScriptRunner
             case ScriptVerb.Screenshot:
                 if (Screenshot == null)
                 {
-                    Output?.WriteLine($"{Source}:{a.Line}: screenshot {a.Target} skipped (no window in a headless run)");
+                    Output?.WriteLine($"{Source}:{a.Line}: screenshot {Log.Clean(a.Target, 80)} skipped (no window in a headless run)");
                     return null;
                 }
-                try { return Screenshot(a.Target) ? null : $"could not write the screenshot '{a.Target}'"; }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return $"could not write the screenshot '{a.Target}': {ex.Message}"; }
+                try { return Screenshot(a.Target) ? null : $"could not write the screenshot '{Log.Clean(a.Target, 80)}'"; }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return $"could not write the screenshot '{Log.Clean(a.Target, 80)}': {ex.Message}"; }
             case ScriptVerb.Dump:
                 try { StateDump.WriteFile(a.Target); return null; }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
                 {
-                    return $"could not write the state dump '{a.Target}': {ex.Message}";
+                    return $"could not write the state dump '{Log.Clean(a.Target, 80)}': {ex.Message}";
                 }
         }
 
         var result = ObjectLocator.Locate(a.Target, out var go);
-        if (result == ObjectLocator.Result.Missing) return $"no object named '{a.Target}'";
-        if (result == ObjectLocator.Result.Hidden) return $"'{a.Target}' is hidden";
+        if (result == ObjectLocator.Result.Missing) return $"no object named '{Log.Clean(a.Target, 80)}'";
+        if (result == ObjectLocator.Result.Hidden) return $"'{Log.Clean(a.Target, 80)}' is hidden";
         var obj = go!;
 
         if (a.Verb == ScriptVerb.Slider)
         {
             var slider = obj.GetComponent<Slider>();
-            if (slider == null) return $"'{a.Target}' has no slider";
-            if (!slider.interactable) return $"slider '{a.Target}' is not interactable";
-            if (!slider.isActiveAndEnabled) return $"slider '{a.Target}' is disabled";
+            if (slider == null) return $"'{Log.Clean(a.Target, 80)}' has no slider";
+            if (!slider.interactable) return $"slider '{Log.Clean(a.Target, 80)}' is not interactable";
+            if (!slider.isActiveAndEnabled) return $"slider '{Log.Clean(a.Target, 80)}' is disabled";
             slider.value = a.Value;
             return null;
         }
 
         var button = obj.GetComponent<Button>();
-        if (button == null) return $"'{a.Target}' has no button";
+        if (button == null) return $"'{Log.Clean(a.Target, 80)}' has no button";
         switch (a.Verb)
         {
             case ScriptVerb.Click:
             case ScriptVerb.Press:
-                if (!button.interactable) return $"button '{a.Target}' is not interactable";
-                if (!button.isActiveAndEnabled) return $"button '{a.Target}' is disabled";
+                if (!button.interactable) return $"button '{Log.Clean(a.Target, 80)}' is not interactable";
+                if (!button.isActiveAndEnabled) return $"button '{Log.Clean(a.Target, 80)}' is disabled";
                 if (a.Verb == ScriptVerb.Click) button.Click();
                 else button.Press();
                 return null;

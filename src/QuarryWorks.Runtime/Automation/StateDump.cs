@@ -12,6 +12,22 @@ namespace QuarryWorks.Runtime.Automation;
 /// </summary>
 public static class StateDump
 {
+    private sealed record Section(string Name, Func<bool> Present, Action<Utf8JsonWriter> Write);
+    private static readonly List<Section> Sections = new();
+
+    /// <summary>
+    /// Adds (or replaces) a named part of the dump that the game writes itself, after the preferences, whenever
+    /// <paramref name="present"/> says it has something to show.
+    /// </summary>
+    public static void SetSection(string name, Func<bool> present, Action<Utf8JsonWriter> write)
+    {
+        lock (Sections)
+        {
+            Sections.RemoveAll(s => s.Name == name);
+            Sections.Add(new(name, present, write));
+        }
+    }
+
     public static string ToJson()
     {
         using var ms = new MemoryStream();
@@ -104,6 +120,14 @@ public static class StateDump
             }
         }
         w.WriteEndObject();
+        Section[] sections;
+        lock (Sections) sections = Sections.ToArray();
+        foreach (var section in sections)
+        {
+            if (!section.Present()) continue;
+            w.WritePropertyName(section.Name);
+            section.Write(w);
+        }
         w.WriteEndObject();
     }
 

@@ -265,6 +265,7 @@ public sealed class Engine
 
     internal void OnComponentAdded(Component c)
     {
+        if ((HookMask.Of(c.GetType()) & (HookMask.BecameVisible | HookMask.BecameInvisible)) != 0) Physics.AddVisibilityListener(c);
         if (_constructionDepth > 0) { _pendingAwake.Add(c); return; }
         if (!c.gameObject.activeInHierarchy) return;
         AwakeComponent(c);

@@ -6,6 +6,8 @@ namespace QuarryWorks.Runtime;
 public sealed class GameObject
 {
     internal readonly List<Component> _components = new();
+    /// <summary>Last visibility pass that took this object (each object once a pass).</summary>
+    internal int _visPass;
     private bool _activeSelf = true;
 
     public GameObject(string name = "GameObject", Transform? parent = null)

@@ -9,8 +9,21 @@ public enum KeyCode
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     UpArrow, DownArrow, LeftArrow, RightArrow, LeftShift, RightShift, LeftControl, RightControl,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Minus, Equals, PageUp, PageDown, Home, End, Delete,
     Mouse0, Mouse1, Mouse2,
 }
+
+/// <summary>The buttons of a standard gamepad (face buttons by position: A bottom, B right, X left, Y top).</summary>
+public enum GamepadButton
+{
+    A, B, X, Y, LeftShoulder, RightShoulder, Back, Start, DPadUp, DPadDown, DPadLeft, DPadRight, LeftStick, RightStick,
+}
+
+/// <summary>The axes of a standard gamepad: sticks -1..1 (y up is positive), triggers 0..1.</summary>
+public enum GamepadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger }
+
+/// <summary>Which device the player used last (the controls page and the on-screen controls follow it).</summary>
+public enum InputDevice { Pointer, Keyboard, Gamepad }
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
@@ -39,6 +52,47 @@ public static class Input
     private static bool _touchActive;
     private static float _scroll, _rawScroll;
 
+    private const int PadButtonCount = (int)GamepadButton.RightStick + 1;
+    private const int PadAxisCount = (int)GamepadAxis.RightTrigger + 1;
+    private static readonly bool[] PadRaw = new bool[PadButtonCount];
+    private static readonly bool[] PadNow = new bool[PadButtonCount];
+    private static readonly bool[] PadBefore = new bool[PadButtonCount];
+    private static readonly float[] PadAxisRaw = new float[PadAxisCount];
+    private static readonly float[] PadAxisNow = new float[PadAxisCount];
+    private static bool _padConnected;
+    private static Vector2 _lastMouseForDevice;
+
+    /// <summary>Stick travel below this counts as centred.</summary>
+    public const float StickDeadZone = 0.18f;
+
+    /// <summary>
+    /// Gamepad buttons that work as keys, so every key binding of the game also answers the pad: A the tool
+    /// (Return), B back (Escape), X the hand brake (Space), Y the next view (C), Start pause (P), Back the
+    /// controls help (F1).
+    /// </summary>
+    public static readonly (GamepadButton Button, KeyCode Key)[] PadKeyAliases =
+    {
+        (GamepadButton.A, KeyCode.Return),
+        (GamepadButton.B, KeyCode.Escape),
+        (GamepadButton.X, KeyCode.Space),
+        (GamepadButton.Y, KeyCode.C),
+        (GamepadButton.Start, KeyCode.P),
+        (GamepadButton.Back, KeyCode.F1),
+    };
+
+    /// <summary>Whether a gamepad is plugged in (or a virtual one is set by a test).</summary>
+    public static bool gamepadConnected => _padConnected;
+
+    /// <summary>The device the player touched last.</summary>
+    public static InputDevice lastDevice { get; private set; } = InputDevice.Pointer;
+
+    public static bool GetGamepadButton(GamepadButton b) => PadNow[(int)b];
+    public static bool GetGamepadButtonDown(GamepadButton b) => PadNow[(int)b] && !PadBefore[(int)b];
+    public static bool GetGamepadButtonUp(GamepadButton b) => !PadNow[(int)b] && PadBefore[(int)b];
+
+    /// <summary>An axis with the dead zone taken out (sticks -1..1, triggers 0..1).</summary>
+    public static float GetGamepadAxis(GamepadAxis a) => PadAxisNow[(int)a];
+
     public static Vector3 mousePosition => new(_mouse.X, _mouse.Y, 0f);
     public static Vector2 mouseDelta => _mouse - _mousePrev;
     public static float mouseScrollDelta => _scroll;
@@ -58,11 +112,15 @@ public static class Input
     public static bool GetMouseButtonDown(int b) => GetKeyDown(KeyCode.Mouse0 + b);
     public static bool GetMouseButtonUp(int b) => GetKeyUp(KeyCode.Mouse0 + b);
 
-    /// <summary>Smoothed axis: "Horizontal" (A/D, arrows), "Vertical" (W/S, arrows), "Mouse X", "Mouse Y".</summary>
+    /// <summary>
+    /// Smoothed axis: "Horizontal" (A/D, arrows, left stick), "Vertical" (W/S, arrows, right trigger minus left
+    /// trigger, left stick), "Mouse X", "Mouse Y". While the left shoulder is held the sticks work the arm
+    /// instead, so they do not drive.
+    /// </summary>
     public static float GetAxis(string axis) => axis switch
     {
-        "Horizontal" => _h,
-        "Vertical" => _v,
+        "Horizontal" => MathX.Clamp(_h + PadDrive().X, -1f, 1f),
+        "Vertical" => MathX.Clamp(_v + PadDrive().Y, -1f, 1f),
         "Mouse X" => mouseDelta.X * 0.1f,
         "Mouse Y" => mouseDelta.Y * 0.1f,
         "Mouse ScrollWheel" => _scroll,
@@ -76,6 +134,13 @@ public static class Input
         _ => GetAxis(axis),
     };
 
+    private static Vector2 PadDrive()
+    {
+        if (!_padConnected || PadNow[(int)GamepadButton.LeftShoulder]) return Vector2.Zero;
+        float throttle = PadAxisNow[(int)GamepadAxis.RightTrigger] - PadAxisNow[(int)GamepadAxis.LeftTrigger];
+        return new Vector2(PadAxisNow[(int)GamepadAxis.LeftX], MathX.Clamp(throttle + PadAxisNow[(int)GamepadAxis.LeftY], -1f, 1f));
+    }
+
     private static float RawAxis(KeyCode p1, KeyCode p2, KeyCode n1, KeyCode n2)
         => ((Now[(int)p1] || Now[(int)p2]) ? 1f : 0f) - ((Now[(int)n1] || Now[(int)n2]) ? 1f : 0f);
 
@@ -88,12 +153,35 @@ public static class Input
     public static void ForceKey(KeyCode k, bool down) => ForcedDown[(int)k] = down;
 
     public static void SetMousePosition(Vector2 screenPos) => _rawMouse = screenPos;
+
+    /// <summary>Plugs a gamepad in or out (the window's pad, or a virtual one in tests). Out lets go of everything.</summary>
+    public static void SetGamepadConnected(bool connected)
+    {
+        _padConnected = connected;
+        if (!connected) { Array.Clear(PadRaw); Array.Clear(PadAxisRaw); }
+    }
+
+    /// <summary>Sets a gamepad button as the device reports it.</summary>
+    public static void SetGamepadButton(GamepadButton b, bool down) => PadRaw[(int)b] = down;
+
+    /// <summary>Sets a gamepad axis as the device reports it (clamped; a bad value counts as centred).</summary>
+    public static void SetGamepadAxis(GamepadAxis a, float value)
+    {
+        bool trigger = a is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger;
+        PadAxisRaw[(int)a] = float.IsFinite(value) ? MathX.Clamp(value, trigger ? 0f : -1f, 1f) : 0f;
+    }
     public static void AddScroll(float d) => _rawScroll += d;
 
     internal static void BeginFrame()
     {
         Array.Copy(Now, Before, KeyCount);
+        Array.Copy(PadNow, PadBefore, PadButtonCount);
+        for (int i = 0; i < PadButtonCount; i++) PadNow[i] = _padConnected && PadRaw[i];
+        for (int i = 0; i < PadAxisCount; i++) PadAxisNow[i] = _padConnected ? DeadZone(PadAxisRaw[i]) : 0f;
         for (int i = 0; i < KeyCount; i++) Now[i] = Raw[i] || ForcedDown[i];
+        foreach (var (b, k) in PadKeyAliases)
+            if (PadNow[(int)b]) Now[(int)k] = true;
+        TrackDevice();
         _mousePrev = _mouse;
         _mouse = _rawMouse;
         _scroll = _rawScroll; _rawScroll = 0f;
@@ -111,6 +199,28 @@ public static class Input
 
     internal static void EndFrame() { }
 
+    private static float DeadZone(float v)
+    {
+        float a = MathF.Abs(v);
+        if (a < StickDeadZone) return 0f;
+        return MathF.Sign(v) * MathX.Clamp01((a - StickDeadZone) / (1f - StickDeadZone));
+    }
+
+    private static void TrackDevice()
+    {
+        for (int i = 0; i < PadButtonCount; i++)
+            if (PadNow[i] && !PadBefore[i]) { lastDevice = InputDevice.Gamepad; return; }
+        for (int i = 0; i < PadAxisCount; i++)
+            if (MathF.Abs(PadAxisNow[i]) > 0.5f) { lastDevice = InputDevice.Gamepad; return; }
+        for (int i = 1; i < (int)KeyCode.Mouse0; i++)
+            if (Now[i] && !Before[i]) { lastDevice = InputDevice.Keyboard; return; }
+        if ((Now[(int)KeyCode.Mouse0] && !Before[(int)KeyCode.Mouse0]) || Vector2.DistanceSquared(_mouse, _lastMouseForDevice) > 400f)
+        {
+            _lastMouseForDevice = _mouse;
+            lastDevice = InputDevice.Pointer;
+        }
+    }
+
     private static float Smooth(float current, float target, float dt)
     {
         const float sensitivity = 3f, gravity = 3f;
@@ -122,6 +232,9 @@ public static class Input
     internal static void Reset()
     {
         Array.Clear(Raw); Array.Clear(Now); Array.Clear(Before); Array.Clear(ForcedDown);
-        _rawMouse = _mouse = _mousePrev = Vector2.Zero; _h = _v = 0f; _touchActive = false; _scroll = _rawScroll = 0f;
+        _rawMouse = _mouse = _mousePrev = _lastMouseForDevice = Vector2.Zero; _h = _v = 0f; _touchActive = false; _scroll = _rawScroll = 0f;
+        Array.Clear(PadRaw); Array.Clear(PadNow); Array.Clear(PadBefore); Array.Clear(PadAxisRaw); Array.Clear(PadAxisNow);
+        _padConnected = false;
+        lastDevice = InputDevice.Pointer;
     }
 }

@@ -20,6 +20,11 @@ public sealed class Scheduler
     private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
     private readonly List<Entry> _entries = new();
     private readonly List<Entry> _due = new();
+    // finished entries are used again, so a repeating countdown allocates nothing
+    private readonly Stack<Entry> _free = new();
+    // entries dropped while calls fire may still be in the due list: they are reused only after the round
+    private readonly List<Entry> _retired = new();
+    private bool _running;
     private long _seq;
     // while a call fires, calls it schedules count from its due time, so a chain of one-second steps keeps time
     private float _firingDue = float.NaN;
@@ -35,11 +40,43 @@ public sealed class Scheduler
             return;
         }
         float now = float.IsNaN(_firingDue) ? Time.time : _firingDue;
-        _entries.Add(new Entry { Target = target, Method = method, Info = info, Due = now + MathF.Max(0f, delay), Repeat = repeat, Seq = _seq++ });
+        var e = Take();
+        e.Target = target; e.Method = method; e.Info = info; e.Due = now + MathF.Max(0f, delay); e.Repeat = repeat; e.Seq = _seq++;
+        _entries.Add(e);
     }
 
     internal void ScheduleDestroy(GameObject go, float delay)
-        => _entries.Add(new Entry { DestroyTarget = go, Due = Time.time + delay, Seq = _seq++ });
+    {
+        var e = Take();
+        e.DestroyTarget = go; e.Due = Time.time + delay; e.Seq = _seq++;
+        _entries.Add(e);
+    }
+
+    private Entry Take()
+    {
+        if (_free.Count == 0) return new Entry();
+        var e = _free.Pop();
+        e.Target = null; e.Method = null; e.Info = null; e.DestroyTarget = null; e.Repeat = 0f; e.Dead = false;
+        return e;
+    }
+
+    /// <summary>Drops the entries that match, keeping the order of the rest; dropped entries are kept for reuse.</summary>
+    private void RemoveWhere(Func<Entry, bool> drop)
+    {
+        int k = 0;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (drop(e))
+            {
+                e.Dead = true;
+                if (_running) _retired.Add(e); else _free.Push(e);
+                continue;
+            }
+            _entries[k++] = e;
+        }
+        _entries.RemoveRange(k, _entries.Count - k);
+    }
 
     internal static MethodInfo? Lookup(Type t, string method)
     {
@@ -58,7 +95,7 @@ public sealed class Scheduler
     {
         foreach (var e in _entries)
             if (e.Target == target && (method == null || e.Method == method)) e.Dead = true;
-        _entries.RemoveAll(e => e.Dead);
+        RemoveWhere(static e => e.Dead);
     }
 
     internal bool IsPending(Component target, string? method)
@@ -76,6 +113,20 @@ public sealed class Scheduler
         foreach (var e in _entries) if (!e.Dead && e.Due <= now) _due.Add(e);
         if (_due.Count == 0) return;
         if (_due.Count > 1) _due.Sort((a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Seq.CompareTo(b.Seq));
+        _running = true;
+        try { Fire(); }
+        finally
+        {
+            _running = false;
+            _due.Clear();
+            RemoveWhere(static x => x.Dead);
+            foreach (var e in _retired) _free.Push(e);
+            _retired.Clear();
+        }
+    }
+
+    private void Fire()
+    {
         foreach (var e in _due)
         {
             if (e.Dead) continue;
@@ -93,11 +144,10 @@ public sealed class Scheduler
             catch (TargetInvocationException ex) { Engine.Current.ReportHookError(target, e.Method!, ex.InnerException ?? ex); }
             finally { _firingDue = float.NaN; }
         }
-        _entries.RemoveAll(x => x.Dead);
     }
 
     internal void Clear() => _entries.Clear();
 
     /// <summary>Drops everything aimed at objects that no longer exist (after a scene change).</summary>
-    internal void Prune() => _entries.RemoveAll(e => (e.Target != null && e.Target.IsDestroyed) || (e.DestroyTarget != null && e.DestroyTarget.IsDestroyed));
+    internal void Prune() => RemoveWhere(static e => e.Dead || (e.Target != null && e.Target.IsDestroyed) || (e.DestroyTarget != null && e.DestroyTarget.IsDestroyed));
 }

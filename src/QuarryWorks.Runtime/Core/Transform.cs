@@ -4,6 +4,12 @@ namespace QuarryWorks.Runtime;
 
 public enum Space { World, Self }
 
+/// <summary>Told when a transform it watches is moved, turned, scaled or given another parent.</summary>
+internal interface ITransformWatcher
+{
+    void TransformChanged();
+}
+
 /// <summary>Position, rotation and scale of a scene object, and its place in the hierarchy.</summary>
 public sealed class Transform
 {
@@ -23,14 +29,51 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => _children;
     public Transform root { get { var t = this; while (t._parent != null) t = t._parent; return t; } }
 
-    public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion localRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 localScale { get => _localScale; set => _localScale = value; }
+    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Changed(); } }
+    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Changed(); } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; Changed(); } }
 
     public Vector3 localEulerAngles
     {
         get => MathX.ToEuler(_localRotation);
-        set => _localRotation = MathX.Euler(value);
+        set { _localRotation = MathX.Euler(value); Changed(); }
+    }
+
+    // Whoever keeps a copy of this transform's pose (the physics layer) registers here and is told of changes,
+    // so nothing has to poll the transforms that stand still.
+    private ITransformWatcher? _watcher;
+    private List<ITransformWatcher>? _moreWatchers;
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void Changed()
+    {
+        if (_watcher != null) TellWatchers();
+    }
+
+    private void TellWatchers()
+    {
+        _watcher!.TransformChanged();
+        var more = _moreWatchers;
+        if (more == null) return;
+        for (int i = 0; i < more.Count; i++) more[i].TransformChanged();
+    }
+
+    internal void AddWatcher(ITransformWatcher w)
+    {
+        if (_watcher == null) { _watcher = w; return; }
+        (_moreWatchers ??= new List<ITransformWatcher>()).Add(w);
+    }
+
+    internal void RemoveWatcher(ITransformWatcher w)
+    {
+        if (ReferenceEquals(_watcher, w))
+        {
+            var more = _moreWatchers;
+            if (more != null && more.Count > 0) { _watcher = more[^1]; more.RemoveAt(more.Count - 1); }
+            else _watcher = null;
+            return;
+        }
+        _moreWatchers?.Remove(w);
     }
 
     public Matrix4x4 localToWorldMatrix
@@ -47,13 +90,13 @@ public sealed class Transform
     public Vector3 position
     {
         get => _parent == null ? _localPosition : Vector3.Transform(_localPosition, _parent.localToWorldMatrix);
-        set => _localPosition = _parent == null ? value : Vector3.Transform(value, _parent.worldToLocalMatrix);
+        set { _localPosition = _parent == null ? value : Vector3.Transform(value, _parent.worldToLocalMatrix); Changed(); }
     }
 
     public Quaternion rotation
     {
         get => _parent == null ? _localRotation : Quaternion.Normalize(_parent.rotation * _localRotation);
-        set => _localRotation = _parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
+        set { _localRotation = _parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value); Changed(); }
     }
 
     public Vector3 eulerAngles
@@ -132,6 +175,7 @@ public sealed class Transform
             var ps = newParent?.lossyScale ?? Vector3.One;
             localScale = new Vector3(ps.X != 0 ? ws.X / ps.X : ws.X, ps.Y != 0 ? ws.Y / ps.Y : ws.Y, ps.Z != 0 ? ws.Z / ps.Z : ws.Z);
         }
+        Changed();
         gameObject.SetSceneRecursive(gameObject.scene);
         gameObject.HierarchyActiveChanged(wasActive);
     }
@@ -189,10 +233,12 @@ public sealed class Transform
     internal void DetachForDestroy()
     {
         _parent?._children.Remove(this);
+        Changed();
     }
 
     internal void CopyLocalFrom(Transform src)
     {
         _localPosition = src._localPosition; _localRotation = src._localRotation; _localScale = src._localScale;
+        Changed();
     }
 }

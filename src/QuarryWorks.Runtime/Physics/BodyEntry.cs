@@ -5,7 +5,7 @@ using Jitter2.LinearMath;
 namespace QuarryWorks.Runtime.Physics;
 
 /// <summary>A <see cref="Rigidbody"/> in the world: its simulation body, its shapes and the state kept between steps.</summary>
-internal sealed class BodyEntry
+internal sealed class BodyEntry : ITransformWatcher
 {
     public BodyEntry(PhysicsWorld world, Rigidbody rb) { World = world; Rb = rb; }
 
@@ -49,10 +49,21 @@ internal sealed class BodyEntry
     public int MovedStep = -1;
     public bool HasChildShapes;
 
-    /// <summary>The body's kinematic switch as last given to the simulation.</summary>
-    public bool Kinematic;
-    /// <summary>Last step after which the simulation had the body awake.</summary>
-    public int AwakeStep;
+    /// <summary>The body's kinematic switch as last given to the simulation (kinematic bodies are looked at every step).</summary>
+    public bool Kinematic
+    {
+        get => _kinematic;
+        set { _kinematic = value; if (value) World.NoteRecent(this); }
+    }
+    private bool _kinematic;
+
+    /// <summary>Last step after which the simulation had the body awake (or up to which it counts as awake).</summary>
+    public int AwakeStep
+    {
+        get => _awakeStep;
+        set { _awakeStep = value; World.NoteRecent(this); }
+    }
+    private int _awakeStep;
 
     /// <summary>World position of the body's object, from the simulation pose.</summary>
     public Vector3 ObjectPosition
@@ -63,6 +74,16 @@ internal sealed class BodyEntry
             return J.Position.N() - JConv.Rotate(Com, rot);
         }
     }
+
+    /// <summary>Place in the world's body list (the order bodies are looked at in a step).</summary>
+    public int Index;
+    /// <summary>Step in which the pre-step last took the body, and whether a watched transform changed since.</summary>
+    public int VisitStep = -1;
+    public bool Dirty;
+    /// <summary>In the world's list of bodies recently awake.</summary>
+    public bool InRecent;
+
+    void ITransformWatcher.TransformChanged() => World.MarkDirty(this);
 
     public override string ToString() => $"BodyEntry({Rb})";
 }

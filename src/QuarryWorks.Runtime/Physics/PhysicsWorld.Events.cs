@@ -5,26 +5,13 @@ namespace QuarryWorks.Runtime.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private struct RendererBox
-    {
-        public MeshRenderer R;
-        public Vector3 Center;
-        public float Radius;
-    }
-
-    private readonly List<RendererBox> _renderers = new();
-    private readonly HashSet<MeshRenderer> _visible = new();
-    private readonly List<MeshRenderer> _lostSight = new();
-    private readonly Stack<WalkItem> _walk = new();
+    /// <summary>Components with visibility hooks, in the order they were added (destroyed ones are dropped lazily).</summary>
+    private readonly List<Component> _visListeners = new();
+    /// <summary>Renderers on listening objects that the last frame saw, in the order they came into view.</summary>
+    private readonly List<MeshRenderer> _visible = new();
+    private readonly List<GameObject> _visObjects = new();
+    private int _visPass;
     private Collider? _pressed;
-
-    /// <summary>A transform on the walk with its parent's world pose (position, rotation, lossy scale).</summary>
-    private struct WalkItem
-    {
-        public Transform T;
-        public Vector3 P, S;
-        public Quaternion R;
-    }
 
     /// <summary>The view volume of the shown camera, worked out once a frame.</summary>
     private struct View
@@ -35,102 +22,100 @@ public sealed partial class PhysicsWorld
         public bool Ortho;
     }
 
+    /// <summary>A component with visibility hooks was added: its object's renderers are watched from now on.</summary>
+    internal void AddVisibilityListener(Component c) => _visListeners.Add(c);
+
     /// <summary>
-    /// Renderer visible/invisible hooks against the shown camera with the highest depth: the bounding sphere of
-    /// each shown renderer is tested against the camera's view volume and <see cref="MeshRenderer.isVisible"/> is
-    /// kept up to date.
+    /// Renderer visible/invisible hooks against the shown camera with the highest depth. Only the renderers on
+    /// objects with a visibility hook are looked at (no walk of the scene at all when nothing listens); the
+    /// bounding sphere of each is tested against the camera's view volume. Renderers nobody listens to work out
+    /// <see cref="MeshRenderer.isVisible"/> when it is read.
     /// </summary>
     internal void UpdateVisibility()
     {
-        _renderers.Clear();
-        Camera? cam = null;
-        var scenes = Engine.Current.Scenes;
-        WalkScene(scenes.ActiveScene, ref cam);
-        WalkScene(scenes.PersistentScene, ref cam);
+        if (_visListeners.Count == 0 && _visible.Count == 0) return;
+        int pass = ++_visPass;
+        int frame = Time.frameCount;
+        var cam = Camera.main;
+        var v = cam != null ? MakeView(cam) : default;
 
-        // renderers seen last frame and again now are only counted; the set changes on news alone
-        int confirmed = 0;
-        if (cam != null)
+        // the objects that listen, each once, in the order their listeners came
+        _visObjects.Clear();
+        for (int i = 0; i < _visListeners.Count; i++)
         {
-            var v = MakeView(cam);
-            for (int i = 0; i < _renderers.Count; i++)
+            var c = _visListeners[i];
+            var go = c.gameObject;
+            if (c.IsDestroyed || go == null || go.IsDestroyed) { _visListeners.RemoveAt(i--); continue; }
+            if (go._visPass == pass) continue;
+            go._visPass = pass;
+            _visObjects.Add(go);
+        }
+
+        // renderers seen last frame and again now are only counted; the list changes on news alone
+        int confirmed = 0;
+        for (int i = 0; i < _visObjects.Count; i++)
+        {
+            var go = _visObjects[i];
+            if (!go.activeInHierarchy) continue;
+            var comps = go._components;
+            for (int k = 0; k < comps.Count; k++)
             {
-                var rb = _renderers[i];
-                var r = rb.R;
-                bool seen = InView(in v, rb.Center, rb.Radius);
-                if (seen == r.isVisible)
+                if (comps[k] is not MeshRenderer r || r.IsDestroyed || !r.enabled) continue;
+                r._visFrame = frame;
+                bool seen = cam != null && Sees(in v, r);
+                if (seen == r._seen)
                 {
                     if (seen) confirmed++;
                     continue;
                 }
-                r.isVisible = seen;
+                r._seen = seen;
                 if (seen)
                 {
                     _visible.Add(r);
                     confirmed++;
-                    DeliverTo(r.gameObject, HookMask.BecameVisible, null, null);
+                    DeliverTo(go, HookMask.BecameVisible, null, null);
                 }
                 else
                 {
                     _visible.Remove(r);
-                    DeliverTo(r.gameObject, HookMask.BecameInvisible, null, null);
+                    DeliverTo(go, HookMask.BecameInvisible, null, null);
                 }
             }
         }
-        _renderers.Clear();
         if (confirmed == _visible.Count) return;
 
-        // some renderer seen before was not met on the walk: hidden, disabled, destroyed, or no camera any more
-        foreach (var r in _visible)
-            if (cam == null || r.IsDestroyed || !r.enabled || !r.gameObject.activeInHierarchy || !r.isVisible) _lostSight.Add(r);
-        foreach (var r in _lostSight)
+        // some renderer seen before was not met: hidden, disabled, destroyed, no listener or no camera any more
+        for (int i = 0; i < _visible.Count; i++)
         {
-            _visible.Remove(r);
-            if (!r.isVisible) continue;
-            r.isVisible = false;
+            var r = _visible[i];
+            if (r._visFrame == frame && r._seen) continue;
+            _visible.RemoveAt(i--);
+            if (!r._seen) continue;
+            r._seen = false;
             if (!r.IsDestroyed) DeliverTo(r.gameObject, HookMask.BecameInvisible, null, null);
         }
-        _lostSight.Clear();
     }
 
-    private void WalkScene(Scene scene, ref Camera? cam)
+    /// <summary>Whether the shown camera sees a renderer now (for renderers whose visibility nobody follows).</summary>
+    internal static bool SeesNow(MeshRenderer r)
     {
-        var roots = scene._roots;
-        for (int i = roots.Count - 1; i >= 0; i--)
-            _walk.Push(new WalkItem { T = roots[i].transform, P = Vector3.Zero, R = Quaternion.Identity, S = Vector3.One });
-        while (_walk.Count > 0)
-        {
-            var item = _walk.Pop();
-            var t = item.T;
-            var go = t.gameObject;
-            if (!go.activeSelf || go.IsDestroyed) continue;
-            // world pose from the parent's, without matrices
-            var pos = item.P + JConv.Rotate(item.S * t.localPosition, item.R);
-            var rot = JConv.Mul(item.R, t.localRotation);
-            var scale = item.S * t.localScale;
-            var comps = go._components;
-            for (int k = 0; k < comps.Count; k++)
-            {
-                var c = comps[k];
-                if (c is MeshRenderer r)
-                {
-                    if (r.IsDestroyed || !r.enabled) continue;
-                    var (mn, mx) = r.mesh.Bounds;
-                    var lc = (mn + mx) * 0.5f;
-                    var le = (mx - mn) * 0.5f;
-                    var a = JConv.Abs(scale);
-                    _renderers.Add(new RendererBox
-                    {
-                        R = r,
-                        Center = pos + JConv.Rotate(scale * lc, rot),
-                        Radius = le.Length() * JConv.MaxComponent(a),
-                    });
-                }
-                else if (c is Camera cm && !cm.IsDestroyed && cm.enabled && (cam == null || cm.depth > cam.depth)) cam = cm;
-            }
-            var ch = t._children;
-            for (int k = ch.Count - 1; k >= 0; k--) _walk.Push(new WalkItem { T = ch[k], P = pos, R = rot, S = scale });
-        }
+        if (r.IsDestroyed || !r.enabled || !r.gameObject.activeInHierarchy) return false;
+        var cam = Camera.main;
+        if (cam == null) return false;
+        var v = MakeView(cam);
+        return Sees(in v, r);
+    }
+
+    private static bool Sees(in View v, MeshRenderer r)
+    {
+        var t = r.transform;
+        var pos = t.position;
+        var rot = t.rotation;
+        var scale = t.lossyScale;
+        var (mn, mx) = r.mesh.Bounds;
+        var lc = (mn + mx) * 0.5f;
+        var le = (mx - mn) * 0.5f;
+        return InView(in v, pos + JConv.Rotate(scale * lc, rot), le.Length() * JConv.MaxComponent(JConv.Abs(scale)));
     }
 
     private static View MakeView(Camera cam)

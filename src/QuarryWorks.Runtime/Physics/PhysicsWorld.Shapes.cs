@@ -182,7 +182,7 @@ public sealed partial class PhysicsWorld
         e.GeometryDirty = false;
         ColliderPose(e, out var pos, out var rot);
         if (FinitePose(pos, rot, t)) { e.WorldPos = pos; e.WorldRot = rot; }
-        e.Watch.Capture(t, null);
+        e.Watch.Capture(t, null, e);
         e.WantsCollision = !e.IsTrigger && (e.SideMask() & HookMask.Collision) != 0;
         if (!e.IsTrigger)
         {
@@ -253,7 +253,7 @@ public sealed partial class PhysicsWorld
             if (!p.IsFinite() || !float.IsFinite(r.X + r.Y + r.Z + r.W)) { p = objPos; r = objRot; }
             e.RelPos = Vector3.Transform(p - objPos, inv);
             e.RelRot = Quaternion.Normalize(inv * r);
-            if (e.IsChildOfBody) { e.Watch.Capture(ct, t); anyChild = true; }
+            if (e.IsChildOfBody) { e.Watch.Capture(ct, t, e); anyChild = true; }
             else e.Watch.Clear();
             e.Attached = null;
             if (e.IsTrigger) continue;

@@ -58,18 +58,97 @@ public sealed partial class PhysicsWorld
         CollectOverlaps();
     }
 
+    /// <summary>Bodies awake in the last steps, and every kinematic body: the ones the pre-step looks at each step.</summary>
+    private readonly List<BodyEntry> _recent = new();
+    /// <summary>Bodies and static shapes whose watched transforms changed since the last step.</summary>
+    private readonly List<BodyEntry> _dirtyBodies = new();
+    private readonly List<ShapeEntry> _dirtyStatics = new();
+    private readonly List<BodyEntry> _visit = new();
+
+    internal void NoteRecent(BodyEntry b)
+    {
+        if (b.InRecent) return;
+        b.InRecent = true;
+        _recent.Add(b);
+    }
+
+    internal void MarkDirty(BodyEntry b)
+    {
+        if (b.Dirty || b.Dead) return;
+        b.Dirty = true;
+        _dirtyBodies.Add(b);
+    }
+
+    internal void MarkDirty(ShapeEntry e)
+    {
+        if (e.Dirty) return;
+        e.Dirty = true;
+        _dirtyStatics.Add(e);
+    }
+
+    private void Visit(BodyEntry b)
+    {
+        if (b.VisitStep == _step) return;
+        b.VisitStep = _step;
+        _visit.Add(b);
+    }
+
+    /// <summary>
+    /// The bodies this step has to look at, in body-list order: kinematic ones, the ones awake in the last two
+    /// steps, the ones whose transforms were changed, and an eighth of the rest for their rare settings. A body
+    /// asleep and left alone costs nothing.
+    /// </summary>
+    private void GatherVisits()
+    {
+        _visit.Clear();
+        int floor = _step - 2;
+        for (int i = 0; i < _recent.Count; i++)
+        {
+            var b = _recent[i];
+            if (b.Dead || !b.Created || (!b.Kinematic && b.AwakeStep < floor))
+            {
+                b.InRecent = false;
+                _recent[i] = _recent[^1];
+                _recent.RemoveAt(_recent.Count - 1);
+                i--;
+                continue;
+            }
+            Visit(b);
+        }
+        for (int i = 0; i < _dirtyBodies.Count; i++)
+        {
+            var b = _dirtyBodies[i];
+            b.Dirty = false;
+            if (!b.Dead && b.Created) Visit(b);
+        }
+        _dirtyBodies.Clear();
+        // resting bodies of this step's slice only have their rare settings looked at; a changed collider centre
+        // rebuilds the body in the loop below
+        for (int i = _step & 7; i < _bodies.Count; i += 8)
+        {
+            var b = _bodies[i];
+            if (b.VisitStep == _step || !b.Created || b.Dead) continue;
+            ApplySettings(b);
+            b.WantsCollision = WantsCollision(b);
+            if (NeedsRebuild(b)) Visit(b);
+        }
+        // (a comparison delegate that captures nothing is made once; an IComparer would be wrapped in a new one each sort)
+        if (_visit.Count > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_visit).Sort(static (a, b) => a.Index.CompareTo(b.Index));
+    }
+
     private void PreStepBodies(float dt)
     {
         // Rare changes (mass, drag, constraints, collider centres, listeners) are looked at every step while a
-        // body is awake and every eighth step while it sleeps; moves of its transform are looked at every step.
+        // body is awake and every eighth step while it sleeps; moves of its transforms are told by the transforms.
         int slice = _step & 7;
-        for (int i = 0; i < _bodies.Count; i++)
+        GatherVisits();
+        for (int v = 0; v < _visit.Count; v++)
         {
-            var b = _bodies[i];
+            var b = _visit[v];
             bool kinematic = b.Kinematic;
             bool awake = kinematic || b.AwakeStep >= _step - 1;
             bool rebuilt = false;
-            if (awake || (i & 7) == slice)
+            if (awake || (b.Index & 7) == slice)
             {
                 ApplySettings(b);
                 if (NeedsRebuild(b)) { RebuildBody(b); rebuilt = true; }
@@ -199,13 +278,22 @@ public sealed partial class PhysicsWorld
         {
             var e = _statics[i];
             if ((i & 7) == slice) e.WantsCollision = !e.IsTrigger && (e.SideMask() & HookMask.Collision) != 0;
-            if (e.Collider.center != e.LastCenter) { RebuildStatic(e); continue; }
+            if (e.Collider.center != e.LastCenter) { e.Dirty = false; RebuildStatic(e); }
+        }
+        // only the static shapes whose transforms were changed are checked
+        for (int i = 0; i < _dirtyStatics.Count; i++)
+        {
+            var e = _dirtyStatics[i];
+            if (!e.Dirty) continue; // rebuilt above
+            e.Dirty = false;
+            if (e.Dead || e.Body != null || !e.Watch.IsSet) continue;
             int c = e.Watch.Check();
             if (c == 0) continue;
             if ((c & TransformWatch.Reparented) != 0) { Queue(e.Collider); MoveStatic(e); }
             else if ((c & TransformWatch.Scaled) != 0) RebuildStatic(e);
             else MoveStatic(e);
         }
+        _dirtyStatics.Clear();
     }
 
     private void PostStepBodies()
@@ -389,6 +477,16 @@ public sealed partial class PhysicsWorld
                 var sb = oe.SimBody;
                 var os = oe.Attached;
                 if (sb == null || os == null) continue;
+                if (teResting && IsResting(oe))
+                {
+                    // neither side moved since the last step: the overlap is what it was then
+                    if (_overlaps.ByKey.TryGetValue(ContactPair.MakeKey(te, oe), out var last) && last.SeenStep == _step - 1)
+                    {
+                        last.SeenStep = _step;
+                        continue;
+                    }
+                    if (StillSince(te, _step - 1) && StillSince(oe, _step - 1)) continue;
+                }
                 var oq = sb.Orientation;
                 var op = sb.Position;
                 if (NarrowPhase.Overlap(in ts, in os, in tq, in oq, in tp, in op))
@@ -408,6 +506,15 @@ public sealed partial class PhysicsWorld
                     _overlaps.Touch(te, t2, _step, out _);
             }
         }
+    }
+
+    /// <summary>Whether a shape stood still through the given step and every one after it.</summary>
+    private static bool StillSince(ShapeEntry e, int step)
+    {
+        var b = e.Body;
+        if (b == null) return e.MovedStep < step;
+        if (b.Kinematic) return false;
+        return b.AwakeStep < step && b.MovedStep < step;
     }
 
     /// <summary>Whether a shape stood still through the step just taken.</summary>

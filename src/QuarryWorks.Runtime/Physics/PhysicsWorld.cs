@@ -253,7 +253,7 @@ public sealed partial class PhysicsWorld
         var t = e.Rb.transform;
         var rot = t.rotation;
         var pos = t.position + JConv.Rotate(e.Com, rot);
-        e.Watch.Capture(t, null);
+        e.Watch.Capture(t, null, e);
         if (!FinitePose(pos, rot, t)) return;
         e.J.Orientation = rot.J();
         e.J.Position = pos.J();
@@ -297,6 +297,7 @@ public sealed partial class PhysicsWorld
                 if (s.Collider.Registered && !s.Collider.IsDestroyed) Queue(s.Collider);
             }
             if (b.Created) sim.Remove(b.J);
+            b.Watch.Clear();
             _bodies.Remove(b);
             b.Created = false;
             if (b.ParentBody != null) { b.ParentBody = null; _nestedBodies--; }
@@ -314,6 +315,7 @@ public sealed partial class PhysicsWorld
         if (_bodiesChanged)
         {
             _bodiesChanged = false;
+            for (int i = 0; i < _bodies.Count; i++) _bodies[i].Index = i;
             foreach (var b in _bodies) RefreshParentBody(b);
             UpdateFilter();
         }
@@ -357,14 +359,16 @@ public sealed partial class PhysicsWorld
             j.Orientation = t.rotation.J();
             j.Position = t.position.J();
         }
-        b.Watch.Capture(t, null);
+        b.Watch.Capture(t, null, b);
         rb.TakePending(out var v, out var w);
         if (!rb.isKinematic)
         {
             j.Velocity = v.J();
             j.AngularVelocity = w.J();
         }
+        b.Index = _bodies.Count;
         _bodies.Add(b);
+        MarkDirty(b);
         MarkMassDirty(b);
     }
 
@@ -509,6 +513,7 @@ public sealed partial class PhysicsWorld
             e.StaticBody = null;
         }
         e.Attached = null;
+        e.Watch.Clear();
         if (ReferenceEquals(e.Collider.Entry, e)) e.Collider.Entry = null;
     }
 }

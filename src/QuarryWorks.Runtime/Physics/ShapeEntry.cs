@@ -9,7 +9,7 @@ namespace QuarryWorks.Runtime.Physics;
 /// One collider in the world: its simulation shape, the body it belongs to (none when static) and where it sits.
 /// Solid shapes live in the simulation; trigger shapes are kept aside and tested for overlaps after each step.
 /// </summary>
-internal sealed class ShapeEntry
+internal sealed class ShapeEntry : ITransformWatcher
 {
     public ShapeEntry(PhysicsWorld world, Collider collider, int id)
     {
@@ -74,6 +74,16 @@ internal sealed class ShapeEntry
 
     /// <summary>The simulation body that holds the solid shape (the owner's body or the static body).</summary>
     public RigidBody? SimBody => Body != null ? Body.J : StaticBody;
+
+    /// <summary>Static shapes: a watched transform changed since the last step looked.</summary>
+    public bool Dirty;
+
+    void ITransformWatcher.TransformChanged()
+    {
+        if (Dead) return;
+        if (Body != null) World.MarkDirty(Body);
+        else World.MarkDirty(this);
+    }
 
     public override string ToString() => $"ShapeEntry#{Id}({Collider})";
 }

@@ -11,6 +11,10 @@ public interface IPrefsStore
     void Flush();
     /// <summary>Every key with its value (int or string), for state dumps.</summary>
     IReadOnlyList<KeyValuePair<string, object>> All();
+    /// <summary>What keeps progress from reaching the disk, for the player, or null when all is saved.</summary>
+    string? Problem => null;
+    /// <summary>The value under a key whatever its kind (int or string), or null when the key is missing.</summary>
+    object? Peek(string key) => TryGetInt(key, out var i) ? i : TryGetString(key, out var s) ? s : null;
 }
 
 /// <summary>An in-memory store for tests and throwaway runs.</summary>
@@ -28,7 +32,7 @@ public sealed class MemoryPrefsStore : IPrefsStore
         value = ""; return false;
     }
     public void SetInt(string key, int value) => _values[key] = value;
-    public void SetString(string key, string value) => _values[key] = value;
+    public void SetString(string key, string value) => _values[key] = value ?? "";
     public bool HasKey(string key) => _values.ContainsKey(key);
     public void Flush() { }
     public IReadOnlyList<KeyValuePair<string, object>> All() => _values.OrderBy(p => p.Key, StringComparer.Ordinal).ToList();

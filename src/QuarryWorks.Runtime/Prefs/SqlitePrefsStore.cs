@@ -1,80 +1,418 @@
+using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 
 namespace QuarryWorks.Runtime.Prefs;
 
+/// <summary>How far the store reaches the disk.</summary>
+public enum PrefsStoreState
+{
+    /// <summary>Open; every write is committed before the call returns (unless <see cref="SqlitePrefsStore.PendingCount"/> says otherwise).</summary>
+    Ready,
+    /// <summary>The file cannot be opened for writing just now (locked, read-only, disk full, path blocked); retried.</summary>
+    Unavailable,
+    /// <summary>Another copy of the game owns the data folder: values were read, nothing is written.</summary>
+    ReadOnlyCopy,
+}
+
 /// <summary>
-/// Preferences in an SQLite file. Every write is committed before the call returns. A file that cannot be read
-/// as a store is moved aside (never emptied in place) and a fresh store is started.
+/// Preferences in an SQLite file. Every write is committed before the call returns. Only real damage (a file that
+/// is not a database, fails its integrity check, or holds something other than our table) moves the file aside,
+/// with the readable values carried over into the fresh store. A file that is merely out of reach (locked by
+/// another process, read-only, on a full disk, a folder in its way) is never touched: values are read where they
+/// can be, writes are kept in memory and retried, and <see cref="Problem"/> says what is wrong and where.
 /// </summary>
 public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
 {
-    private readonly SqliteConnection _conn;
+    /// <summary>Real seconds before the first new attempt to reach a store that failed; doubled after each failed attempt, up to <see cref="MaxRetrySeconds"/>.</summary>
+    public const double RetrySeconds = 5.0;
+    public const double MaxRetrySeconds = 60.0;
+    // a locked file makes each attempt wait up to a second on the main loop, so attempts thin out while it lasts
+    private double _retryDelay = RetrySeconds;
+    private const int BusyTimeoutMs = 50;
+    private const int SqliteCorrupt = 11, SqliteNotADb = 26, SqliteFormat = 24;
+
+    /// <summary>
+    /// Test seam: called with "open" or "write" before each of those operations; a returned exception is thrown
+    /// there, as the library would (for instance <c>new SqliteException("disk full", 13)</c>).
+    /// </summary>
+    public static Func<string, Exception?>? FaultInjector { get; set; }
+
+    /// <summary>Raised just before a value goes to the file (key and value); with <see cref="Committed"/> it lets the crash benchmark tell writes in flight from acknowledged ones.</summary>
+    public static event Action<string, object>? Writing;
+
+    /// <summary>Raised after a write is committed (key and value); the crash benchmark acknowledges writes with it.</summary>
+    public static event Action<string, object>? Committed;
+
     private readonly Dictionary<string, object> _cache = new(StringComparer.Ordinal);
-    private readonly SqliteCommand _upsertInt, _upsertText;
+    // writes not yet on disk, newest value per key
+    private readonly Dictionary<string, object> _pending = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedKeys = new(StringComparer.Ordinal);
+    private readonly Stopwatch _sinceAttempt = Stopwatch.StartNew();
+    private SqliteConnection? _conn;
+    private SqliteCommand? _upsertInt, _upsertText;
+    // whether the values in memory started from what the file held (false: the file could not be read at all)
+    private bool _baseKnown;
+    private string? _openProblem, _writeProblem;
 
     public string FilePath { get; }
     /// <summary>Where a damaged store was moved, when that happened at open.</summary>
-    public string? MovedAsidePath { get; }
+    public string? MovedAsidePath { get; private set; }
+    public PrefsStoreState State { get; private set; }
+    /// <summary>Number of keys whose latest value is not on disk yet.</summary>
+    public int PendingCount => _pending.Count;
+    public IReadOnlyCollection<string> PendingKeys => _pending.Keys;
 
-    public SqlitePrefsStore(string path)
+    /// <inheritdoc />
+    public string? Problem => State == PrefsStoreState.ReadOnlyCopy ? _openProblem : (_openProblem ?? _writeProblem);
+
+    /// <param name="path">the store file</param>
+    /// <param name="otherCopyRunning">another copy of the game owns the data folder: read the values, write nothing</param>
+    public SqlitePrefsStore(string path, bool otherCopyRunning = false)
     {
         FilePath = path;
-        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        try
+        if (otherCopyRunning)
         {
-            _conn = OpenAndLoad(path);
+            State = PrefsStoreState.ReadOnlyCopy;
+            _openProblem = $"Another copy of QuarryWorks is using the save in '{Folder}'. This copy will not save progress.";
+            Log.Error($"preferences store '{path}': another copy of the game is running on this data folder; playing without saving");
+            ReadSnapshot();
+            return;
         }
-        catch (SqliteException ex)
-        {
-            MovedAsidePath = MoveAside(path);
-            Log.Error($"preferences store '{path}' could not be read ({ex.Message}); moved aside to '{MovedAsidePath}', starting a fresh one");
-            _cache.Clear();
-            _conn = OpenAndLoad(path);
-        }
-        _upsertInt = _conn.CreateCommand();
-        _upsertInt.CommandText = "INSERT INTO prefs(key, kind, ival, sval) VALUES($k, 0, $v, NULL) ON CONFLICT(key) DO UPDATE SET kind = 0, ival = $v, sval = NULL";
-        _upsertInt.Parameters.Add("$k", SqliteType.Text);
-        _upsertInt.Parameters.Add("$v", SqliteType.Integer);
-        _upsertText = _conn.CreateCommand();
-        _upsertText.CommandText = "INSERT INTO prefs(key, kind, ival, sval) VALUES($k, 1, NULL, $v) ON CONFLICT(key) DO UPDATE SET kind = 1, ival = NULL, sval = $v";
-        _upsertText.Parameters.Add("$k", SqliteType.Text);
-        _upsertText.Parameters.Add("$v", SqliteType.Text);
+        State = PrefsStoreState.Unavailable;
+        TryOpen(initial: true);
     }
 
-    private SqliteConnection OpenAndLoad(string path)
+    private string Folder => Path.GetDirectoryName(Path.GetFullPath(FilePath)) ?? ".";
+
+    // ---- opening -------------------------------------------------------------------------------------------
+
+    private enum Verdict { Healthy, Damaged, OutOfReach }
+
+    private sealed class OpenFailure : Exception
     {
-        var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
-        var conn = new SqliteConnection(cs);
+        public OpenFailure(Verdict verdict, string reason) : base(reason) { Verdict = verdict; }
+        public Verdict Verdict { get; }
+    }
+
+    /// <summary>Opens the file in place; on success the store is Ready with the file's values merged with pending writes.</summary>
+    private bool TryOpen(bool initial)
+    {
+        _sinceAttempt.Restart();
+        try
+        {
+            var values = OpenInPlace(out var conn);
+            Adopt(conn, values);
+            return true;
+        }
+        catch (OpenFailure f) when (f.Verdict == Verdict.Damaged)
+        {
+            return RecoverFromDamage(f.Message, initial);
+        }
+        catch (OpenFailure f)
+        {
+            return OutOfReach(f.Message, initial);
+        }
+    }
+
+    private Dictionary<string, object> OpenInPlace(out SqliteConnection conn)
+    {
+        string dir = Folder;
+        try { Directory.CreateDirectory(dir); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new OpenFailure(Verdict.OutOfReach, $"the save folder '{dir}' cannot be made: {ex.Message.TrimEnd('.', ' ')}");
+        }
+        if (Directory.Exists(FilePath)) throw new OpenFailure(Verdict.OutOfReach, $"a folder is in the way of the save file '{FilePath}'");
+        foreach (var side in new[] { "-wal", "-shm", "-journal" })
+            if (Directory.Exists(FilePath + side)) throw new OpenFailure(Verdict.OutOfReach, $"a folder is in the way of '{FilePath + side}'");
+        TooBig(FilePath);
+
+        conn = Connection(FilePath, SqliteOpenMode.ReadWriteCreate);
+        try
+        {
+            Inject("open");
+            conn.Open();
+            Exec(conn, $"PRAGMA busy_timeout = {BusyTimeoutMs}");
+            var values = Inspect(conn, FilePath);
+            // the steps that write come after every read, so a read-only or full store has been read by now
+            Exec(conn, "PRAGMA journal_mode=WAL");
+            Exec(conn, "PRAGMA synchronous=FULL");
+            Exec(conn, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, sval TEXT)");
+            return values;
+        }
+        catch (OpenFailure) { Close(conn); throw; }
+        catch (SqliteException ex)
+        {
+            Close(conn);
+            throw new OpenFailure(IsDamage(ex) ? Verdict.Damaged : Verdict.OutOfReach, Reason(ex));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Close(conn);
+            throw new OpenFailure(Verdict.OutOfReach, Reason(ex));
+        }
+    }
+
+    /// <summary>Largest file taken for a save: ours hold a few kilobytes, so anything this big is someone else's file.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
+    private static void TooBig(string path)
+    {
+        long size = 0;
+        try { if (File.Exists(path)) size = new FileInfo(path).Length; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        if (size > MaxFileBytes) throw new OpenFailure(Verdict.Damaged, $"is {size} bytes, far more than any save");
+    }
+
+    /// <summary>
+    /// Checks that the open file is a sound store of ours and reads it. Damage throws a Damaged failure; a file
+    /// with no tables at all is a new store.
+    /// </summary>
+    private static Dictionary<string, object> Inspect(SqliteConnection conn, string label)
+    {
+        using (var cmd = conn.CreateCommand())
+        {
+            cmd.CommandText = "PRAGMA integrity_check(20)";
+            using var r = cmd.ExecuteReader();
+            var problems = new List<string>();
+            while (r.Read()) { var s = r.IsDBNull(0) ? "" : r.GetString(0); if (s != "ok") problems.Add(s); }
+            if (problems.Count > 0) throw new OpenFailure(Verdict.Damaged, $"failed its integrity check ({Log.Clean(string.Join("; ", problems), 200)})");
+        }
+        string? prefsType = null;
+        var others = new List<string>();
+        var triggers = new List<string>();
+        using (var cmd = conn.CreateCommand())
+        {
+            cmd.CommandText = "SELECT type, name FROM sqlite_master WHERE name NOT LIKE 'sqlite_%'";
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                string type = r.IsDBNull(0) ? "" : r.GetString(0), name = r.IsDBNull(1) ? "" : r.GetString(1);
+                if (type == "trigger") triggers.Add(name);
+                else if (name == "prefs") prefsType = type;
+                else if (type is "table" or "view") others.Add(name);
+            }
+        }
+        if (triggers.Count > 0) throw new OpenFailure(Verdict.Damaged, $"has triggers ({Log.Clean(string.Join(", ", triggers), 120)}), which a save never has");
+        if (prefsType == null)
+        {
+            if (others.Count > 0) throw new OpenFailure(Verdict.Damaged, $"holds other tables ({Log.Clean(string.Join(", ", others), 120)}) and no preferences");
+            return new Dictionary<string, object>(StringComparer.Ordinal);
+        }
+        if (prefsType != "table") throw new OpenFailure(Verdict.Damaged, $"holds a {prefsType} named 'prefs' in place of the table");
+        var cols = new Dictionary<string, (bool notNull, int pk)>(StringComparer.OrdinalIgnoreCase);
+        using (var cmd = conn.CreateCommand())
+        {
+            cmd.CommandText = "PRAGMA table_info(prefs)";
+            using var r = cmd.ExecuteReader();
+            while (r.Read()) cols[r.GetString(1)] = (r.GetInt64(3) != 0, (int)r.GetInt64(5));
+        }
+        var missing = new[] { "key", "kind", "ival", "sval" }.Where(c => !cols.ContainsKey(c)).ToList();
+        if (missing.Count > 0) throw new OpenFailure(Verdict.Damaged, $"has a 'prefs' table without the column(s) {string.Join(", ", missing)}");
+        if (cols["key"].pk != 1 || cols.Values.Count(c => c.pk > 0) != 1)
+            throw new OpenFailure(Verdict.Damaged, "has a 'prefs' table whose key is not its primary key");
+        return ReadRows(conn, label);
+    }
+
+    /// <summary>The rows of the table; rows that are not a key with a value of its kind are logged and left out.</summary>
+    private static Dictionary<string, object> ReadRows(SqliteConnection conn, string label)
+    {
+        var values = new Dictionary<string, object>(StringComparer.Ordinal);
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "SELECT typeof(key), CAST(key AS TEXT), typeof(kind), CAST(kind AS TEXT), typeof(ival), CAST(ival AS TEXT), typeof(sval), CAST(sval AS TEXT) FROM prefs";
+        using var r = cmd.ExecuteReader();
+        int skipped = 0;
+        while (r.Read())
+        {
+            string keyType = r.GetString(0);
+            string? key = r.IsDBNull(1) ? null : r.GetString(1);
+            string kindType = r.GetString(2);
+            string? kind = r.IsDBNull(3) ? null : r.GetString(3);
+            string ivalType = r.GetString(4);
+            string? ival = r.IsDBNull(5) ? null : r.GetString(5);
+            string svalType = r.GetString(6);
+            string? sval = r.IsDBNull(7) ? null : r.GetString(7);
+
+            void Skip(string why)
+            {
+                if (++skipped <= 20) Log.Error($"preferences store '{label}': {why}; the row is ignored");
+            }
+
+            if (keyType != "text" || key == null) { Skip($"a row has a {keyType} key ({Log.Clean(key ?? "NULL", 60)})"); continue; }
+            string k = Log.Clean(key, 80);
+            if (kindType != "integer" || kind is not ("0" or "1")) { Skip($"key '{k}' has the kind {Log.Clean(kind ?? "NULL", 30)}"); continue; }
+            if (kind == "0")
+            {
+                if (ivalType != "integer" || !long.TryParse(ival, out long l))
+                {
+                    Skip($"key '{k}' should hold a number but holds the {ivalType} {Log.Clean(ival ?? "NULL", 60)}");
+                    continue;
+                }
+                if (l < int.MinValue || l > int.MaxValue)
+                {
+                    Skip($"key '{k}' holds {l}, outside the range of the game's numbers; it reads as its default");
+                    continue;
+                }
+                values[key] = (int)l;
+            }
+            else
+            {
+                if (svalType != "text" || sval == null)
+                {
+                    Skip($"key '{k}' should hold a text but holds the {svalType} {Log.Clean(sval ?? "NULL", 60)}");
+                    continue;
+                }
+                values[key] = sval;
+            }
+        }
+        if (skipped > 20) Log.Error($"preferences store '{label}': {skipped - 20} more unreadable row(s) ignored");
+        return values;
+    }
+
+    /// <summary>Takes over an open connection: stores the pending writes on top of the file's values.</summary>
+    private void Adopt(SqliteConnection conn, Dictionary<string, object> stored)
+    {
+        var toWrite = new Dictionary<string, object>(StringComparer.Ordinal);
+        var dropped = new List<string>();
+        foreach (var (k, v) in _pending)
+        {
+            // progress made on top of values never read must not replace the real save
+            if (!_baseKnown && stored.ContainsKey(k)) dropped.Add(k);
+            else toWrite[k] = v;
+        }
+        try
+        {
+            if (toWrite.Count > 0) WriteBatch(conn, toWrite);
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            Close(conn);
+            throw new OpenFailure(Verdict.OutOfReach, Reason(ex));
+        }
+        bool wasOut = State != PrefsStoreState.Ready;
+        _conn = conn;
+        PrepareCommands();
+        _cache.Clear();
+        foreach (var (k, v) in stored) _cache[k] = v;
+        foreach (var (k, v) in toWrite) _cache[k] = v;
+        _pending.Clear();
+        _reportedKeys.Clear();
+        _baseKnown = true;
+        _openProblem = _writeProblem = null;
+        State = PrefsStoreState.Ready;
+        if (wasOut && (toWrite.Count > 0 || dropped.Count > 0 || _hadProblem))
+            Log.Error($"preferences store '{FilePath}' is reachable again; {toWrite.Count} change(s) saved" +
+                      (dropped.Count > 0 ? $", {dropped.Count} kept from the file over this session's ({Log.Clean(string.Join(", ", dropped), 200)})" : ""));
+        _hadProblem = false;
+    }
+
+    private bool _hadProblem;
+
+    private bool RecoverFromDamage(string reason, bool initial)
+    {
+        // carry over what can still be read from the damaged file
+        Dictionary<string, object>? salvaged = null;
+        try { TooBig(FilePath); salvaged = ReadFileReadOnly(FilePath, rowsOnly: true); }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or OpenFailure) { }
+
+        string target;
+        try { target = MoveAside(FilePath); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return OutOfReach($"the save is damaged ({reason}) and cannot be moved aside: {ex.Message}", initial);
+        }
+        MovedAsidePath = target;
+        int kept = salvaged?.Count ?? 0;
+        Log.Error($"preferences store '{FilePath}' {reason}; moved aside to '{target}', starting a fresh one" +
+                  (kept > 0 ? $" with the {kept} readable value(s) carried over" : ""));
+        if (!_baseKnown)
+        {
+            if (salvaged != null)
+                foreach (var (k, v) in salvaged) if (!_pending.ContainsKey(k)) { _pending[k] = v; _cache[k] = v; }
+        }
+        else
+        {
+            // found damaged only now, after its values were read: the fresh store gets everything this session knows
+            foreach (var (k, v) in _cache) if (!_pending.ContainsKey(k)) _pending[k] = v;
+        }
+        _baseKnown = true; // the fresh store starts from what could be read
+        try
+        {
+            var values = OpenInPlace(out var conn);
+            Adopt(conn, values);
+            return true;
+        }
+        catch (OpenFailure f)
+        {
+            return OutOfReach(f.Message, initial);
+        }
+    }
+
+    private bool OutOfReach(string reason, bool initial)
+    {
+        reason = reason.TrimEnd('.', ' ');
+        Close(_conn);
+        _conn = null;
+        State = PrefsStoreState.Unavailable;
+        _hadProblem = true;
+        _reason = reason;
+        string message = $"The save '{FilePath}' cannot be written: {reason}. Progress is kept in memory and saved when it can be.";
+        if (_openProblem != message) Log.Error($"preferences store '{FilePath}' is out of reach ({reason}); the file is left as it is, progress is kept in memory and the store retried");
+        _openProblem = message;
+        if (initial) ReadSnapshot();
+        return false;
+    }
+
+    /// <summary>Reads the values without writing anything: in place, or from a copy when the file cannot be opened there.</summary>
+    private void ReadSnapshot()
+    {
+        Dictionary<string, object>? values = null;
+        try { TooBig(FilePath); values = ReadFileReadOnly(FilePath, rowsOnly: false); }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or OpenFailure)
+        {
+            try { values = ReadCopy(); }
+            catch (Exception ex2) when (ex2 is SqliteException or IOException or UnauthorizedAccessException or OpenFailure)
+            {
+                Log.Error($"preferences store '{FilePath}' cannot be read either ({ex2.Message}); this session starts from the defaults and will not replace saved values");
+            }
+        }
+        if (values == null) { _baseKnown = !File.Exists(FilePath) && !Directory.Exists(FilePath); return; }
+        _baseKnown = true;
+        foreach (var (k, v) in values) if (!_cache.ContainsKey(k)) _cache[k] = v;
+    }
+
+    private Dictionary<string, object>? ReadCopy()
+    {
+        if (!File.Exists(FilePath)) return null;
+        TooBig(FilePath);
+        string dir = Path.Combine(Path.GetTempPath(), "quarryworks-read-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string copy = Path.Combine(dir, "prefs.db");
+            File.Copy(FilePath, copy);
+            if (File.Exists(FilePath + "-wal")) File.Copy(FilePath + "-wal", copy + "-wal");
+            var conn = Connection(copy, SqliteOpenMode.ReadWrite);
+            try { conn.Open(); return Inspect(conn, FilePath); }
+            finally { Close(conn); }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private static Dictionary<string, object>? ReadFileReadOnly(string path, bool rowsOnly)
+    {
+        if (!File.Exists(path)) return null;
+        var conn = Connection(path, SqliteOpenMode.ReadOnly);
         try
         {
             conn.Open();
-            using (var cmd = conn.CreateCommand())
-            {
-                cmd.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, sval TEXT);";
-                cmd.ExecuteNonQuery();
-            }
-            using (var cmd = conn.CreateCommand())
-            {
-                cmd.CommandText = "SELECT key, kind, ival, sval FROM prefs";
-                using var r = cmd.ExecuteReader();
-                while (r.Read())
-                {
-                    string key = r.GetString(0);
-                    long kind = r.GetInt64(1);
-                    if (kind == 0 && !r.IsDBNull(2)) _cache[key] = unchecked((int)r.GetInt64(2));
-                    else if (kind == 1 && !r.IsDBNull(3)) _cache[key] = r.GetString(3);
-                    else Log.Error($"preferences store: key '{key}' has an unreadable value and is ignored");
-                }
-            }
-            return conn;
+            Exec(conn, $"PRAGMA busy_timeout = {BusyTimeoutMs}");
+            return rowsOnly ? ReadRows(conn, path) : Inspect(conn, path);
         }
-        catch
-        {
-            conn.Dispose();
-            SqliteConnection.ClearAllPools();
-            throw;
-        }
+        finally { Close(conn); }
     }
 
     private static string MoveAside(string path)
@@ -84,10 +422,12 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         int n = 1;
         while (File.Exists(target)) target = $"{path}.corrupt-{stamp}-{n++}";
         File.Move(path, target);
-        foreach (var side in new[] { "-wal", "-shm" })
+        foreach (var side in new[] { "-wal", "-shm", "-journal" })
             if (File.Exists(path + side)) File.Move(path + side, target + side);
         return target;
     }
+
+    // ---- reading and writing -------------------------------------------------------------------------------
 
     public bool TryGetInt(string key, out int value)
     {
@@ -101,37 +441,212 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         value = ""; return false;
     }
 
-    public void SetInt(string key, int value)
+    public void SetInt(string key, int value) => Write(key, value);
+
+    public void SetString(string key, string value) => Write(key, value ?? "");
+
+    private void Write(string key, object value)
     {
-        _upsertInt.Parameters[0].Value = key;
-        _upsertInt.Parameters[1].Value = value;
-        _upsertInt.ExecuteNonQuery();
         _cache[key] = value;
+        if (State != PrefsStoreState.Ready || _pending.Count > 0)
+        {
+            _pending[key] = value;
+            ReportUnsaved(key);
+            if (State == PrefsStoreState.ReadOnlyCopy) return;
+            if (_sinceAttempt.Elapsed.TotalSeconds >= _retryDelay) Retry();
+            return;
+        }
+        try
+        {
+            Inject("write");
+            var cmd = value is int ? _upsertInt! : _upsertText!;
+            Writing?.Invoke(key, value);
+            cmd.Parameters[0].Value = key;
+            cmd.Parameters[1].Value = value;
+            cmd.ExecuteNonQuery();
+            Committed?.Invoke(key, value);
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            _pending[key] = value;
+            _sinceAttempt.Restart();
+            _hadProblem = true;
+            string reason = Reason(ex);
+            _writeProblem = $"Progress could not be saved to '{FilePath}': {reason}. It is kept in memory and saved when it can be.";
+            _reason = reason;
+            ReportUnsaved(key);
+        }
     }
 
-    public void SetString(string key, string value)
+    private void ReportUnsaved(string key)
     {
-        _upsertText.Parameters[0].Value = key;
-        _upsertText.Parameters[1].Value = value ?? "";
-        _upsertText.ExecuteNonQuery();
-        _cache[key] = value ?? "";
+        if (_reportedKeys.Count > 200 || !_reportedKeys.Add(key)) return;
+        string why = State == PrefsStoreState.ReadOnlyCopy ? "another copy of the game owns the save" : _reason ?? "store out of reach";
+        Log.Error($"preferences store '{FilePath}': '{Log.Clean(key, 80)}' is not saved yet ({why}); kept in memory" +
+                  (State == PrefsStoreState.ReadOnlyCopy ? "" : ", retrying"));
+    }
+
+    // what went wrong last, in a few words, for log lines
+    private string? _reason;
+
+    private bool FolderWritable()
+    {
+        string probe = Path.Combine(Folder, $".write-test-{Guid.NewGuid():N}");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>The error in a few words, with a note when the disk under the save has no room left.</summary>
+    private string Reason(Exception ex)
+    {
+        string text = ex is SqliteException se ? Describe(se) : Log.Clean(ex.Message.TrimEnd('.', ' '), 200);
+        try
+        {
+            var drive = new DriveInfo(Folder);
+            if (drive.IsReady && drive.AvailableFreeSpace < 64 * 1024) return text + " (the disk holding it is full)";
+            if (File.Exists(FilePath) && new FileInfo(FilePath).IsReadOnly) return text + " (the file is read-only)";
+            if (Directory.Exists(Folder) && !FolderWritable()) return text + " (the folder is read-only)";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
+        return text;
+    }
+
+    /// <summary>
+    /// Tries the store again now: reopens it when it was out of reach and writes every pending change in one
+    /// transaction. True when nothing is left unsaved. Called every few seconds by the game and at the end of a run.
+    /// </summary>
+    public bool Retry()
+    {
+        _sinceAttempt.Restart();
+        if (State == PrefsStoreState.ReadOnlyCopy) return _pending.Count == 0;
+        if (State == PrefsStoreState.Unavailable) return TryOpen(initial: false) && _pending.Count == 0;
+        if (_pending.Count == 0) return true;
+        try
+        {
+            Inject("write");
+            WriteBatch(_conn!, _pending);
+            Log.Error($"preferences store '{FilePath}': {_pending.Count} change(s) that had failed are saved now");
+            _pending.Clear();
+            _reportedKeys.Clear();
+            _writeProblem = null;
+            return true;
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            string reason = Reason(ex);
+            _writeProblem = $"Progress could not be saved to '{FilePath}': {reason}. It is kept in memory and saved when it can be.";
+            _reason = reason;
+            return false;
+        }
+    }
+
+    /// <summary>Retries when something is unsaved and the last attempt is old enough (5 s, growing to 60 s while it keeps failing).</summary>
+    public void RetryIfDue()
+    {
+        if ((State == PrefsStoreState.Unavailable || _pending.Count > 0) && _sinceAttempt.Elapsed.TotalSeconds >= _retryDelay)
+            _retryDelay = Retry() ? RetrySeconds : Math.Min(_retryDelay * 2, MaxRetrySeconds);
+    }
+
+    private static void WriteBatch(SqliteConnection conn, IReadOnlyDictionary<string, object> values)
+    {
+        using var tx = conn.BeginTransaction();
+        using var cmd = conn.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = "INSERT INTO prefs(key, kind, ival, sval) VALUES($k, $kind, $i, $s) ON CONFLICT(key) DO UPDATE SET kind = $kind, ival = $i, sval = $s";
+        var k = cmd.Parameters.Add("$k", SqliteType.Text);
+        var kind = cmd.Parameters.Add("$kind", SqliteType.Integer);
+        var iv = cmd.Parameters.Add("$i", SqliteType.Integer);
+        var sv = cmd.Parameters.Add("$s", SqliteType.Text);
+        foreach (var (key, value) in values)
+        {
+            Writing?.Invoke(key, value);
+            k.Value = key;
+            kind.Value = value is int ? 0 : 1;
+            iv.Value = value is int n ? n : DBNull.Value;
+            sv.Value = value is string s ? s : DBNull.Value;
+            cmd.ExecuteNonQuery();
+        }
+        tx.Commit();
+        foreach (var (key, value) in values) Committed?.Invoke(key, value);
+    }
+
+    private void PrepareCommands()
+    {
+        _upsertInt?.Dispose();
+        _upsertText?.Dispose();
+        _upsertInt = _conn!.CreateCommand();
+        _upsertInt.CommandText = "INSERT INTO prefs(key, kind, ival, sval) VALUES($k, 0, $v, NULL) ON CONFLICT(key) DO UPDATE SET kind = 0, ival = $v, sval = NULL";
+        _upsertInt.Parameters.Add("$k", SqliteType.Text);
+        _upsertInt.Parameters.Add("$v", SqliteType.Integer);
+        _upsertText = _conn.CreateCommand();
+        _upsertText.CommandText = "INSERT INTO prefs(key, kind, ival, sval) VALUES($k, 1, NULL, $v) ON CONFLICT(key) DO UPDATE SET kind = 1, ival = NULL, sval = $v";
+        _upsertText.Parameters.Add("$k", SqliteType.Text);
+        _upsertText.Parameters.Add("$v", SqliteType.Text);
     }
 
     public bool HasKey(string key) => _cache.ContainsKey(key);
 
     public void Flush()
     {
-        using var cmd = _conn.CreateCommand();
-        cmd.CommandText = "PRAGMA wal_checkpoint(FULL)";
-        cmd.ExecuteNonQuery();
+        if (State != PrefsStoreState.Ready || _pending.Count > 0) { Retry(); return; }
+        try { Exec(_conn!, "PRAGMA wal_checkpoint(FULL)"); }
+        catch (SqliteException ex) { Log.Error($"preferences store '{FilePath}': flush failed ({Describe(ex)}); every write is committed already"); }
     }
 
     public IReadOnlyList<KeyValuePair<string, object>> All() => _cache.OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
 
     public void Dispose()
     {
-        _upsertInt.Dispose();
-        _upsertText.Dispose();
-        _conn.Dispose();
+        if (_pending.Count > 0 && State != PrefsStoreState.ReadOnlyCopy) Retry();
+        if (_pending.Count > 0)
+            Log.Error($"preferences store '{FilePath}': {_pending.Count} change(s) were never saved ({Log.Clean(string.Join(", ", _pending.Keys.Order(StringComparer.Ordinal)), 300)})");
+        _upsertInt?.Dispose();
+        _upsertText?.Dispose();
+        Close(_conn);
+        _conn = null;
+    }
+
+    // ---- helpers ---------------------------------------------------------------------------------------------
+
+    private static void Inject(string operation)
+    {
+        var fault = FaultInjector?.Invoke(operation);
+        if (fault != null) throw fault;
+    }
+
+    private static bool IsDamage(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADb or SqliteFormat;
+
+    private static string Describe(SqliteException ex)
+    {
+        // "SQLite Error 13: 'database or disk is full'." -> "database or disk is full"
+        string m = ex.Message;
+        int cut = m.IndexOf(": ", StringComparison.Ordinal);
+        if (m.StartsWith("SQLite Error", StringComparison.Ordinal) && cut > 0) m = m[(cut + 2)..];
+        m = m.TrimEnd('.', ' ');
+        if (m.Length >= 2 && m[0] == '\'' && m[^1] == '\'') m = m[1..^1];
+        return Log.Clean(m, 200);
+    }
+
+    // a locked file is retried by the library for up to the command time-out: one second, not the usual thirty
+    private static SqliteConnection Connection(string path, SqliteOpenMode mode) => new(new SqliteConnectionStringBuilder
+    {
+        DataSource = path, Mode = mode, Pooling = false, DefaultTimeout = 1,
+    }.ToString());
+
+    private static void Exec(SqliteConnection conn, string sql)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private static void Close(SqliteConnection? conn)
+    {
+        if (conn == null) return;
+        try { conn.Dispose(); } catch (SqliteException) { }
     }
 }

@@ -67,7 +67,10 @@ public sealed class MeshRenderer : Component
     public Mesh mesh = Mesh.Cube;
     public Color color = Color.White;
     /// <summary>Whether the last frame drawn by the shown camera saw this renderer.</summary>
-    public bool isVisible { get; internal set; }
+    public bool isVisible => _visFrame >= Time.frameCount - 1 ? _seen : Physics.PhysicsWorld.SeesNow(this);
+    /// <summary>Followed by the visibility hooks: the last frame that looked at it, and what it saw.</summary>
+    internal int _visFrame = int.MinValue;
+    internal bool _seen;
     public bool castShadows = true;
 }
 

@@ -215,13 +215,33 @@ public sealed class Slider : Selectable
         set => this.value = minValue + MathX.Clamp01(value) * (maxValue - minValue);
     }
 
-    internal override void PointerDown(Vector2 canvasPos) { IsPressed = true; PointerDrag(canvasPos); }
+    private float _grabOffset;
+
+    /// <summary>
+    /// A press on the knob grabs it where it is (the value moves only with the drag); a press elsewhere on the
+    /// track moves the knob there.
+    /// </summary>
+    internal override void PointerDown(Vector2 canvasPos)
+    {
+        IsPressed = true;
+        _grabOffset = 0f;
+        var rt = GetComponent<RectTransform>();
+        if (rt == null) return;
+        var r = rt.WorldRect;
+        float along = AlongTrack(r, canvasPos);
+        float knobRadius = 0.7f * MathF.Min(r.Width, r.Height) / MathF.Max(1f, vertical ? r.Height : r.Width);
+        if (MathF.Abs(along - normalizedValue) <= knobRadius) _grabOffset = normalizedValue - along;
+        else normalizedValue = along;
+    }
+
     internal override void PointerDrag(Vector2 canvasPos)
     {
         var rt = GetComponent<RectTransform>();
         if (rt == null) return;
-        var r = rt.WorldRect;
-        normalizedValue = vertical ? (canvasPos.Y - r.Y) / MathF.Max(1f, r.Height) : (canvasPos.X - r.X) / MathF.Max(1f, r.Width);
+        normalizedValue = AlongTrack(rt.WorldRect, canvasPos) + _grabOffset;
     }
+
+    private float AlongTrack(Rect r, Vector2 p)
+        => vertical ? (p.Y - r.Y) / MathF.Max(1f, r.Height) : (p.X - r.X) / MathF.Max(1f, r.Width);
     internal override void PointerUp(Vector2 canvasPos, bool inside) => IsPressed = false;
 }

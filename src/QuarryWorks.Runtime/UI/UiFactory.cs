@@ -97,7 +97,7 @@ public static class UiFactory
         s.targetGraphic = track;
         var handleRt = Rect(rt.transform, "Handle", Vector2.Zero, new Vector2(MathF.Min(size.X, size.Y) * 1.4f, MathF.Min(size.X, size.Y) * 1.4f));
         var handle = handleRt.gameObject.AddComponent<Image>();
-        handle.color = ButtonYellow; handle.cornerRadius = handleRt.sizeDelta.X * 0.5f; handle.raycastTarget = false;
+        handle.color = ButtonYellow; handle.cornerRadius = handleRt.sizeDelta.X * 0.5f; handle.raycastTarget = true; // the whole knob grabs
         var sh = handleRt.gameObject.AddComponent<SliderHandle>();
         sh.slider = s;
         sh.Place();

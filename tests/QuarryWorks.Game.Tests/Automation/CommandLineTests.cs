@@ -28,6 +28,9 @@ public class CommandLineTests
     [InlineData(2, "--headless --frames 1 --scene NoSuchScene")]
     [InlineData(2, "--headless --frames 1 --pref NOEQUALS")]
     [InlineData(2, "--headless --frames 1 --pref =5")]
+    [InlineData(2, "--headless --frames 1 --pref Total_Coins=99999999999")]
+    [InlineData(2, "--headless --frames 1 --pref Total_Coins=-2147483649")]
+    [InlineData(2, "--headless --frames 1 --dump-state no-such-folder/state.json")]
     [InlineData(2, "--headless --frames 1 --config-url ftp://host/x")]
     [InlineData(2, "--headless --frames 1 --config-url not-a-url")]
     [InlineData(2, "--headless --frames 1 --script no-such-script.txt")]
@@ -69,7 +72,7 @@ public class CommandLineTests
     [InlineData("Frac=1.5", "Frac", "1.5")]
     [InlineData("Empty=", "Empty", "")]
     [InlineData("Eq=a=b", "Eq", "a=b")]
-    [InlineData("Big=99999999999", "Big", "99999999999")]
+    [InlineData("Big=\"99999999999\"", "Big", "99999999999")]
     public void Preference_values_are_typed_as_written(string text, string key, object value)
     {
         Assert.True(CliOptions.TryParsePref(text, out var pref, out var error), error);

@@ -1,3 +1,4 @@
+using QuarryWorks.Runtime.Prefs;
 using System.Text.Json;
 
 namespace QuarryWorks.Game.Tests.Automation;
@@ -9,7 +10,7 @@ public class HeadlessRunTests
     {
         using var dir = new TempDir();
         var dump = dir.File("state.json");
-        var (code, _, err) = CliRun.Run("--headless", "--frames", "30", "--data-dir", dir.Path, "--dump-state", dump,
+        var (code, _, err) = CliRun.Run("--headless", "--frames", "30", "--scene", "MainScene", "--data-dir", dir.Path, "--dump-state", dump,
             "--pref", "Total_Coins=100", "--pref", "MissionLock_Status=\"110\"", "--pref", "Total_Coins=250");
         Assert.True(code == 0, err);
 
@@ -109,12 +110,16 @@ public class HeadlessRunTests
     public void An_unexpected_error_ends_with_code_1_and_points_at_the_log()
     {
         using var dir = new TempDir();
-        Directory.CreateDirectory(Path.Combine(dir.Path, "prefs.db", "in-the-way")); // the save cannot be opened or moved aside
-        var (code, _, err) = CliRun.Run("--headless", "--frames", "2", "--data-dir", dir.Path);
-        Assert.Equal(1, code);
-        Assert.Contains("unexpected error", err);
-        var log = Path.Combine(dir.Path, "quarryworks.log");
-        Assert.Contains($"The log is at {log}", err);
-        Assert.Contains("unhandled error", File.ReadAllText(log));
+        SqlitePrefsStore.FaultInjector = op => op == "open" ? new InvalidCastException("a fault nobody planned for") : null;
+        try
+        {
+            var (code, _, err) = CliRun.Run("--headless", "--frames", "2", "--data-dir", dir.Path);
+            Assert.Equal(1, code);
+            Assert.Contains("unexpected error", err);
+            var log = Path.Combine(dir.Path, "quarryworks.log");
+            Assert.Contains($"The log is at {log}", err);
+            Assert.Contains("unhandled error", File.ReadAllText(log));
+        }
+        finally { SqlitePrefsStore.FaultInjector = null; }
     }
 }

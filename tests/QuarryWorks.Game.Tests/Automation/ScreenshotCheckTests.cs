@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using QuarryWorks.Desktop;
+using QuarryWorks.Runtime.Imaging;
 
 namespace QuarryWorks.Game.Tests.Automation;
 
@@ -101,7 +102,7 @@ public class ScreenshotCheckTests
     [InlineData("flat", 1)]
     [InlineData("speck", 1)]     // a handful of odd pixels is still a blank window
     [InlineData("scene", 0)]
-    [InlineData("garbage", 1)]
+    [InlineData("garbage", 2)]
     [InlineData("missing", 1)]
     public void The_check_passes_real_pictures_only(string kind, int expected)
     {

@@ -178,6 +178,35 @@ public class GrabLoaderTests
     }
 
     [Fact]
+    public void A_dropped_stone_that_falls_away_is_struck_off_so_the_next_pick_leaves_machine_1_alone()
+    {
+        var r = GrabScene();
+        var stone = ChainScene.Stone(StoneType.Small, "IntoMachine");
+        var stays = ChainScene.Stone(StoneType.Small, "Stays", 0.5f);
+        r.Station.PickUpBtn();
+        r.Checker.OnTriggerEnter(C(stone));
+        r.Checker.OnTriggerEnter(C(stays));
+        r.S.Seconds(2.1f);
+        // holding: the jaws move, the held stones stay listed whatever the volume reports
+        r.Checker.OnTriggerExit(C(stone));
+        Assert.Contains(stone, r.Grab.PickedStonesList);
+
+        r.Station.DropBtn();
+        r.S.Seconds(1.6f);
+        // one falls out of the jaws into machine 1; the other still lies between them
+        r.Checker.OnTriggerExit(C(stone));
+        r.S.World.Machine1Intake.OnTriggerEnter(C(stone));
+        Assert.Equal(new[] { stays }, r.Grab.PickedStonesList);
+
+        r.Station.PickUpBtn();
+        r.S.Seconds(2.1f);
+        Assert.NotSame(r.Head, stone.transform.parent);
+        Assert.False(ChainScene.Kinematic(stone));
+        Assert.Contains(stone, r.S.Holder.PickedStonesList_Machine1);
+        Assert.Same(r.Head, stays.transform.parent);
+    }
+
+    [Fact]
     public void A_destroyed_listed_stone_does_not_break_the_next_pick()
     {
         var r = GrabScene();

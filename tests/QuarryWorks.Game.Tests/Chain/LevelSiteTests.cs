@@ -161,7 +161,41 @@ public class LevelSiteTests
 
         load.OnTriggerEnter(ChainScene.ColliderOf(stone));
         Assert.Same(s.World.PickUp.StonesHolder!.transform, stone.transform.parent);
+        // held in the bucket, the stone does not count in the bed's own volume, only in the space above it
         s.World.TruckBed.OnTriggerEnter(ChainScene.ColliderOf(stone));
+        s.Seconds(0.6f);
+        Assert.False(s.Complete.MainObj.activeSelf);
+        var reach = ChainScene.Named(s.World.TruckBed.transform.parent!, "BucketReachTrigger").GetComponent<DumpTruckBucketReach>()!;
+        reach.OnTriggerEnter(ChainScene.ColliderOf(stone));
+        s.Seconds(0.6f);
+        Assert.True(s.Complete.MainObj.activeSelf);
+    }
+
+    [Fact]
+    public void A_grab_level_is_won_by_dropping_the_stone_into_the_bed_not_by_swinging_it_over()
+    {
+        var s = ChainScene.Create(1);
+        var data = BuildLevel(s, 1, 1);
+        StartLevel(s, data);
+        var stone = data.GetComponentsInChildren<Stone_Pickup>().First(x => x.CurrentStoneType == StoneType.Small).gameObject;
+        var grab = s.World.GrabLoader;
+        var bed = s.World.TruckBed;
+        var reach = ChainScene.Named(bed.transform.parent!, "BucketReachTrigger").GetComponent<DumpTruckBucketReach>()!;
+
+        ChainScene.Named(grab.transform, "PickedStonesChecker").GetComponent<PickedStonesChecker>()!.OnTriggerEnter(ChainScene.ColliderOf(stone));
+        s.World.PickUp.PickUpBtn();
+        s.Seconds(2.1f);
+        Assert.True(ChainScene.Kinematic(stone), "the jaws hold the stone");
+        // held over the bed, and even down in it: not loaded
+        reach.OnTriggerEnter(ChainScene.ColliderOf(stone));
+        bed.OnTriggerEnter(ChainScene.ColliderOf(stone));
+        bed.OnTriggerStay(ChainScene.ColliderOf(stone));
+        s.Seconds(0.6f);
+        Assert.False(s.Complete.MainObj.activeSelf);
+
+        // let go inside the bed's volume: it lies there by itself
+        s.World.PickUp.DropBtn();
+        bed.OnTriggerStay(ChainScene.ColliderOf(stone));
         s.Seconds(0.6f);
         Assert.True(s.Complete.MainObj.activeSelf);
     }

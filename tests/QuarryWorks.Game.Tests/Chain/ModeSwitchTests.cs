@@ -182,6 +182,29 @@ public class ModeSwitchTests
 
     [Theory]
     [InlineData(0)]
+    [InlineData(2)]
+    public void Stones_ride_in_the_bucket_and_tilt_with_it(int variant)
+    {
+        var s = ChainScene.Create(prefs: _ => PlayerPrefs.SetInt(PrefKeys.SelectedPickUpTruck, variant));
+        s.EnterMode(GameModes.Pickup);
+        if (variant != 0) s.World.PickupUpgrades.Upgrade_Pickup_Select(variant);
+        var bucket = s.World.PickUp.PickUpDozers[variant]!.transform;
+        var stone = ChainScene.Stone(StoneType.Medium);
+        stone.transform.position = bucket.TransformPoint(new Vector3(0f, 0.4f, 0.6f));
+        ChainScene.Named(bucket, "LoadVolume").GetComponent<StoneTriger_Load>()!.OnTriggerEnter(ChainScene.ColliderOf(stone));
+        var inBucket = bucket.InverseTransformPoint(stone.transform.position);
+
+        foreach (var tilt in new[] { 60f, -25f })
+        {
+            s.Ui<Slider>("ExcavatorSlider1").value = tilt;
+            s.Frames(2);
+            Assert.True(Vector3.Distance(inBucket, bucket.InverseTransformPoint(stone.transform.position)) < 0.01f,
+                $"tipped to {tilt} degrees the stone moved in the bucket from {inBucket} to {bucket.InverseTransformPoint(stone.transform.position)}");
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
     [InlineData(6)]
     public void The_factory_run_scores_one_coin_per_delivered_stone(int delivered)
     {

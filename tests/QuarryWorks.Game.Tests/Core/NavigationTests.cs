@@ -56,9 +56,9 @@ public class NavigationTests
     }
 
     [Theory]
-    [InlineData("Retry", "Menupage")]
+    [InlineData("Retry", "Hintpage")]
     [InlineData("Home", "Menupage")]
-    public void Leaving_through_the_pause_page_reloads_onto_the_menu(string button, string page)
+    public void Leaving_through_the_pause_page_reloads_the_scene(string button, string page)
     {
         Start();
         OpenLevel(0, 0);
@@ -68,7 +68,14 @@ public class NavigationTests
         Frames(1);
         Assert.True(Shown(page));
         Assert.False(Shown("MissionPage"));
-        Assert.False(Shown("Pause"));
+        Assert.False(Shown("PausePage"));
+        if (button == "Retry")
+        {
+            // "Retry" reloads onto the menu as before, which then opens the same level again
+            Assert.False(Shown("Menupage"));
+            Assert.Equal(0, LevelSelection.Instance!.lvlIndex);
+            Click("HintClose");
+        }
         Assert.Equal(1f, Time.timeScale); // "Home" leaves it, but the fresh scene's hint page close lifts the pause
     }
 

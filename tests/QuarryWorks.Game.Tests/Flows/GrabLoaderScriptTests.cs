@@ -4,7 +4,7 @@ namespace QuarryWorks.Game.Tests.Flows;
 public class GrabLoaderScriptTests
 {
     [Fact]
-    public void Pick_swing_over_the_truck_bed_and_drop_completes_the_level()
+    public void Pick_swing_over_the_truck_bed_and_only_the_drop_completes_the_level()
     {
         using var run = new ScriptedRun();
         var (code, err) = run.RunScript("grab-level-2-2.txt", 24f);
@@ -21,6 +21,10 @@ public class GrabLoaderScriptTests
         var beside = run.Read("beside.json");
         Assert.False(beside.Active("LevelComplete"));
         Assert.True(beside.Active("DropBtn"), "still holding the stone beside the truck");
+
+        var over = run.Read("over.json");
+        Assert.False(over.Active("LevelComplete"), "a stone held over the bed is not loaded");
+        Assert.True(over.Active("DropBtn"));
 
         var complete = run.Read("complete.json");
         Assert.True(complete.Active("LevelComplete"));

@@ -10,6 +10,15 @@ public sealed class ScriptedRun : IDisposable
 
     public string DataDir => _dir.Path;
 
+    /// <summary>
+    /// Start at build position 0 (the loading screen and the ad framework, the menu some 3 s later) instead of
+    /// straight in the game scene.
+    /// </summary>
+    public bool ThroughStartup { get; init; }
+
+    /// <summary>More arguments for the program (e.g. <c>--config-url</c>).</summary>
+    public List<string> ExtraArgs { get; } = new();
+
     public (int code, string stderr) Run(float seconds, params string[] lines) => RunWithPrefs(seconds, Array.Empty<string>(), lines);
 
     /// <summary>Runs with <c>--pref</c> values written first (e.g. <c>Mission2_Level_Status="11000"</c>).</summary>
@@ -23,6 +32,8 @@ public sealed class ScriptedRun : IDisposable
         File.WriteAllLines(script, lines.Select(l => l.Replace("{dir}", _dir.Path)));
         var args = new List<string> { "--headless", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--script", script, "--data-dir", _dir.Path, "--dump-state", _dir.File("final.json"), "--seed", "7" };
+        if (!ThroughStartup) { args.Add("--scene"); args.Add("MainScene"); }
+        args.AddRange(ExtraArgs);
         args.AddRange(extra);
         // a process of its own: the same script gives the same play in every process, never in a test host
         var (code, _, err) = ProgramProcess.Run(args);

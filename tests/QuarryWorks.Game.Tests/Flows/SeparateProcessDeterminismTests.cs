@@ -75,7 +75,7 @@ public class SeparateProcessDeterminismTests
     {
         var script = dir.File("script.txt");
         File.WriteAllLines(script, lines.Select(l => l.Replace("{dir}", dir.Path)));
-        var all = new List<string> { "--headless", "--script", script, "--data-dir", dir.Path, "--seed", "7", "--dump-state", dir.File("final.json") };
+        var all = new List<string> { "--headless", "--scene", "MainScene", "--script", script, "--data-dir", dir.Path, "--seed", "7", "--dump-state", dir.File("final.json") };
         all.AddRange(args);
         return ProgramProcess.Start(all);
     }

@@ -52,6 +52,34 @@ public class TimingTests
         Assert.Equal(0, Pings(j));
     }
 
+    /// <summary>Cancels the other pending call and schedules a new one from inside a delayed call.</summary>
+    private sealed class Juggler : Component
+    {
+        public readonly List<string> Fired = new();
+        public void First() { Fired.Add("First"); CancelInvoke(nameof(Second)); Invoke(nameof(Third), 0f); }
+        public void Second() => Fired.Add("Second");
+        public void Third() => Fired.Add("Third");
+    }
+
+    [Fact]
+    public void A_call_scheduled_while_calls_fire_waits_for_the_next_frame_and_a_cancelled_one_stays_cancelled()
+    {
+        TestEngine.Fresh(_ => { });
+        var j = new GameObject("J").AddComponent<Juggler>();
+        Engine.Current.Step(0.001f);
+        for (int round = 0; round < 3; round++) // finished calls are used again: the rounds must not mix
+        {
+            j.Fired.Clear();
+            j.Invoke(nameof(Juggler.First), 0.1f);
+            j.Invoke(nameof(Juggler.Second), 0.1f);
+            Engine.Current.Step(0.15f);
+            Assert.Equal(new[] { "First" }, j.Fired);
+            Engine.Current.Step(0.01f);
+            Assert.Equal(new[] { "First", "Third" }, j.Fired);
+            Assert.False(j.IsInvoking(null));
+        }
+    }
+
     [Fact]
     public void Time_scale_zero_freezes_delayed_calls_routines_and_tweens()
     {

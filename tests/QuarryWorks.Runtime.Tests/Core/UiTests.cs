@@ -91,6 +91,24 @@ public class UiTests
         Assert.Equal(new[] { 0f, 7.5f, 10f, 3f }, seen.Select(v => MathF.Round(v, 2)));
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]      // the knob's centre
+    [InlineData(22f, 25f)]    // off centre and above the track, still on the knob
+    [InlineData(-20f, -24f)]  // below the track, on the knob's lower edge
+    public void Grabbing_the_knob_anywhere_on_it_never_jumps_the_value_and_the_drag_moves_it_by_the_distance(float dx, float dy)
+    {
+        var (canvas, _, slider) = Build();
+        // value 5 of 0..10 puts the knob at the track's middle, x 0; the track is 800 wide at y -300
+        var grab = new Vector2(dx, -300 + dy);
+        Tap(canvas.ToScreen(grab), true);
+        Assert.True(slider.IsPressed, "the knob takes the press, also where it overhangs the track");
+        Assert.Equal(5f, slider.value, 3);
+        Tap(canvas.ToScreen(grab + new Vector2(80, 0)), true);
+        Assert.Equal(6f, slider.value, 3);
+        Tap(canvas.ToScreen(grab + new Vector2(80, 0)), false);
+        Assert.False(slider.IsPressed);
+    }
+
     [Fact]
     public void Rects_follow_anchors_and_scale_about_the_pivot()
     {

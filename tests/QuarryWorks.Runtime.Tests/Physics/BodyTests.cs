@@ -39,6 +39,41 @@ public class BodyTests
         Assert.True(box.GetComponent<Rigidbody>()!.IsSleeping());
     }
 
+    [Theory]
+    [InlineData("move")]
+    [InlineData("scale")]
+    [InlineData("reparent")]
+    public void Resting_bodies_and_static_colliders_follow_changes_made_to_their_ancestors(string change)
+    {
+        // the physics layer no longer polls resting objects: the transforms tell it what changed
+        var e = TestWorld.Fresh();
+        TestWorld.Ground(200f);
+        var rig = new GameObject("Rig");
+        var other = new GameObject("Other");
+        other.transform.position = new Vector3(40, 0, 0);
+        var holder = new GameObject("Holder", rig.transform);
+        var box = TestWorld.Box("Box", new Vector3(0, 0.5f, 0), Vector3.One);
+        box.transform.SetParent(holder.transform);
+        var post = TestWorld.Box("Post", new Vector3(0, 1f, 6f), new Vector3(1, 2, 1), body: false);
+        post.transform.SetParent(holder.transform);
+        TestWorld.Steps(e, 60);
+        Assert.True(box.GetComponent<Rigidbody>()!.IsSleeping());
+
+        switch (change)
+        {
+            case "move": rig.transform.position = new Vector3(20, 0, 0); break;
+            case "scale": holder.transform.localScale = new Vector3(1, 1, 2); break; // the post's centre goes to z = 12
+            default: holder.transform.SetParent(other.transform, false); break;    // everything 40 m along x
+        }
+        TestWorld.Steps(e, 2);
+        float x = change == "move" ? 20f : change == "reparent" ? 40f : 0f;
+        float z = change == "scale" ? 12f : 6f;
+        Assert.Equal(x, box.transform.position.X, 2);
+        Assert.Equal(x, box.GetComponent<Rigidbody>()!.position.X, 2);
+        Assert.True(PhysicsApi.Raycast(new Vector3(x, 1f, z - 5f), Vector3.UnitZ, out var hit, 10f));
+        Assert.Equal("Post", hit.collider.name);
+    }
+
     [Fact]
     public void A_kinematic_body_follows_its_transform_and_pushes_dynamic_bodies()
     {

@@ -146,6 +146,26 @@ public class QueryTests
         Assert.Equal(new[] { "Visible", "Invisible", "Visible", "Invisible", "Visible", "Invisible" }, log.Events);
         Assert.False(r.isVisible);
     }
+
+    [Fact]
+    public void A_renderer_nobody_listens_to_still_knows_whether_the_camera_sees_it()
+    {
+        var e = TestWorld.Fresh();
+        var cam = new GameObject("Camera");
+        cam.AddComponent<Camera>();
+        var parent = new GameObject("Rig");
+        parent.transform.position = new Vector3(0, 0, 10);
+        var prop = new GameObject("Prop", parent.transform);
+        var r = prop.AddComponent<MeshRenderer>();
+        e.Step(1f / 60f);
+        Assert.True(r.isVisible);
+        parent.transform.position = new Vector3(0, 0, -10); // carried behind the camera
+        e.Step(1f / 60f);
+        Assert.False(r.isVisible);
+        parent.transform.position = new Vector3(0, 0, 10);
+        prop.SetActive(false);
+        Assert.False(r.isVisible);
+    }
 }
 
 public class MathTests

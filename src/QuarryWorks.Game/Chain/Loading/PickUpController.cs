@@ -26,7 +26,7 @@ public class PickUpController : Component, IChainStation
     public GameObject? PickUpTruck;
     /// <summary>One bucket per variant, all children of the bucket loader.</summary>
     public GameObject?[] PickUpDozers = Array.Empty<GameObject?>();
-    /// <summary>Holder to which stones in the bucket are fixed.</summary>
+    /// <summary>Holder to which stones in the bucket are fixed; set up inside the bucket in use, so it tilts with it.</summary>
     public GameObject? StonesHolder;
 
     /// <summary>The bucket loader variant (key "SelectedPickUpTruck", default 0), read afresh on every use.</summary>
@@ -111,6 +111,10 @@ public class PickUpController : Component, IChainStation
             dozer.Live()?.SetActive(false);
         var bucket = index < PickUpDozers.Length ? PickUpDozers[index] : null;
         bucket.Live()?.SetActive(true);
+
+        // the stones ride in the bucket: its holder tilts with it
+        if (StonesHolder.IsLive() && bucket.IsLive() && StonesHolder!.transform.parent != bucket!.transform)
+            StonesHolder.transform.SetParent(bucket.transform, false);
 
         var arm = PickUpTruck.GetComponent<ExcavatorController>();
         if (arm != null)

@@ -247,8 +247,9 @@ public class PickUpController_Type1 : Component
     /// <summary>Fixes the listed stones of one group (small ones, or all others) to the jaws.</summary>
     private void AttachListed(bool smallOnes)
     {
-        // Stones destroyed since they were listed (taken in by a machine) are dropped from the list here.
-        PickedStonesList.RemoveAll(s => !s.IsLive());
+        // Stones destroyed since they were listed, or already taken in by machine 1, are dropped from the list here.
+        var machine = ModeSelection_UIHandler.Instance.Live()?.PickedStonesList_Machine1;
+        PickedStonesList.RemoveAll(s => !s.IsLive() || (machine != null && machine.Contains(s)));
         var holder = PickUpHolderParent.IsLive() ? PickUpHolderParent!.transform : null;
         if (holder == null) Log.Error($"#### grab loader '{name}': no holder for carried stones");
         foreach (var stone in PickedStonesList)

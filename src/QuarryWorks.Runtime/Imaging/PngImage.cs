@@ -1,9 +1,16 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace QuarryWorks.Desktop;
 
-/// <summary>A small reader of 8-bit, non-interlaced PNG files into RGBA bytes (enough for our own screenshots).</summary>
+using QuarryWorks.Runtime.Rendering;
+
+namespace QuarryWorks.Runtime.Imaging;
+
+/// <summary>
+/// A small reader of 8-bit, non-interlaced PNG files into RGBA bytes (our own screenshots, downloaded pictures).
+/// Sizes are checked against <see cref="PictureLimits"/> before anything is set aside for the pixels, and every
+/// fault of the file is an <see cref="InvalidDataException"/> with a clear message.
+/// </summary>
 public sealed class PngImage
 {
     private static readonly byte[] Signature = { 137, 80, 78, 71, 13, 10, 26, 10 };
@@ -15,41 +22,85 @@ public sealed class PngImage
     /// <summary>Row-major RGBA, first row at the top.</summary>
     public byte[] Rgba { get; }
 
-    public static PngImage Read(string path) => Decode(File.ReadAllBytes(path));
-
-    public static PngImage Decode(byte[] data)
+    /// <summary>Reads a PNG file; a folder, device, pipe or oversized file is refused before it is read.</summary>
+    public static PngImage Read(string path, PictureLimits? limits = null)
     {
+        limits ??= PictureLimits.Screenshot;
+        if (Directory.Exists(path)) throw new InvalidDataException("it is a folder, not a picture");
+        long length = new FileInfo(path).Length;
+        if (length == 0) throw new InvalidDataException("it is empty or not a regular file (a device or a pipe)");
+        if (length > limits.MaxFileBytes) throw new InvalidDataException($"it is {length} bytes, more than {limits.MaxFileBytes}");
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var data = new byte[length];
+        int read = 0, n;
+        while (read < data.Length && (n = fs.Read(data, read, data.Length - read)) > 0) read += n;
+        return Decode(read == data.Length ? data : data[..read], limits);
+    }
+
+    /// <summary>
+    /// Decodes PNG bytes from outside (a download) without throwing: false with the reason when they are not a PNG
+    /// within <paramref name="limits"/> (by default <see cref="PictureLimits.Downloaded"/>). For other kinds of
+    /// picture, check the size with <see cref="PictureHeader.TryCheck"/> before handing them to a decoder.
+    /// </summary>
+    public static bool TryDecode(byte[] data, out PngImage? image, out string error, PictureLimits? limits = null)
+    {
+        image = null;
+        error = "";
+        try
+        {
+            image = Decode(data, limits ?? PictureLimits.Downloaded);
+            return true;
+        }
+        catch (InvalidDataException ex) { error = ex.Message; }
+        catch (OverflowException) { error = "the picture's sizes do not add up"; }
+        catch (OutOfMemoryException) { error = "not enough memory for the picture"; }
+        return false;
+    }
+
+    /// <summary>Decodes PNG bytes, or throws <see cref="InvalidDataException"/> saying what is wrong with them.</summary>
+    public static PngImage Decode(byte[] data, PictureLimits? limits = null)
+    {
+        limits ??= PictureLimits.Screenshot;
+        if (data.Length > limits.MaxFileBytes) throw new InvalidDataException($"the picture is {data.Length} bytes, more than {limits.MaxFileBytes}");
         if (data.Length < 8 || !data.AsSpan(0, 8).SequenceEqual(Signature)) throw new InvalidDataException("not a PNG file");
         int pos = 8, width = 0, height = 0, colorType = -1, bitDepth = 0, interlace = 0;
+        bool header = false;
         byte[]? palette = null, paletteAlpha = null;
         using var idat = new MemoryStream();
-        while (pos + 8 <= data.Length)
+        while ((long)pos + 8 <= data.Length)
         {
-            int len = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(pos));
+            long len = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(pos));
             string type = System.Text.Encoding.ASCII.GetString(data, pos + 4, 4);
-            if (len < 0 || pos + 12 + len > data.Length) throw new InvalidDataException("truncated PNG chunk");
-            var body = data.AsSpan(pos + 8, len);
+            if (len > int.MaxValue || pos + 12L + len > data.Length) throw new InvalidDataException($"truncated PNG chunk '{Log.Clean(type, 8)}'");
+            var body = data.AsSpan(pos + 8, (int)len);
+            if (!header && type != "IHDR") throw new InvalidDataException("the PNG header chunk is not first");
             switch (type)
             {
                 case "IHDR":
-                    width = BinaryPrimitives.ReadInt32BigEndian(body);
-                    height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
+                    if (header) throw new InvalidDataException("two PNG header chunks");
+                    if (len != 13) throw new InvalidDataException($"PNG header chunk of {len} bytes, not 13");
+                    long w = BinaryPrimitives.ReadUInt32BigEndian(body), h = BinaryPrimitives.ReadUInt32BigEndian(body[4..]);
+                    var tooBig = limits.Check(w, h);
+                    if (tooBig != null) throw new InvalidDataException($"PNG of {tooBig}");
+                    width = (int)w; height = (int)h;
                     bitDepth = body[8]; colorType = body[9]; interlace = body[12];
+                    header = true;
                     break;
                 case "PLTE": palette = body.ToArray(); break;
                 case "tRNS": paletteAlpha = body.ToArray(); break;
                 case "IDAT": idat.Write(body); break;
             }
-            pos += 12 + len;
+            pos += 12 + (int)len;
             if (type == "IEND") break;
         }
-        if (width <= 0 || height <= 0 || width > 1 << 15 || height > 1 << 15) throw new InvalidDataException("bad PNG size");
+        if (!header) throw new InvalidDataException("PNG without a header chunk");
         if (bitDepth != 8 || interlace != 0) throw new InvalidDataException($"unsupported PNG (bit depth {bitDepth}, interlace {interlace})");
         int channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => throw new InvalidDataException($"unsupported PNG colour type {colorType}") };
         if (colorType == 3 && palette == null) throw new InvalidDataException("palette PNG without a palette");
 
-        int stride = width * channels;
-        var raw = new byte[(stride + 1) * height];
+        // width and height are bounded by the limits, so these fit; checked all the same
+        int stride = checked(width * channels);
+        var raw = new byte[checked((stride + 1) * height)];
         idat.Position = 0;
         using (var z = new ZLibStream(idat, CompressionMode.Decompress))
         {
@@ -107,6 +158,9 @@ public sealed class PngImage
         }
         return new PngImage(width, height, rgba);
     }
+
+    /// <summary>The picture as a texture of the game's UI.</summary>
+    public Texture2D ToTexture(string name) => new(name, Width, Height, Rgba);
 
     private static int Paeth(int a, int b, int c)
     {

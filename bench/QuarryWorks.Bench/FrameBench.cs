@@ -1,0 +1,279 @@
+using System.Diagnostics;
+using System.Globalization;
+using QuarryWorks.Desktop;
+using QuarryWorks.Desktop.Rendering;
+using QuarryWorks.Desktop.Window;
+using QuarryWorks.Runtime;
+using QuarryWorks.Runtime.Audio;
+using QuarryWorks.Runtime.Automation;
+using static Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+
+namespace QuarryWorks.Bench;
+
+/// <summary>
+/// The game's window frame against a bare raylib replay of the same frame. For each scene the game is played in a
+/// window up to the scene (scripted clicks), one frame's draw list is recorded, and then rounds of game frames and
+/// replayed frames alternate in the same window, so both see the same machine; the ratio of their median frame
+/// times is reported per round. Also: heap bytes a frame of the game in the window and of the engine alone
+/// (headless), and the peak memory of a process that runs only the game against one that runs only the replay.
+/// </summary>
+public static class FrameBench
+{
+    internal sealed record SceneRun(string Name, string[] Args, string Script, float Settle);
+
+    internal static SceneRun? SceneByName(string name) => Scenes.FirstOrDefault(s => s.Name == name);
+
+    private static readonly SceneRun[] Scenes =
+    {
+        new("menu", Array.Empty<string>(), "", 3f),
+        new("drill", Array.Empty<string>(), "0.5 click Play\n0.7 click Mission1\n0.9 click Level1\n1.5 click HintClose\n2.0 key W down\n3.5 key W up\n", 4.5f),
+        new("loading", new[] { "--pref", "Mission1_Level_Status=\"11000\"" }, "0.5 click Play\n0.7 click Mission1\n0.9 click Level2\n1.5 click HintClose\n", 4f),
+    };
+
+    private const float Dt = 1f / 60f;
+    private static string? Shots;
+
+    public static int Run(string[] args)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("frame: needs a display, e.g. xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/QuarryWorks.Bench -- frame");
+            return 2;
+        }
+        int frames = Program.IntOption(args, "--frames", 240, 20);
+        int rounds = Program.IntOption(args, "--rounds", 6, 1);
+        var names = (Program.Option(args, "--scenes") ?? "menu,drill,loading").Split(',', StringSplitOptions.RemoveEmptyEntries);
+        var runs = new List<SceneRun>();
+        foreach (var n in names)
+        {
+            var known = Scenes.FirstOrDefault(s => s.Name == n);
+            if (known != null) { runs.Add(known); continue; }
+            // NAME=SCRIPTFILE: a scene of your own, reached by a script
+            int eq = n.IndexOf('=');
+            if (eq > 0 && File.Exists(n[(eq + 1)..]))
+            {
+                var script = File.ReadAllText(n[(eq + 1)..]);
+                float last = (float)ScriptRunner.Parse(script).LastTime;
+                runs.Add(new SceneRun(n[..eq], Array.Empty<string>(), script, (float)last + 1.5f));
+                continue;
+            }
+            Console.Error.WriteLine($"frame: unknown scene '{n}' (menu, drill, loading, or NAME=SCRIPTFILE)");
+            return 2;
+        }
+
+        Shots = Program.Option(args, "--shots");
+        if (Shots != null) Directory.CreateDirectory(Shots);
+        string? child = Program.Option(args, "--child");
+        if (child != null) return Child(child, args, runs, frames);
+
+        SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        InitWindow(1280, 720, "QuarryWorks frame bench");
+        if (!IsWindowReady()) { Console.Error.WriteLine("frame: could not open a window"); return 1; }
+        SetTargetFPS(0);
+        var results = new List<string>();
+        var dumps = new List<(SceneRun run, string path)>();
+        try
+        {
+            using var scene = new SceneRenderer();
+            using var ui = new UiRenderer();
+            var collector = new FrameCollector();
+            foreach (var run in runs)
+            {
+                var path = Path.Combine(Path.GetTempPath(), $"qw-frame-{run.Name}-{Environment.ProcessId}.bin");
+                results.Add(Measure(run, scene, ui, collector, frames, rounds, path));
+                dumps.Add((run, path));
+            }
+        }
+        finally { CloseWindow(); }
+
+        // peak memory: a process with the game alone against one with the replay alone
+        foreach (var (run, path) in dumps)
+        {
+            long game = ChildPeak(run.Name, "game", path, frames);
+            long bare = ChildPeak(run.Name, "bare", path, frames);
+            if (game > 0 && bare > 0)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"frame {run.Name}: peak memory game {game / 1048576.0:0.0} MB, bare replay {bare / 1048576.0:0.0} MB, ratio {game / (double)bare:0.00}"));
+            try { File.Delete(path); } catch (IOException) { }
+        }
+        return 0;
+    }
+
+    private static GameSession Open(SceneRun run, string dataDir)
+    {
+        var args = new List<string> { "--data-dir", dataDir, "--uncapped" };
+        args.AddRange(run.Args);
+        if (!CliOptions.TryParse(args, out var o, out var error)) throw new ArgumentException(error);
+        var script = run.Script.Length > 0 ? ScriptRunner.Parse(run.Script, run.Name) : null;
+        return new GameSession(o, dataDir, Cli.BuildListFor(null), script, new SilentAudioBackend(), GetScreenWidth(), GetScreenHeight(), TextWriter.Null);
+    }
+
+    /// <summary>One frame of the window loop, as the game runs it (input, script, step, walk, draw, swap).</summary>
+    private static void GameFrame(GameSession session, FrameCollector collector, SceneRenderer scene, UiRenderer ui, Action? beforeSwap = null)
+    {
+        var failure = session.RunDueActions();
+        if (failure != null) throw new InvalidOperationException(failure);
+        int w = Math.Max(1, GetScreenWidth()), h = Math.Max(1, GetScreenHeight());
+        Screen.width = w;
+        Screen.height = h;
+        RaylibInput.Feed(h);
+        session.Step(Dt);
+        BeginDrawing();
+        collector.Collect();
+        scene.Draw(collector, w, h);
+        ui.Draw(collector, w, h);
+        beforeSwap?.Invoke();
+        EndDrawing();
+    }
+
+    /// <summary>Writes what has been drawn this frame to a PNG (with --shots DIR: the recorded frame and its replay).</summary>
+    private static Action Shot(string path) => () =>
+    {
+        Rl.Rlgl.DrawRenderBatchActive();
+        var img = LoadImageFromScreen();
+        ExportImage(img, path);
+        UnloadImage(img);
+    };
+
+    private static string Measure(SceneRun run, SceneRenderer scene, UiRenderer ui, FrameCollector collector, int frames, int rounds, string dumpPath)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "qw-frame-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dataDir);
+        try
+        {
+            using var session = Open(run, dataDir);
+            while (session.Elapsed < run.Settle) GameFrame(session, collector, scene, ui);
+            for (int i = 0; i < 120; i++) GameFrame(session, collector, scene, ui); // warm
+
+            // heap bytes a frame: window, then the engine alone
+            GC.Collect();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++) GameFrame(session, collector, scene, ui);
+            double windowBytes = (GC.GetAllocatedBytesForCurrentThread() - a0) / (double)frames;
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++) session.Step(Dt);
+            double headlessBytes = (GC.GetAllocatedBytesForCurrentThread() - a1) / (double)frames;
+
+            var rec = new FrameRecording();
+            scene.Recording = rec;
+            ui.Recording = rec;
+            GameFrame(session, collector, scene, ui, Shots == null ? null : Shot(Path.Combine(Shots, run.Name + "-game.png")));
+            scene.Recording = null;
+            ui.Recording = null;
+            rec.Write(dumpPath);
+            var f = FrameRecording.Read(dumpPath);
+
+            using var replay = new FrameReplay(f);
+            for (int i = 0; i < 60; i++) replay.Frame();
+            if (Shots != null) replay.Frame(Shot(Path.Combine(Shots, run.Name + "-replay.png")));
+            var ratios = new List<double>();
+            double gameMs = 0, bareMs = 0;
+            var gt = new double[frames];
+            var bt = new double[frames];
+            for (int r = 0; r < rounds; r++)
+            {
+                if ((r & 1) == 0) { Time(gt, () => GameFrame(session, collector, scene, ui)); Time(bt, replay.Frame); }
+                else { Time(bt, replay.Frame); Time(gt, () => GameFrame(session, collector, scene, ui)); }
+                double g = Median(gt), b = Median(bt);
+                ratios.Add(g / b);
+                gameMs += g / rounds; bareMs += b / rounds;
+            }
+            ratios.Sort();
+            string line = string.Create(CultureInfo.InvariantCulture,
+                $"frame {run.Name}: {f.InstanceCount} instances in {f.Batches.Count} draws, {f.QuadCount} UI quads, {f.TextCount} texts; " +
+                $"game {gameMs:0.000} ms, bare replay {bareMs:0.000} ms; ratio median {ratios[ratios.Count / 2]:0.000} (rounds {ratios[0]:0.000}-{ratios[^1]:0.000}); " +
+                $"heap a frame: window {windowBytes:0} B, headless {headlessBytes:0} B");
+            Console.WriteLine(line);
+            return line;
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static void Time(double[] into, Action frame)
+    {
+        for (int i = 0; i < into.Length; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            frame();
+            into[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+    }
+
+    private static double Median(double[] t)
+    {
+        var a = (double[])t.Clone();
+        Array.Sort(a);
+        return a[a.Length / 2];
+    }
+
+    // ---- peak memory in processes of their own -------------------------------------------------------------
+
+    private static long ChildPeak(string scene, string what, string dump, int frames)
+    {
+        var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var self = typeof(FrameBench).Assembly.Location;
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(self);
+        foreach (var a in new[] { "frame", "--scenes", scene, "--child", what, "--dump", dump, "--frames", frames.ToString(CultureInfo.InvariantCulture) })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        _ = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        foreach (var line in output.Split('\n'))
+            if (line.StartsWith("peak ", StringComparison.Ordinal) && long.TryParse(line[5..].Trim(), out long v)) return v;
+        Console.Error.WriteLine($"frame {scene}: the {what} process reported no peak memory (exit {p.ExitCode})");
+        return -1;
+    }
+
+    private static int Child(string what, string[] args, List<SceneRun> runs, int frames)
+    {
+        SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        InitWindow(1280, 720, "QuarryWorks frame bench");
+        SetTargetFPS(0);
+        try
+        {
+            if (what == "bare")
+            {
+                var dump = Program.Option(args, "--dump");
+                if (dump == null || !File.Exists(dump)) return 2;
+                using var replay = new FrameReplay(FrameRecording.Read(dump));
+                for (int i = 0; i < frames * 2; i++) replay.Frame();
+            }
+            else
+            {
+                using var scene = new SceneRenderer();
+                using var ui = new UiRenderer();
+                var collector = new FrameCollector();
+                var run = runs[0];
+                var dataDir = Path.Combine(Path.GetTempPath(), "qw-frame-" + Guid.NewGuid().ToString("N")[..8]);
+                Directory.CreateDirectory(dataDir);
+                using (var session = Open(run, dataDir))
+                {
+                    while (session.Elapsed < run.Settle) GameFrame(session, collector, scene, ui);
+                    for (int i = 0; i < frames * 2; i++) GameFrame(session, collector, scene, ui);
+                }
+                try { Directory.Delete(dataDir, true); } catch (IOException) { }
+            }
+            Console.WriteLine("peak " + PeakBytes().ToString(CultureInfo.InvariantCulture));
+            return 0;
+        }
+        finally { CloseWindow(); }
+    }
+
+    /// <summary>The process's peak resident memory (VmHWM), or the working set peak elsewhere.</summary>
+    internal static long PeakBytes()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return long.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) * 1024;
+        }
+        catch (IOException) { }
+        return Process.GetCurrentProcess().PeakWorkingSet64;
+    }
+}

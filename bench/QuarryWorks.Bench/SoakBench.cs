@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using System.Globalization;
+using QuarryWorks.Desktop;
+using QuarryWorks.Runtime;
+using QuarryWorks.Runtime.Audio;
+using QuarryWorks.Runtime.Automation;
+
+namespace QuarryWorks.Bench;
+
+/// <summary>
+/// Game time on end, headless, through the program's own session: level 1 of mission 1 played and won over and
+/// over (each win reloads the game scene), or idling in a named scene. Every few minutes of game time: managed heap
+/// after a full collection, working set, scene objects, physics bodies and open file handles. They must stay flat.
+/// </summary>
+public static class SoakBench
+{
+    public static int Run(string[] args)
+    {
+        int minutes = Program.IntOption(args, "--minutes", 60, 1);
+        int every = Program.IntOption(args, "--every", 5, 1);
+        string? scene = Program.Option(args, "--scene");
+        string dataDir = Path.Combine(Path.GetTempPath(), "qw-soak-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dataDir);
+
+        var argv = new List<string> { "--headless", "--seconds", (minutes * 60).ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir, "--seed", "5" };
+        ScriptRunner? script = null;
+        if (scene != null) { argv.Add("--scene"); argv.Add(scene); }
+        else
+        {
+            var lines = new List<string> { "0.5 click Play" };
+            // one play of the level every 14 s: level page, hint, drive, drill, complete page, next
+            for (double t0 = 0.7; t0 + 14 < minutes * 60; t0 += 14)
+            {
+                string T(double dt) => (t0 + dt).ToString("0.###", CultureInfo.InvariantCulture);
+                lines.AddRange(new[]
+                {
+                    $"{T(0)} click Mission1", $"{T(0.2)} click Level1", $"{T(0.8)} click HintClose",
+                    $"{T(1.3)} key W down", $"{T(4.3)} key W up", $"{T(4.3)} key S down", $"{T(4.8)} key S up",
+                    $"{T(5.8)} slider Slider1 65", $"{T(7.3)} press DrillBtn", $"{T(9.3)} release DrillBtn", $"{T(13.3)} click Btn_LCNext",
+                });
+            }
+            script = ScriptRunner.Parse(string.Join("\n", lines), "soak-level");
+        }
+        if (!CliOptions.TryParse(argv, out var o, out var error)) { Console.Error.WriteLine(error); return 2; }
+
+        Console.WriteLine($"soak: {minutes} min of game time {(scene != null ? $"idling in scene '{scene}'" : "playing mission 1 level 1 over and over")}, figures every {every} min");
+        Console.WriteLine("soak: game-min  real-s  heap-MB  working-set-MB  objects  bodies  open-files  wins  scene");
+        var sw = Stopwatch.StartNew();
+        var rows = new List<(double heap, double ws, int objects, int bodies, int files)>();
+        string? failure = null;
+        int wins = 0;
+        using (var session = new GameSession(o, dataDir, Cli.BuildListFor(scene), script, new SilentAudioBackend(), 1280, 720, TextWriter.Null))
+        {
+            int nextReport = 0;
+            bool wasComplete = false;
+            while (true)
+            {
+                failure = session.RunDueActions();
+                if (failure != null) break;
+                session.Step(Cli.HeadlessFrameTime);
+                bool complete = GameObject.Find("LevelComplete") != null;
+                if (complete && !wasComplete) wins++;
+                wasComplete = complete;
+                if (session.Elapsed >= nextReport * 60.0 - 1e-6)
+                {
+                    var row = Sample(session);
+                    rows.Add(row);
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"soak: {nextReport,8}  {sw.Elapsed.TotalSeconds,6:0}  {row.heap,7:0.0}  {row.ws,14:0.0}  {row.objects,7}  {row.bodies,6}  {row.files,10}  {wins,4}  {SceneManager.GetActiveScene().name}"));
+                    nextReport += every;
+                }
+                if (session.ReachedEnd) break;
+            }
+            session.Finish(failure, TextWriter.Null);
+        }
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        if (failure != null) { Console.WriteLine($"soak: a scripted action failed: {failure}"); return 1; }
+
+        // flat: from the second sample (after the first plays warmed everything up) to the last
+        if (rows.Count >= 3)
+        {
+            var a = rows[1];
+            var b = rows[^1];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"soak: from minute {every} to the end: heap {a.heap:0.0} -> {b.heap:0.0} MB, working set {a.ws:0.0} -> {b.ws:0.0} MB, objects {a.objects} -> {b.objects}, bodies {a.bodies} -> {b.bodies}, open files {a.files} -> {b.files}; {wins} levels won in {sw.Elapsed.TotalSeconds:0} s"));
+        }
+        return 0;
+    }
+
+    private static (double heap, double ws, int objects, int bodies, int files) Sample(GameSession session)
+    {
+        long heap = GC.GetTotalMemory(forceFullCollection: true);
+        using var me = Process.GetCurrentProcess();
+        me.Refresh();
+        var scenes = session.Engine.Scenes;
+        int objects = scenes.ActiveScene.AllObjects().Count() + scenes.PersistentScene.AllObjects().Count();
+        int bodies = session.Engine.Physics.BodyCount;
+        int files = OperatingSystem.IsLinux() ? Directory.GetFiles("/proc/self/fd").Length : -1;
+        return (heap / 1048576.0, me.WorkingSet64 / 1048576.0, objects, bodies, files);
+    }
+}

@@ -1,0 +1,71 @@
+namespace QuarryWorks.Ads;
+
+/// <summary>
+/// The exit pop-up on the back key (Escape): it pauses the game while open and, on closing, puts back the pause
+/// state it found.
+/// </summary>
+public class ExitPopUp : Component
+{
+    public static ExitPopUp? instance;
+
+    public GameObject? PopUp_NoAd;
+    public bool isNativeExtiOpened;
+    public bool IsTimeScalezeroAlready;
+    /// <summary>The exit ad's button, shown only when the configuration names a target.</summary>
+    public GameObject? ExitAdBtn;
+    /// <summary>When set, the back key opens the pop-up only while this page shows (the menu); closing works anywhere.</summary>
+    public GameObject? OnlyOver;
+
+    public override void Awake()
+    {
+        if (!instance.IsLive()) instance = this;
+        PopUp_NoAd?.SetActive(false);
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public override void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (isNativeExtiOpened) NoClick();
+        else if (OnlyOver == null || OnlyOver.activeInHierarchy) OpenPopUp();
+    }
+
+    private void OpenPopUp()
+    {
+        if (PopUp_NoAd == null) return;
+        PopUp_NoAd.transform.localPosition = Vector3.Zero;
+        PopUp_NoAd.SetActive(true);
+        ExitAdBtn?.SetActive(!string.IsNullOrEmpty(Rewards.RewardHooks.ExitAdLinkTo));
+        isNativeExtiOpened = true;
+        IsTimeScalezeroAlready = Time.timeScale == 0f;
+        if (!IsTimeScalezeroAlready) Time.timeScale = 0f;
+        Log.Info("---- exit pop-up opened");
+    }
+
+    public void NoClick()
+    {
+        PopUp_NoAd?.SetActive(false);
+        if (!isNativeExtiOpened) return;
+        isNativeExtiOpened = false;
+        if (!IsTimeScalezeroAlready) Time.timeScale = 1f;
+        IsTimeScalezeroAlready = false;
+    }
+
+    public void YesClick()
+    {
+        Log.Info("---- leaving the game from the exit pop-up");
+        Application.Quit();
+    }
+
+    public void ExitAdClick()
+    {
+        var link = Rewards.RewardHooks.ExitAdLinkTo;
+        if (string.IsNullOrEmpty(link)) return;
+        Log.Info("ExitadLink=" + link);
+        Application.OpenURL(link);
+    }
+}

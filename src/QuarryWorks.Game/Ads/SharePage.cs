@@ -1,0 +1,41 @@
+using QuarryWorks.Core;
+using QuarryWorks.Rewards;
+
+namespace QuarryWorks.Ads;
+
+/// <summary>The sharing page.</summary>
+public class SharePage : Component
+{
+    public static SharePage? instance;
+
+    public GameObject? PopUp;
+    public GameObject? CloseBtn;
+    public Text? Desc;
+
+    public override void Awake()
+    {
+        if (!instance.IsLive()) instance = this;
+        gameObject.SetActive(false);
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void Open()
+    {
+        gameObject.SetActive(true);
+        PopUpFx.FromTop(PopUp);
+        PopUpFx.GrowIn(CloseBtn, 2.5f);
+    }
+
+    public void ShareClick()
+    {
+        PlayerPrefs.SetString(PrefKeys.IsFBShared, "true");
+        if (AdManager.instance.IsLive()) AdManager.instance!.FacebookShare(0);
+        Close();
+    }
+
+    public void Close() => gameObject.SetActive(false);
+}

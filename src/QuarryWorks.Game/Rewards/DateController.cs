@@ -1,0 +1,70 @@
+using QuarryWorks.Core;
+
+namespace QuarryWorks.Rewards;
+
+/// <summary>
+/// Remembers when the daily gift and the offline-earnings page were last shown and tells how long ago that was.
+/// Both moments are set on the very first run.
+/// </summary>
+public class DateController : Component
+{
+    public static DateController? Instance;
+
+    /// <summary>The present moment of the last elapsed-time query of each kind (local time).</summary>
+    public DateTime currentDate_OfflineEarnings;
+    public DateTime currentDate_DailyGift;
+
+    public override void Awake()
+    {
+        if (!Instance.IsLive()) Instance = this;
+    }
+
+    public override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public override void Start()
+    {
+        if (PlayerPrefs.HasKey(PrefKeys.OfflineEarningsLastTime)) return;
+        SetOfflineEarningLastTime();
+        SetDailyGiftLastTime();
+    }
+
+    public void SetOfflineEarningLastTime() => PlayerPrefs.SetString(PrefKeys.OfflineEarningsLastTime, StoredMoment.Format(GameClock.Now));
+
+    public void SetDailyGiftLastTime() => PlayerPrefs.SetString(PrefKeys.DailyGiftLastTime, StoredMoment.Format(GameClock.Now));
+
+    /// <summary>Present minus the last offline-earnings moment; negative when the clock went back.</summary>
+    public TimeSpan GetTimeSpanDifference_OfflineEarnings()
+    {
+        currentDate_OfflineEarnings = GameClock.Now;
+        return Since(PrefKeys.OfflineEarningsLastTime, currentDate_OfflineEarnings);
+    }
+
+    /// <summary>Present minus the last daily-gift moment; negative when the clock went back.</summary>
+    public TimeSpan GetTimeSpanDifference_DailyGift()
+    {
+        currentDate_DailyGift = GameClock.Now;
+        return Since(PrefKeys.DailyGiftLastTime, currentDate_DailyGift);
+    }
+
+    /// <summary>
+    /// Both moments are taken in UTC, which is the same as reading both as local times with the current offset.
+    /// A missing moment reads as now. A damaged one is logged, read as now and replaced by now, so it pays
+    /// nothing and the next span is measured from this start.
+    /// </summary>
+    private static TimeSpan Since(string key, DateTime presentLocal)
+    {
+        var presentUtc = StoredMoment.ToUtc(presentLocal);
+        if (!PlayerPrefs.HasKey(key)) return TimeSpan.Zero;
+        string text = PlayerPrefs.GetString(key, "");
+        if (!StoredMoment.TryParse(text, out var storedUtc))
+        {
+            Log.Error($"---- saved moment {key} is damaged ('{text}'); counting from now");
+            PlayerPrefs.SetString(key, StoredMoment.Format(presentLocal));
+            return TimeSpan.Zero;
+        }
+        return presentUtc - storedUtc;
+    }
+}

@@ -1,0 +1,92 @@
+using QuarryWorks.Core;
+
+namespace QuarryWorks.Scenes;
+
+/// <summary>
+/// The desktop pages of the game scene: the settings page (sound switch, music and effects volume, full screen,
+/// steering style, touch controls, controls page), the controls page, the quit dialog and the menu's Quit button.
+/// </summary>
+public static class SettingsUi
+{
+    private static readonly Vector2 TopRight = new(1f, 1f);
+
+    /// <summary>The settings page; fills the page's fields on <paramref name="settings"/>.</summary>
+    public static GameObject BuildSettings(Transform root, Action<string> btn, SettingsPage settings)
+    {
+        var page = UiKit.PageRoot(root, "SettingsPage", UiKit.Backdrop);
+        var t = page.transform;
+        var panel = UiKit.Panel(t, "Panel", new Vector2(0, -30), new Vector2(1560, 860));
+        var p = panel.transform;
+        UiKit.Ribbon(p, "SETTINGS", 860, UiKit.Blue);
+
+        // left: sound
+        const float lx = -390f, rx = 390f;
+        UiFactory.Label(p, "SoundTitle", "SOUND AND MUSIC", new Vector2(lx, 290), new Vector2(640, 64), 44, UiKit.Ink, bold: true);
+        var sound = UiKit.BigButton(p, "Sound", SettingsPage.SoundOnText, new Vector2(lx, 175), new Vector2(600, 120), UiKit.Green, () => btn("Sound"), fontSize: 54);
+        settings.TxtSound = UiKit.Caption(sound);
+        settings.ImgSound = sound.GetComponent<Image>();
+        if (settings.ImgSound != null) settings.SoundOnColor = settings.ImgSound.color;
+        settings.MusicSlider = VolumeSlider(p, "MusicVolume", "MUSIC", new Vector2(lx, 40), settings.MusicChanged);
+        settings.EffectsSlider = VolumeSlider(p, "EffectsVolume", "EFFECTS", new Vector2(lx, -110), settings.EffectsChanged);
+
+        // right: screen and controls
+        UiFactory.Label(p, "ScreenTitle", "SCREEN AND CONTROLS", new Vector2(rx, 290), new Vector2(640, 64), 44, UiKit.Ink, bold: true);
+        settings.TxtFullScreen = UiKit.Caption(UiKit.BigButton(p, "FullScreen", SettingsPage.FullScreenOffText, new Vector2(rx, 175), new Vector2(600, 110), UiKit.Slate, settings.FullScreenClicked, fontSize: 46));
+        settings.TxtSteering = UiKit.Caption(UiKit.BigButton(p, "Steering", SettingsPage.SteeringButtonsText, new Vector2(rx, 45), new Vector2(600, 110), UiKit.Slate, settings.SteeringClicked, fontSize: 46));
+        settings.TxtTouchControls = UiKit.Caption(UiKit.BigButton(p, "TouchControls", SettingsPage.TouchAlwaysText, new Vector2(rx, -85), new Vector2(600, 110), UiKit.Slate, settings.TouchControlsClicked, fontSize: 40));
+        UiKit.BigButton(p, "Controls", "CONTROLS", new Vector2(rx, -215), new Vector2(600, 110), UiKit.Blue, settings.ControlsClicked, fontSize: 50);
+
+        UiKit.BigButton(p, "SettingsBack", "BACK", new Vector2(lx, -300), new Vector2(420, 110), UiKit.Red, () => btn("SettingsBack"), fontSize: 50);
+        return page;
+    }
+
+    private static Slider VolumeSlider(Transform p, string name, string caption, Vector2 pos, Action<float> changed)
+    {
+        UiFactory.Label(p, name + "Caption", caption, pos + new Vector2(0, 46), new Vector2(560, 50), 36, UiKit.Slate, TextAnchor.MiddleLeft, true);
+        var s = UiFactory.Slider(p, name, pos - new Vector2(0, 10), new Vector2(560, 44), 0f, 100f, 100f, changed);
+        s.wholeNumbers = true;
+        var value = UiFactory.Label(p, name + "Value", "100", pos + new Vector2(0, 46), new Vector2(560, 50), 36, UiKit.Ink, TextAnchor.MiddleRight, true);
+        s.onValueChanged.AddListener(v => value.text = ((int)v).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        value.gameObject.AddComponent<SliderValueLabel>().slider = s;
+        return s;
+    }
+
+    /// <summary>The controls page over the settings (or any page): the bindings of the device in use.</summary>
+    public static GameObject BuildControls(Transform root, SettingsPage settings)
+    {
+        var page = UiKit.PageRoot(root, "ControlsPage", UiKit.Dim);
+        var panel = UiKit.Panel(page.transform, "Panel", new Vector2(0, -30), new Vector2(1560, 880));
+        var p = panel.transform;
+        UiKit.Ribbon(p, "CONTROLS", 880, UiKit.Blue);
+        var device = UiFactory.Label(p, "Device", "KEYBOARD AND MOUSE", new Vector2(0, 320), new Vector2(1400, 60), 42, UiKit.Orange, bold: true);
+        var view = page.AddComponent<ControlsPageView>();
+        view.Device = device;
+        var rows = ControlBindings.Table;
+        for (int i = 0; i < rows.Length; i++)
+        {
+            float y = 245 - i * 56;
+            UiFactory.Label(p, $"Action{i}", rows[i].Action.ToUpperInvariant(), new Vector2(-340, y), new Vector2(680, 52), 32, UiKit.Ink, TextAnchor.MiddleLeft, true);
+            view.Keys.Add(UiFactory.Label(p, $"Keys{i}", rows[i].Keyboard, new Vector2(360, y), new Vector2(640, 52), 32, UiKit.Slate, TextAnchor.MiddleRight, true));
+        }
+        UiKit.BigButton(p, "ControlsBack", "BACK", new Vector2(0, -360), new Vector2(420, 100), UiKit.Red, settings.ControlsBackClicked, fontSize: 48);
+        settings.ControlsPage = page;
+        return page;
+    }
+
+    /// <summary>"Quit the game?" with Yes and No, shown over the menu by Escape or the Quit button.</summary>
+    public static GameObject BuildQuitDialog(Transform root, BackKeyHandler keys)
+    {
+        var page = UiKit.PageRoot(root, "QuitDialog", UiKit.Dim);
+        var panel = UiKit.Panel(page.transform, "Panel", new Vector2(0, -20), new Vector2(900, 460));
+        UiKit.Ribbon(panel.transform, "QUIT?", 460, UiKit.Red);
+        UiFactory.Label(panel.transform, "QuitText", "LEAVE THE QUARRY FOR NOW?", new Vector2(0, 60), new Vector2(820, 80), 48, UiKit.Ink, bold: true);
+        UiKit.BigButton(panel.transform, "QuitNo", "NO", new Vector2(-200, -110), new Vector2(320, 120), UiKit.Green, keys.CloseQuitDialog, fontSize: 58);
+        UiKit.BigButton(panel.transform, "QuitYes", "YES", new Vector2(200, -110), new Vector2(320, 120), UiKit.Red, keys.QuitConfirmed, fontSize: 58);
+        keys.QuitDialog = page;
+        return page;
+    }
+
+    /// <summary>The menu's Quit button, bottom right.</summary>
+    public static void AddQuitButton(GameObject menu, BackKeyHandler keys)
+        => UiKit.BigButton(menu.transform, "Quit", "QUIT", new Vector2(-40, 70), new Vector2(240, 84), UiKit.Red, keys.OpenQuitDialog, fontSize: 36, anchor: new Vector2(1f, 0f));
+}

@@ -1,0 +1,406 @@
+namespace QuarryWorks.Vehicles;
+
+/// <summary>
+/// The camera that shows the work. It frames the driven vehicle, its working tool and the nearest thing the work
+/// goes to (a rock, loose stones, a truck bed), from behind and above. The player orbits it with a mouse drag on
+/// the open view (or the right button anywhere), Q and E, or the right stick; zooms with the wheel, the minus and
+/// equals keys or the pad's d-pad; and cycles the view modes with C, the pad's Y or the on-screen view button.
+/// While the vehicle drives it eases back behind it. Casts from the framed point keep it out of walls, rock
+/// faces and the ground. Place it on a camera object; it follows <see cref="target"/>, else the active player
+/// vehicle.
+/// </summary>
+public class WorkCamera : Component
+{
+    public enum ViewMode { Work = 0, Chase = 1, High = 2 }
+
+    /// <summary>Names shown on the view button, one per mode.</summary>
+    public static readonly string[] ViewNames = { "WORK VIEW", "CHASE VIEW", "HIGH VIEW" };
+
+    /// <summary>Tool objects found by name when a vehicle marks none with <see cref="CameraFocus"/>.</summary>
+    public static readonly List<string> ToolNames = new() { "DrillTip", "ladle", "GrabHead", "BucketMount", "Tipper", "Hook" };
+
+    /// <summary>Tags of the things a tool works on.</summary>
+    public static readonly List<string> TargetTags = new() { "Stone", "Stone_Pickup" };
+
+    public static WorkCamera? Instance;
+
+    /// <summary>Followed instead of the active player vehicle when set.</summary>
+    public Transform? target;
+    public ViewMode mode = ViewMode.Work;
+
+    /// <summary>Player offsets: heading (degrees, + turns the view to the right of the vehicle), pitch and zoom.</summary>
+    public float orbitYaw, orbitPitch, zoom = 1f;
+
+    /// <summary>How far things may be from the vehicle and still be framed as the target.</summary>
+    public float targetRadius = 20f;
+    /// <summary>Closest the camera comes to a wall or the ground.</summary>
+    public float clearance = 0.7f;
+    /// <summary>Degrees a second for keys and sticks; degrees a pixel for the mouse.</summary>
+    public float keyOrbitSpeed = 90f, mouseOrbitSpeed = 0.3f;
+    /// <summary>Seconds without orbit input before driving eases the view back behind the vehicle.</summary>
+    public float easeBackDelay = 1.2f;
+    /// <summary>Degrees the work view stands off to the vehicle's left, so the cab does not hide the tool.</summary>
+    public float sideAngle = 32f;
+
+    public const float MinZoom = 0.55f, MaxZoom = 2.2f, MinPitch = 8f, MaxPitch = 80f;
+
+    /// <summary>What the last frame framed (for tests and the debug dump).</summary>
+    public Vector3 LookPoint { get; private set; }
+    public Transform? Tool { get; private set; }
+    public Vector3? TargetPoint { get; private set; }
+    /// <summary>Whether the last frame had to pull the camera in front of something.</summary>
+    public bool Blocked { get; private set; }
+    public string? LastBlocker { get; private set; }
+
+    private Transform? _followed;
+    private float _yaw, _pitch, _distance;
+    private Vector3 _look;
+    private float _sinceOrbit = 99f;
+    private bool _dragging;
+    private float _refresh;
+    private readonly List<Transform> _candidates = new();
+    private readonly List<CameraFocus> _focusTargets = new();
+    private Transform? _toolOf;
+
+    public override void Awake() => Instance = this;
+
+    public override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public Transform? Followed
+    {
+        get
+        {
+            if (target != null && !target.gameObject.IsDestroyed) return target;
+            return VehicleController.ActivePlayerVehicle?.transform;
+        }
+    }
+
+    /// <summary>Next view mode (C, the pad's Y, the view button).</summary>
+    public void CycleView()
+    {
+        mode = (ViewMode)(((int)mode + 1) % 3);
+        orbitPitch = 0f;
+        Log.Info($"---- camera: {ViewNames[(int)mode]}");
+    }
+
+    public override void LateUpdate()
+    {
+        var v = Followed;
+        if (v == null) return;
+        float dt = Time.unscaledDeltaTime;
+        bool paused = Time.timeScale == 0f;
+        if (!paused) ReadInput(dt);
+
+        _refresh -= dt;
+        if (_refresh <= 0f || !ReferenceEquals(_toolOf, v)) { Refresh(v); _refresh = 0.25f; }
+
+        var (look, radius) = Frame(v);
+        float baseYaw = Heading(v), basePitch, baseDistance, aimDrop = 0f;
+        switch (mode)
+        {
+            case ViewMode.Chase: basePitch = 16f; baseDistance = 10f; break;
+            case ViewMode.High: basePitch = 62f; baseDistance = MathF.Max(16f, radius * 1.9f); break;
+            default:
+                basePitch = 40f;
+                baseDistance = MathX.Clamp(radius * 2.2f + 5f, 13f, 34f);
+                // over the shoulder while working, straight behind once it drives off
+                baseYaw += sideAngle * MathX.Clamp01(1f - (MathF.Abs(VehicleController.ActivePlayerVehicle?.SpeedKmh ?? 0f) - 3f) / 12f);
+                // the controls cover the bottom of the screen: aim a little below the work so it sits higher
+                aimDrop = baseDistance * 0.06f;
+                break;
+        }
+        if (mode == ViewMode.Chase) look = v.position + Vector3.UnitY * 1.6f;
+
+        // driving eases the view back behind the vehicle
+        float speed = MathF.Abs(VehicleController.ActivePlayerVehicle?.SpeedKmh ?? 0f);
+        _sinceOrbit += dt;
+        if (speed > 4f && _sinceOrbit > easeBackDelay && !paused)
+        {
+            float f = 1f - MathF.Exp(-1.5f * dt);
+            orbitYaw += MathX.DeltaAngle(orbitYaw, 0f) * f;
+            orbitPitch += (0f - orbitPitch) * f;
+        }
+
+        float wantYaw = baseYaw + orbitYaw;
+        float wantPitch = MathX.Clamp(basePitch + orbitPitch, MinPitch, MaxPitch);
+        float wantDistance = baseDistance * MathX.Clamp(zoom, MinZoom, MaxZoom);
+
+        if (!ReferenceEquals(v, _followed))
+        {
+            _followed = v;
+            _yaw = wantYaw; _pitch = wantPitch; _distance = wantDistance; _look = look;
+        }
+        else
+        {
+            float k = 1f - MathF.Exp(-4f * dt);
+            _yaw += MathX.DeltaAngle(_yaw, wantYaw) * k;
+            _pitch += (wantPitch - _pitch) * k;
+            _distance += (wantDistance - _distance) * k;
+            _look = Vector3.Lerp(_look, look, 1f - MathF.Exp(-6f * dt));
+        }
+        _aimDrop += (aimDrop - _aimDrop) * (1f - MathF.Exp(-4f * dt));
+        Place(_look, _yaw, _pitch, _distance, _aimDrop);
+        if (DebugLog && Time.frameCount % 30 == 0) Log.Warn($"cam v={v.Path} head={Heading(v):0} tool={Tool?.Path} target={TargetPoint} look={_look} r={radius:0.0} d={_distance:0.0} yaw={_yaw:0} blocked={Blocked} {LastBlocker}");
+    }
+
+    private float _aimDrop;
+    private static readonly bool DebugLog = Environment.GetEnvironmentVariable("QW_CAMDEBUG") == "1";
+
+    /// <summary>Puts the camera on its orbit at once (a new level, a test).</summary>
+    public void Snap()
+    {
+        _followed = null;
+        _refresh = 0f;
+        float saved = _sinceOrbit;
+        LateUpdate();
+        _aimDrop = 0f;
+        _sinceOrbit = saved;
+    }
+
+    private void Place(Vector3 look, float yaw, float pitch, float distance, float aimDrop)
+    {
+        // cast from a point above the ground, never from inside it
+        float under = GroundBelow(look);
+        if (look.Y < under + 0.6f) look.Y = under + 0.6f;
+        var dir = Direction(yaw, pitch);
+        float d = ClearDistance(look, -dir, distance);
+        var pos = look - dir * d;
+        float ground = GroundBelow(pos);
+        if (pos.Y < ground + clearance) { pos.Y = ground + clearance; Blocked = true; }
+        transform.position = pos;
+        transform.LookAt(look - Vector3.UnitY * aimDrop);
+        LookPoint = look;
+    }
+
+    /// <summary>Unit vector from the camera to the look point for a heading and a downward pitch.</summary>
+    public static Vector3 Direction(float yaw, float pitch)
+    {
+        float y = yaw * MathF.PI / 180f, p = pitch * MathF.PI / 180f;
+        return Vector3.Normalize(new Vector3(MathF.Sin(y) * MathF.Cos(p), -MathF.Sin(p), MathF.Cos(y) * MathF.Cos(p)));
+    }
+
+    private static float Heading(Transform v)
+    {
+        var f = v.forward;
+        f.Y = 0f;
+        if (f.LengthSquared() < 1e-6f) return 0f;
+        return MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
+    }
+
+    // ---- framing ------------------------------------------------------------------------------------------
+
+    /// <summary>The point to look at and the radius to fit: vehicle, tool and target.</summary>
+    private (Vector3 Look, float Radius) Frame(Transform v)
+    {
+        var body = v.position + Vector3.UnitY * 1.5f;
+        Tool = _toolOf == v ? FindTool(v) : null;
+        var tool = Tool != null ? Tool.position : body;
+        TargetPoint = PickTarget(v, tool);
+        var min = Vector3.Min(body, tool);
+        var max = Vector3.Max(body, tool);
+        if (TargetPoint is { } tp) { min = Vector3.Min(min, tp); max = Vector3.Max(max, tp); }
+        var look = (min + max) * 0.5f;
+        // lean towards the work: the tool and target matter more than the middle of the vehicle
+        look = Vector3.Lerp(look, (tool + (TargetPoint ?? tool)) * 0.5f, 0.25f);
+        float radius = MathF.Max(2.5f, (max - min).Length() * 0.5f) + 1.5f;
+        return (look, radius);
+    }
+
+    private Transform? _tool;
+
+    private Transform? FindTool(Transform v)
+    {
+        if (_tool != null && !_tool.gameObject.IsDestroyed && _tool.gameObject.activeInHierarchy && _tool.IsChildOf(v)) return _tool;
+        _tool = null;
+        foreach (var f in v.gameObject.GetComponentsInChildren<CameraFocus>())
+            if (!f.isTarget && f.gameObject.activeInHierarchy) return _tool = f.transform;
+        foreach (var name in ToolNames)
+        {
+            var t = FindShown(v, name);
+            if (t != null) return _tool = t;
+        }
+        return null;
+    }
+
+    private static Transform? FindShown(Transform t, string name)
+    {
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (!c.gameObject.activeSelf) continue;
+            if (c.name == name) return c;
+            var d = FindShown(c, name);
+            if (d != null) return d;
+        }
+        return null;
+    }
+
+    private bool _carrying;
+
+    private void Refresh(Transform v)
+    {
+        _toolOf = v;
+        _candidates.Clear();
+        var holder = Chain.ModeSelection_UIHandler.Instance;
+        _carrying = holder.IsLive() && holder!.PickedStonesList_PickUpTruck.Count > 0;
+        foreach (var go in GameObject.FindGameObjectsWithTag("Stone_Pickup"))
+            if (go.activeInHierarchy && go.transform.IsChildOf(v)) _carrying = true;
+        foreach (var tag in TargetTags)
+            foreach (var go in GameObject.FindGameObjectsWithTag(tag))
+                if (go.activeInHierarchy && !go.transform.IsChildOf(v)) _candidates.Add(go.transform);
+        _focusTargets.Clear();
+        foreach (var f in GameObject.FindObjectsOfType<CameraFocus>())
+            if (f.isTarget && f.gameObject.activeInHierarchy && !f.transform.IsChildOf(v)) _focusTargets.Add(f);
+        // the chain's drop places: the truck bed and machine 1's intake
+        AddPlace<Chain.DumpTruck.DumpTruckStoneTrigger>(v);
+        AddPlace<Chain.Machines.StoneTrigger_Machine1>(v);
+    }
+
+    private void AddPlace<T>(Transform v) where T : Component
+    {
+        foreach (var c in GameObject.FindObjectsOfType<T>())
+        {
+            if (!c.gameObject.activeInHierarchy || c.transform.IsChildOf(v)) continue;
+            var f = c.GetComponent<CameraFocus>() ?? c.gameObject.AddComponent<CameraFocus>();
+            f.isTarget = true;
+            f.whenCarrying = true;
+            if (!_focusTargets.Contains(f)) _focusTargets.Add(f);
+        }
+    }
+
+    /// <summary>
+    /// The nearest thing to the tool within reach of the vehicle. While the tool holds stones the places they go
+    /// to count first.
+    /// </summary>
+    private Vector3? PickTarget(Transform v, Vector3 tool)
+    {
+        var vp = v.position;
+        bool carrying = _carrying;
+        Vector3? best = null;
+        float bestD = float.MaxValue;
+        foreach (var c in _candidates)
+        {
+            if (c.gameObject.IsDestroyed || !c.gameObject.activeInHierarchy) continue;
+            var p = c.position;
+            float toTool = Vector3.Distance(p, tool);
+            if (toTool < 1.2f) continue; // in the jaws or the bucket
+            if (Vector3.Distance(p, vp) > targetRadius) continue;
+            if (toTool < bestD) { bestD = toTool; best = p; }
+        }
+        Vector3? place = null;
+        float placeD = float.MaxValue;
+        foreach (var f in _focusTargets)
+        {
+            if (f.IsDestroyed || !f.gameObject.activeInHierarchy) continue;
+            if (f.whenCarrying && !carrying) continue;
+            var p = f.Point;
+            float dv = Vector3.Distance(p, vp);
+            if (dv > targetRadius * 1.5f) continue;
+            if (dv < placeD) { placeD = dv; place = p; }
+        }
+        if (carrying && place != null) return place;
+        return best ?? place;
+    }
+
+    // ---- clearance ------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// How far from <paramref name="look"/> the camera may go along <paramref name="dir"/>: five rays (the centre
+    /// and four around it at the clearance radius, a coarse sphere cast) against walls, rock faces, ground and
+    /// parked machines; the driven vehicle and loose bodies do not block.
+    /// </summary>
+    public float ClearDistance(Vector3 look, Vector3 dir, float distance)
+    {
+        Blocked = false;
+        dir = Vector3.Normalize(dir);
+        var side = Vector3.Cross(dir, Vector3.UnitY);
+        if (side.LengthSquared() < 1e-6f) side = Vector3.UnitX;
+        side = Vector3.Normalize(side);
+        var up = Vector3.Normalize(Vector3.Cross(side, dir));
+        float best = distance;
+        Span<Vector3> offsets = stackalloc Vector3[] { Vector3.Zero, side * clearance, -side * clearance, up * clearance, -up * clearance * 0.5f };
+        foreach (var o in offsets)
+        {
+            var hits = Physics.RaycastAll(look + o, dir, distance + clearance, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+            foreach (var h in hits)
+            {
+                if (!Blocks(h) || h.distance < 0.05f) continue;
+                float d = h.distance - clearance;
+                if (d < best) { best = d; Blocked = true; LastBlocker = h.transform.Path; }
+                break;
+            }
+        }
+        return MathF.Max(best, 1.2f);
+    }
+
+    private bool Blocks(RaycastHit h)
+    {
+        if (h.collider == null || h.collider.isTrigger) return false;
+        var t = h.transform;
+        if (_followed != null && (t == _followed || t.IsChildOf(_followed))) return false;
+        var rb = h.rigidbody;
+        if (rb != null && !rb.isKinematic && rb.GetComponent<VehicleController>() == null) return false; // loose stones
+        return true;
+    }
+
+    private float GroundBelow(Vector3 p)
+    {
+        float best = float.NegativeInfinity;
+        var hits = Physics.RaycastAll(p + Vector3.UnitY * 30f, -Vector3.UnitY, 60f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        // the first solid surface from above (ground, a rock top, a wall top)
+        foreach (var h in hits)
+        {
+            if (!Blocks(h)) continue;
+            best = h.point.Y;
+            break;
+        }
+        return best == float.NegativeInfinity ? 0f : best;
+    }
+
+    // ---- input ----------------------------------------------------------------------------------------------
+
+    private void ReadInput(float dt)
+    {
+        float yaw = 0f, pitch = 0f;
+        if (Input.GetKey(KeyCode.Q)) yaw -= keyOrbitSpeed * dt;
+        if (Input.GetKey(KeyCode.E)) yaw += keyOrbitSpeed * dt;
+        if (Input.GetKey(KeyCode.PageUp)) pitch += keyOrbitSpeed * 0.5f * dt;
+        if (Input.GetKey(KeyCode.PageDown)) pitch -= keyOrbitSpeed * 0.5f * dt;
+        if (!Input.GetGamepadButton(GamepadButton.LeftShoulder))
+        {
+            yaw += Input.GetGamepadAxis(GamepadAxis.RightX) * keyOrbitSpeed * 1.3f * dt;
+            pitch -= Input.GetGamepadAxis(GamepadAxis.RightY) * keyOrbitSpeed * 0.6f * dt;
+        }
+
+        // mouse: the right button anywhere, or the left on the open view (not on a control)
+        var m = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
+        if (Input.GetMouseButtonDown(0)) _dragging = !Engine.Current.Ui.IsPointerOverUi(m);
+        if (!Input.GetMouseButton(0)) _dragging = false;
+        if (_dragging || Input.GetMouseButton(1))
+        {
+            var d = Input.mouseDelta;
+            yaw += d.X * mouseOrbitSpeed;
+            pitch -= d.Y * mouseOrbitSpeed * 0.6f;
+        }
+
+        float zoomIn = 0f;
+        if (Input.mouseScrollDelta != 0f && !Engine.Current.Ui.IsPointerOverUi(m)) zoomIn += Input.mouseScrollDelta * 0.12f;
+        if (Input.GetKey(KeyCode.Equals)) zoomIn += 1.2f * dt;
+        if (Input.GetKey(KeyCode.Minus)) zoomIn -= 1.2f * dt;
+        if (Input.GetGamepadButton(GamepadButton.DPadUp) && !Input.GetGamepadButton(GamepadButton.LeftShoulder)) zoomIn += 1.2f * dt;
+        if (Input.GetGamepadButton(GamepadButton.DPadDown) && !Input.GetGamepadButton(GamepadButton.LeftShoulder)) zoomIn -= 1.2f * dt;
+        if (zoomIn != 0f) zoom = MathX.Clamp(zoom * MathF.Exp(-zoomIn), MinZoom, MaxZoom);
+
+        if (Input.GetKeyDown(KeyCode.C)) CycleView();
+
+        if (yaw != 0f || pitch != 0f || zoomIn != 0f)
+        {
+            orbitYaw = MathX.WrapAngle(orbitYaw + yaw);
+            orbitPitch = MathX.Clamp(orbitPitch + pitch, MinPitch - 62f, MaxPitch - 16f);
+            _sinceOrbit = 0f;
+        }
+    }
+}

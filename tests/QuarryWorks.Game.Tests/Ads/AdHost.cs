@@ -1,0 +1,54 @@
+using QuarryWorks.Ads;
+using QuarryWorks.Runtime.Automation;
+using QuarryWorks.Runtime.Prefs;
+using QuarryWorks.Runtime.UI;
+using QuarryWorks.Scenes;
+
+namespace QuarryWorks.Game.Tests.Ads;
+
+/// <summary>Starts the game headless at build position 0, as the program does, with the ad framework in it.</summary>
+internal static class AdHost
+{
+    public const float Dt = 1f / 16f;
+
+    /// <summary>
+    /// Builds the start-up scene. <paramref name="setUp"/> runs on the freshly built scene before its first frame
+    /// (fill rates, addresses...).
+    /// </summary>
+    public static StartupScene.Result Start(string? configUrl = null, Action<StartupScene.Result>? setUp = null, IPrefsStore? prefs = null, bool blocking = true)
+    {
+        Log.ClearRecent();
+        LaunchOptions.Reset();
+        LaunchOptions.ConfigUrl = configUrl;
+        LaunchOptions.Headless = blocking;
+        Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        Application.OpenedUrls.Clear();
+        var e = Engine.Create(new EngineOptions { RethrowHookErrors = true, Prefs = prefs ?? new MemoryPrefsStore(), Seed = 5 });
+        e.Scenes.SetBuildList(BuildList.All);
+        using (e.Construct())
+        {
+            e.LoadSceneImmediately(BuildList.StartupSceneName);
+            setUp?.Invoke(StartupScene.Last!);
+        }
+        return StartupScene.Last!;
+    }
+
+    public static void Seconds(float s) => Engine.Current.RunFrames((int)MathF.Round(s / Dt), Dt);
+
+    public static void RunUntil(Func<bool> condition, float maxSeconds, string what)
+    {
+        int frames = (int)(maxSeconds / Dt);
+        for (int i = 0; i < frames && !condition(); i++) Engine.Current.Step(Dt);
+        Assert.True(condition(), $"timed out waiting for {what}");
+    }
+
+    public static bool InMainScene => SceneManager.GetActiveScene().name == BuildList.MainSceneName;
+
+    public static void Click(string name)
+    {
+        var go = GameObject.Find(name);
+        Assert.True(go != null, $"no shown object named '{name}'");
+        var b = go!.GetComponent<Button>();
+        Assert.True(b != null && b.Click(), $"button '{name}' did not take the click");
+    }
+}

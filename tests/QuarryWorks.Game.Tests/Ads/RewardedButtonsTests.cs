@@ -1,0 +1,51 @@
+using QuarryWorks.Core;
+
+namespace QuarryWorks.Game.Tests.Ads;
+
+/// <summary>The game's rewarded buttons, played from the start-up scene as a new player would.</summary>
+public class RewardedButtonsTests
+{
+    /// <summary>Start-up, launch ad closed, level 1 started and left to run out of time.</summary>
+    private static void ToTheResumeOffer()
+    {
+        var s = AdHost.Start();
+        AdHost.RunUntil(() => s.AdScreen.Showing == "interstitial", 8f, "the launch interstitial");
+        AdHost.Seconds(3.1f);
+        AdHost.Click("AdClose");
+        AdHost.Click("Play");
+        AdHost.Click("Mission1");
+        AdHost.Click("Level1");
+        AdHost.Seconds(0.2f);
+        AdHost.Click("HintClose");
+        AdHost.RunUntil(() => ResumePage.Instance!.MainObj.activeInHierarchy, 320f, "the time-up offer");
+    }
+
+    [Fact]
+    public void A_video_watched_to_the_end_on_the_resume_page_gives_two_minutes()
+    {
+        ToTheResumeOffer();
+        AdHost.Click("ResumeByVideo");
+        Assert.Equal("rewarded", Scenes.StartupScene.Last!.AdScreen.Showing);
+        AdHost.Seconds(6.5f); // the offer's ring is held while the video plays
+        Assert.True(ResumePage.Instance!.MainObj.activeInHierarchy);
+        AdHost.Click("AdClose");
+        Assert.False(ResumePage.Instance.MainObj.activeInHierarchy);
+        Assert.Equal("02 : 00", GameHandler.Instance!.TimeText!.text); // the clock shows 120 s and counts on
+        AdHost.Seconds(2f);
+        Assert.False(LevelFail.Instance!.MainObj.activeInHierarchy);
+        Assert.StartsWith("01 : 5", GameHandler.Instance.TimeText.text);
+    }
+
+    [Fact]
+    public void A_video_closed_early_gives_nothing_and_the_level_fails_when_the_offer_runs_out()
+    {
+        ToTheResumeOffer();
+        AdHost.Click("ResumeByVideo");
+        AdHost.Seconds(2f);
+        AdHost.Click("AdClose");
+        Assert.True(ResumePage.Instance!.MainObj.activeInHierarchy);
+        AdHost.Seconds(6f);
+        Assert.True(LevelFail.Instance!.MainObj.activeInHierarchy);
+        Assert.True(GameHandler.Instance!.TimeVal < 0f);
+    }
+}

@@ -1,0 +1,118 @@
+using QuarryWorks.Runtime.Rendering;
+using QuarryWorks.Runtime.Physics;
+using QuarryWorks.Vehicles;
+
+namespace QuarryWorks.Game.Tests.Chain;
+
+/// <summary>The work camera frames the vehicle and what it works on, and never ends up inside a wall or the ground.</summary>
+public class WorkCameraTests
+{
+    private const float Dt = 1f / 60f;
+
+    private sealed class Rig
+    {
+        public required Engine E;
+        public required WorkCamera Cam;
+        public required Transform Vehicle, Tool;
+    }
+
+    private static GameObject Solid(string name, Vector3 pos, Vector3 size)
+    {
+        var go = new GameObject(name);
+        go.transform.position = pos;
+        var c = go.AddComponent<BoxCollider>();
+        c.size = size;
+        return go;
+    }
+
+    /// <summary>A vehicle at the origin facing +z with a tool ahead of it, on open ground, optionally a wall behind it.</summary>
+    private static Rig Create(float? wallZ = null, Vector3? rock = null)
+    {
+        var e = Engine.Create(new EngineOptions { RethrowHookErrors = true });
+        Solid("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f));
+        if (wallZ is { } z) Solid("Wall", new Vector3(0f, 5f, z), new Vector3(60f, 10f, 1f));
+        var vehicle = new GameObject("Loader");
+        var body = new GameObject("Body", vehicle.transform);
+        body.transform.localPosition = new Vector3(0f, 1f, 0f);
+        body.AddComponent<BoxCollider>().size = new Vector3(2.5f, 2f, 5f);
+        var tool = new GameObject("Bucket", vehicle.transform);
+        tool.transform.localPosition = new Vector3(0f, 0.6f, 4f);
+        tool.AddComponent<CameraFocus>();
+        if (rock is { } r)
+        {
+            var stone = new GameObject("Rock");
+            stone.tag = "Stone";
+            stone.transform.position = r;
+        }
+        var cam = new GameObject("VehicleCamera");
+        cam.AddComponent<Camera>();
+        var wc = cam.AddComponent<WorkCamera>();
+        wc.target = vehicle.transform;
+        e.RunFrames(3, Dt);
+        return new Rig { E = e, Cam = wc, Vehicle = vehicle.transform, Tool = tool.transform };
+    }
+
+    [Fact]
+    public void On_open_ground_the_view_looks_down_from_behind_at_the_vehicle_and_its_tool()
+    {
+        var r = Create(rock: new Vector3(3f, 1f, 8f));
+        r.E.RunFrames(120, Dt);
+        var p = r.Cam.transform.position;
+        Assert.True(p.Z < -4f && p.Y > 5f, $"camera at {p}: behind and above");
+        Assert.False(r.Cam.Blocked);
+        Assert.Same(r.Tool, r.Cam.Tool);
+        Assert.Equal(new Vector3(3f, 1f, 8f), r.Cam.TargetPoint);
+        // the vehicle, the tool and the rock are all in front of the camera, inside its view cone
+        foreach (var point in new[] { r.Vehicle.position, r.Tool.position, new Vector3(3f, 1f, 8f) })
+        {
+            var to = Vector3.Normalize(point - p);
+            Assert.True(Vector3.Dot(to, r.Cam.transform.forward) > MathF.Cos(28f * MathF.PI / 180f), $"{point} is in view");
+        }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-40f)]
+    [InlineData(-20f)]
+    public void A_wall_behind_the_vehicle_pulls_the_camera_in_front_of_it(float orbit)
+    {
+        var r = Create(wallZ: -7f);
+        r.Cam.orbitYaw = orbit;
+        r.E.RunFrames(120, Dt);
+        var p = r.Cam.transform.position;
+        Assert.True(r.Cam.Blocked);
+        Assert.True(p.Z >= -6.5f + r.Cam.clearance * 0.9f, $"camera at {p} keeps clear of the wall face at z -6.5");
+    }
+
+    [Fact]
+    public void Turning_the_view_low_never_puts_the_camera_under_the_ground()
+    {
+        var r = Create();
+        r.Cam.orbitPitch = -80f;
+        r.Cam.zoom = WorkCamera.MaxZoom;
+        r.E.RunFrames(120, Dt);
+        Assert.True(r.Cam.transform.position.Y >= r.Cam.clearance * 0.9f, $"camera at {r.Cam.transform.position}");
+    }
+
+    [Fact]
+    public void Keys_orbit_and_zoom_and_driving_eases_the_view_back()
+    {
+        var r = Create();
+        Input.SetKey(KeyCode.E, true);
+        r.E.RunFrames(30, Dt);
+        Input.SetKey(KeyCode.E, false);
+        Assert.True(r.Cam.orbitYaw > 30f);
+        Input.SetKey(KeyCode.Minus, true);
+        r.E.RunFrames(30, Dt);
+        Input.SetKey(KeyCode.Minus, false);
+        Assert.True(r.Cam.zoom > 1.3f);
+        float zoomed = r.Cam.zoom;
+        Input.AddScroll(3f);
+        r.E.RunFrames(1, Dt);
+        Assert.True(r.Cam.zoom < zoomed, "the wheel zooms in");
+        Input.SetKey(KeyCode.C, true);
+        r.E.RunFrames(1, Dt);
+        Input.SetKey(KeyCode.C, false);
+        Assert.Equal(WorkCamera.ViewMode.Chase, r.Cam.mode);
+    }
+}
