@@ -16,10 +16,43 @@ public sealed class ChainWorld
 {
     /// <summary>Where the chain's vehicles start when a mode sets them up (the levels place them afresh).</summary>
     public static readonly Vector3 TruckStart = new(0f, 0f, -14f);
-    public static readonly Vector3 Machine1Position = new(15f, 0f, 17f);
-    public const float Machine1Yaw = -90f;
+
+    // ---- the loading bay: machine 1 with the dump truck's loading point under its spout ------------------
+    // Machine 1's own frame: +x (its right) leads up the conveyor to the spout; the loaders come at its hopper from
+    // the front (-z) or the left (-x). Everything below is derived from the truck's loading pose, so moving the bay
+    // is moving DumpTruckPosition.
+
+    /// <summary>The dump truck's loading point (the parked truck's pose, and the default loading pose).</summary>
     public static readonly Vector3 DumpTruckPosition = new(-14f, 0f, 15f);
     public const float DumpTruckYaw = 0f;
+    /// <summary>Centre of the truck bed's floor in the truck's frame.</summary>
+    public static readonly Vector3 TruckBedLocal = new(0f, 1.3f, -1.2f);
+
+    public const float Machine1Yaw = 0f;
+    /// <summary>Machine 1's spout mouth in the machine's frame: where dump stones appear and fall into the bed below.</summary>
+    public static readonly Vector3 Machine1SpoutLocal = new(6.5f, 4.2f, 0f);
+    /// <summary>Top of the hopper's low walls (front, back, left): a raised bucket and the grab's jaws clear it.</summary>
+    public const float Machine1HopperRim = 2.2f;
+    /// <summary>Machine 1's intake volume in the machine's frame: the hopper's mouth and the space above it that a raised bucket or the grab's holder reaches.</summary>
+    public static readonly Vector3 Machine1IntakeLocal = new(0f, 3.1f, 0f);
+    public static readonly Vector3 Machine1IntakeSize = new(3.6f, 3.2f, 3.6f);
+
+    /// <summary>The bed centre of a truck standing on its loading point.</summary>
+    public static Vector3 TruckBedAtLoadingPoint => DumpTruckPosition + Vector3.Transform(TruckBedLocal, Quaternion.CreateFromAxisAngle(Vector3.UnitY, DumpTruckYaw * MathX.Deg2Rad));
+
+    /// <summary>Machine 1 stands so that its spout is straight above the bed of the truck on its loading point.</summary>
+    public static Vector3 Machine1Position
+    {
+        get
+        {
+            var spout = Vector3.Transform(Machine1SpoutLocal, Quaternion.CreateFromAxisAngle(Vector3.UnitY, Machine1Yaw * MathX.Deg2Rad));
+            var bed = TruckBedAtLoadingPoint;
+            return new Vector3(bed.X - spout.X, 0f, bed.Z - spout.Z);
+        }
+    }
+
+    /// <summary>Machine 1's spout mouth in the world.</summary>
+    public static Vector3 Machine1Spout => Machine1Position + Vector3.Transform(Machine1SpoutLocal, Quaternion.CreateFromAxisAngle(Vector3.UnitY, Machine1Yaw * MathX.Deg2Rad));
 
     public required GameObject Root { get; init; }
     public required ModeSelection_UIHandler ModeHolder { get; init; }
@@ -28,7 +61,10 @@ public sealed class ChainWorld
     public required PickUpController PickUp { get; init; }
     public required GameObject BucketLoader { get; init; }
     public required PickUpController_Type1 GrabLoader { get; init; }
+    public required GameObject Machine1 { get; init; }
     public required StoneTrigger_Machine1 Machine1Intake { get; init; }
+    /// <summary>Machine 1's spout mouth (where dump stones appear).</summary>
+    public required Transform Machine1SpoutPoint { get; init; }
     public required DumpTruckStoneTrigger TruckBed { get; init; }
     public required Upgrades_Drill_UIHandler DrillUpgrades { get; init; }
     public required Upgrades_Pickup_UIHandler PickupUpgrades { get; init; }
@@ -142,7 +178,9 @@ public sealed class ChainWorld
             PickUp = pickUp,
             BucketLoader = bucketLoader,
             GrabLoader = grab,
+            Machine1 = machine1,
             Machine1Intake = intake,
+            Machine1SpoutPoint = machine1.transform.FindDeep("Machine1Spout")!,
             TruckBed = bed,
             DrillUpgrades = drillPage,
             PickupUpgrades = pickupPage,

@@ -1,0 +1,22 @@
+namespace QuarryWorks.Game.Tests.Flows;
+
+/// <summary>Mission 1, level 2 played by its script: scoop the pile, lift, bring the stones over the truck's bed.</summary>
+public class BucketLoaderScriptTests
+{
+    [Fact]
+    public void Scoop_lift_and_bring_the_bucket_over_the_bed_completes_the_level()
+    {
+        using var run = new ScriptedRun();
+        var (code, err) = run.RunScript("bucket-level-1-2.txt", 9.5f);
+        Assert.True(code == 0, err);
+
+        var scooped = run.Read("scooped.json");
+        Assert.True(scooped.CountUnder("BucketLoader/liver1/BucketMount/Bucket_Standard/StonesHolder/") >= 2, "stones ride in the bucket");
+        Assert.False(scooped.Active("LevelComplete"));
+
+        var complete = run.Read("complete.json");
+        Assert.True(complete.Active("LevelComplete"));
+        Assert.Equal(100 + 150, complete.Pref("Total_Coins").GetInt32());
+        Assert.Equal("11100", complete.Pref("Mission1_Level_Status").GetString());
+    }
+}
