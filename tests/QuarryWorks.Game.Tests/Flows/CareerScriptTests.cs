@@ -74,6 +74,21 @@ public class CareerScriptTests
     }
 
     [Fact]
+    public void Steering_into_the_pond_fails_the_level_with_the_water_message_and_pays_nothing()
+    {
+        var (prefs, lines, end) = Load("m2-l3-pond");
+        using var dir = new TempDir();
+        var (code, err) = Play(dir.Path, prefs, lines, end);
+        Assert.True(code == 0, err);
+        var failed = new Dump(System.Text.Json.JsonDocument.Parse(File.ReadAllText(dir.File("failed.json"))));
+        Assert.True(failed.Active("Canvas/LevelFail"));
+        Assert.False(failed.Active("Canvas/LevelComplete"));
+        Assert.Equal(QuarryWorks.Vehicles.ParkingCheck.WaterMessage, failed.Text("FailReason"));
+        Assert.True(!failed.HasPref("Total_Coins") || failed.Pref("Total_Coins").GetInt32() == 100, "a failed level pays nothing");
+        Assert.Equal("11100", failed.Pref("Mission2_Level_Status").GetString());
+    }
+
+    [Fact]
     public void Two_processes_playing_the_dozer_level_leave_the_same_state()
     {
         var (prefs, lines, end) = Load("m2-l5");
