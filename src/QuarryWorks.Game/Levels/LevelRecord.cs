@@ -81,6 +81,9 @@ public sealed record LevelRecord
     public Vector3? Spawn { get; init; }
     public float SpawnYaw { get; init; }
 
+    /// <summary>A free-play level: the stations' success checks do not end it (no level complete page, no reward).</summary>
+    public bool FreePlay { get; init; }
+
     /// <summary>Name of the level object, e.g. "Mission1_Level3".</summary>
     public string ObjectName => $"Mission{Mission + 1}_Level{Level + 1}";
 }

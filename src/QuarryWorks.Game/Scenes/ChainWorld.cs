@@ -16,10 +16,43 @@ public sealed class ChainWorld
 {
     /// <summary>Where the chain's vehicles start when a mode sets them up (the levels place them afresh).</summary>
     public static readonly Vector3 TruckStart = new(0f, 0f, -14f);
-    public static readonly Vector3 Machine1Position = new(15f, 0f, 17f);
-    public const float Machine1Yaw = -90f;
+
+    // ---- the loading bay: machine 1 with the dump truck's loading point under its spout ------------------
+    // Machine 1's own frame: +x (its right) leads up the conveyor to the spout; the loaders come at its hopper from
+    // the front (-z) or the left (-x). Everything below is derived from the truck's loading pose, so moving the bay
+    // is moving DumpTruckPosition.
+
+    /// <summary>The dump truck's loading point (the parked truck's pose, and the default loading pose).</summary>
     public static readonly Vector3 DumpTruckPosition = new(-14f, 0f, 15f);
     public const float DumpTruckYaw = 0f;
+    /// <summary>Centre of the truck bed's floor in the truck's frame.</summary>
+    public static readonly Vector3 TruckBedLocal = new(0f, 1.3f, -1.2f);
+
+    public const float Machine1Yaw = 0f;
+    /// <summary>Machine 1's spout mouth in the machine's frame: where dump stones appear and fall into the bed below.</summary>
+    public static readonly Vector3 Machine1SpoutLocal = new(6.5f, 4.2f, 0f);
+    /// <summary>Top of the hopper's low walls (front, back, left): a raised bucket and the grab's jaws clear it.</summary>
+    public const float Machine1HopperRim = 2.2f;
+    /// <summary>Machine 1's intake volume in the machine's frame: the hopper's mouth and the space above it that a raised bucket or the grab's holder reaches.</summary>
+    public static readonly Vector3 Machine1IntakeLocal = new(0f, 3.1f, 0f);
+    public static readonly Vector3 Machine1IntakeSize = new(3.6f, 3.2f, 3.6f);
+
+    /// <summary>The bed centre of a truck standing on its loading point.</summary>
+    public static Vector3 TruckBedAtLoadingPoint => DumpTruckPosition + Vector3.Transform(TruckBedLocal, Quaternion.CreateFromAxisAngle(Vector3.UnitY, DumpTruckYaw * MathX.Deg2Rad));
+
+    /// <summary>Machine 1 stands so that its spout is straight above the bed of the truck on its loading point.</summary>
+    public static Vector3 Machine1Position
+    {
+        get
+        {
+            var spout = Vector3.Transform(Machine1SpoutLocal, Quaternion.CreateFromAxisAngle(Vector3.UnitY, Machine1Yaw * MathX.Deg2Rad));
+            var bed = TruckBedAtLoadingPoint;
+            return new Vector3(bed.X - spout.X, 0f, bed.Z - spout.Z);
+        }
+    }
+
+    /// <summary>Machine 1's spout mouth in the world.</summary>
+    public static Vector3 Machine1Spout => Machine1Position + Vector3.Transform(Machine1SpoutLocal, Quaternion.CreateFromAxisAngle(Vector3.UnitY, Machine1Yaw * MathX.Deg2Rad));
 
     public required GameObject Root { get; init; }
     public required ModeSelection_UIHandler ModeHolder { get; init; }
@@ -28,7 +61,10 @@ public sealed class ChainWorld
     public required PickUpController PickUp { get; init; }
     public required GameObject BucketLoader { get; init; }
     public required PickUpController_Type1 GrabLoader { get; init; }
+    public required GameObject Machine1 { get; init; }
     public required StoneTrigger_Machine1 Machine1Intake { get; init; }
+    /// <summary>Machine 1's spout mouth (where dump stones appear).</summary>
+    public required Transform Machine1SpoutPoint { get; init; }
     public required DumpTruckStoneTrigger TruckBed { get; init; }
     public required Upgrades_Drill_UIHandler DrillUpgrades { get; init; }
     public required Upgrades_Pickup_UIHandler PickupUpgrades { get; init; }
@@ -36,13 +72,16 @@ public sealed class ChainWorld
     public required DumpStation Dump { get; init; }
     public required CartStation Carts { get; init; }
     public required StoneTrigger_Machine_Crusher Machine1Crusher { get; init; }
+    /// <summary>The parked truck the career's loaders fill; the quarry works with the drivable one instead.</summary>
+    public GameObject? ParkedTruck { get; init; }
     public required Upgrades_Dump_UIHandler DumpUpgrades { get; init; }
     public required Upgrades_Cart_UIHandler CartUpgrades { get; init; }
 
     /// <summary>Machine 2, the cart line running east to the factory, and the dump truck's heading when loading.</summary>
     public static readonly Vector3 Machine2Position = new(-26f, 0f, 34f);
     public const float FactoryStopX = 22f;
-    public const float LoadingYaw = 90f;
+    /// <summary>The dump pad, in the loading truck's frame: straight ahead of the loading bay, toward machine 2.</summary>
+    public static readonly Vector3 DumpFinishLocal = new(0f, 0f, 16f);
 
     /// <summary>Where the stations go: the canvas, its HUD, the game handler with its panels, and the mode holder.</summary>
     public sealed record Site(Canvas Canvas, GameObject Hud, GameHandler GameHandler, ModeSelection_UIHandler ModeHolder);
@@ -65,7 +104,9 @@ public sealed class ChainWorld
 
         // ---- mode holder -------------------------------------------------------------------------------
         ChainWorldUi.StoneCounters(hud, holder);
-        holder.MainObj = ChainWorldUi.ModePanel(canvas, holder);
+        // the mode panel lies under the upgrade pages it opens; they are filled in once built
+        var modePages = new UpgradePage?[4];
+        holder.MainObj = ChainWorldUi.ModePanel(canvas, holder, modePages);
         holder.coinPrefab = ChainWorldUi.CoinTemplate();
         holder.FactoryCoinAnimParent = ChainWorldUi.FactoryCoinPanel(canvas);
 
@@ -93,15 +134,16 @@ public sealed class ChainWorld
         // ---- machine 1 and the truck bed ---------------------------------------------------------------------
         var machine1 = Machine1(r, Machine1Position, Machine1Yaw, out var intake, out var countLabel);
         holder.Pick_Dump_StonesCountTxt = countLabel;
-        ParkedDumpTruck(r, DumpTruckPosition, DumpTruckYaw, out var bed);
+        var parked = ParkedDumpTruck(r, DumpTruckPosition, DumpTruckYaw, out var bed);
         Sign(r, "LoadingSign", "LOAD HERE", DumpTruckPosition + new Vector3(2.4f, 0f, -4.6f), 0f, MachineYellow);
 
         // ---- machine 1's crusher and spout, machine 2 with the cart line, the dump truck station ---------------------
-        var (crusher1, spout) = Machine1Works.Build(machine1.transform);
+        var crusher1 = Machine1Works.Build(machine1.transform);
         var carts = CartStation.Build(r, hud, gh, Machine2Position, FactoryStopX);
-        var loading = DumpStation.LoadingPoseUnder(spout, LoadingYaw);
+        var spout = Machine1Spout;
+        var loading = DumpStation.LoadingPoseUnder(spout, DumpTruckYaw);
         var dumping = DumpStation.DumpPoseOver(carts.HopperPoint, 180f);
-        var dump = DumpStation.Build(r, canvas, hud, gh, spout, loading, dumping, dumping.Point(new Vector3(0f, 0f, 12f)));
+        var dump = DumpStation.Build(r, canvas, hud, gh, spout, loading, dumping, loading.Point(DumpFinishLocal));
 
         // ---- upgrade pages and the tools button -----------------------------------------------------------------
         var pages = Node(r, "UpgradePages", Vector3.Zero);
@@ -122,6 +164,7 @@ public sealed class ChainWorld
             Enumerable.Range(1, CartStation.CartCount).Select(n => n == 1 ? "1 CART" : $"{n} CARTS").ToArray(),
             new[] { CartStation.Rust, CartStation.Rust * 1.15f, CartStation.Rust * 1.3f }, cartPage.Upgrade_Cart_Select, cartPage.Close);
         var tools = ChainWorldUi.ToolsButton(hud, holder, drillPage, pickupPage);
+        modePages[0] = drillPage; modePages[1] = pickupPage; modePages[2] = dumpPage; modePages[3] = cartPage;
         holder.ToolsBtn = tools;
 
         // ---- cameras ------------------------------------------------------------------------------------------------
@@ -137,7 +180,9 @@ public sealed class ChainWorld
             PickUp = pickUp,
             BucketLoader = bucketLoader,
             GrabLoader = grab,
+            Machine1 = machine1,
             Machine1Intake = intake,
+            Machine1SpoutPoint = machine1.transform.FindDeep("Machine1Spout")!,
             TruckBed = bed,
             DrillUpgrades = drillPage,
             PickupUpgrades = pickupPage,
@@ -145,6 +190,7 @@ public sealed class ChainWorld
             Dump = dump,
             Carts = carts,
             Machine1Crusher = crusher1,
+            ParkedTruck = parked,
             DumpUpgrades = dumpPage,
             CartUpgrades = cartPage,
         };

@@ -94,6 +94,7 @@ public static class ChainWorldParts
         text.color = Color.Black;
         text.characterSize = 0.32f;
         text.billboard = false;
+        text.maxWidth = 2.0f;
         return sign;
     }
 
@@ -135,9 +136,10 @@ public static class ChainWorldParts
         sphere.enabled = false;
 
         var shade = rng.Next(3) switch { 0 => Stone, 1 => StoneDark, _ => StoneLight };
-        Prim(go.transform, "Body", Mesh.Cube, Vector3.Zero, half * 2f, shade);
-        Prim(go.transform, "Cap", Mesh.Cube, new Vector3(s * 0.08f, half.Y * 0.9f, -s * 0.05f), new Vector3(s * 0.7f, s * 0.22f, s * 0.62f), shade * 0.92f,
-            new Vector3(0f, 20f + (float)rng.NextDouble() * 30f, (float)rng.NextDouble() * 8f));
+        // an irregular faceted lump the size of the collider
+        int shape = (int)(rng.NextDouble() * RockMeshes.Count);
+        _ = rng.NextDouble(); // the draws stay as they were, so every later stone of the seed lies where it did
+        Prim(go.transform, "Body", RockMeshes.Get(shape), Vector3.Zero, half * 2f, shade);
         return go;
     }
 
@@ -197,40 +199,55 @@ public static class ChainWorldParts
     // ---- machine 1 -----------------------------------------------------------------------------------
 
     /// <summary>
-    /// Machine 1: a crusher house with an open hopper on top. Its intake volume sits in the hopper; stones it takes
-    /// in are thrown towards the output chute (the intake's negative right axis points at the chute).
+    /// Machine 1: a crusher house with an open hopper on top, low-walled at the front, back and left so a raised
+    /// bucket or the grab's jaws come over it, and a tall guard at the right that keeps in the stones the intake
+    /// throws. From the right a conveyor rises to the spout (<see cref="ChainWorld.Machine1SpoutLocal"/>), under
+    /// which the dump truck is loaded. The intake's negative right axis points at the guard and the spout.
     /// </summary>
     public static GameObject Machine1(Transform parent, Vector3 position, float yaw, out StoneTrigger_Machine1 intake, out TextMesh stonesCountLabel)
     {
         var m = Node(parent, "Machine1", position, new Vector3(0f, yaw, 0f));
         var t = m.transform;
-        SolidBox(t, "House", new Vector3(0f, 1.5f, 0f), new Vector3(5f, 3f, 5f), MachineBlue);
-        Prim(t, "Stripe", Mesh.Cube, new Vector3(0f, 1.2f, -2.52f), new Vector3(4.6f, 0.35f, 0.05f), Orange);
-        Prim(t, "Door", Mesh.Cube, new Vector3(-1.4f, 1.0f, -2.52f), new Vector3(1.0f, 2.0f, 0.05f), Steel);
-        for (int i = 0; i < 4; i++)
-        {
-            float x = i % 2 == 0 ? -2.3f : 2.3f, z = i < 2 ? -2.3f : 2.3f;
-            Prim(t, $"Leg{i}", Mesh.Cube, new Vector3(x, 3.4f, z), new Vector3(0.3f, 0.8f, 0.3f), Steel);
-        }
-        // hopper: four walls round an open mouth
-        SolidBox(t, "HopperFront", new Vector3(0f, 4.3f, -2.45f), new Vector3(5.4f, 1.4f, 0.25f), MachineYellow, new Vector3(-12f, 0f, 0f));
-        SolidBox(t, "HopperBack", new Vector3(0f, 4.3f, 2.45f), new Vector3(5.4f, 1.4f, 0.25f), MachineYellow, new Vector3(12f, 0f, 0f));
-        SolidBox(t, "HopperLeft", new Vector3(-2.45f, 4.3f, 0f), new Vector3(0.25f, 1.4f, 5.4f), MachineYellowDark, new Vector3(0f, 0f, 12f));
-        SolidBox(t, "HopperRight", new Vector3(2.45f, 4.3f, 0f), new Vector3(0.25f, 1.4f, 5.4f), MachineYellowDark, new Vector3(0f, 0f, -12f));
-        Prim(t, "HopperFloor", Mesh.Cube, new Vector3(0f, 3.05f, 0f), new Vector3(4.8f, 0.1f, 4.8f), Tyre);
+        float rim = ChainWorld.Machine1HopperRim;
+        const float house = 1.6f;
+        SolidBox(t, "House", new Vector3(0f, house * 0.5f, 0f), new Vector3(5f, house, 5f), MachineBlue);
+        Prim(t, "Stripe", Mesh.Cube, new Vector3(0f, 1.1f, -2.52f), new Vector3(4.6f, 0.3f, 0.05f), Orange);
+        Prim(t, "Door", Mesh.Cube, new Vector3(-1.5f, 0.7f, -2.52f), new Vector3(0.9f, 1.3f, 0.05f), Steel);
+        // hopper: three low walls and a tall guard round an open mouth, on the house's roof
+        float wallH = rim - house, wallY = house + wallH * 0.5f;
+        SolidBox(t, "HopperFront", new Vector3(0f, wallY, -2.4f), new Vector3(5.0f, wallH, 0.2f), MachineYellow);
+        SolidBox(t, "HopperBack", new Vector3(0f, wallY, 2.4f), new Vector3(5.0f, wallH, 0.2f), MachineYellow);
+        SolidBox(t, "HopperLeft", new Vector3(-2.4f, wallY, 0f), new Vector3(0.2f, wallH, 5.0f), MachineYellowDark);
+        SolidBox(t, "HopperGuard", new Vector3(2.25f, house + 1.5f, 0f), new Vector3(0.5f, 3.0f, 5.0f), MachineYellowDark);
+        Prim(t, "HopperFloor", Mesh.Cube, new Vector3(0f, house + 0.02f, 0f), new Vector3(4.6f, 0.04f, 4.6f), Tyre);
+        for (int i = 0; i < 3; i++)
+            Prim(t, $"CrusherRoll{i}", Mesh.Cylinder, new Vector3(-1.2f + i * 1.2f, house + 0.12f, 0f), new Vector3(0.5f, 4.2f, 0.5f), Steel, new Vector3(90f, 0f, 0f));
 
-        var intakeObj = Node(t, "Machine1Intake", new Vector3(0f, 3.9f, 0f), new Vector3(0f, 180f, 0f));
-        Box(intakeObj, new Vector3(4.3f, 1.4f, 4.3f), Vector3.Zero, trigger: true);
+        var intakeObj = Node(t, "Machine1Intake", ChainWorld.Machine1IntakeLocal, new Vector3(0f, 180f, 0f));
+        Box(intakeObj, ChainWorld.Machine1IntakeSize, Vector3.Zero, trigger: true);
         intake = intakeObj.AddComponent<StoneTrigger_Machine1>();
 
-        var chute = Node(t, "OutputChute", new Vector3(3.6f, 1.6f, 0f), new Vector3(0f, 0f, -22f));
-        Prim(chute.transform, "Belt", Mesh.Cube, Vector3.Zero, new Vector3(2.6f, 0.2f, 1.6f), Tyre);
-        Prim(chute.transform, "RailL", Mesh.Cube, new Vector3(0f, 0.2f, -0.85f), new Vector3(2.6f, 0.3f, 0.1f), MachineYellow);
-        Prim(chute.transform, "RailR", Mesh.Cube, new Vector3(0f, 0.2f, 0.85f), new Vector3(2.6f, 0.3f, 0.1f), MachineYellow);
+        // conveyor from the house's right side up to the spout, carried by a tower beside the truck's bed
+        var spout = ChainWorld.Machine1SpoutLocal;
+        var foot = new Vector3(2.5f, 1.0f, 0f);
+        var top = spout + new Vector3(-0.4f, 0.5f, 0f);
+        var run = top - foot;
+        var conveyor = Node(t, "Conveyor", (foot + top) * 0.5f, new Vector3(0f, 0f, MathF.Atan2(run.Y, run.X) * MathX.Rad2Deg));
+        float len = run.Length();
+        Prim(conveyor.transform, "Belt", Mesh.Cube, Vector3.Zero, new Vector3(len, 0.18f, 1.1f), Tyre);
+        Prim(conveyor.transform, "RailL", Mesh.Cube, new Vector3(0f, 0.2f, -0.6f), new Vector3(len, 0.3f, 0.1f), MachineYellow);
+        Prim(conveyor.transform, "RailR", Mesh.Cube, new Vector3(0f, 0.2f, 0.6f), new Vector3(len, 0.3f, 0.1f), MachineYellow);
+        float towerX = (2.5f + spout.X - 1.3f) * 0.5f;
+        float towerH = foot.Y + run.Y * ((towerX - foot.X) / run.X) - 0.1f;
+        SolidBox(t, "ConveyorTower", new Vector3(towerX, towerH * 0.5f, 0f), new Vector3(0.4f, towerH, 0.4f), Steel);
+        var head = Node(t, "SpoutHead", top);
+        Prim(head.transform, "Hood", Mesh.Cube, Vector3.Zero, new Vector3(1.0f, 0.7f, 1.2f), MachineYellow);
+        Prim(head.transform, "Mouth", Mesh.Cube, new Vector3(0.2f, -0.5f, 0f), new Vector3(0.7f, 0.3f, 0.8f), Steel);
+        Node(t, "Machine1Spout", spout);
 
         Sign(t, "Machine1Sign", "MACHINE 1", new Vector3(-3.4f, 0f, -3.2f), 0f, MachineYellow);
 
-        var labelObj = Node(t, "Pick_Dump_StonesCountTxt", new Vector3(0f, 6.2f, 0f), active: false);
+        var labelObj = Node(t, "Pick_Dump_StonesCountTxt", new Vector3(0f, 5.2f, 0f), active: false);
         stonesCountLabel = labelObj.AddComponent<TextMesh>();
         stonesCountLabel.text = "0";
         stonesCountLabel.color = Color.White;

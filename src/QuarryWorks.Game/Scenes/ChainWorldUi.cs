@@ -184,18 +184,33 @@ public static class ChainWorldUi
         return page;
     }
 
-    /// <summary>The mode selection panel (hidden; the career levels choose their mode themselves).</summary>
-    public static GameObject ModePanel(Transform canvas, ModeSelection_UIHandler holder)
+    /// <summary>Names of the six mode buttons of the selection panel, in <c>ModeSelect</c> index order.</summary>
+    public static readonly string[] ModeButtonNames = { "Mode_Drill", "Mode_Pickup", "Mode_Dump", "Mode_Cart", "Mode_Factory", "Mode_Truck" };
+
+    /// <summary>
+    /// The mode selection panel (hidden; the career levels choose their mode themselves, the quarry opens it): six
+    /// mode buttons and a row of buttons opening the four upgrade pages.
+    /// </summary>
+    public static GameObject ModePanel(Transform canvas, ModeSelection_UIHandler holder, UpgradePage?[]? pages = null)
     {
         var page = UiKit.PageRoot(canvas, "ModeSelectionPanel", UiKit.Dim);
-        var panel = UiKit.Panel(page.transform, "Panel", Vector2.Zero, new Vector2(1200, 560));
-        UiKit.Ribbon(panel.transform, "SELECT MODE", 560, UiKit.Blue);
+        var panel = UiKit.Panel(page.transform, "Panel", new Vector2(0, -10), new Vector2(1240, 760));
+        UiKit.Ribbon(panel.transform, "SELECT MODE", 760, UiKit.Blue);
         string[] modes = { "DRILL", "LOAD", "DUMP", "CARTS", "FACTORY", "TRUCK" };
         for (int i = 0; i < modes.Length; i++)
         {
             int index = i;
-            var pos = new Vector2((i % 3 - 1) * 360, i < 3 ? 60 : -130);
-            UiKit.BigButton(panel.transform, $"Mode{i}", modes[i], pos, new Vector2(320, 140), UiKit.Yellow, () => holder.ModeSelect(index), UiKit.Ink, 48);
+            var pos = new Vector2((i % 3 - 1) * 380, i < 3 ? 170 : -10);
+            UiKit.BigButton(panel.transform, ModeButtonNames[i], modes[i], pos, new Vector2(340, 150), UiKit.Yellow, () => holder.ModeSelect(index), UiKit.Ink, 50);
+        }
+        UiFactory.Label(panel.transform, "UpgradesCaption", "UPGRADES", new Vector2(0, -135), new Vector2(600, 50), 36, UiKit.Cream, bold: true);
+        string[] names = { "Upgrade_Drill", "Upgrade_Pickup", "Upgrade_Dump", "Upgrade_Cart" };
+        string[] captions = { "DRILL", "BUCKET", "TRUCK", "CARTS" };
+        for (int i = 0; i < names.Length; i++)
+        {
+            int index = i;
+            UiKit.BigButton(panel.transform, names[i], captions[i], new Vector2((i - 1.5f) * 285, -240), new Vector2(260, 110), UiKit.Slate,
+                () => (pages != null && index < pages.Length ? pages[index] : null).Live()?.Open(), fontSize: 40);
         }
         return page;
     }

@@ -20,7 +20,9 @@ public static class MainScene
         vehicleCamera.transform.LookAt(new Vector3(0f, 1.5f, 4f));
 
         var pickUpCamera = ModeCamera("PickUpCamera", new Vector3(-12f, 10f, -6f), new Vector3(-4f, 0f, 4f));
-        var dumpCamera = ModeCamera("DumpCamera", new Vector3(18f, 12f, -4f), new Vector3(9f, 1f, 10f));
+        // the fixed view of the loading bay: the truck's bed under machine 1's spout
+        var bay = ChainWorld.TruckBedAtLoadingPoint;
+        var dumpCamera = ModeCamera("DumpCamera", bay + new Vector3(9f, 8f, -10f), bay + new Vector3(-2f, 0f, 0f));
         var cartInitCamera = ModeCamera("CartInitCamera", new Vector3(0f, 16f, -20f), new Vector3(0f, 0f, 10f));
         var cartFollowCamera = ModeCamera("CartFollowCamera", new Vector3(0f, 8f, -16f), new Vector3(0f, 1f, 0f));
 
@@ -68,6 +70,7 @@ public static class MainScene
 
         var chain = ChainWorld.Build(new ChainWorld.Site(ui.Canvas, ui.Hud, gh, modeHolder));
         WorldContent.BuildLevels(levels, chain, gh, ui.Hud.transform);
+        var quarry = Quarry.QuarryBuilder.Build(ui.Canvas.transform, ui.Hud, ui.TimeText.transform.parent?.gameObject, chain);
 
         var refs = new MainSceneRefs
         {
@@ -79,8 +82,10 @@ public static class MainScene
             UiHandler = ui.UiHandler,
             Rewards = rewards,
             Chain = chain,
+            Quarry = quarry,
         };
         ControlBindings.Attach(ui.Hud.transform);
+        VehicleDressing.Apply();
         scene.Built = refs;
         return refs;
     }

@@ -15,6 +15,8 @@ public sealed class MainSceneRefs
     public RewardPagesUi.Result? Rewards { get; init; }
     /// <summary>The production chain's stations.</summary>
     public required ChainWorld Chain { get; init; }
+    /// <summary>The quarry free-play level.</summary>
+    public Quarry.QuarryBuilder? Quarry { get; init; }
 
     /// <summary>What the builder made for this scene, or null when it is not a game scene.</summary>
     public static MainSceneRefs? Of(Scene? scene) => scene?.Built as MainSceneRefs;

@@ -90,12 +90,13 @@ public static class MainSceneUi
         keys.ControlsPage = SettingsUi.BuildControls(root, settings);
         SettingsUi.BuildQuitDialog(root, keys);
         SettingsUi.AddQuitButton(menu.MainObj, keys);
+        SettingsUi.BuildToast(root, controllers);
 
         ui = controllers.AddComponent<UiHandler>();
         ui.Pausepage = pause.MainObj;
 
         _ = sound;
-        QuarryWorks.Runtime.Prefs.SaveNotice.Create(root);
+        QuarryWorks.Runtime.Prefs.SaveNotice.Create();
         return new Result { Canvas = canvas, Hud = hud, TimeText = timeText, Panels = panels, UiHandler = ui };
     }
 
@@ -319,8 +320,10 @@ public static class MainSceneUi
         for (int i = 0; i < 3; i++)
         {
             float size = i == 1 ? 130f : 104f;
-            var star = UiFactory.Image(p, $"Star{i + 1}", new Vector2((i - 1) * 170, i == 1 ? 220 : 200), new Vector2(size, size), UiKit.GoldDark, size / 2f);
-            UiFactory.Image(star.transform, "Shine", Vector2.Zero, new Vector2(size * 0.72f, size * 0.72f), UiKit.Gold, size * 0.36f);
+            var star = UiFactory.Image(p, $"Star{i + 1}", new Vector2((i - 1) * 170, i == 1 ? 220 : 200), new Vector2(size, size), UiKit.GoldDark);
+            star.starPoints = 5;
+            var shine = UiFactory.Image(star.transform, "Shine", new Vector2(0, -size * 0.03f), new Vector2(size * 0.7f, size * 0.7f), UiKit.Gold);
+            shine.starPoints = 5;
         }
         UiFactory.Label(p, "RewardTitle", "REWARD", new Vector2(-200, 70), new Vector2(360, 60), 44, UiKit.Slate, bold: true);
         UiKit.Coin(p, new Vector2(-300, -10), 80f);

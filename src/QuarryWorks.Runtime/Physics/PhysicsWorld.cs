@@ -107,8 +107,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Keeps ignored layers apart, and a body riding inside another body's hierarchy (a stone fixed in a bucket)
-    /// from colliding with the body that carries it.
+    /// Keeps ignored layers apart, and a body held inside another body's hierarchy (a kinematic stone fixed in a
+    /// bucket) from colliding with the body that carries it. A free body parented to another (a loose stone riding
+    /// in a truck bed) still rests on it.
     /// </summary>
     private sealed class PairFilter : Jitter2.Collision.IBroadPhaseFilter
     {
@@ -121,7 +122,8 @@ public sealed partial class PhysicsWorld
             var y = eb.Entry;
             var bx = x.Body;
             var by = y.Body;
-            if (bx != null && by != null && (ReferenceEquals(bx.ParentBody, by) || ReferenceEquals(by.ParentBody, bx))) return false;
+            if (bx != null && by != null
+                && ((ReferenceEquals(bx.ParentBody, by) && bx.Rb.isKinematic) || (ReferenceEquals(by.ParentBody, bx) && by.Rb.isKinematic))) return false;
             return _w.LayersCollide(x.Layer, y.Layer);
         }
     }

@@ -311,13 +311,23 @@ public class DumpController : Component, IChainStation
 
     // ---- helpers ------------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Holds the bed's stones still (kinematic) or lets them go again; let go after a jump they start at rest in
+    /// the bed, not with the speed the truck had before it.
+    /// </summary>
     private static void SetKinematic(GameObject[] stones, bool kinematic)
     {
         foreach (var s in stones)
         {
             if (!s.IsLive()) continue;
             var rb = s.GetComponent<Rigidbody>();
-            if (rb != null) rb.isKinematic = kinematic;
+            if (rb == null) continue;
+            rb.isKinematic = kinematic;
+            if (!kinematic)
+            {
+                rb.velocity = Vector3.Zero;
+                rb.angularVelocity = Vector3.Zero;
+            }
         }
     }
 

@@ -25,7 +25,9 @@ public class StoneTriger_Load : Component
 
     private static void TakeDumpStone(ModeSelection_UIHandler holder, GameObject stone)
     {
-        if (holder.PickedStonesList_DumpTruck.Contains(stone)) return;
+        // a stone already tipped into machine 2 that touches the bed again (the bed coming down over the hopper)
+        // is machine 2's: counting it back into the truck would count it twice
+        if (holder.PickedStonesList_DumpTruck.Contains(stone) || holder.PickedStonesList_Machine2.Contains(stone)) return;
         holder.PickedStonesList_DumpTruck.Add(stone);
         holder.TotalStones_Dumptruck += 1;
         var station = DumpController.Instance;

@@ -43,13 +43,17 @@ public static class ChainStones
         var rb = go.AddComponent<Rigidbody>();
         rb.mass = 2600f * s * s * s * 0.6f;
         var half = new Vector3(s * 0.5f, s * 0.42f, s * 0.46f);
+        // an uneven chunk: its top is a ridge off the middle and one bottom corner is raised, so stones dropped
+        // one on another tumble off and spread over the bed instead of standing in a column
+        float lean = (n % 2 == 0 ? 1f : -1f) * half.X * 0.55f;
+        float tilt = (n % 3 - 1) * half.Z * 0.4f;
         var mc = go.AddComponent<MeshCollider>();
         mc.points = new[]
         {
-            new Vector3(-half.X, -half.Y, -half.Z), new Vector3(half.X, -half.Y, -half.Z),
+            new Vector3(-half.X, -half.Y, -half.Z), new Vector3(half.X, -half.Y * 0.55f, -half.Z),
             new Vector3(-half.X, -half.Y, half.Z), new Vector3(half.X, -half.Y, half.Z),
-            new Vector3(-half.X * 0.8f, half.Y, -half.Z * 0.8f), new Vector3(half.X * 0.8f, half.Y, -half.Z * 0.8f),
-            new Vector3(-half.X * 0.8f, half.Y, half.Z * 0.8f), new Vector3(half.X * 0.8f, half.Y, half.Z * 0.8f),
+            new Vector3(lean - half.X * 0.35f, half.Y, tilt - half.Z * 0.7f), new Vector3(lean + half.X * 0.35f, half.Y * 0.8f, tilt - half.Z * 0.7f),
+            new Vector3(lean - half.X * 0.35f, half.Y * 0.85f, tilt + half.Z * 0.7f), new Vector3(lean + half.X * 0.35f, half.Y, tilt + half.Z * 0.7f),
         };
         if (sphere)
         {
@@ -58,8 +62,8 @@ public static class ChainStones
             sc.enabled = false;
         }
         var shade = (n % 3) switch { 0 => Stone, 1 => StoneLight, _ => StoneDark };
-        Prim(go.transform, "Body", Mesh.Cube, Vector3.Zero, half * 2f, shade);
-        Prim(go.transform, "Cap", Mesh.Cube, new Vector3(s * 0.06f, half.Y * 0.85f, 0f), new Vector3(s * 0.7f, s * 0.2f, s * 0.6f), shade * 0.92f, new Vector3(0f, 30f, 5f));
+        Prim(go.transform, "Body", Mesh.Cube, new Vector3(0f, -half.Y * 0.3f, 0f), new Vector3(half.X * 2f, half.Y * 1.4f, half.Z * 2f), shade);
+        Prim(go.transform, "Ridge", Mesh.Cube, new Vector3(lean, half.Y * 0.45f, tilt), new Vector3(half.X * 0.9f, half.Y * 1.1f, half.Z * 1.5f), shade * 0.92f, new Vector3(0f, 0f, lean > 0 ? -14f : 14f));
         return go;
     }
 }

@@ -107,12 +107,11 @@ public static class DumpTruckModel
                 SolidBox(tt, "BoardR", new Vector3(BedWidth * 0.5f, 1.05f + extra * 0.5f, BedLength * 0.5f), new Vector3(0.12f, extra, BedLength), trim);
                 SolidBox(tt, "BoardFront", new Vector3(0f, 1.5f + extra * 0.5f, BedLength), new Vector3(BedWidth, extra, 0.12f), trim);
             }
-            if (level != 0)
             {
                 // a tailgate hinged along its top edge, swinging out as the bed tips
                 float height = 1.0f + extra;
                 var gate = Node(tt, "Tailgate", new Vector3(0f, 0.2f + height, -0.08f));
-                SolidBox(gate.transform, "Panel", new Vector3(0f, -height * 0.5f, 0f), new Vector3(BedWidth, height, 0.12f), level == 1 ? MachineYellowDark : Steel);
+                SolidBox(gate.transform, "Panel", new Vector3(0f, -height * 0.5f, 0f), new Vector3(BedWidth, height, 0.12f), level == 2 ? Steel : MachineYellowDark);
                 Prim(gate.transform, "HingeBar", Mesh.Cylinder, Vector3.Zero, new Vector3(0.12f, BedWidth + 0.1f, 0.12f), Steel, new Vector3(0f, 0f, 90f));
                 var handler = gate.AddComponent<DumpBackTreyRotationHandler>();
                 handler.RotateAngle = 70f;

@@ -1,0 +1,73 @@
+using QuarryWorks.Core;
+
+namespace QuarryWorks.Chain;
+
+/// <summary>
+/// The quarry: a free-play level of the game scene that holds every station at once. Opening it from the menu
+/// shows the level, its HUD extras (the "Modes" button and the live station strip) and the mode selection panel;
+/// it has no countdown. The player moves between stations with the mode panel.
+/// </summary>
+public class QuarryFreePlay : Component
+{
+    public static QuarryFreePlay? Instance;
+
+    /// <summary>The quarry's level object.</summary>
+    public GameObject? Level;
+    /// <summary>What the HUD shows only in the quarry: the "Modes" button and the station strip.</summary>
+    public GameObject? HudExtras;
+    /// <summary>The countdown label, hidden here.</summary>
+    public GameObject? TimeLabel;
+    /// <summary>Where the quarry's driller truck and loader start when their modes set them up.</summary>
+    public Transform? DrillerStart;
+    public Transform? LoaderStart;
+    /// <summary>What the quarry does without: the career's parked truck on the loading point.</summary>
+    public GameObject?[] HiddenInQuarry = Array.Empty<GameObject?>();
+
+    public bool IsOpen { get; private set; }
+
+    public override void Awake()
+    {
+        Instance = this;
+        HudExtras.Live()?.SetActive(false);
+    }
+
+    /// <summary>The menu's "Quarry" button.</summary>
+    public void Open()
+    {
+        if (!Level.IsLive())
+        {
+            Log.Error("#### quarry: no quarry level in this scene");
+            return;
+        }
+        UiHandler.Instance.Live()?.HideAllUIPages();
+        var levels = LevelsHandler.Instance.Live();
+        if (levels != null)
+            foreach (var list in new[] { levels.Mission1_Levels, levels.Mission2_Levels, levels.Mission3_Levels })
+                foreach (var l in list) l.Live()?.SetActive(false);
+        Time.timeScale = 1f;
+        if (DrillerStart != null && Drilling.DrillController.Instance.Live() is { } drill) drill.DrillTruckSpawnPoint = DrillerStart;
+        if (LoaderStart != null && Loading.PickUpController.Instance.Live() is { } loader) loader.PickupTruckSpawnPoint = LoaderStart;
+        foreach (var go in HiddenInQuarry) go.Live()?.SetActive(false);
+        Level!.SetActive(true);
+        HudExtras.Live()?.SetActive(true);
+        TimeLabel.Live()?.SetActive(false);
+        IsOpen = true;
+        Log.Info("#### quarry opened");
+        OpenModes();
+    }
+
+    /// <summary>The HUD's "Modes" button: the mode selection panel again.</summary>
+    public void OpenModes()
+    {
+        var holder = ModeSelection_UIHandler.Instance.Live();
+        if (holder == null) return;
+        holder.MainObj.Live()?.SetActive(true);
+        holder.Open();
+    }
+
+    public override void LateUpdate()
+    {
+        // the countdown label belongs to the career levels; the quarry runs without one
+        if (IsOpen && TimeLabel.IsLive() && TimeLabel!.activeSelf) TimeLabel.SetActive(false);
+    }
+}

@@ -1,0 +1,135 @@
+using QuarryWorks.Chain;
+using QuarryWorks.Chain.Machines;
+using QuarryWorks.Core;
+using QuarryWorks.Levels;
+using static QuarryWorks.Scenes.ChainWorldParts;
+using GameModes = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes;
+
+namespace QuarryWorks.Scenes.Quarry;
+
+/// <summary>
+/// The quarry: a free-play level with every station, opened by the menu's "Quarry" button. It holds two rock
+/// zones for the driller (each brings a new rock once emptied and out of sight), starts the driller truck
+/// facing them, and adds the "Modes" button and the live station strip to the HUD.
+/// </summary>
+public sealed class QuarryBuilder
+{
+    public required QuarryFreePlay FreePlay { get; init; }
+    public required GameObject Level { get; init; }
+    public required LevelData Data { get; init; }
+    public required StoneReSpawnCheckHandler[] RockZones { get; init; }
+    public required StationStrip Strip { get; init; }
+
+    /// <summary>The quarry's record: free play, no countdown, no reward; the bucket loader does the loading.</summary>
+    public static readonly LevelRecord Record = new()
+    {
+        Mission = 0, Level = 0, Mode = GameModes.None, Vehicle = LevelVehicle.DrillerTruck, Loader = LoaderKind.Bucket,
+        Rocks = 2, Reward = 0, Time = 0f, FreePlay = true,
+        Hint = "Work the whole quarry: pick a station with MODES.",
+    };
+
+    /// <summary>
+    /// The first rock stands on the line from the loader's start to machine 1's hopper, so the loader scoops its
+    /// pieces and carries them straight on; the driller starts beside that line, the rock to its right.
+    /// </summary>
+    public static Vector3[] RockPositions => new[] { ChainWorld.Machine1Position + new Vector3(0f, 0f, -10.5f), new Vector3(-6f, 0f, 2f) };
+    public static Vector3 DrillerStart => RockPositions[0] + new Vector3(-3f, 0f, -17.5f);
+    public static Vector3 LoaderStart => RockPositions[0] + new Vector3(0f, 0f, -13.5f);
+
+    public static QuarryBuilder Build(Transform canvas, GameObject hud, GameObject? timeLabel, ChainWorld chain)
+    {
+        var level = new GameObject("QuarryLevel", null, false);
+        var data = level.AddComponent<LevelData>();
+        data.Record = Record;
+        data.CurrentMode = Record.Mode;
+        data.LevelTimer = Record.Time;
+        var spawn = Node(level.transform, "VehicleSpawnPoint", DrillerStart);
+        var loaderStart = Node(level.transform, "LoaderStartPoint", LoaderStart);
+        data.VehicleSpawnPoints.Add(spawn.transform);
+        data.Vehicles.Add(chain.DrillerTruck);
+
+        var site = Node(level.transform, "Site", Vector3.Zero);
+        var rock = RockPositions[0];
+        var m1 = ChainWorld.Machine1Position;
+        var bay = ChainWorld.DumpTruckPosition;
+        Prim(site.transform, "DrillPad", Mesh.Plane, rock + new Vector3(-1.5f, 0.03f, -6f), new Vector3(14f, 1f, 26f), GroundDark);
+        Prim(site.transform, "HaulRoad", Mesh.Plane, bay + new Vector3(0f, 0.035f, 9f), new Vector3(7f, 1f, 24f), Road);
+        Prim(site.transform, "DumpRoad", Mesh.Plane, new Vector3((bay.X + ChainWorld.Machine2Position.X) * 0.5f, 0.035f, bay.Z + 13f), new Vector3(16f, 1f, 7f), Road);
+        Sign(site.transform, "DrillZoneSign", "DRILL ZONE", rock + new Vector3(-5f, 0f, -3f), 20f, MachineYellow);
+        Sign(site.transform, "LoadSign", "LOAD MACHINE 1", m1 + new Vector3(-4.5f, 0f, -5.5f), -20f, MachineYellow);
+        ConeLine(site.transform, "StartLaneL", DrillerStart + new Vector3(-3f, 0f, -2f), DrillerStart + new Vector3(-3f, 0f, 5f), 3);
+        ConeLine(site.transform, "StartLaneR", DrillerStart + new Vector3(3f, 0f, -2f), DrillerStart + new Vector3(3f, 0f, 5f), 3);
+
+        var zones = new StoneReSpawnCheckHandler[RockPositions.Length];
+        for (int i = 0; i < RockPositions.Length; i++) zones[i] = RockZone(site.transform, i, RockPositions[i]);
+        var stock = level.AddComponent<LevelStoneStock>();
+        stock.RocksToDrill = RockPositions.Length;
+
+        // ---- HUD extras: the Modes button and the station strip -----------------------------------------
+        var extras = UiFactory.FullRect(hud.transform, "QuarryHud");
+        var freePlay = new GameObject("QuarryFreePlay").AddComponent<QuarryFreePlay>();
+        freePlay.Level = level;
+        freePlay.HudExtras = extras.gameObject;
+        freePlay.TimeLabel = timeLabel;
+        freePlay.DrillerStart = spawn.transform;
+        freePlay.LoaderStart = loaderStart.transform;
+        freePlay.HiddenInQuarry = new[] { chain.ParkedTruck, GameObject.Find("LoadingSign") };
+        UiKit.BigButton(extras.transform, "Modes", "MODES", new Vector2(-330, -28), new Vector2(240, 124), UiKit.Blue, freePlay.OpenModes,
+            fontSize: 48, anchor: new Vector2(1f, 1f));
+        var strip = BuildStrip(extras.transform);
+
+        // ---- the menu's Quarry button ------------------------------------------------------------------
+        var menu = canvas.FindDeep("Menupage");
+        if (menu != null)
+            UiKit.BigButton(menu, "Quarry", "QUARRY", new Vector2(0, -440), new Vector2(460, 120), UiKit.Orange, freePlay.Open, UiKit.Ink, 60);
+        else Log.Error("#### quarry: the game scene has no menu page; the quarry cannot be opened from it");
+
+        return new QuarryBuilder { FreePlay = freePlay, Level = level, Data = data, RockZones = zones, Strip = strip };
+    }
+
+    /// <summary>A marked zone with its rock; once a broken piece has been in it and it is empty and unseen, a new rock comes.</summary>
+    private static StoneReSpawnCheckHandler RockZone(Transform site, int index, Vector3 at)
+    {
+        var zone = Node(site, $"RockZone{index}", at);
+        // the zone's own renderer (a patch of ground in the middle of its marker) says whether a camera sees it
+        var patch = zone.AddComponent<MeshRenderer>();
+        patch.mesh = Mesh.Plane;
+        patch.color = new Color(0.46f, 0.34f, 0.22f);
+        Prim(zone.transform, "Marker", Mesh.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(6f, 0.04f, 6f), new Color(0.5f, 0.37f, 0.24f));
+        Box(zone, new Vector3(6f, 3f, 6f), new Vector3(0f, 1.5f, 0f), trigger: true);
+        var spawn = Node(zone.transform, "StoneSpawnPoint", Vector3.Zero);
+        int made = 0;
+        var rockTemplate = new Template($"QuarryRock{index}", parent =>
+        {
+            int n = made++;
+            return Rock(parent!, $"Rock{index + 1}_{n + 1}", Vector3.Zero, 15f * index + 20f * n, 2.4f, false, 700 + index * 31 + n).gameObject;
+        });
+        GameObject.Instantiate(rockTemplate, at, Quaternion.Identity, zone.transform);
+        var handler = zone.AddComponent<StoneReSpawnCheckHandler>();
+        handler.StoneRespawnPrefab = rockTemplate;
+        handler.StoneSpawnPoint = spawn.transform;
+        return handler;
+    }
+
+    /// <summary>The strip of station icons with their stone counts, along the top of the HUD.</summary>
+    private static StationStrip BuildStrip(Transform parent)
+    {
+        var bar = UiFactory.Image(parent, "StationStrip", new Vector2(-70, -30), new Vector2(880, 120), new Color(0f, 0f, 0f, 0.55f), 24f, new Vector2(0.5f, 1f));
+        var strip = bar.gameObject.AddComponent<StationStrip>();
+        int n = StationStrip.Stations.Length;
+        strip.Counts = new Text?[n];
+        strip.Icons = new Image?[n];
+        for (int i = 0; i < n; i++)
+        {
+            float x = (i - (n - 1) * 0.5f) * 124f;
+            var icon = UiFactory.Image(bar.transform, $"Station{i}", new Vector2(x, 12), new Vector2(100, 64), strip.Dark, 16f);
+            var count = UiFactory.Label(icon.transform, $"Station{i}Count", "0", Vector2.Zero, new Vector2(116, 60), 40, Color.White, bold: true);
+            count.outlineColor = UiKit.Ink;
+            UiFactory.Label(bar.transform, $"Station{i}Name", StationStrip.Stations[i], new Vector2(x, -38), new Vector2(124, 30), 17, UiKit.Cream, bold: true);
+            if (i < n - 1) UiFactory.Label(bar.transform, $"Arrow{i}", ">", new Vector2(x + 62, 12), new Vector2(28, 40), 30, UiKit.Gold, bold: true);
+            strip.Counts[i] = count;
+            strip.Icons[i] = icon;
+        }
+        return strip;
+    }
+}

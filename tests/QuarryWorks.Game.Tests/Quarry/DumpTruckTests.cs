@@ -1,0 +1,193 @@
+using QuarryWorks.Chain;
+using QuarryWorks.Runtime.Physics;
+using QuarryWorks.Runtime.Vehicles;
+using QuarryWorks.Scenes.Quarry;
+using QuarryWorks.Game.Tests.Core;
+using QuarryWorks.Runtime.Prefs;
+using QuarryWorks.Runtime.Tweening;
+using QuarryWorks.UiFx;
+
+namespace QuarryWorks.Game.Tests.Quarry;
+
+public class DumpTruckTests
+{
+    [Fact]
+    public void A_truck_of_capacity_3_takes_three_stones_a_second_apart_from_a_machine_holding_5_then_drives_off()
+    {
+        var q = QuarryHost.Open();
+        var stock = q.Fill(1, 5);
+        q.Mode("Mode_Dump");
+        Assert.True(q.Chain.Dump.Controller.DumpTruck!.activeSelf);
+        Assert.True(q.Truck.TruckRigidbody!.isKinematic, "an empty truck is frozen at the loading point");
+        Assert.True(q.Scene.GameHandler.DumpCamera.activeSelf);
+        Assert.Equal(3, q.Truck.LoadCapacity);
+
+        var madeAt = new List<float>();
+        int seen = 0;
+        for (int f = 0; f < 16 * 7; f++)
+        {
+            GameHost.Frames(1);
+            int now = QuarryHost.Count("Stone_Dump");
+            if (now > seen) { madeAt.Add(Time.time); seen = now; }
+        }
+        Assert.Equal(3, madeAt.Count);
+        Assert.Equal(1f, madeAt[1] - madeAt[0], 2);
+        Assert.Equal(1f, madeAt[2] - madeAt[1], 2);
+        Assert.Equal(3, q.Holder.TotalStones_Dumptruck);
+        Assert.Equal(3, q.Holder.PickedStonesList_DumpTruck.Count);
+        Assert.All(q.Holder.PickedStonesList_DumpTruck, s => Assert.Same(q.Truck.StonesHolder!.transform, s.transform.parent));
+        Assert.Equal(2, q.Holder.TotalStones_Machine1);
+        Assert.Equal(stock.Skip(3), q.Holder.PickedStonesList_Machine1);
+        Assert.True(stock.Take(3).All(s => s.IsDestroyed));
+        // released: follow camera, drivable truck, the finish volume armed
+        Assert.False(q.Truck.TruckRigidbody.isKinematic);
+        Assert.True(q.Scene.GameHandler.VehicleCamera.activeSelf);
+        Assert.False(q.Scene.GameHandler.DumpCamera.activeSelf);
+        Assert.True(q.Chain.Dump.FinishVolume.activeSelf);
+        Assert.Same(q.Truck.GetComponent<VehicleController>(), VehicleController.ActivePlayerVehicle);
+    }
+
+    [Fact]
+    public void The_loaded_truck_jumps_under_the_flash_to_machine_2_tips_its_stones_in_and_drives_back_empty()
+    {
+        var q = QuarryHost.Open();
+        q.Fill(1, 3);
+        q.Mode("Mode_Dump");
+        GameHost.Seconds(5.5f);
+        Assert.Equal(3, q.Holder.TotalStones_Dumptruck);
+
+        // drive into the finish volume: under the flash the truck jumps to the dump pose and Dump comes up
+        var finish = q.Chain.Dump.FinishVolume;
+        q.Truck.transform.position = finish.transform.position with { Y = 0f };
+        GameHost.Frames(2);
+        Assert.False(finish.activeSelf);
+        Assert.True(AlphaScript.Instance!.gameObject.activeSelf);
+        GameHost.Seconds(0.5f);
+        var final = q.Dump.DumpTruckFinalPoint!;
+        Assert.True(Vector3.Distance(final.position, q.Truck.transform.position) < 0.05f);
+        Assert.True(GameHost.Shown("DumpBtn"));
+        Assert.True(q.Chain.Dump.StartVolume.activeSelf);
+        Assert.False(q.Chain.Dump.ClearVolume.activeSelf);
+        Assert.True(q.Truck.TruckRigidbody!.isKinematic);
+
+        // Dump: round colliders first, then the bed rises; Reset shows 3 s after the tap
+        GameHost.Click("DumpBtn");
+        Assert.All(q.Holder.PickedStonesList_DumpTruck, s =>
+        {
+            Assert.True(s.GetComponent<SphereCollider>()!.enabled);
+            Assert.False(s.GetComponent<MeshCollider>()!.enabled);
+        });
+        GameHost.Seconds(2.9f);
+        Assert.False(GameHost.Shown("DumpResetBtn"));
+        Assert.Equal(360f + DumpTruckModel.TipAngle, q.Truck.DumpTreyOriginObj!.transform.localEulerAngles.X, 0);
+        GameHost.Seconds(0.2f);
+        Assert.True(GameHost.Shown("DumpResetBtn"));
+        GameHost.Seconds(3f);
+        Assert.Equal(3, q.Holder.TotalStones_Machine2);
+        Assert.Equal(0, q.Holder.TotalStones_Dumptruck);
+        Assert.Empty(q.Holder.PickedStonesList_DumpTruck);
+
+        // Reset: drivable at once while the bed comes down
+        GameHost.Click("DumpResetBtn");
+        Assert.False(q.Truck.TruckRigidbody.isKinematic);
+        GameHost.Seconds(2.5f);
+        Assert.Equal(0f, q.Truck.DumpTreyOriginObj.transform.localEulerAngles.X, 1);
+        Assert.Equal(0f, q.Truck.LiftAxelOriginObj!.transform.localScale.Z, 3);
+
+        // back at the loading gate with an empty bed: frozen again and loading is checked
+        q.Truck.transform.position = q.Chain.Dump.StartVolume.transform.position with { Y = 0f };
+        GameHost.Frames(2);
+        GameHost.Seconds(0.6f);
+        Assert.True(q.Truck.TruckRigidbody.isKinematic || q.Holder.TotalStones_Machine1 == 0);
+        Assert.True(q.Chain.Dump.ClearVolume.activeSelf);
+    }
+
+    [Fact]
+    public void A_flash_while_the_bed_comes_down_stops_it_where_it_is()
+    {
+        var q = QuarryHost.Open();
+        q.Mode("Mode_Dump");
+        q.Truck.DumpCall();
+        GameHost.Seconds(2.5f);
+        q.Truck.DumpResetCall();
+        GameHost.Seconds(0.25f);
+        float at = q.Truck.DumpTreyOriginObj!.transform.localEulerAngles.X;
+        Assert.InRange(at, 300f, 359f);
+        AlphaScript.Instance!.StartFlashAnim();
+        GameHost.Seconds(2f);
+        Assert.Equal(at, q.Truck.DumpTreyOriginObj.transform.localEulerAngles.X, 3);
+        Assert.False(Tween.IsTweening(q.Truck.gameObject));
+    }
+
+    [Fact]
+    public void Entering_dump_again_with_an_empty_bed_puts_the_truck_back_on_its_loading_point_and_a_loaded_one_stays()
+    {
+        var q = QuarryHost.Open();
+        q.Mode("Mode_Dump");
+        GameHost.Seconds(1.5f);
+        var home = q.Dump.DumpTruckSpawnPoint_Default!.position;
+        q.Truck.transform.position = home + new Vector3(0f, 0f, -9f);
+        GameHost.Frames(1);
+        q.Mode("Mode_Dump");
+        Assert.True(Vector3.Distance(home, q.Truck.transform.position) < 0.05f);
+        Assert.True(q.Truck.TruckRigidbody!.isKinematic);
+
+        q.Holder.TotalStones_Dumptruck = 1;
+        q.Truck.transform.position = home + new Vector3(0f, 0f, -9f);
+        GameHost.Frames(1);
+        var away = q.Truck.transform.position;
+        q.Mode("Mode_Dump");
+        Assert.True(Vector3.Distance(away, q.Truck.transform.position) < 0.5f);
+    }
+
+    [Fact]
+    public void Selecting_the_truck_while_the_bed_is_tipped_snaps_it_down_and_hides_both_buttons()
+    {
+        var q = QuarryHost.Open();
+        q.Mode("Mode_Dump");
+        q.Truck.DumpCall();
+        GameHost.Seconds(2.5f);
+        q.Dump.EnableDumpResetBtn();
+        q.Dump.SetDumptruck();
+        Assert.False(GameHost.Shown("DumpResetBtn"));
+        Assert.False(GameHost.Shown("DumpBtn"));
+        Assert.Equal(0f, q.Truck.DumpTreyOriginObj!.transform.localEulerAngles.X, 3);
+        Assert.Equal(0.1f, q.Truck.LiftAxelObj!.transform.localScale.Z, 3);
+        Assert.Equal(0f, q.Truck.LiftAxelOriginObj!.transform.localScale.Z, 3);
+    }
+
+    [Theory]
+    [InlineData(0, 3, true)]
+    [InlineData(1, 5, true)]
+    [InlineData(2, 8, true)]
+    [InlineData(1, 5, false)]
+    public void Each_upgrade_level_shows_only_its_tray_and_tailgate_and_carries_its_capacity(int level, int capacity, bool tailgate)
+    {
+        var prefs = new MemoryPrefsStore();
+        prefs.SetInt("SelectedDumpTruck", level);
+        var q = QuarryHost.Open(prefs);
+        if (!tailgate) q.Truck._DumpBackTreyRotationHandler[level] = null;   // a level without one tips all the same
+        q.Dump.SetDumptruck();
+        Assert.Equal(capacity, q.Truck.LoadCapacity);
+        for (int i = 0; i < q.Truck.LoadTreys.Length; i++) Assert.Equal(i == level, q.Truck.LoadTreys[i]!.activeSelf);
+        Assert.Equal(tailgate, q.Truck._DumpBackTreyRotationHandler[level] != null);
+        q.Truck.DumpCall();
+        GameHost.Seconds(2.5f);
+        if (tailgate) Assert.Equal(70f, q.Truck._DumpBackTreyRotationHandler[level]!.transform.localEulerAngles.X, 0);
+        q.Truck.DumpResetCall();
+        GameHost.Seconds(2.5f);
+        Assert.Equal(0f, q.Truck.DumpTreyOriginObj!.transform.localEulerAngles.X, 1);
+    }
+
+    [Fact]
+    public void A_stored_level_out_of_range_falls_back_to_the_first_with_a_log_line()
+    {
+        var prefs = new MemoryPrefsStore();
+        prefs.SetInt("SelectedDumpTruck", 9);
+        var q = QuarryHost.Open(prefs);
+        q.Dump.SetDumptruck();
+        Assert.Equal(3, q.Truck.LoadCapacity);
+        Assert.True(q.Truck.LoadTreys[0]!.activeSelf);
+        Assert.True(GameHost.ErrorLogged("stored level 9"));
+    }
+}

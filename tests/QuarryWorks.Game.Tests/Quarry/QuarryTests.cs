@@ -1,0 +1,73 @@
+using QuarryWorks.Chain;
+using QuarryWorks.Game.Tests.Core;
+using QuarryWorks.Runtime.UI;
+
+namespace QuarryWorks.Game.Tests.Quarry;
+
+public class QuarryTests
+{
+    [Fact]
+    public void The_quarry_opens_from_the_menu_on_its_mode_panel_with_counters_and_no_countdown()
+    {
+        var q = QuarryHost.Open();
+        Assert.True(q.Holder.MainObj!.activeInHierarchy);
+        foreach (var name in new[] { "Mode_Drill", "Mode_Pickup", "Mode_Dump", "Mode_Cart", "Mode_Factory", "Mode_Truck" })
+            Assert.True(GameHost.Shown(name), name);
+        foreach (var name in new[] { "TotalStones_ToDrillTxt", "TotalStones_DrilledTxt", "TotalStones_Machine1Txt", "TotalStones_Machine2Txt", "TotalStones_FactoryTxt" })
+            Assert.True(GameHost.Shown(name), name);
+        Assert.Equal("2", GameObject.Find("TotalStones_ToDrillTxt")!.GetComponent<Text>()!.text);
+        Assert.False(GameHost.Shown("TimeText"));
+
+        GameHost.Click("Mode_Drill");
+        Assert.False(q.Holder.MainObj.activeInHierarchy);
+        Assert.Equal(ModeSelection_UIHandler.GameModes.Drill, q.Holder.CurrentMode);
+        GameHost.Seconds(130f);                           // no countdown: nothing runs out
+        Assert.False(q.Scene.GameHandler.IsInvoking(nameof(q.Scene.GameHandler.ChangeTime)));
+        Assert.False(GameHost.Shown("TimeText"));
+        GameHost.Click("Modes");
+        Assert.True(q.Holder.MainObj.activeInHierarchy);
+    }
+
+    [Theory]
+    [InlineData("Mode_Drill", ModeSelection_UIHandler.GameModes.Drill)]
+    [InlineData("Mode_Pickup", ModeSelection_UIHandler.GameModes.Pickup)]
+    [InlineData("Mode_Dump", ModeSelection_UIHandler.GameModes.Dump)]
+    [InlineData("Mode_Cart", ModeSelection_UIHandler.GameModes.Cart)]
+    [InlineData("Mode_Factory", ModeSelection_UIHandler.GameModes.Factory)]
+    [InlineData("Mode_Truck", ModeSelection_UIHandler.GameModes.Truck)]
+    public void Each_mode_button_sets_its_mode_up(string button, ModeSelection_UIHandler.GameModes mode)
+    {
+        var q = QuarryHost.Open();
+        q.Mode(button);
+        Assert.Equal(mode, q.Holder.CurrentMode);
+        Assert.Equal(mode, q.Scene.GameHandler.PrevMode);
+    }
+
+    [Fact]
+    public void The_station_strip_follows_the_stones_along_the_chain()
+    {
+        var q = QuarryHost.Open();
+        q.Fill(1, 4);
+        q.Holder.TotalStones_Cart = 2;
+        GameHost.Frames(1);
+        var counts = q.Scene.Quarry!.Strip.Counts.Select(t => t!.text).ToArray();
+        Assert.Equal(new[] { "2", "0", "4", "0", "0", "2", "0" }, counts);
+        Assert.Equal(q.Scene.Quarry.Strip.Lit, q.Scene.Quarry.Strip.Icons[2]!.color);
+        Assert.Equal(q.Scene.Quarry.Strip.Dark, q.Scene.Quarry.Strip.Icons[1]!.color);
+    }
+
+    [Fact]
+    public void Breaking_a_rock_in_the_quarry_opens_no_level_complete_page()
+    {
+        var q = QuarryHost.Open();
+        q.Mode("Mode_Drill");
+        var rock = q.Scene.Quarry!.RockZones[0].GetComponentInChildren<Stone_Drill>()!;
+        int coins = QuarryWorks.Core.PrefHandler.TotalCoins;
+        rock.BreakStone();
+        GameHost.Seconds(4f);
+        Assert.False(GameHost.Shown("LevelComplete"));
+        Assert.Equal(coins, QuarryWorks.Core.PrefHandler.TotalCoins);
+        Assert.Equal(1, q.Holder.TotalStones_ToDrill);
+        Assert.True(q.Holder.TotalStones_Drilled > 0);
+    }
+}
