@@ -28,15 +28,15 @@ public static class LevelCatalog
     // Hints are kept to short lines so they read well on a phone-sized hint panel.
     private static readonly string[] DrillHints =
     {
-        "Drive the driller truck beside the rock (W/S, A/D), swing the\nhead onto it with TURN and hold DRILL until it breaks.",
+        "Drive the driller truck beside the rock (W/S, A/D),\nswing the head onto it with TURN and hold DRILL.",
         "Stop beside the rock and keep out of the pond.\nSwing the head onto the rock with TURN, hold DRILL.",
-        "Stop short of the big rock, clear of the outcrop on the left.\nSwing the head onto it with TURN and hold DRILL.",
+        "Stop short of the big rock, clear of the outcrop.\nSwing the head onto it with TURN and hold DRILL.",
     };
 
     private static readonly string[] BucketHints =
     {
-        "Lower the ARM, drive through the stones to scoop them,\nlift the ARM and bring the bucket over the dump truck's bed.",
-        "Lower the ARM flat to scoop the pile, lift it,\nthen swing round until the bucket is over the truck's bed.",
+        "Lower the ARM, drive through the stones to scoop them,\nlift the ARM, bring the bucket over the truck's bed.",
+        "Lower the ARM flat to scoop the pile, lift it,\nswing round until the bucket is over the truck's bed.",
     };
 
     private static readonly string[] GrabHints =
@@ -133,7 +133,7 @@ public static class LevelCatalog
                 {
                     Spawn = new Vector3(0f, 0f, -22f),
                     Bays = new[] { new BayRecord("DeliveryBay", new Vector3(0f, 0f, 2f), 0f) },
-                    Hint = "Drive the delivery truck into the blinking bay and stop.\n" + Drive,
+                    Hint = "Drive the delivery truck into the blinking bay\nand stop there. " + Drive,
                 };
             case (0, 3):
                 return Base(GameModes.Dump, LevelVehicle.DumpTruck) with
@@ -141,14 +141,14 @@ public static class LevelCatalog
                     DumpTruckWithSand = true,
                     Spawn = new Vector3(0f, 0f, -20f),
                     Bays = new[] { new BayRecord("SandTipBay", SandTipBay, SandTipYaw) { Aim = BayAim.SandTip } },
-                    Hint = "Drive the sand truck into the TIP SAND bay and stop,\nthen press DUMP SAND. " + Drive,
+                    Hint = "Drive the sand truck into the TIP SAND bay and stop,\nthen press DUMP SAND. W/S or GO/BRAKE, A/D steer.",
                 };
             case (0, 4):
                 return Base(GameModes.Pickup, LevelVehicle.BucketLoader) with
                 {
                     Spawn = new Vector3(0f, 0f, -11f),
                     Sand = new SandRecord(new Vector3(0f, 0f, -3f), new Vector3(0f, 0f, 7.5f)),
-                    Hint = "Drive through the sand heap to scoop it, raise the ARM\nover FILL HERE and tip the BUCKET. Three loads.",
+                    Hint = "Drive through the sand heap to scoop, raise the ARM\nover FILL HERE and tip the BUCKET. Three loads.",
                 };
             case (1, 0):
                 return Chain(m, l) with
@@ -162,7 +162,7 @@ public static class LevelCatalog
                     Spawn = new Vector3(-4f, 0f, -22f),
                     Bays = new[] { new BayRecord("PetrolBay", new Vector3(-4f, 0f, 4f), 0f) { Aim = BayAim.Petrol } },
                     Hazards = new[] { Water(-11.5f, -9f, 7f, 9f), Water(3.5f, -4f, 6f, 7f) },
-                    Hint = "Stop in the PETROL bay and wait for the gauge to fill.\nMind the ponds. " + Drive,
+                    Hint = "Stop in the PETROL bay and wait for the gauge.\nMind the ponds. " + Drive,
                 };
             case (1, 3):
                 return Base(GameModes.Dump, LevelVehicle.DumpTruck) with
@@ -173,7 +173,7 @@ public static class LevelCatalog
                         new BayRecord("SandFillBay", SandFillBay, SandTipYaw) { Aim = BayAim.FillSand },
                         new BayRecord("SandTipBay", SandTipBay2, SandTipYaw) { Aim = BayAim.SandTip },
                     },
-                    Hint = "Stop under the SAND FILL chute until the bed is full,\nthen stop in TIP SAND and press DUMP SAND.",
+                    Hint = "Stop under the SAND FILL chute till the bed is full,\nthen stop in TIP SAND and press DUMP SAND.",
                 };
             case (1, 4):
                 return Base(GameModes.Truck, LevelVehicle.Dozer) with
@@ -182,7 +182,7 @@ public static class LevelCatalog
                     Bays = new[] { new BayRecord("DozerBay", new Vector3(0f, 0f, 0f), 0f) },
                     Boulders = new[] { new Vector3(-0.6f, 0f, -9f), new Vector3(0.8f, 0f, -7.5f), new Vector3(0f, 0f, -1.5f) },
                     Hazards = new[] { Rock(-6f, -5f, 4f, 18f), Rock(6f, -5f, 4f, 18f) },
-                    Hint = "Push the boulders out of the bay with the blade,\nthen back the dozer into the bay. Don't hit the rocks.",
+                    Hint = "Push the boulders out of the bay with the blade,\nthen back into the bay (S) and stop. Avoid the rocks.",
                 };
             case (2, 0):
                 return Chain(m, l) with
@@ -195,7 +195,7 @@ public static class LevelCatalog
                 {
                     Spawn = new Vector3(0f, 0f, -4f),
                     Sand = new SandRecord(CraneSource, CraneTarget),
-                    Hint = "TURN the crane to the sand, lower the BOOM to scoop,\nturn to FILL HERE and tip the LADLE. Three loads.",
+                    Hint = "TURN to the sand, lower the BOOM to scoop, raise it,\nTURN to FILL HERE and tip the LADLE. Three loads.",
                 };
             case (2, 3):
                 return Base(GameModes.Dump, LevelVehicle.DumpTruck) with
@@ -204,7 +204,7 @@ public static class LevelCatalog
                     Spawn = new Vector3(0f, 0f, -22f),
                     Bays = new[] { new BayRecord("SandTipBay", SandTipBay3, SandTipYaw) { Aim = BayAim.SandTip } },
                     Hazards = new[] { Water(SandTipBay3.X - 7f, SandTipBay3.Z - 4f, 6f, 8f), Rock(SandTipBay3.X + 6f, SandTipBay3.Z - 2f, 4f, 8f) },
-                    Hint = "Drive between the pond and the rocks into TIP SAND,\nstop and press DUMP SAND. " + Drive,
+                    Hint = "Drive between the pond and the rocks into TIP SAND,\nstop and press DUMP SAND. W/S, A/D to steer.",
                 };
             case (2, 4):
                 return Base(GameModes.Truck, LevelVehicle.DeliveryTruck) with
@@ -212,7 +212,7 @@ public static class LevelCatalog
                     Spawn = new Vector3(0f, 0f, -24f),
                     Bays = new[] { new BayRecord("PetrolBay", new Vector3(0f, 0f, 8f), 0f) { Aim = BayAim.Petrol } },
                     Hazards = new[] { Rock(-5f, -12f, 3f, 10f), Rock(5f, -12f, 3f, 10f), Water(-5.5f, 1f, 5f, 6f), Water(5.5f, 1f, 5f, 6f) },
-                    Hint = "Keep straight between the rocks and the ponds,\nstop in the PETROL bay and fill up. " + Drive,
+                    Hint = "Keep straight between the rocks and the ponds and\nstop in the PETROL bay. W/S or GO/BRAKE, A/D steer.",
                 };
         }
         return null;
