@@ -210,7 +210,7 @@ public static class CrashBench
         output.WriteLine("ready");
         for (int run = 0; ; run++)
         {
-            int code = Cli.Run(new[] { "--headless", "--script", script, "--data-dir", dataDir, "--seed", "3", "--pref", $"Run={run}" },
+            int code = Cli.Run(new[] { "--headless", "--scene", "MainScene", "--script", script, "--data-dir", dataDir, "--seed", "3", "--pref", $"Run={run}" },
                 TextWriter.Null, TextWriter.Null);
             if (code != 0) { Console.Error.WriteLine($"level run ended with {code}"); return code; }
         }

@@ -16,6 +16,7 @@ public static class FaultBench
 {
     private static string[] _game = Array.Empty<string>();
     private static int _failed, _passed;
+    private static bool _canMount;
 
     public static int Run(string[] args)
     {
@@ -24,7 +25,12 @@ public static class FaultBench
         string root = Path.Combine(Path.GetTempPath(), "qw-faults-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(root);
         bool isRoot = OperatingSystem.IsLinux() && Environment.UserName == "root";
-        Console.WriteLine($"faults: program {string.Join(' ', _game)}; {(isRoot ? "root: real tmpfs for full disk and read-only" : "not root: file modes for read-only, full disk skipped")}");
+        string probe = Path.Combine(root, "mount-probe");
+        Directory.CreateDirectory(probe);
+        _canMount = isRoot && Shell($"mount -t tmpfs -o size=64k tmpfs '{probe}' 2>/dev/null && umount '{probe}'") == 0;
+        Console.WriteLine($"faults: program {string.Join(' ', _game)}; " + (_canMount ? "real tmpfs mounts for full disk and read-only"
+            : isRoot ? "root without mounts: full disk and read-only skipped (covered by injected failures in dotnet test)"
+            : "not root: file modes for read-only, full disk skipped (covered by an injected failure in dotnet test)"));
         try
         {
             SaveCases(root, isRoot);
@@ -102,7 +108,7 @@ public static class FaultBench
             string db = Path.Combine(dir, "prefs.db");
             string before = Hash(db);
             var mend = breakIt(dir);
-            if (mend == null && breakIt == Skip) { Report(name, true, "skipped (needs root for a size-limited folder; covered by the injected failure in dotnet test)"); return; }
+            if (mend == null && breakIt == Skip) { Report(name, true, "skipped (needs a tmpfs mount; covered by the injected failure in dotnet test)"); return; }
             var r = Game("--headless", "--frames", "60", "--data-dir", dir, "--pref", "Total_Coins=9");
             mend?.Invoke();
             string after = Hash(db);
@@ -134,9 +140,9 @@ public static class FaultBench
             return () => Directory.Delete(Path.Combine(dir, "prefs.db-wal"));
         }, "in the way");
 
-        Case("read-only", dir =>
+        Case("read-only", isRoot && !_canMount ? Skip : dir =>
         {
-            if (isRoot)
+            if (_canMount)
             {
                 // the folder becomes a read-only file system holding a copy of the healthy save
                 string stash = dir + "-stash";
@@ -154,7 +160,7 @@ public static class FaultBench
             };
         }, "read-only");
 
-        Case("full disk", isRoot ? dir =>
+        Case("full disk", _canMount ? dir =>
         {
             string stash = dir + "-stash";
             Directory.Move(dir, stash);
@@ -178,6 +184,9 @@ public static class FaultBench
             ("missing columns", "CREATE TABLE prefs(key TEXT PRIMARY KEY, kind INTEGER);", true),
             ("a view", "CREATE TABLE t(key TEXT, kind INTEGER, ival INTEGER, sval TEXT); INSERT INTO t VALUES('Total_Coins', 0, 77, NULL); CREATE VIEW prefs AS SELECT * FROM t;", true),
             ("triggers", ours + "INSERT INTO prefs VALUES('Total_Coins', 0, 55, NULL); CREATE TRIGGER wipe AFTER INSERT ON prefs BEGIN DELETE FROM prefs; END;", true),
+            ("row-number key", "CREATE TABLE prefs(key INTEGER PRIMARY KEY, kind INTEGER, ival INTEGER, sval TEXT); INSERT INTO prefs VALUES(1, 0, 5, NULL);", true),
+            ("another required column", "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, sval TEXT, owner TEXT NOT NULL);", true),
+            ("a check that refuses writes", "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER CHECK(ival IS NULL OR ival < 1), sval TEXT); INSERT INTO prefs VALUES('Total_Coins', 0, 0, NULL);", true),
             ("NULL keys and kinds", "CREATE TABLE prefs(key TEXT PRIMARY KEY, kind INTEGER, ival INTEGER, sval TEXT); INSERT INTO prefs VALUES(NULL, 0, 5, NULL); INSERT INTO prefs VALUES('Bad', NULL, 5, NULL); INSERT INTO prefs VALUES('Total_Coins', 0, 88, NULL);", false),
         };
         foreach (var (name, sql, moved) in shapes)
@@ -225,10 +234,14 @@ public static class FaultBench
         string before = Hash(db);
         var script = Path.Combine(root, "menu.txt");
         File.WriteAllText(script, "0.5 click Play\n1 click MissionBack\n");
-        var r = Game("--headless", "--script", script, "--data-dir", dir);
+        var r = Game("--headless", "--scene", "MainScene", "--script", script, "--data-dir", dir);
         string log = File.ReadAllText(Path.Combine(dir, "quarryworks.log"));
         bool named = log.Contains("'Total_Coins' holds the text \"lots\"") && log.Contains("'MissionLock_Status' holds the number 110") && log.Contains("'Sound_Status' holds 99999999999");
-        Report("values: wrong kinds and out of range", r.code == 0 && named && Hash(db) == before, $"exit {r.code}, log names key and value: {named}, save unchanged: {Hash(db) == before}");
+        // reading never rewrites: the odd rows are still there as they were (the run may add keys of its own)
+        var v = Values(db);
+        bool kept = v.GetValueOrDefault("Total_Coins") == "lots" && v.GetValueOrDefault("MissionLock_Status") == "110" && v.GetValueOrDefault("Sound_Status") == "99999999999";
+        Report("values: wrong kinds and out of range", r.code == 0 && named && kept, $"exit {r.code}, log names key and value: {named}, odd rows left as they were: {kept}");
+        before = Hash(db);
 
         r = Game("--headless", "--frames", "1", "--data-dir", dir, "--pref", "Total_Coins=99999999999");
         Report("values: --pref number too big", r.code == 2 && Hash(db) == before, $"exit {r.code}; \"{FirstLine(r.stderr)}\"");
@@ -246,8 +259,12 @@ public static class FaultBench
         void Expect(string name, int code, string text, params string[] args)
         {
             var r = Game(args.Concat(new[] { "--data-dir", dir }).ToArray());
-            bool ok = r.code == code && (r.stderr + r.stdout).Contains(text) && r.seconds < 60 && Hash(db) == before;
-            Report(name, ok, $"exit {r.code} in {r.seconds:0.0} s; \"{FirstLine(r.stderr)}\"");
+            // refused before the run: the save is untouched; a run that started may add its own writes only
+            var v = Values(db);
+            bool intact = (r.code != 2 || Hash(db) == before) && v["Total_Coins"] == "4321" && v["MissionLock_Status"] == "110";
+            bool ok = r.code == code && (r.stderr + r.stdout).Contains(text) && r.seconds < 60 && intact;
+            Report(name, ok, $"exit {r.code} in {r.seconds:0.0} s, save intact: {intact}; \"{FirstLine(r.stderr)}\"");
+            before = Hash(db);
         }
 
         string s(string n) => Path.Combine(root, n);

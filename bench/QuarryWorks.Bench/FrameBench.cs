@@ -13,8 +13,8 @@ namespace QuarryWorks.Bench;
 
 /// <summary>
 /// The game's window frame against a bare raylib replay of the same frame. For each scene the game is played in a
-/// window up to the scene (scripted clicks), one frame's draw list is recorded, and then rounds of game frames and
-/// replayed frames alternate in the same window, so both see the same machine; the ratio of their median frame
+/// window up to the scene (scripted clicks), one frame's draw list is recorded, and then game frames and replayed
+/// frames alternate one by one in the same window, so both see the same machine; the ratio of their median frame
 /// times is reported per round. Also: heap bytes a frame of the game in the window and of the engine alone
 /// (headless), and the peak memory of a process that runs only the game against one that runs only the replay.
 /// </summary>
@@ -29,6 +29,10 @@ public static class FrameBench
         new("menu", Array.Empty<string>(), "", 3f),
         new("drill", Array.Empty<string>(), "0.5 click Play\n0.7 click Mission1\n0.9 click Level1\n1.5 click HintClose\n2.0 key W down\n3.5 key W up\n", 4.5f),
         new("loading", new[] { "--pref", "Mission1_Level_Status=\"11000\"" }, "0.5 click Play\n0.7 click Mission1\n0.9 click Level2\n1.5 click HintClose\n", 4f),
+        // the free-play quarry with every station (where the build has it): its overview under the mode panel,
+        // and from the dump truck's seat
+        new("quarry", Array.Empty<string>(), "0.5 click Quarry\n", 4f),
+        new("quarry-truck", Array.Empty<string>(), "0.5 click Quarry\n1.0 click Mode_Dump\n", 4f),
     };
 
     private const float Dt = 1f / 60f;
@@ -43,7 +47,7 @@ public static class FrameBench
         }
         int frames = Program.IntOption(args, "--frames", 240, 20);
         int rounds = Program.IntOption(args, "--rounds", 6, 1);
-        var names = (Program.Option(args, "--scenes") ?? "menu,drill,loading").Split(',', StringSplitOptions.RemoveEmptyEntries);
+        var names = (Program.Option(args, "--scenes") ?? "menu,drill,loading,quarry").Split(',', StringSplitOptions.RemoveEmptyEntries);
         var runs = new List<SceneRun>();
         foreach (var n in names)
         {
@@ -173,8 +177,12 @@ public static class FrameBench
             var bt = new double[frames];
             for (int r = 0; r < rounds; r++)
             {
-                if ((r & 1) == 0) { Time(gt, () => GameFrame(session, collector, scene, ui)); Time(bt, replay.Frame); }
-                else { Time(bt, replay.Frame); Time(gt, () => GameFrame(session, collector, scene, ui)); }
+                // frame by frame in turns, so that both see the same moment of a busy machine
+                for (int i = 0; i < frames; i++)
+                {
+                    if (((i + r) & 1) == 0) { gt[i] = Timed(() => GameFrame(session, collector, scene, ui)); bt[i] = Timed(replay.Frame); }
+                    else { bt[i] = Timed(replay.Frame); gt[i] = Timed(() => GameFrame(session, collector, scene, ui)); }
+                }
                 double g = Median(gt), b = Median(bt);
                 ratios.Add(g / b);
                 gameMs += g / rounds; bareMs += b / rounds;
@@ -193,14 +201,11 @@ public static class FrameBench
         }
     }
 
-    private static void Time(double[] into, Action frame)
+    private static double Timed(Action frame)
     {
-        for (int i = 0; i < into.Length; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            frame();
-            into[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
+        long t0 = Stopwatch.GetTimestamp();
+        frame();
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
     private static double Median(double[] t)

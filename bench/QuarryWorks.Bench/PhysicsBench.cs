@@ -55,6 +55,9 @@ public static class PhysicsBench
         var modes = args.Contains("--awake") ? new[] { ("awake", true, 0) }
             : new[] { ("asleep", false, 1500), ("settling", false, 0), ("awake", true, 0) };
         foreach (var (name, awake, settle) in modes) RunMode(name, layout, steps, rounds, awake, settle);
+        // the game's own scenes, body for body
+        foreach (var scene in (Program.Option(args, "--scenes") ?? "drill,loading,quarry").Split(',', StringSplitOptions.RemoveEmptyEntries))
+            SceneBodies.Run(scene, steps, rounds);
         return 0;
     }
 

@@ -12,13 +12,12 @@ public static class Program
           menu [--frames N]                 headless frames on the menu: frames a second, heap bytes a frame
           startup [--runs N] [--exe PATH]   process start to the first drawn menu frame (needs a display, e.g. xvfb-run)
           physics                           median fixed step of 300 stones: our layer, bare Jitter2, their ratio
-          chain [--runs N]                  the chain-cycle play headless: game seconds per wall second, peak memory
-          quarry-physics [--steps N]        one fixed step of the quarry with every station: our layer vs bare Jitter2
           crash [--kills N] [--seed S]      kill -9 N times during preference writes and N times during played levels;
                                             reports corrupt stores and lost acknowledged writes (both must be 0)
-          soak [--minutes M] [--every E] [--scene NAME]
-                                            M minutes of game time headless, playing level 1 over and over (or idling
-                                            in scene NAME): memory, objects and open files every E minutes
+          soak [--minutes M] [--every E] [--quarry | --scene NAME]
+                                            M minutes of game time headless, playing level 1 over and over (or working
+                                            the chain in the quarry, or idling in scene NAME): memory, objects and open
+                                            files every E minutes
           faults [--exe PATH]               the built program against a locked, read-only, full, blocked, foreign and
                                             damaged save, bad values, scripts and pictures: exit codes and save intact
           fuzz-config [--documents N] [--pictures N] [--seed S]
@@ -30,6 +29,8 @@ public static class Program
           frame [--scenes menu,drill,loading,NAME=SCRIPT] [--frames N] [--rounds N]
                                             window frame of the game against a bare raylib replay of it (needs a display),
                                             heap bytes a frame (window and headless), peak memory game vs replay
+          chain [--runs N]                  the chain-cycle play headless: game seconds per wall second, peak memory
+          quarry-physics [--steps N]        one fixed step of the quarry with every station: our layer vs bare Jitter2
         """;
 
     public static int Main(string[] args)
@@ -43,8 +44,6 @@ public static class Program
             case "menu": return MenuBench.Run(rest);
             case "startup": return StartupBench.Run(rest);
             case "physics": return PhysicsBench.Run(rest);
-            case "chain": return ChainCycleBench.Run(rest);
-            case "quarry-physics": return QuarryPhysicsBench.Run(rest);
             case "crash": return CrashBench.Run(rest);
             case "crash-child": return CrashBench.Child(rest);
             case "soak": return SoakBench.Run(rest);
@@ -53,6 +52,8 @@ public static class Program
             case "frame": return FrameBench.Run(rest);
             case "alloc": return AllocBench.Run(rest);
             case "headless": return HeadlessBench.Run(rest);
+            case "chain": return ChainCycleBench.Run(rest);
+            case "quarry-physics": return QuarryPhysicsBench.Run(rest);
             case "--help":
             case "-h":
                 Console.WriteLine(Usage);

@@ -19,17 +19,40 @@ public static class SoakBench
         int minutes = Program.IntOption(args, "--minutes", 60, 1);
         int every = Program.IntOption(args, "--every", 5, 1);
         string? scene = Program.Option(args, "--scene");
+        bool quarry = args.Contains("--quarry");
         string dataDir = Path.Combine(Path.GetTempPath(), "qw-soak-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dataDir);
 
         var argv = new List<string> { "--headless", "--seconds", (minutes * 60).ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir, "--seed", "5" };
         ScriptRunner? script = null;
         if (scene != null) { argv.Add("--scene"); argv.Add(scene); }
+        else if (quarry)
+        {
+            // the quarry from the menu, then the chain worked over and over: drill, load, dump truck, carts. Later
+            // rounds meet the quarry as earlier ones left it, so an action that does not fit is counted, not fatal
+            var lines = new List<string> { "6.0 click Quarry" };
+            string[] round =
+            {
+                "0.3 click Mode_Drill", "1.0 key W down", "4.0 key W up", "4.0 key S down", "4.5 key S up", "5.5 slider Slider1 65",
+                "7.0 press DrillBtn", "9.0 release DrillBtn", "12.5 click Modes", "12.7 click Mode_Pickup", "13.0 slider ExcavatorSlider2 22",
+                "13.5 key W down", "18.5 key W up", "19.0 slider ExcavatorSlider2 -45", "20.0 key W down", "23.5 key W up",
+                "24.0 slider ExcavatorSlider1 70", "25.5 click Modes", "25.7 click Mode_Dump", "31.5 key S down", "38.5 key S up",
+                "39.5 click DumpBtn", "43.5 click DumpResetBtn", "45.5 click Modes", "45.7 click Mode_Cart", "63.0 click Modes",
+            };
+            for (double t0 = 6.2; t0 + 66 < minutes * 60; t0 += 66)
+                foreach (var l in round)
+                {
+                    var parts = l.Split(' ', 2);
+                    lines.Add((t0 + double.Parse(parts[0], CultureInfo.InvariantCulture)).ToString("0.###", CultureInfo.InvariantCulture) + " " + parts[1]);
+                }
+            script = ScriptRunner.Parse(string.Join("\n", lines), "soak-quarry");
+        }
         else
         {
-            var lines = new List<string> { "0.5 click Play" };
-            // one play of the level every 14 s: level page, hint, drive, drill, complete page, next
-            for (double t0 = 0.7; t0 + 14 < minutes * 60; t0 += 14)
+            // from the start-up scene (the ad manager lives through every reload after it) to the menu, then one play
+            // of the level every 14 s: level page, hint, drive, drill, complete page, next
+            var lines = new List<string> { "6.0 click Play" };
+            for (double t0 = 6.2; t0 + 14 < minutes * 60; t0 += 14)
             {
                 string T(double dt) => (t0 + dt).ToString("0.###", CultureInfo.InvariantCulture);
                 lines.AddRange(new[]
@@ -43,12 +66,12 @@ public static class SoakBench
         }
         if (!CliOptions.TryParse(argv, out var o, out var error)) { Console.Error.WriteLine(error); return 2; }
 
-        Console.WriteLine($"soak: {minutes} min of game time {(scene != null ? $"idling in scene '{scene}'" : "playing mission 1 level 1 over and over")}, figures every {every} min");
-        Console.WriteLine("soak: game-min  real-s  heap-MB  working-set-MB  objects  bodies  open-files  wins  scene");
+        Console.WriteLine($"soak: {minutes} min of game time {(scene != null ? $"idling in scene '{scene}'" : quarry ? "working the chain in the quarry over and over" : "playing mission 1 level 1 over and over")}, figures every {every} min");
+        Console.WriteLine($"soak: game-min  real-s  heap-MB  working-set-MB  objects  bodies  open-files  {(quarry ? "score" : "wins")}  scene");
         var sw = Stopwatch.StartNew();
         var rows = new List<(double heap, double ws, int objects, int bodies, int files)>();
         string? failure = null;
-        int wins = 0;
+        int wins = 0, misses = 0;
         using (var session = new GameSession(o, dataDir, Cli.BuildListFor(scene), script, new SilentAudioBackend(), 1280, 720, TextWriter.Null))
         {
             int nextReport = 0;
@@ -56,6 +79,11 @@ public static class SoakBench
             while (true)
             {
                 failure = session.RunDueActions();
+                if (failure != null && quarry)
+                {
+                    if (++misses <= 3) Console.WriteLine($"soak: (counted, not fatal) {failure}");
+                    failure = null;
+                }
                 if (failure != null) break;
                 session.Step(Cli.HeadlessFrameTime);
                 bool complete = GameObject.Find("LevelComplete") != null;
@@ -65,8 +93,10 @@ public static class SoakBench
                 {
                     var row = Sample(session);
                     rows.Add(row);
+                    // levels: wins so far; quarry: the stones scored at the factory
+                    object progress = quarry ? session.Engine.Prefs.Peek("TotalStonesScore") ?? 0 : wins;
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"soak: {nextReport,8}  {sw.Elapsed.TotalSeconds,6:0}  {row.heap,7:0.0}  {row.ws,14:0.0}  {row.objects,7}  {row.bodies,6}  {row.files,10}  {wins,4}  {SceneManager.GetActiveScene().name}"));
+                        $"soak: {nextReport,8}  {sw.Elapsed.TotalSeconds,6:0}  {row.heap,7:0.0}  {row.ws,14:0.0}  {row.objects,7}  {row.bodies,6}  {row.files,10}  {progress,4}  {SceneManager.GetActiveScene().name}"));
                     nextReport += every;
                 }
                 if (session.ReachedEnd) break;
@@ -82,7 +112,7 @@ public static class SoakBench
             var a = rows[1];
             var b = rows[^1];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"soak: from minute {every} to the end: heap {a.heap:0.0} -> {b.heap:0.0} MB, working set {a.ws:0.0} -> {b.ws:0.0} MB, objects {a.objects} -> {b.objects}, bodies {a.bodies} -> {b.bodies}, open files {a.files} -> {b.files}; {wins} levels won in {sw.Elapsed.TotalSeconds:0} s"));
+                $"soak: from minute {every} to the end: heap {a.heap:0.0} -> {b.heap:0.0} MB, working set {a.ws:0.0} -> {b.ws:0.0} MB, objects {a.objects} -> {b.objects}, bodies {a.bodies} -> {b.bodies}, open files {a.files} -> {b.files}; {(quarry ? $"{misses} actions that did not fit" : $"{wins} levels won")} in {sw.Elapsed.TotalSeconds:0} s"));
         }
         return 0;
     }

@@ -28,7 +28,8 @@ internal sealed class GameSession : IDisposable
         if (CliStreams.ClosedAtStart.Count > 0)
             Log.Warn($"{string.Join(" and ", CliStreams.ClosedAtStart)} closed when the game started; messages go to this log only");
         _folderLock = DataFolderLock.Acquire(dataDir);
-        _prefs = new SqlitePrefsStore(Path.Combine(dataDir, "prefs.db"), otherCopyRunning: _folderLock.HeldByOther);
+        try { _prefs = new SqlitePrefsStore(Path.Combine(dataDir, "prefs.db"), otherCopyRunning: _folderLock.HeldByOther); }
+        catch { _folderLock.Dispose(); throw; }
         if (_prefs.Problem != null) stdout.WriteLine($"QuarryWorks: {_prefs.Problem}");
         foreach (var p in options.Prefs)
         {
@@ -39,6 +40,7 @@ internal sealed class GameSession : IDisposable
         LaunchOptions.Reset();
         LaunchOptions.ConfigUrl = options.ConfigUrl;
         LaunchOptions.GeoUrl = options.GeoUrl;
+        LaunchOptions.AdFillRates = options.AdFill;
         LaunchOptions.Seed = options.Seed;
         LaunchOptions.DataDir = dataDir;
         LaunchOptions.Headless = options.Headless;

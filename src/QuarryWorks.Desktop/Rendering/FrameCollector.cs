@@ -19,10 +19,22 @@ internal sealed class FrameCollector
         public Matrix4x4 World;
     }
 
+    /// <summary>A shown physics body with the footprint of its collider (x by z), for its blob shadow.</summary>
+    public struct BodyItem
+    {
+        public Runtime.Physics.Rigidbody Body;
+        public Matrix4x4 World;
+        public Vector2 Extent;
+        public float HalfHeight, Radius;
+    }
+
+    public readonly List<BodyItem> Bodies = new();
+
     public struct TextItem
     {
         public TextMesh Text;
         public Vector3 Position;
+        public Matrix4x4 World;
     }
 
     private RendererItem[] _renderers = new RendererItem[256];
@@ -40,6 +52,7 @@ internal sealed class FrameCollector
         RendererCount = 0;
         Particles.Clear();
         Texts.Clear();
+        Bodies.Clear();
         Canvases.Clear();
         Camera = null;
         Light = null;
@@ -48,6 +61,32 @@ internal sealed class FrameCollector
         for (int i = 0; i < roots.Count; i++) Walk(roots[i].transform, Matrix4x4.Identity, false);
         roots = scenes.PersistentScene.Roots;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i].transform, Matrix4x4.Identity, false);
+    }
+
+    private void AddBody(Runtime.Physics.Rigidbody rb, GameObject go, in Matrix4x4 world)
+    {
+        Vector3 size;
+        var box = go.GetComponent<Runtime.Physics.BoxCollider>();
+        if (box != null && box.enabled && !box.isTrigger) size = box.size * go.transform.lossyScale;
+        else
+        {
+            var sphere = go.GetComponent<Runtime.Physics.SphereCollider>();
+            var hull = go.GetComponent<Runtime.Physics.MeshCollider>();
+            if (sphere != null && sphere.enabled && !sphere.isTrigger)
+            {
+                float d = sphere.radius * 2f * MathF.Max(go.transform.lossyScale.X, go.transform.lossyScale.Z);
+                size = new Vector3(d, d, d);
+            }
+            else if (hull != null && hull.enabled && !hull.isTrigger && hull.points.Length > 0)
+            {
+                Vector3 lo = hull.points[0], hi = hull.points[0];
+                foreach (var p in hull.points) { lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p); }
+                size = (hi - lo) * go.transform.lossyScale;
+            }
+            else return;
+        }
+        if (size.X <= 0f || size.Z <= 0f) return;
+        Bodies.Add(new BodyItem { Body = rb, World = world, Extent = new Vector2(size.X, size.Z), HalfHeight = size.Y * 0.5f, Radius = MathF.Max(size.X, size.Z) });
     }
 
     private void Walk(Transform t, in Matrix4x4 parent, bool underCanvas)
@@ -77,8 +116,11 @@ internal sealed class FrameCollector
                 case ParticleSystem ps:
                     Particles.Add(ps);
                     break;
+                case Runtime.Physics.Rigidbody rb:
+                    AddBody(rb, go, world);
+                    break;
                 case TextMesh tm:
-                    Texts.Add(new TextItem { Text = tm, Position = world.Translation });
+                    Texts.Add(new TextItem { Text = tm, Position = world.Translation, World = world });
                     break;
                 case Canvas canvas:
                     if (!underCanvas) Canvases.Add(canvas);

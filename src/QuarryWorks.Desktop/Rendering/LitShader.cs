@@ -1,8 +1,8 @@
 namespace QuarryWorks.Desktop.Rendering;
 
 /// <summary>
-/// The lit instancing shader: one directional light (diffuse) plus a soft ambient term, lit per vertex (cheap on
-/// software OpenGL). Each instance's colour rides in the unused bottom row of its model matrix, so every
+/// The lit instancing shader: one directional light (diffuse) plus a soft ambient term and distance fog, lit per
+/// vertex (cheap on software OpenGL). Each instance's colour rides in the unused bottom row of its model matrix, so every
 /// mesh shape is one instanced draw whatever the colours. Faces seen from behind are lit with the reversed normal,
 /// so custom meshes of either winding look right.
 /// </summary>
@@ -17,6 +17,9 @@ internal static class LitShader
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
+        uniform vec3 camPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
         out vec4 colFront;
         out vec4 colBack;
 
@@ -39,9 +42,13 @@ internal static class LitShader
             vec3 l = -lightDir;
             vec3 front = ambientColor * (0.85 + 0.15 * n.y) + lightColor * max(dot(n, l), 0.0);
             vec3 back = ambientColor * (0.85 - 0.15 * n.y) + lightColor * max(dot(-n, l), 0.0);
-            colFront = vec4(shoulder(tint.rgb * front), tint.a);
-            colBack = vec4(shoulder(tint.rgb * back), tint.a);
-            gl_Position = mvp * m * vec4(vertexPosition, 1.0);
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            // distance fog towards the sky's horizon colour
+            float f = clamp((length(world.xyz - camPos) - fogRange.x) / max(fogRange.y - fogRange.x, 1.0), 0.0, 1.0);
+            f = f * f * (3.0 - 2.0 * f) * 0.8;
+            colFront = vec4(mix(shoulder(tint.rgb * front), fogColor, f), tint.a);
+            colBack = vec4(mix(shoulder(tint.rgb * back), fogColor, f), tint.a);
+            gl_Position = mvp * world;
         }
         """;
 

@@ -50,7 +50,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Rl.Material _material;
     private readonly Rl.Material _fallbackMaterial;
     private readonly bool _lit;
-    private readonly int _locLightDir, _locLightColor, _locAmbient;
+    private readonly int _locLightDir, _locLightColor, _locAmbient, _locCamPos, _locFogColor, _locFogRange;
+
+    /// <summary>The sky: straight up, and at the horizon (also the colour distant things fade into).</summary>
+    public static readonly Color SkyZenith = new(0.33f, 0.56f, 0.86f), SkyHorizon = new(0.8f, 0.86f, 0.9f);
+    /// <summary>Fog starts and is at its thickest at these distances (metres).</summary>
+    public const float FogNear = 45f, FogFar = 190f;
     private int _frame;
 
     public SceneRenderer()
@@ -70,6 +75,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _locLightDir = GetShaderLocation(_shader, "lightDir");
             _locLightColor = GetShaderLocation(_shader, "lightColor");
             _locAmbient = GetShaderLocation(_shader, "ambientColor");
+            _locCamPos = GetShaderLocation(_shader, "camPos");
+            _locFogColor = GetShaderLocation(_shader, "fogColor");
+            _locFogRange = GetShaderLocation(_shader, "fogRange");
             _material = LoadMaterialDefault();
             _material.Shader = _shader;
         }
@@ -84,6 +92,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>When set, the next frames' draw calls are written into it as well (frame benchmark).</summary>
     public FrameRecording? Recording { get; set; }
+    /// <summary>
+    /// For measuring what the look costs: QW_PLAIN_LOOK=1 draws without sky gradient, fog, shadows and painted
+    /// sign captions, as the renderer did before them.
+    /// </summary>
+    public static readonly bool PlainLook = Environment.GetEnvironmentVariable("QW_PLAIN_LOOK") == "1";
+
+    /// <summary>The face sign captions are painted in (set by the window before the first frame).</summary>
+    public Rl.Font? SignFont { get; set; }
+
+    /// <summary>Whether captions fixed to a board (not facing the camera) are drawn here, in the 3D view.</summary>
+    public static bool DrawsFixedTexts { get; private set; }
+
+    private sealed class Caption
+    {
+        public Rl.RenderTexture2D Target;
+        public float Aspect;
+        public int LastUsed;
+    }
+
+    private readonly Dictionary<(string Text, Color Color), Caption> _captions = new();
+    private const int CaptionPx = 64;
 
     /// <summary>Meshes drawn and shapes culled in the last frame (diagnostics).</summary>
     public int LastDrawn { get; private set; }
@@ -102,8 +131,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ClearBackground(ToRl(cam.backgroundColor with { A = 1f }));
         if (Recording != null) Recording.Clear = ToRl(cam.backgroundColor with { A = 1f });
 
+        PrepareCaptions(frame);
         var camPos = cam.transform.position;
         var fwd = cam.transform.forward;
+        DrawSky(cam, width, height);
         var up = cam.transform.up;
         var right = cam.transform.right;
         float aspect = height > 0 ? width / (float)height : 1f;
@@ -141,6 +172,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Queue(cube, InstanceMatrix(world, col), col.A < 0.995f);
             }
         }
+        if (!PlainLook) QueueShadows(frame, frustum, camPos);
         LastDrawn = drawn;
         LastCulled = culled;
 
@@ -166,14 +198,178 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rl.Rlgl.EnableDepthTest();
         if (Recording != null) { Recording.Has3D = true; Recording.View = view; Recording.Projection = proj; }
 
-        if (_lit) SetLight(frame.Light);
+        if (_lit)
+        {
+            SetLight(frame.Light);
+            var cp = Flip(camPos);
+            var fc = new Vector3(SkyHorizon.R, SkyHorizon.G, SkyHorizon.B);
+            var fr = PlainLook ? new Vector2(1e6f, 2e6f) : new Vector2(FogNear, FogFar);
+            SetShaderValue(_shader, _locCamPos, &cp, Rl.ShaderUniformDataType.Vec3);
+            SetShaderValue(_shader, _locFogColor, &fc, Rl.ShaderUniformDataType.Vec3);
+            SetShaderValue(_shader, _locFogRange, &fr, Rl.ShaderUniformDataType.Vec2);
+        }
         foreach (var g in _queued) DrawBatch(g, g.Opaque, g.OpaqueCount);
         foreach (var g in _queued) DrawBatch(g, g.Transparent, g.TransparentCount);
         foreach (var g in _queued) { g.OpaqueCount = 0; g.TransparentCount = 0; g.Queued = false; }
         _queued.Clear();
+        DrawCaptions(frame, frustum);
 
         EndMode3D();
-        if ((_frame & 511) == 0) SweepCustomMeshes();
+        if ((_frame & 511) == 0)
+        {
+            SweepCustomMeshes();
+            foreach (var k in _ground.Where(kv => kv.Key.IsDestroyed || _frame - kv.Value.Frame > 600).Select(kv => kv.Key).ToList()) _ground.Remove(k);
+        }
+    }
+
+    /// <summary>Paints each new sign caption (text and colour) once into a texture of its own.</summary>
+    private void PrepareCaptions(FrameCollector frame)
+    {
+        DrawsFixedTexts = SignFont != null && !PlainLook;
+        if (!DrawsFixedTexts) return;
+        if (SignFont is not { } font) return;
+        foreach (var item in frame.Texts)
+        {
+            var tm = item.Text;
+            if (tm.billboard || string.IsNullOrEmpty(tm.text)) continue;
+            var key = (tm.text, tm.color);
+            if (_captions.TryGetValue(key, out var cap)) { cap.LastUsed = _frame; continue; }
+            if (_captions.Count >= 96) DropOldCaptions();
+            var size = MeasureTextEx(font, tm.text, CaptionPx, 0f);
+            int w = Math.Clamp((int)MathF.Ceiling(size.X) + 12, 8, 2048), h = CaptionPx + 12;
+            var rt = LoadRenderTexture(w, h);
+            SetTextureFilter(rt.Texture, Rl.TextureFilter.Bilinear);
+            BeginTextureMode(rt);
+            ClearBackground(new Rl.Color(0, 0, 0, 0));
+            DrawTextEx(font, tm.text, new Vector2(6, 6), CaptionPx, 0f, ToRl(tm.color));
+            EndTextureMode();
+            _captions[key] = new Caption { Target = rt, Aspect = w / (float)h, LastUsed = _frame };
+        }
+    }
+
+    private void DropOldCaptions()
+    {
+        foreach (var k in _captions.Where(kv => kv.Value.LastUsed < _frame - 120).Select(kv => kv.Key).ToList())
+        {
+            UnloadRenderTexture(_captions[k].Target);
+            _captions.Remove(k);
+        }
+    }
+
+    /// <summary>
+    /// Sign captions as quads in the world, turned with their boards and hidden behind what stands in front of
+    /// them (depth tested like everything else).
+    /// </summary>
+    private void DrawCaptions(FrameCollector frame, in Frustum frustum)
+    {
+        if (!DrawsFixedTexts) return;
+        Rl.Rlgl.DisableBackfaceCulling();
+        foreach (var item in frame.Texts)
+        {
+            var tm = item.Text;
+            if (tm.billboard || string.IsNullOrEmpty(tm.text)) continue;
+            if (!_captions.TryGetValue((tm.text, tm.color), out var cap)) continue;
+            var w = item.World;
+            var right = new Vector3(w.M11, w.M12, w.M13);
+            var up = new Vector3(w.M21, w.M22, w.M23);
+            if (right.LengthSquared() < 1e-8f || up.LengthSquared() < 1e-8f) continue;
+            right = Vector3.Normalize(right);
+            up = Vector3.Normalize(up);
+            float hh = tm.characterSize * 0.5f * (CaptionPx + 12f) / CaptionPx;
+            float hw = hh * cap.Aspect;
+            if (tm.maxWidth > 0f && hw * 2f > tm.maxWidth) { float k = tm.maxWidth / (hw * 2f); hw *= k; hh *= k; }
+            var c = item.Position;
+            if (!frustum.Sees(c, hw + hh)) continue;
+            Rl.Rlgl.SetTexture(cap.Target.Texture.Id);
+            Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+            Rl.Rlgl.Color4ub(255, 255, 255, 255);
+            Corner(c - right * hw + up * hh, 0f, 1f);
+            Corner(c - right * hw - up * hh, 0f, 0f);
+            Corner(c + right * hw - up * hh, 1f, 0f);
+            Corner(c + right * hw + up * hh, 1f, 1f);
+            Rl.Rlgl.End();
+            Rl.Rlgl.SetTexture(0);
+        }
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        var f = Flip(p);
+        Rl.Rlgl.TexCoord2f(u, v);
+        Rl.Rlgl.Vertex3f(f.X, f.Y, f.Z);
+    }
+
+    /// <summary>
+    /// The sky behind everything: the horizon colour, and above the horizon line a gradient up to the zenith colour.
+    /// </summary>
+    private static void DrawSky(Camera cam, int width, int height)
+    {
+        if (PlainLook) { ClearBackground(ToRl(cam.backgroundColor with { A = 1f })); return; }
+        ClearBackground(ToRl(SkyHorizon));
+        var f = cam.transform.forward;
+        var flat = new Vector3(f.X, 0f, f.Z);
+        if (flat.LengthSquared() < 1e-6f) flat = Vector3.UnitZ;
+        var sp = cam.WorldToScreenPoint(cam.transform.position + Vector3.Normalize(flat) * 1000f + Vector3.UnitY * 0.001f);
+        float horizon = height - sp.Y; // raylib's y runs down
+        if (sp.Z <= 0f) horizon = height;
+        int top = (int)MathF.Min(horizon, height);
+        if (top <= 0) return;
+        // the gradient spans a fixed share of the screen above the horizon, so a tilted-down view keeps a blue top
+        float span = height * 0.9f;
+        int start = (int)(top - span);
+        DrawRectangleGradientV(0, start, width, top - start, ToRl(SkyZenith), ToRl(SkyHorizon));
+        if (start > 0) DrawRectangle(0, 0, width, start, ToRl(SkyZenith));
+    }
+
+    /// <summary>
+    /// Soft blob shadows under every shown physics body (vehicles, stones, parked machines): a dark, see-through
+    /// disc on the first surface below it, fading as the body rises.
+    /// </summary>
+    private void QueueShadows(FrameCollector frame, in Frustum frustum, Vector3 eye)
+    {
+        var disc = _primitives[(int)PrimitiveType.Cylinder];
+        foreach (var b in frame.Bodies)
+        {
+            var pos = b.World.Translation;
+            if (!frustum.Sees(pos, b.Radius + 1f)) continue;
+            if (Vector3.DistanceSquared(pos, eye) > ShadowRange * ShadowRange) continue;
+            // the ground under a body is cast for again only once it has moved
+            if (!_ground.TryGetValue(b.Body, out var g) || Vector3.DistanceSquared(g.At, pos) > 0.0025f || _frame - g.Frame > 30)
+            {
+                g = (pos, GroundBelow(b.Body, pos + Vector3.UnitY * 0.2f, out float y) ? y : float.NaN, _frame);
+                _ground[b.Body] = g;
+            }
+            float ground = g.Ground;
+            if (float.IsNaN(ground)) continue;
+            float lift = MathF.Max(0f, pos.Y - b.HalfHeight - ground);
+            float alpha = 0.42f * MathX.Clamp01(1f - lift / 6f);
+            if (alpha < 0.03f) continue;
+            float yaw = MathF.Atan2(b.World.M31, b.World.M33);
+            float grow = 1f + lift * 0.08f;
+            var world = Matrix4x4.CreateScale(b.Extent.X * 1.15f * grow, 0.01f, b.Extent.Y * 1.15f * grow)
+                        * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(pos.X, ground + 0.035f, pos.Z);
+            Queue(disc, InstanceMatrix(world, new Color(0.08f, 0.06f, 0.05f, alpha)), true);
+        }
+    }
+
+    private const float ShadowRange = 70f;
+    private readonly Dictionary<Runtime.Physics.Rigidbody, (Vector3 At, float Ground, int Frame)> _ground = new();
+
+    private static bool GroundBelow(Runtime.Physics.Rigidbody body, Vector3 from, out float y)
+    {
+        y = 0f;
+        var hits = Runtime.Physics.Physics.RaycastAll(from, -Vector3.UnitY, 12f, Runtime.Physics.Physics.DefaultRaycastLayers, Runtime.Physics.QueryTriggerInteraction.Ignore);
+        foreach (var h in hits)
+        {
+            if (h.collider == null || h.collider.isTrigger) continue;
+            var rb = h.rigidbody;
+            if (rb == body || (rb != null && !rb.isKinematic)) continue;
+            y = h.point.Y;
+            return true;
+        }
+        return false;
     }
 
     private void Queue(GpuMesh g, in Matrix4x4 m, bool transparent)
@@ -308,5 +504,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         _custom.Clear();
         if (_lit) UnloadShader(_shader);
+        foreach (var cap in _captions.Values) UnloadRenderTexture(cap.Target);
+        _captions.Clear();
+        DrawsFixedTexts = false;
     }
 }

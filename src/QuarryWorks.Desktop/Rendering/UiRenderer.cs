@@ -94,6 +94,8 @@ internal sealed unsafe class UiRenderer : IDisposable
         _recording?.Text(font.Texture.Id, (sbyte*)utf8, pos, px, spacing, c);
         DrawTextEx(font, (sbyte*)utf8, pos, px, spacing, c);
     }
+    /// <summary>The bold face, for the 3D renderer's sign captions.</summary>
+    internal Rl.Font BoldFont => _fonts.Bold;
 
     public void Draw(FrameCollector frame, int width, int height)
     {
@@ -186,6 +188,23 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     // ---- images ------------------------------------------------------------------------------------------
 
+    /// <summary>A star with its first point straight up, filling the box from <paramref name="a"/> to <paramref name="b"/> (screen pixels, y down).</summary>
+    private static void Star(Vector2 a, Vector2 b, int points, Rl.Color c)
+    {
+        var centre = (a + b) * 0.5f;
+        float ro = MathF.Min(b.X - a.X, b.Y - a.Y) * 0.5f, ri = ro * 0.45f;
+        int n = points * 2;
+        for (int i = 0; i < n; i++)
+        {
+            float a0 = -MathF.PI / 2f + i * MathF.PI / points, a1 = -MathF.PI / 2f + (i + 1) * MathF.PI / points;
+            float r0 = i % 2 == 0 ? ro : ri, r1 = i % 2 == 0 ? ri : ro;
+            var p0 = centre + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * r0;
+            var p1 = centre + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * r1;
+            // counter-clockwise on screen, as raylib wants its triangles
+            DrawTriangle(centre, p1, p0, c);
+        }
+    }
+
     private void DrawImage(Image img, Vector2 a, Vector2 b, float unit, Color tint)
     {
         var col = Mul(img.color, tint);
@@ -204,6 +223,7 @@ internal sealed unsafe class UiRenderer : IDisposable
             else { float nw = h * ta; a.X += (w - nw) / 2; w = nw; }
             b = a + new Vector2(w, h);
         }
+        if (img.starPoints >= 3 && !textured) { Star(a, b, img.starPoints, c); return; }
         float radius = MathX.Clamp(img.cornerRadius * unit, 0f, MathF.Min(w, h) / 2f);
         float outline = MathF.Max(0f, img.outline * unit);
 
@@ -445,6 +465,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         {
             var tm = item.Text;
             if (string.IsNullOrEmpty(tm.text)) continue;
+            if (!tm.billboard && SceneRenderer.DrawsFixedTexts) continue; // painted on their boards by the 3D renderer
             var sp = cam.WorldToScreenPoint(item.Position);
             if (sp.Z < cam.nearClipPlane || sp.Z > cam.farClipPlane) continue;
             float px = cam.orthographic

@@ -55,6 +55,8 @@ internal static class WindowHost
         {
             scene = new SceneRenderer();
             ui = new UiRenderer();
+            scene.SignFont = ui.BoldFont;
+            DrawSplash(ui.BoldFont);
             using var session = new GameSession(o, dataDir, buildList, script, audio, GetScreenWidth(), GetScreenHeight(), outW);
             return Loop(o, session, collector, scene, ui, outW, errW);
         }
@@ -133,6 +135,38 @@ internal static class WindowHost
                 $"frames {measured}: {frameMs:0.00} ms a frame ({1000.0 / frameMs:0} fps); step {stepTime.Elapsed.TotalMilliseconds / measured:0.00} ms, draw {drawTime.Elapsed.TotalMilliseconds / measured:0.00} ms; {bytes:0} B allocated a frame; meshes drawn {scene.LastDrawn}, culled {scene.LastCulled}{(scene.IsLit ? "" : " (unlit fallback)")}"));
         }
         return session.Finish(failure, errW);
+    }
+
+    /// <summary>
+    /// The first picture in the window while the game scene loads: sky over the quarry floor, the title and a
+    /// hazard band, instead of a flat grey frame.
+    /// </summary>
+    private static void DrawSplash(Rl.Font font)
+    {
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        for (int i = 0; i < 2; i++) // both buffers, so no grey frame shows while the scene loads
+        {
+            BeginDrawing();
+            DrawRectangleGradientV(0, 0, w, h * 2 / 3, new Rl.Color(84, 143, 219, 255), new Rl.Color(204, 219, 230, 255));
+            DrawRectangleGradientV(0, h * 2 / 3, w, h - h * 2 / 3, new Rl.Color(176, 128, 82, 255), new Rl.Color(120, 84, 52, 255));
+            int band = Math.Max(8, h / 40), stripe = Math.Max(16, w / 24);
+            for (int x = 0; x < w; x += stripe * 2)
+            {
+                DrawRectangle(x, h * 2 / 3 - band, stripe, band, new Rl.Color(255, 194, 26, 255));
+                DrawRectangle(x + stripe, h * 2 / 3 - band, stripe, band, new Rl.Color(40, 31, 20, 255));
+            }
+            float px = MathF.Max(24f, h / 7f);
+            const string title = "QUARRY WORKS";
+            var size = MeasureTextEx(font, title, px, 0f);
+            var pos = new System.Numerics.Vector2((w - size.X) / 2f, h / 3f - px / 2f);
+            DrawTextEx(font, title, pos + new System.Numerics.Vector2(px / 18f), px, 0f, new Rl.Color(40, 31, 20, 200));
+            DrawTextEx(font, title, pos, px, 0f, new Rl.Color(255, 194, 26, 255));
+            float sub = px * 0.3f;
+            const string loading = "LOADING THE QUARRY...";
+            var ls = MeasureTextEx(font, loading, sub, 0f);
+            DrawTextEx(font, loading, new System.Numerics.Vector2((w - ls.X) / 2f, h / 3f + px * 0.7f), sub, 0f, Rl.Color.White);
+            EndDrawing();
+        }
     }
 
     private static void GoFullscreen()

@@ -20,9 +20,9 @@ public static class LevelCatalog
     /// <summary>Seconds of each level's countdown, by mission then level.</summary>
     private static readonly float[,] Timers =
     {
-        { 300, 240, 240, 210, 180 },
-        { 270, 240, 210, 180, 180 },
-        { 240, 210, 180, 180, 150 },
+        { 300, 360, 300, 360, 360 },
+        { 360, 360, 300, 360, 300 },
+        { 360, 330, 300, 360, 300 },
     };
 
     // Hints are kept to short lines so they read well on a phone-sized hint panel.
@@ -68,36 +68,163 @@ public static class LevelCatalog
         return Get(mission, Math.Clamp(level, 0, LevelsPerMission - 1));
     }
 
+    // ---- hints of the career's own levels -------------------------------------------------------------
+    private const string Drive = "W/S or GO/BRAKE to drive, A/D to steer.";
+
     private static IReadOnlyList<LevelRecord> BuildAll()
     {
         var list = new List<LevelRecord>();
         for (int m = 0; m < MissionCount; m++)
-        {
-            // the second mission loads with the grab loader, the others with the bucket loader
-            var loader = m == 1 ? LoaderKind.Grab : LoaderKind.Bucket;
             for (int l = 0; l < LevelsPerMission; l++)
-            {
-                // levels 1, 3 and 5 drill the rock; levels 2 and 4 load the stones
-                bool drill = l % 2 == 0;
-                var pile = loader == LoaderKind.Grab ? GrabPile : BucketPile;
-                list.Add(new LevelRecord
-                {
-                    Mission = m,
-                    Level = l,
-                    Mode = drill ? GameModes.Drill : GameModes.Pickup,
-                    Vehicle = drill ? LevelVehicle.DrillerTruck : loader == LoaderKind.Grab ? LevelVehicle.GrabLoader : LevelVehicle.BucketLoader,
-                    Loader = loader,
-                    // the fourth level of the second mission starts its dump truck at variant 1
-                    DumpTruckVariant = m == 1 && l == 3 ? 1 : 0,
-                    Rocks = drill ? 1 + l / 2 : 0,
-                    BigRocks = drill && (m == 2 || l == 4),
-                    Stones = drill ? Array.Empty<StoneType>() : pile.Take(pile.Length - (l == 1 ? 1 : 0)).ToArray(),
-                    Reward = RewardByLevel[l],
-                    Time = Timers[m, l],
-                    Hint = drill ? DrillHints[l / 2] : loader == LoaderKind.Grab ? GrabHints[l / 2] : BucketHints[l / 2],
-                });
-            }
-        }
+                list.Add(Career(m, l) ?? Chain(m, l));
         return list;
     }
+
+    /// <summary>A drilling or loading level of the chain (levels 1 and 2 of every mission, and the drill levels' base).</summary>
+    private static LevelRecord Chain(int m, int l)
+    {
+        // the second mission loads with the grab loader, the others with the bucket loader
+        var loader = m == 1 ? LoaderKind.Grab : LoaderKind.Bucket;
+        bool drill = l % 2 == 0;
+        var pile = loader == LoaderKind.Grab ? GrabPile : BucketPile;
+        return new LevelRecord
+        {
+            Mission = m,
+            Level = l,
+            Mode = drill ? GameModes.Drill : GameModes.Pickup,
+            Vehicle = drill ? LevelVehicle.DrillerTruck : loader == LoaderKind.Grab ? LevelVehicle.GrabLoader : LevelVehicle.BucketLoader,
+            Loader = loader,
+            Rocks = drill ? 1 + l / 2 : 0,
+            BigRocks = drill && (m == 2 || l == 4),
+            Stones = drill ? Array.Empty<StoneType>() : pile.Take(pile.Length - (l == 1 ? 1 : 0)).ToArray(),
+            Reward = RewardByLevel[l],
+            Time = Timers[m, l],
+            Hint = drill ? DrillHints[Math.Min(m, DrillHints.Length - 1)] : loader == LoaderKind.Grab ? GrabHints[0] : BucketHints[m == 0 ? 0 : 1],
+        };
+    }
+
+    /// <summary>
+    /// The levels that teach the rest of the mine: delivery, petrol, the sand truck, the sand ladle, the dozer and
+    /// the crane, with water and rocks where they make the drive interesting. Null for the chain's own levels.
+    /// </summary>
+    private static LevelRecord? Career(int m, int l)
+    {
+        var loader = m == 1 ? LoaderKind.Grab : LoaderKind.Bucket;
+        LevelRecord Base(GameModes mode, LevelVehicle vehicle) => new()
+        {
+            Mission = m,
+            Level = l,
+            Mode = mode,
+            Vehicle = vehicle,
+            Loader = loader,
+            // the fourth level of the second mission starts its dump truck at variant 1
+            DumpTruckVariant = m == 1 && l == 3 ? 1 : 0,
+            Reward = RewardByLevel[l],
+            Time = Timers[m, l],
+            Hint = "",
+        };
+        HazardRecord Water(float x, float z, float sx, float sz) => new(Vehicles.ParkingCheck.WaterTag, new Vector3(x, 0f, z)) { Size = new Vector3(sx, 1f, sz) };
+        HazardRecord Rock(float x, float z, float sx, float sz, float h = 2.2f) => new(Vehicles.ParkingCheck.HillTag, new Vector3(x, 0f, z)) { Size = new Vector3(sx, h, sz) };
+
+        switch (m, l)
+        {
+            case (0, 2):
+                return Base(GameModes.Truck, LevelVehicle.DeliveryTruck) with
+                {
+                    Spawn = new Vector3(0f, 0f, -22f),
+                    Bays = new[] { new BayRecord("DeliveryBay", new Vector3(0f, 0f, 2f), 0f) },
+                    Hint = "Drive the delivery truck into the blinking bay\nand stop inside it. " + Drive,
+                };
+            case (0, 3):
+                return Base(GameModes.Dump, LevelVehicle.DumpTruck) with
+                {
+                    DumpTruckWithSand = true,
+                    Spawn = new Vector3(0f, 0f, -20f),
+                    Bays = new[] { new BayRecord("SandTipBay", SandTipBay, SandTipYaw) { Aim = BayAim.SandTip } },
+                    Hint = "Drive the sand truck to the TIP SAND bay and stop.\nThen press SAND DUMP. " + Drive,
+                };
+            case (0, 4):
+                return Base(GameModes.Pickup, LevelVehicle.BucketLoader) with
+                {
+                    Spawn = new Vector3(0f, 0f, -11f),
+                    Sand = new SandRecord(new Vector3(0f, 0f, -3f), new Vector3(0f, 0f, 7.5f)),
+                    Hint = "Drive through the sand heap to scoop it, raise the ARM\nover FILL HERE and tip the BUCKET. Three loads.",
+                };
+            case (1, 0):
+                return Chain(m, l) with
+                {
+                    Hazards = new[] { Water(9f, -3f, 7f, 6f) },
+                    Hint = DrillHints[1] + "\nKeep out of the pond.",
+                };
+            case (1, 2):
+                return Base(GameModes.Truck, LevelVehicle.DeliveryTruck) with
+                {
+                    Spawn = new Vector3(-4f, 0f, -22f),
+                    Bays = new[] { new BayRecord("PetrolBay", new Vector3(-4f, 0f, 4f), 0f) { Aim = BayAim.Petrol } },
+                    Hazards = new[] { Water(-11.5f, -9f, 7f, 9f), Water(3.5f, -4f, 6f, 7f) },
+                    Hint = "The truck needs petrol: stop in the PETROL bay\nand wait for the gauge. Mind the water. " + Drive,
+                };
+            case (1, 3):
+                return Base(GameModes.Dump, LevelVehicle.DumpTruck) with
+                {
+                    Spawn = new Vector3(0f, 0f, -22f),
+                    Bays = new[]
+                    {
+                        new BayRecord("SandFillBay", SandFillBay, SandTipYaw) { Aim = BayAim.FillSand },
+                        new BayRecord("SandTipBay", SandTipBay2, SandTipYaw) { Aim = BayAim.SandTip },
+                    },
+                    Hint = "Stop under the SAND FILL chute until the bed is full,\nthen stop in TIP SAND and press SAND DUMP.",
+                };
+            case (1, 4):
+                return Base(GameModes.Truck, LevelVehicle.Dozer) with
+                {
+                    Spawn = new Vector3(0f, 0f, -18f),
+                    Bays = new[] { new BayRecord("DozerBay", new Vector3(0f, 0f, 0f), 0f) },
+                    Boulders = new[] { new Vector3(-0.6f, 0f, -9f), new Vector3(0.8f, 0f, -7.5f), new Vector3(0f, 0f, -1.5f) },
+                    Hazards = new[] { Rock(-6f, -5f, 4f, 18f), Rock(6f, -5f, 4f, 18f) },
+                    Hint = "Push the boulders out of the bay with the blade,\nthen back the dozer into the bay. Don't hit the rocks.",
+                };
+            case (2, 0):
+                return Chain(m, l) with
+                {
+                    Hazards = new[] { Rock(-12f, -2f, 5f, 8f, 3f) },
+                    Hint = DrillHints[2] + "\nThe rock outcrop will crash the truck.",
+                };
+            case (2, 2):
+                return Base(GameModes.Truck, LevelVehicle.Crane) with
+                {
+                    Spawn = new Vector3(0f, 0f, -4f),
+                    Sand = new SandRecord(CraneSource, CraneTarget),
+                    Hint = "TURN the crane to the sand, lower the BOOM to scoop,\nturn to FILL HERE and tip the LADLE. Three loads.",
+                };
+            case (2, 3):
+                return Base(GameModes.Dump, LevelVehicle.DumpTruck) with
+                {
+                    DumpTruckWithSand = true,
+                    Spawn = new Vector3(0f, 0f, -22f),
+                    Bays = new[] { new BayRecord("SandTipBay", SandTipBay3, SandTipYaw) { Aim = BayAim.SandTip } },
+                    Hazards = new[] { Water(SandTipBay3.X - 7f, SandTipBay3.Z - 4f, 6f, 8f), Rock(SandTipBay3.X + 6f, SandTipBay3.Z - 2f, 4f, 8f) },
+                    Hint = "Tip the sand in the far bay: between the pond\nand the rocks. Stop, then SAND DUMP. " + Drive,
+                };
+            case (2, 4):
+                return Base(GameModes.Truck, LevelVehicle.DeliveryTruck) with
+                {
+                    Spawn = new Vector3(0f, 0f, -24f),
+                    Bays = new[] { new BayRecord("PetrolBay", new Vector3(0f, 0f, 8f), 0f) { Aim = BayAim.Petrol } },
+                    Hazards = new[] { Rock(-5f, -12f, 3f, 10f), Rock(5f, -12f, 3f, 10f), Water(-5.5f, 1f, 5f, 6f), Water(5.5f, 1f, 5f, 6f) },
+                    Hint = "A narrow road: keep straight between the rocks\nand the ponds, stop at PETROL and fill up. " + Drive,
+                };
+        }
+        return null;
+    }
+
+    // where the sand bays and heaps of the yard levels lie (clear of the chain's machines)
+    // (properties, not fields: the table is built while the class is initialised)
+    private static Vector3 SandTipBay => new(0f, 0f, -2f);
+    private static Vector3 SandFillBay => new(0f, 0f, -9f);
+    private static Vector3 SandTipBay2 => new(0f, 0f, 9f);
+    private static Vector3 SandTipBay3 => new(0f, 0f, 8f);
+    private const float SandTipYaw = 0f;
+    private static Vector3 CraneSource => new(-6.2f, 0f, -5.2f);
+    private static Vector3 CraneTarget => new(6.2f, 0f, -5.2f);
 }

@@ -7,7 +7,10 @@ namespace QuarryWorks.Levels;
 public enum LoaderKind { None = 0, Bucket = 1, Grab = 2 }
 
 /// <summary>The vehicle a level starts with (its first vehicle).</summary>
-public enum LevelVehicle { None = 0, DrillerTruck = 1, BucketLoader = 2, GrabLoader = 3 }
+public enum LevelVehicle { None = 0, DrillerTruck = 1, BucketLoader = 2, GrabLoader = 3, DeliveryTruck = 4, Dozer = 5, Crane = 6, DumpTruck = 7 }
+
+/// <summary>What parking in a bay does.</summary>
+public enum BayAim { Complete = 0, FillSand = 1, Petrol = 2, SandTip = 3 }
 
 /// <summary>Stones a level finds already in the chain's machines when it starts.</summary>
 public sealed record StoneStock(int Machine1 = 0, int Machine2 = 0)
@@ -16,10 +19,24 @@ public sealed record StoneStock(int Machine1 = 0, int Machine2 = 0)
 }
 
 /// <summary>A parking or delivery bay of a level: its name and pose.</summary>
-public sealed record BayRecord(string Name, Vector3 Position, float Yaw);
+public sealed record BayRecord(string Name, Vector3 Position, float Yaw)
+{
+    /// <summary>What parking there does (completing the level unless set).</summary>
+    public BayAim Aim { get; init; }
+    /// <summary>For a sand tip bay: whether the tip completes the level.</summary>
+    public bool Completes { get; init; } = true;
+}
 
 /// <summary>A hazard of a level: what it is and where.</summary>
-public sealed record HazardRecord(string Kind, Vector3 Position);
+public sealed record HazardRecord(string Kind, Vector3 Position)
+{
+    /// <summary>Width, height and depth of the hazard.</summary>
+    public Vector3 Size { get; init; } = new(6f, 1.5f, 6f);
+    public float Yaw { get; init; }
+}
+
+/// <summary>A sand job: the heap the ladle scoops from and the heap it fills.</summary>
+public sealed record SandRecord(Vector3 Source, Vector3 Target);
 
 /// <summary>
 /// Everything that makes one level what it is, in one place: the builders turn it into objects and the game
@@ -56,6 +73,13 @@ public sealed record LevelRecord
     public bool DumpTruckWithSand { get; init; }
     public IReadOnlyList<BayRecord> Bays { get; init; } = Array.Empty<BayRecord>();
     public IReadOnlyList<HazardRecord> Hazards { get; init; } = Array.Empty<HazardRecord>();
+    /// <summary>A sand job of the level's ladle, if any.</summary>
+    public SandRecord? Sand { get; init; }
+    /// <summary>Loose boulders (not stones of the chain) lying in the level, for the dozer to push.</summary>
+    public IReadOnlyList<Vector3> Boulders { get; init; } = Array.Empty<Vector3>();
+    /// <summary>Start pose of the first vehicle when the level sets its own; otherwise the site's usual one.</summary>
+    public Vector3? Spawn { get; init; }
+    public float SpawnYaw { get; init; }
 
     /// <summary>A free-play level: the stations' success checks do not end it (no level complete page, no reward).</summary>
     public bool FreePlay { get; init; }

@@ -94,6 +94,7 @@ public static class ChainWorldParts
         text.color = Color.Black;
         text.characterSize = 0.32f;
         text.billboard = false;
+        text.maxWidth = 2.0f;
         return sign;
     }
 
@@ -135,9 +136,10 @@ public static class ChainWorldParts
         sphere.enabled = false;
 
         var shade = rng.Next(3) switch { 0 => Stone, 1 => StoneDark, _ => StoneLight };
-        Prim(go.transform, "Body", Mesh.Cube, Vector3.Zero, half * 2f, shade);
-        Prim(go.transform, "Cap", Mesh.Cube, new Vector3(s * 0.08f, half.Y * 0.9f, -s * 0.05f), new Vector3(s * 0.7f, s * 0.22f, s * 0.62f), shade * 0.92f,
-            new Vector3(0f, 20f + (float)rng.NextDouble() * 30f, (float)rng.NextDouble() * 8f));
+        // an irregular faceted lump the size of the collider
+        int shape = (int)(rng.NextDouble() * RockMeshes.Count);
+        _ = rng.NextDouble(); // the draws stay as they were, so every later stone of the seed lies where it did
+        Prim(go.transform, "Body", RockMeshes.Get(shape), Vector3.Zero, half * 2f, shade);
         return go;
     }
 

@@ -69,7 +69,7 @@ public static class MainScene
         levelHud.TimeText = ui.TimeText;
 
         var chain = ChainWorld.Build(new ChainWorld.Site(ui.Canvas, ui.Hud, gh, modeHolder));
-        WorldContent.BuildLevels(levels, chain);
+        WorldContent.BuildLevels(levels, chain, gh, ui.Hud.transform);
         var quarry = Quarry.QuarryBuilder.Build(ui.Canvas.transform, ui.Hud, ui.TimeText.transform.parent?.gameObject, chain);
 
         var refs = new MainSceneRefs
@@ -85,6 +85,7 @@ public static class MainScene
             Quarry = quarry,
         };
         ControlBindings.Attach(ui.Hud.transform);
+        VehicleDressing.Apply();
         scene.Built = refs;
         return refs;
     }

@@ -12,11 +12,13 @@ public static class WorldContent
 {
 
     /// <summary>Builds one level object per career record under <paramref name="levels"/>, filling its lists; each gets the stations it uses.</summary>
-    public static void BuildLevels(LevelsHandler levels, ChainWorld stations)
+    public static void BuildLevels(LevelsHandler levels, ChainWorld stations, GameHandler? gh = null, Transform? hud = null)
     {
         var lists = new[] { levels.Mission1_Levels, levels.Mission2_Levels, levels.Mission3_Levels };
+        // the career's own vehicles and their panel, shared by the levels that drive them
+        var career = gh != null && hud != null ? Career.CareerWorld.Build(stations, gh, hud) : null;
         foreach (var record in LevelCatalog.All)
-            lists[record.Mission].Add(BuildLevel(levels.transform, record, stations));
+            lists[record.Mission].Add(BuildLevel(levels.transform, record, stations, career));
     }
 
     // ---- shared ground -------------------------------------------------------------------------------
@@ -66,11 +68,11 @@ public static class WorldContent
     // ---- one level ---------------------------------------------------------------------------------------
 
     /// <summary>A hidden level object with its level data, laid out from its record.</summary>
-    public static GameObject BuildLevel(Transform parent, LevelRecord record, ChainWorld? stations)
+    public static GameObject BuildLevel(Transform parent, LevelRecord record, ChainWorld? stations, Career.CareerWorld? career = null)
     {
         var root = new GameObject(record.ObjectName, parent, false);
         var data = root.AddComponent<LevelData>();
-        Levels.ChainLevels.Build(record, root, data, stations);
+        Career.CareerLevels.Build(record, root, data, stations, career);
         return root;
     }
 }

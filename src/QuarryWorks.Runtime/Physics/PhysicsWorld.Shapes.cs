@@ -173,6 +173,7 @@ public sealed partial class PhysicsWorld
     private void RebuildStatic(ShapeEntry e)
     {
         e.MovedStep = MoveStamp;
+        NoteMovedStatic(e);
         if (e.StaticBody != null) { Sim.Remove(e.StaticBody); e.StaticBody = null; }
         e.Attached = null;
         var c = e.Collider;
@@ -204,6 +205,7 @@ public sealed partial class PhysicsWorld
     private void MoveStatic(ShapeEntry e)
     {
         e.MovedStep = MoveStamp;
+        NoteMovedStatic(e);
         e.Watch.Recapture();
         ColliderPose(e, out var pos, out var rot);
         if (!FinitePose(pos, rot, e.Collider.transform)) return;
@@ -306,6 +308,7 @@ public sealed partial class PhysicsWorld
     private void MoveChildShape(BodyEntry b, ShapeEntry e)
     {
         b.MovedStep = MoveStamp;
+        NoteRecent(b); // its shapes count as moving for the trigger tests
         var t = b.Rb.transform;
         var inv = Quaternion.Conjugate(t.rotation);
         ColliderPose(e, out var p, out var r);

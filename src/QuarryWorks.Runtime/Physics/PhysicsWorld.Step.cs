@@ -450,12 +450,26 @@ public sealed partial class PhysicsWorld
     private void CollectOverlaps()
     {
         if (_triggers.Count == 0) return;
+        _bodyTriggers.Clear();
         for (int i = 0; i < _triggers.Count; i++)
         {
             var te = _triggers[i];
-            if (te.Body != null && te.Body.Created) TriggerPose(te);
+            if (te.Body == null) continue;
+            _bodyTriggers.Add(i);
+            if (te.Body.Created) TriggerPose(te);
         }
         var tree = Sim.DynamicTree;
+
+        // Overlaps between shapes that stood still through this step and the last one are what they were: such
+        // pairs carry over, and a trigger standing still only has to be tested against the shapes that moved.
+        var pairs = _overlaps.List;
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var p = pairs[i];
+            if (p.SeenStep == _step - 1 && Stable(p.A) && Stable(p.B)) p.SeenStep = _step;
+        }
+        GatherMoving();
+
         for (int i = 0; i < _triggers.Count; i++)
         {
             var te = _triggers[i];
@@ -467,7 +481,17 @@ public sealed partial class PhysicsWorld
             var tp = te.WorldPos.J();
 
             _query.Clear();
-            tree.Query(_query, in te.Box);
+            bool still = tmask == te.LastTriggerMask && Stable(te);
+            te.LastTriggerMask = tmask;
+            if (still)
+            {
+                for (int k = 0; k < _moving.Count; k++)
+                {
+                    var box = _moving[k].Attached!.WorldBoundingBox;
+                    if (!JBoundingBox.Disjoint(in te.Box, in box)) _query.Add(_moving[k].Attached!);
+                }
+            }
+            else tree.Query(_query, in te.Box);
             for (int k = 0; k < _query.Count; k++)
             {
                 if (_query[k] is not IEntryShape es) continue;
@@ -493,7 +517,10 @@ public sealed partial class PhysicsWorld
                     _overlaps.Touch(te, oe, _step, out _);
             }
 
-            for (int k = i + 1; k < _triggers.Count; k++)
+            // two triggers meet only when one of them is on a body: a static trigger looks at the body ones alone
+            bool onBody = te.Body != null;
+            int next = onBody ? i + 1 : FirstBodyTriggerAfter(i);
+            for (int k = next; k < _triggers.Count; k = onBody ? k + 1 : NextBodyTrigger(k))
             {
                 var t2 = _triggers[k];
                 if (t2.Dead || t2.Base == null || (t2.Body != null && !t2.Body.Created) || !PairAllowed(te, t2)) continue;
@@ -505,6 +532,69 @@ public sealed partial class PhysicsWorld
                 if (NarrowPhase.Overlap(in ts, in s2, in tq, in q2, in tp, in p2))
                     _overlaps.Touch(te, t2, _step, out _);
             }
+        }
+    }
+
+    /// <summary>Places in the trigger list of the triggers on bodies, in order.</summary>
+    private readonly List<int> _bodyTriggers = new();
+    private int _bodyCursor;
+
+    private int FirstBodyTriggerAfter(int i)
+    {
+        var list = _bodyTriggers;
+        int lo = 0, hi = list.Count;
+        while (lo < hi) { int mid = (lo + hi) >> 1; if (list[mid] <= i) lo = mid + 1; else hi = mid; }
+        _bodyCursor = lo;
+        return lo < list.Count ? list[lo] : int.MaxValue;
+    }
+
+    private int NextBodyTrigger(int k)
+    {
+        _bodyCursor++;
+        return _bodyCursor < _bodyTriggers.Count ? _bodyTriggers[_bodyCursor] : int.MaxValue;
+    }
+
+    /// <summary>Solid shapes that may have moved in this step or the last one (the rest stood still).</summary>
+    private readonly List<ShapeEntry> _moving = new();
+    /// <summary>Static shapes moved or rebuilt lately.</summary>
+    private readonly List<ShapeEntry> _movedStatics = new();
+
+    private void NoteMovedStatic(ShapeEntry e)
+    {
+        if (e.InMovedStatics) return;
+        e.InMovedStatics = true;
+        _movedStatics.Add(e);
+    }
+
+    private bool Stable(ShapeEntry e) => !e.Dead && StillSince(e, _step - 1);
+
+    private void GatherMoving()
+    {
+        _moving.Clear();
+        for (int i = 0; i < _recent.Count; i++)
+        {
+            var b = _recent[i];
+            if (b.Dead || !b.Created) continue;
+            if (!b.Kinematic && b.AwakeStep < _step - 1 && b.MovedStep < _step - 1) continue;
+            var shapes = b.Shapes;
+            for (int k = 0; k < shapes.Count; k++)
+            {
+                var e = shapes[k];
+                if (!e.IsTrigger && !e.Dead && e.Attached != null) _moving.Add(e);
+            }
+        }
+        for (int i = 0; i < _movedStatics.Count; i++)
+        {
+            var e = _movedStatics[i];
+            if (e.Dead || e.Body != null || e.MovedStep < _step - 1)
+            {
+                e.InMovedStatics = false;
+                _movedStatics[i] = _movedStatics[^1];
+                _movedStatics.RemoveAt(_movedStatics.Count - 1);
+                i--;
+                continue;
+            }
+            if (!e.IsTrigger && e.Attached != null) _moving.Add(e);
         }
     }
 

@@ -77,6 +77,10 @@ internal sealed class ShapeEntry : ITransformWatcher
 
     /// <summary>Static shapes: a watched transform changed since the last step looked.</summary>
     public bool Dirty;
+    /// <summary>Static shapes: in the world's list of statics moved lately.</summary>
+    public bool InMovedStatics;
+    /// <summary>Triggers: the listener mask of the last overlap pass (-1 before the first).</summary>
+    public int LastTriggerMask = -1;
 
     void ITransformWatcher.TransformChanged()
     {

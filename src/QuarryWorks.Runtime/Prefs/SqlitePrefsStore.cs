@@ -128,13 +128,21 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         TooBig(FilePath);
 
         conn = Connection(FilePath, SqliteOpenMode.ReadWriteCreate);
+        // a fault injected by a test says only what it says: no second look at the file
+        try { Inject("open"); }
+        catch (SqliteException ex)
+        {
+            Close(conn);
+            throw new OpenFailure(IsDamage(ex) ? Verdict.Damaged : Verdict.OutOfReach, Reason(ex));
+        }
         try
         {
-            Inject("open");
             conn.Open();
             Exec(conn, $"PRAGMA busy_timeout = {BusyTimeoutMs}");
             var values = Inspect(conn, FilePath);
-            // the steps that write come after every read, so a read-only or full store has been read by now
+            // the steps that write come after every read, so a read-only or full store has been read by now; the
+            // probe changes nothing, so a table found unfit there goes aside exactly as it was
+            ProbeWrites(conn);
             Exec(conn, "PRAGMA journal_mode=WAL");
             Exec(conn, "PRAGMA synchronous=FULL");
             Exec(conn, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, sval TEXT)");
@@ -144,7 +152,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         catch (SqliteException ex)
         {
             Close(conn);
-            throw new OpenFailure(IsDamage(ex) ? Verdict.Damaged : Verdict.OutOfReach, Reason(ex));
+            throw new OpenFailure(IsDamage(ex) || IsDamageAtOpen(ex) ? Verdict.Damaged : Verdict.OutOfReach, Reason(ex));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -152,6 +160,38 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             throw new OpenFailure(Verdict.OutOfReach, Reason(ex));
         }
     }
+
+    /// <summary>
+    /// Writes both kinds of value and takes them back: a table that looks like ours but refuses the game's writes
+    /// (a constraint, a row-number key, another required column) is damage, found now rather than at the first save.
+    /// </summary>
+    private static void ProbeWrites(SqliteConnection conn)
+    {
+        using (var check = conn.CreateCommand())
+        {
+            check.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'";
+            if (Convert.ToInt64(check.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) == 0) return; // a new store: ours is made next
+        }
+        Exec(conn, "BEGIN");
+        try
+        {
+            Exec(conn, "INSERT INTO prefs(key, kind, ival, sval) VALUES(' probe', 0, 1, NULL) ON CONFLICT(key) DO UPDATE SET kind = 0, ival = 1, sval = NULL");
+            Exec(conn, "INSERT INTO prefs(key, kind, ival, sval) VALUES(' probe', 1, NULL, 'x') ON CONFLICT(key) DO UPDATE SET kind = 1, ival = NULL, sval = 'x'");
+        }
+        catch (SqliteException ex) when (IsShapeFault(ex))
+        {
+            throw new OpenFailure(Verdict.Damaged, $"refuses the game's writes ({Describe(ex)})");
+        }
+        finally
+        {
+            // a whole rollback writes nothing (releasing a savepoint would commit and touch the file)
+            try { Exec(conn, "ROLLBACK"); }
+            catch (SqliteException) { }
+        }
+    }
+
+    /// <summary>An error that says the table is not fit for our statements, as opposed to the file being out of reach.</summary>
+    private static bool IsShapeFault(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) is 1 or 19 or 20;
 
     /// <summary>Largest file taken for a save: ours hold a few kilobytes, so anything this big is someone else's file.</summary>
     public const long MaxFileBytes = 64L << 20;
@@ -200,17 +240,22 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             return new Dictionary<string, object>(StringComparer.Ordinal);
         }
         if (prefsType != "table") throw new OpenFailure(Verdict.Damaged, $"holds a {prefsType} named 'prefs' in place of the table");
-        var cols = new Dictionary<string, (bool notNull, int pk)>(StringComparer.OrdinalIgnoreCase);
+        var cols = new Dictionary<string, (bool notNull, int pk, string type, bool hasDefault)>(StringComparer.OrdinalIgnoreCase);
         using (var cmd = conn.CreateCommand())
         {
             cmd.CommandText = "PRAGMA table_info(prefs)";
             using var r = cmd.ExecuteReader();
-            while (r.Read()) cols[r.GetString(1)] = (r.GetInt64(3) != 0, (int)r.GetInt64(5));
+            while (r.Read()) cols[r.GetString(1)] = (r.GetInt64(3) != 0, (int)r.GetInt64(5), r.IsDBNull(2) ? "" : r.GetString(2), !r.IsDBNull(4));
         }
         var missing = new[] { "key", "kind", "ival", "sval" }.Where(c => !cols.ContainsKey(c)).ToList();
         if (missing.Count > 0) throw new OpenFailure(Verdict.Damaged, $"has a 'prefs' table without the column(s) {string.Join(", ", missing)}");
         if (cols["key"].pk != 1 || cols.Values.Count(c => c.pk > 0) != 1)
             throw new OpenFailure(Verdict.Damaged, "has a 'prefs' table whose key is not its primary key");
+        if (cols["key"].type.Equals("INTEGER", StringComparison.OrdinalIgnoreCase))
+            throw new OpenFailure(Verdict.Damaged, "has a 'prefs' table keyed by row numbers, not names");
+        var required = cols.Where(c => c.Value.notNull && !c.Value.hasDefault && c.Value.pk == 0 && !c.Key.Equals("kind", StringComparison.OrdinalIgnoreCase)).Select(c => c.Key).ToList();
+        if (required.Count > 0)
+            throw new OpenFailure(Verdict.Damaged, $"has a 'prefs' table with other required column(s) ({Log.Clean(string.Join(", ", required), 120)})");
         return ReadRows(conn, label);
     }
 
@@ -466,6 +511,11 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             cmd.ExecuteNonQuery();
             Committed?.Invoke(key, value);
         }
+        catch (SqliteException ex) when (IsShapeFault(ex))
+        {
+            _pending[key] = value;
+            DamagedDuringPlay($"refused the write of '{Log.Clean(key, 80)}' ({Describe(ex)})");
+        }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             _pending[key] = value;
@@ -535,6 +585,10 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             _writeProblem = null;
             return true;
         }
+        catch (SqliteException ex) when (IsShapeFault(ex))
+        {
+            return DamagedDuringPlay($"refused the game's writes ({Describe(ex)})") && _pending.Count == 0;
+        }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             string reason = Reason(ex);
@@ -542,6 +596,19 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             _reason = reason;
             return false;
         }
+    }
+
+    /// <summary>The open file turned out not to take our writes (changed under us): it goes aside like any damage.</summary>
+    private bool DamagedDuringPlay(string reason)
+    {
+        _upsertInt?.Dispose();
+        _upsertText?.Dispose();
+        _upsertInt = _upsertText = null;
+        Close(_conn);
+        _conn = null;
+        State = PrefsStoreState.Unavailable;
+        _sinceAttempt.Restart();
+        return RecoverFromDamage(reason, initial: false);
     }
 
     /// <summary>Retries when something is unsaved and the last attempt is old enough (5 s, growing to 60 s while it keeps failing).</summary>
@@ -616,6 +683,20 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     {
         var fault = FaultInjector?.Invoke(operation);
         if (fault != null) throw fault;
+    }
+
+    /// <summary>
+    /// Faults that mean damage when they come from opening and reading, though not in general: the library's plain
+    /// error (a schema or format it cannot take), and "read-only" from a file that the system would let us write
+    /// (its header asks for a newer version of the format than ours).
+    /// </summary>
+    private bool IsDamageAtOpen(SqliteException ex)
+    {
+        int code = ex.SqliteErrorCode & 0xFF;
+        if (code == 1) return true;
+        if (code != 8 || !File.Exists(FilePath) || !FolderWritable()) return false;
+        try { using (new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite)) { } return true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     private static bool IsDamage(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADb or SqliteFormat;

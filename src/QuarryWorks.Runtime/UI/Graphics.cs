@@ -25,6 +25,8 @@ public sealed class Image : Graphic
     public bool preserveAspect;
     /// <summary>Draw only the outline, this thick (0 fills).</summary>
     public float outline;
+    /// <summary>Drawn as a star of this many points filling the rectangle (0: a rectangle).</summary>
+    public int starPoints;
 }
 
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
@@ -50,6 +52,8 @@ public sealed class TextMesh : Component
     public float characterSize = 0.5f;
     /// <summary>Always face the camera.</summary>
     public bool billboard = true;
+    /// <summary>A caption fixed to a board is shrunk to fit this width in world units (0: any width).</summary>
+    public float maxWidth;
 }
 
 /// <summary>

@@ -155,7 +155,7 @@ public class RemoteConfigTests
         Assert.All(s.Manager.MgImgList, Assert.Null);
         Assert.Contains(Log.RecentLines, l => l.Contains("30000 x 30000"));
         Assert.Null(PictureDecoder.Decode(Png(4, 3, 30000, 30000), "x", out var err));
-        Assert.Contains("over the limit", err);
+        Assert.Contains("larger than", err);
     }
 
     [Theory]
@@ -175,6 +175,26 @@ public class RemoteConfigTests
         AdHost.RunUntil(() => AdHost.InMainScene, 3.6f, "the game scene");
         Assert.Equal(applied, s.Reader.IsXmlDataLoaded);
         Assert.Equal(applied ? 25 : 90, s.Manager.M_Ad_Configs.AdDelay);
+    }
+
+    [Fact]
+    public void A_document_that_stops_after_switching_ads_off_still_opens_the_game_at_once()
+    {
+        const string doc = """
+            <GameData AdIn="1">
+              <AdType RotationType="2" RotationRewardType="2" />
+              <AdIn pages="0_0_0_0_0_0_0_0_0" BannerAdPages="0" AdsOn="0" MenuAdOn="1" />
+              <Debug IsOn="maybe" />
+            </GameData>
+            """;
+        using var site = Serve((p, r, ct) => Xml(r, doc, ct));
+        var s = AdHost.Start(site.BaseUrl);
+        AdHost.Seconds(0.6f);
+        Assert.False(s.Reader.IsXmlDataLoaded);
+        Assert.Contains("IsOn", s.Reader.ApplyStoppedAt);
+        Assert.True(AdHost.InMainScene, "ads off: no wait");
+        Assert.Equal(0, s.Manager.M_Ad_Configs.IsAdsOn);
+        Assert.Equal(new[] { 2 }, s.Manager.M_Ad_Configs.RotationAdsList); // applied before the stop
     }
 
     [Fact]

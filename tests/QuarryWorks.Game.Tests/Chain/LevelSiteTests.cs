@@ -33,15 +33,12 @@ public class LevelSiteTests
         s.Frames(1);
     }
 
-    public static IEnumerable<object[]> AllLevels()
-    {
-        for (int m = 0; m < 3; m++)
-            for (int l = 0; l < 5; l++)
-                yield return new object[] { m, l };
-    }
+    /// <summary>The career levels laid out on the chain's site: those with rocks to drill or stones to load.</summary>
+    public static IEnumerable<object[]> ChainSiteLevels()
+        => LevelCatalog.All.Where(r => r.Rocks > 0 || r.Stones.Count > 0).Select(r => new object[] { r.Mission, r.Level });
 
     [Theory]
-    [MemberData(nameof(AllLevels))]
+    [MemberData(nameof(ChainSiteLevels))]
     public void Every_career_level_is_a_place_with_its_work_and_its_first_vehicle(int mission, int level)
     {
         var s = ChainScene.Create(mission);
@@ -251,8 +248,17 @@ public class LevelSiteTests
             for (int l = 0; l < 5; l++)
             {
                 var data = lists[m][l].GetComponent<LevelData>()!;
-                var expected = data.CurrentMode == GameModes.Drill ? world.DrillerTruck : m == 1 ? world.GrabLoader.gameObject : world.BucketLoader;
-                Assert.Same(expected, data.Vehicles[0]);
+                var vehicle = data.Record!.Vehicle;
+                var expected = vehicle switch
+                {
+                    LevelVehicle.DrillerTruck => world.DrillerTruck,
+                    LevelVehicle.GrabLoader => world.GrabLoader.gameObject,
+                    LevelVehicle.BucketLoader => world.BucketLoader,
+                    LevelVehicle.DumpTruck => world.Dump.Truck.gameObject,
+                    _ => null,
+                };
+                if (expected != null) Assert.Same(expected, data.Vehicles[0]);
+                else Assert.Equal(vehicle == LevelVehicle.Crane ? "CraneTruck" : vehicle.ToString(), data.Vehicles[0].name);
             }
         }
     }

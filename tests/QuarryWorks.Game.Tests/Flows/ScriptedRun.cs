@@ -16,9 +16,6 @@ public sealed class ScriptedRun : IDisposable
     /// </summary>
     public bool ThroughStartup { get; init; }
 
-    /// <summary>More arguments for the program (e.g. <c>--config-url</c>).</summary>
-    public List<string> ExtraArgs { get; } = new();
-
     public (int code, string stderr) Run(float seconds, params string[] lines) => RunWithPrefs(seconds, Array.Empty<string>(), lines);
 
     /// <summary>Runs with <c>--pref</c> values written first (e.g. <c>Mission2_Level_Status="11000"</c>).</summary>
@@ -33,7 +30,6 @@ public sealed class ScriptedRun : IDisposable
         var args = new List<string> { "--headless", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--script", script, "--data-dir", _dir.Path, "--dump-state", _dir.File("final.json"), "--seed", "7" };
         if (!ThroughStartup) { args.Add("--scene"); args.Add("MainScene"); }
-        args.AddRange(ExtraArgs);
         args.AddRange(extra);
         // a process of its own: the same script gives the same play in every process, never in a test host
         var (code, _, err) = ProgramProcess.Run(args);

@@ -54,6 +54,9 @@ public class PrefsFaultTests : IDisposable
     [InlineData("a view", "CREATE TABLE t(key TEXT, kind INTEGER, ival INTEGER, sval TEXT); INSERT INTO t VALUES('Total_Coins', 0, 77, NULL); CREATE VIEW prefs AS SELECT * FROM t;", true, 77)]
     [InlineData("triggers", OurTable + "INSERT INTO prefs VALUES('Total_Coins', 0, 55, NULL); CREATE TRIGGER wipe AFTER INSERT ON prefs BEGIN DELETE FROM prefs; END;", true, 55)]
     [InlineData("key not the primary key", "CREATE TABLE prefs(key TEXT, kind INTEGER, ival INTEGER, sval TEXT); INSERT INTO prefs VALUES('Total_Coins', 0, 66, NULL);", true, 66)]
+    [InlineData("row-number key", "CREATE TABLE prefs(key INTEGER PRIMARY KEY, kind INTEGER, ival INTEGER, sval TEXT); INSERT INTO prefs VALUES(1, 0, 5, NULL);", true, null)]
+    [InlineData("another required column", "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, sval TEXT, owner TEXT NOT NULL); INSERT INTO prefs VALUES('Total_Coins', 0, 44, NULL, 'me');", true, 44)]
+    [InlineData("a check that refuses every write", "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL CHECK(kind = 7), ival INTEGER, sval TEXT);", true, null)]
     // our table with rows that do not make sense: read around, nothing moved
     [InlineData("NULL keys and kinds", "CREATE TABLE prefs(key TEXT PRIMARY KEY, kind INTEGER, ival INTEGER, sval TEXT); INSERT INTO prefs VALUES(NULL, 0, 5, NULL); INSERT INTO prefs VALUES('Bad', NULL, 5, NULL); INSERT INTO prefs VALUES('Total_Coins', 0, 88, NULL);", false, 88)]
     [InlineData("values of the wrong type or range", OurTable + "INSERT INTO prefs VALUES('Total_Coins', 0, 99, NULL); INSERT INTO prefs VALUES('Huge', 0, 99999999999, NULL); INSERT INTO prefs VALUES('Word', 0, 'abc', NULL); INSERT INTO prefs VALUES('Num', 1, NULL, 5); INSERT INTO prefs VALUES('Odd', 7, 1, NULL);", false, 99)]
@@ -96,6 +99,25 @@ public class PrefsFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_table_that_refuses_a_write_during_play_is_moved_aside_and_nothing_is_lost()
+    {
+        Sql("CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER CHECK(ival IS NULL OR ival < 1000), sval TEXT);" +
+            "INSERT INTO prefs VALUES('Total_Coins', 0, 5, NULL); INSERT INTO prefs VALUES('MissionLock_Status', 1, NULL, '110');");
+        byte[] before = File.ReadAllBytes(DbPath);
+        var store = new SqlitePrefsStore(DbPath);
+        Assert.Null(store.MovedAsidePath);
+        store.SetInt("Total_Coins", 5000); // refused by the check
+        Assert.NotNull(store.MovedAsidePath);
+        Assert.Equal(0, store.PendingCount);
+        Assert.Null(store.Problem);
+        store.Dispose();
+        using var again = new SqlitePrefsStore(DbPath);
+        Assert.True(again.TryGetInt("Total_Coins", out var coins) && coins == 5000);
+        Assert.True(again.TryGetString("MissionLock_Status", out var s) && s == "110");
+        _ = before;
+    }
+
+    [Fact]
     public void Rows_read_around_name_the_key_and_the_value()
     {
         Sql(OurTable + "INSERT INTO prefs VALUES('Huge', 0, 99999999999, NULL); INSERT INTO prefs VALUES('Word', 0, 'abc', NULL);");
@@ -108,9 +130,19 @@ public class PrefsFaultTests : IDisposable
     [Theory]
     [InlineData("not a database")]
     [InlineData("failed integrity check")]
+    [InlineData("a header asking for a newer format to write")]
+    [InlineData("a header asking for a newer format to read")]
     public void Real_damage_is_moved_aside_and_a_fresh_store_started(string kind)
     {
         if (kind == "not a database") File.WriteAllText(DbPath, new string('x', 5000));
+        else if (kind.StartsWith("a header"))
+        {
+            WriteHealthySave();
+            SqliteConnection.ClearAllPools();
+            var bytes = File.ReadAllBytes(DbPath);
+            bytes[kind.EndsWith("write") ? 18 : 19] = 9; // the file format's write and read version bytes
+            File.WriteAllBytes(DbPath, bytes);
+        }
         else
         {
             WriteHealthySave();

@@ -41,6 +41,33 @@ public class TriggerTests
         Assert.Equal(3.05f - 0.1f * 60, ball.transform.position.Y, 3);
     }
 
+    [Fact]
+    public void A_still_trigger_keeps_its_sleeping_stones_and_notices_a_stone_moved_in_or_out_by_code()
+    {
+        // pairs of shapes that stand still carry over from step to step; only moved shapes are tested again
+        var e = TestWorld.Fresh();
+        TestWorld.Ground();
+        var zone = TestWorld.Box("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4), body: false, trigger: true);
+        var log = zone.AddComponent<ContactLog>();
+        var inside = TestWorld.Box("Inside", new Vector3(0, 0.5f, 0), Vector3.One);
+        var outside = TestWorld.Box("Outside", new Vector3(10, 0.5f, 0), Vector3.One);
+        TestWorld.Steps(e, 120);
+        Assert.True(inside.GetComponent<Rigidbody>()!.IsSleeping());
+        log.Events.Clear();
+
+        TestWorld.Steps(e, 10);
+        Assert.Equal(Enumerable.Repeat("TriggerStay:Inside", 10), log.Events);
+
+        log.Events.Clear();
+        outside.transform.position = new Vector3(1, 0.5f, 0);  // in
+        inside.transform.position = new Vector3(-10, 0.5f, 0); // out
+        TestWorld.Steps(e, 3);
+        Assert.Equal(1, log.Count("TriggerEnter:Outside"));
+        Assert.Equal(1, log.Count("TriggerExit:Inside"));
+        Assert.Equal(0, log.Count("TriggerStay:Inside"));
+        Assert.Equal(2, log.Count("TriggerStay:Outside"));
+    }
+
     public enum Leave { HideBody, DisableCollider, DestroyBody, HideZone, DisableZoneCollider, DestroyBodyInsideHook }
 
     [Theory]

@@ -45,12 +45,21 @@ public class ExcavatorController : Component
         if (liver1.IsLive() && slider2 != null) liver1!.transform.localEulerAngles = new Vector3(slider2.value, 0f, 0f);
     }
 
+    /// <summary>Bucket slider maximum while the ladle holds sand, and otherwise.</summary>
+    public const float FilledBucketMax = 20f, BucketMax = 70f;
+
     /// <summary>
-    /// Bucket range limit. A level with a sand ladle narrows the bucket slider while the ladle is filled; no
-    /// level of this scene has one, so the range stays as set on the slider.
+    /// Bucket range limit: with a sand ladle about, a filled ladle may tip the bucket only to 20 (the sand stays
+    /// in) and an empty one to 70. The ladle is this loader's own when it carries one, else the registered one.
+    /// Without a ladle the range stays as set on the slider.
     /// </summary>
     public void Slider1AngleController()
     {
+        if (slider1 == null) return;
+        var ladle = GetComponentInChildren<Vehicles.SandLadleContoller>(true) ?? Vehicles.SandLadleContoller.Instance;
+        if (!ladle.IsLive()) return;
+        slider1.maxValue = ladle!.IsLadleFilled ? FilledBucketMax : BucketMax;
+        if (slider1.value > slider1.maxValue) slider1.SetValueWithoutNotify(slider1.maxValue);
     }
 
     public void Slider1() { var g = Grab(); if (g != null) g.Slider1(); }

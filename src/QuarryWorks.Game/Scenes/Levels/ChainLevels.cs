@@ -37,6 +37,7 @@ public static class ChainLevels
 
         var spawnPos = new Vector3(-3f + level * 1.5f + Jitter(rng, 0.8f), 0f, -10f);
         float spawnYaw = Jitter(rng, 8f);
+        if (record.Spawn is { } own) { spawnPos = own; spawnYaw = record.SpawnYaw; }
         var spawn = Node(levelRoot.transform, "VehicleSpawnPoint", spawnPos, new Vector3(0f, spawnYaw, 0f));
         SetFirst(data.VehicleSpawnPoints, spawn.transform);
 

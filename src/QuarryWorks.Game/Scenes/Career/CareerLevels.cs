@@ -1,0 +1,112 @@
+using QuarryWorks.Core;
+using QuarryWorks.Levels;
+using QuarryWorks.Scenes.Levels;
+using QuarryWorks.Vehicles;
+using static QuarryWorks.Scenes.ChainWorldParts;
+using GameModes = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes;
+
+namespace QuarryWorks.Scenes.Career;
+
+/// <summary>
+/// Lays out a career level from its record. Drilling and loading levels get the chain's site
+/// (<see cref="ChainLevels"/>); driving, dump and sand levels get a yard of their own: a gravel pad with the
+/// haul road, cones along the way, the record's bays, hazards, boulders and sand heaps, and the start pose of
+/// the level's vehicle.
+/// </summary>
+public static class CareerLevels
+{
+    private static readonly Color[] YardGround =
+    {
+        new(0.6f, 0.46f, 0.3f), new(0.46f, 0.34f, 0.22f), new(0.54f, 0.47f, 0.4f),
+    };
+
+    public static void Build(LevelRecord record, GameObject root, LevelData data, ChainWorld? stations, CareerWorld? career)
+    {
+        bool chainSite = record.Mode is GameModes.Drill or GameModes.Pickup && record.Vehicle is LevelVehicle.DrillerTruck or LevelVehicle.BucketLoader or LevelVehicle.GrabLoader;
+        if (chainSite) ChainLevels.Build(record, root, data, stations);
+        else Yard(record, root, data, stations, career);
+
+        var rng = new Random(4099 + record.Mission * 53 + record.Level * 7);
+        var props = Node(root.transform, "Props", Vector3.Zero);
+        float bayLength = MarkerSpan(record.Vehicle);
+        foreach (var bay in record.Bays) CareerProps.Bay(props.transform, bay, bayLength, out _);
+        for (int i = 0; i < record.Hazards.Count; i++)
+        {
+            var h = record.Hazards[i];
+            if (h.Kind == ParkingCheck.WaterTag) CareerProps.Pond(props.transform, h, i);
+            else if (h.Kind == ParkingCheck.HillTag) CareerProps.Hill(props.transform, h, i, rng);
+            else Log.Error($"#### level {record.ObjectName}: no hazard of kind '{h.Kind}'; left out");
+        }
+        for (int i = 0; i < record.Boulders.Count; i++) CareerProps.Boulder(props.transform, record.Boulders[i], i, rng);
+        if (record.Sand is { } sand)
+        {
+            CareerProps.SourceHeap(props.transform, sand.Source);
+            CareerProps.TargetHeap(props.transform, sand.Target);
+        }
+    }
+
+    /// <summary>Distance between a vehicle's front and rear parking markers: the length its bays are made for.</summary>
+    public static float MarkerSpan(LevelVehicle v) => v switch
+    {
+        LevelVehicle.Dozer => CareerVehicles.DozerMarkers.Front - CareerVehicles.DozerMarkers.Back,
+        LevelVehicle.DumpTruck => CareerVehicles.DumpTruckMarkers.Front - CareerVehicles.DumpTruckMarkers.Back,
+        LevelVehicle.Crane => CareerVehicles.CraneMarkers.Front - CareerVehicles.CraneMarkers.Back,
+        _ => CareerVehicles.TruckMarkers.Front - CareerVehicles.TruckMarkers.Back,
+    };
+
+    private static void Yard(LevelRecord record, GameObject root, LevelData data, ChainWorld? stations, CareerWorld? career)
+    {
+        data.Record = record;
+        data.CurrentMode = record.Mode;
+        data.LevelTimer = record.Time;
+        data.DumpTruckWithSand = record.DumpTruckWithSand;
+        root.AddComponent<Chain.LevelStoneStock>();
+
+        var site = Node(root.transform, "Site", Vector3.Zero);
+        var t = site.transform;
+        Prim(t, "Yard", Mesh.Plane, new Vector3(0f, 0.03f, 0f), new Vector3(46f, 1f, 52f), YardGround[record.Mission]);
+        var rng = new Random(613 + record.Mission * 31 + record.Level);
+        for (int i = 0; i < 8; i++)
+        {
+            var p = new Vector3(((float)rng.NextDouble() * 2f - 1f) * 18f, 0.035f, ((float)rng.NextDouble() * 2f - 1f) * 22f);
+            Prim(t, $"GravelPatch{i}", Mesh.Plane, p, new Vector3(2.5f + (float)rng.NextDouble() * 3f, 1f, 2f + (float)rng.NextDouble() * 2f), Gravel, new Vector3(0f, (float)rng.NextDouble() * 180f, 0f));
+        }
+
+        var spawnPos = record.Spawn ?? new Vector3(0f, 0f, -20f);
+        var spawn = Node(root.transform, "VehicleSpawnPoint", spawnPos, new Vector3(0f, record.SpawnYaw, 0f));
+        SetFirst(data.VehicleSpawnPoints, spawn.transform);
+
+        // the haul road from the start to the first bay (or ahead), with cones along both edges
+        var dir = Vector3.Transform(Vector3.UnitZ, MathX.Euler(0f, record.SpawnYaw, 0f));
+        var end = record.Bays.Count > 0 ? record.Bays[0].Position : spawnPos + dir * 20f;
+        var along = end - spawnPos;
+        float len = along.Length();
+        if (len > 1f)
+        {
+            var mid = (spawnPos + end) * 0.5f;
+            float yaw = MathF.Atan2(along.X, along.Z) * MathX.Rad2Deg;
+            Prim(t, "HaulRoad", Mesh.Plane, mid + new Vector3(0f, 0.04f, 0f), new Vector3(6f, 1f, len), Road, new Vector3(0f, yaw, 0f));
+            var side = Vector3.Normalize(new Vector3(along.Z, 0f, -along.X)) * 3.6f;
+            int cones = Math.Max(2, (int)(len / 5f));
+            ConeLine(t, "RoadConesL", spawnPos - side + along * 0.15f, end - side - along * 0.2f, cones);
+            ConeLine(t, "RoadConesR", spawnPos + side + along * 0.15f, end + side - along * 0.2f, cones);
+        }
+
+        var vehicle = record.Vehicle switch
+        {
+            LevelVehicle.DeliveryTruck => career?.DeliveryTruck,
+            LevelVehicle.Dozer => career?.Dozer,
+            LevelVehicle.Crane => career?.Crane,
+            LevelVehicle.DumpTruck => stations?.Dump.Truck.gameObject,
+            _ => null,
+        };
+        if (vehicle != null) SetFirst(data.Vehicles, vehicle);
+        else Log.Error($"#### level {record.ObjectName}: no {record.Vehicle} in the scene; the level has no first vehicle");
+    }
+
+    private static void SetFirst<T>(List<T> list, T item)
+    {
+        if (list.Count == 0) list.Add(item);
+        else list[0] = item;
+    }
+}
