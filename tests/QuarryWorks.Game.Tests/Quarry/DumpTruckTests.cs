@@ -233,3 +233,38 @@ public class SandDumpTests
         Assert.Equal(Vector3.Zero, q.Truck.SandObj!.transform.localScale);
     }
 }
+
+public class DumpUpgradePageTests
+{
+    [Fact]
+    public void Choosing_the_stored_truck_level_rebuilds_nothing_but_closes_the_page_and_still_starts_loading()
+    {
+        var q = QuarryHost.Open();
+        q.Fill(1, 2);
+        var page = q.Chain.DumpUpgrades;
+        page.Open();
+        q.Truck.transform.position += new Vector3(0f, 0f, -3f);
+        var moved = q.Truck.transform.position;
+        page.Upgrade_DumpTruck_Select(0);
+        Assert.False(page.MainObj!.activeSelf);
+        Assert.Equal(moved, q.Truck.transform.position);
+        Assert.True(q.Dump.IsInvoking(nameof(DumpController.Check_DumpStoneFill)));
+
+        page.Upgrade_DumpTruck_Select(1);                 // a new level: stored, and the truck set up with it
+        Assert.Equal(1, DumpController.CurrentDumpTruckIndex);
+        Assert.Equal(5, q.Truck.LoadCapacity);
+        Assert.True(q.Truck.LoadTreys[1]!.activeSelf);
+        page.Upgrade_DumpTruck_Select(7);                 // no such level: nothing stored
+        Assert.Equal(1, DumpController.CurrentDumpTruckIndex);
+        Assert.True(GameHost.ErrorLogged("Upgrade_DumpTruck_Select(7)"));
+    }
+
+    [Fact]
+    public void Changing_the_bucket_closes_the_truck_page_too()
+    {
+        var q = QuarryHost.Open();
+        q.Chain.DumpUpgrades.Open();
+        q.Chain.PickupUpgrades.Upgrade_Pickup_Select(0);
+        Assert.False(q.Chain.DumpUpgrades.MainObj!.activeSelf);
+    }
+}

@@ -110,6 +110,16 @@ public class DumpController : Component, IChainStation
         if (DumpTruck.IsLive()) DumpTruckSpawnPoint = DumpTruck!.transform;
     }
 
+    /// <summary>The label over machine 1 (shown in the dump mode) tells how many stones the machine still holds.</summary>
+    public override void LateUpdate()
+    {
+        var holder = Holder;
+        var label = holder?.Pick_Dump_StonesCountTxt;
+        if (label == null || label.IsDestroyed || !label.gameObject.activeInHierarchy) return;
+        var text = holder!.TotalStones_Machine1.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (label.text != text) label.text = text;
+    }
+
     private static ModeSelection_UIHandler? Holder => ModeSelection_UIHandler.Instance.IsLive() ? ModeSelection_UIHandler.Instance : null;
 
     // ---- placement ----------------------------------------------------------------------------------
