@@ -14,9 +14,10 @@ public static class Program
           physics                           median fixed step of 300 stones: our layer, bare Jitter2, their ratio
           crash [--kills N] [--seed S]      kill -9 N times during preference writes and N times during played levels;
                                             reports corrupt stores and lost acknowledged writes (both must be 0)
-          soak [--minutes M] [--every E] [--scene NAME]
-                                            M minutes of game time headless, playing level 1 over and over (or idling
-                                            in scene NAME): memory, objects and open files every E minutes
+          soak [--minutes M] [--every E] [--quarry | --scene NAME]
+                                            M minutes of game time headless, playing level 1 over and over (or working
+                                            the chain in the quarry, or idling in scene NAME): memory, objects and open
+                                            files every E minutes
           faults [--exe PATH]               the built program against a locked, read-only, full, blocked, foreign and
                                             damaged save, bad values, scripts and pictures: exit codes and save intact
           fuzz-config [--documents N] [--pictures N] [--seed S]

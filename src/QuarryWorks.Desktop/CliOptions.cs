@@ -22,6 +22,8 @@ public sealed class CliOptions
     /// <summary>Serve this folder's configuration over HTTP on 127.0.0.1 instead of playing.</summary>
     public string? ServeConfigDir { get; private set; }
     public int? Port { get; private set; }
+    /// <summary>Fill rates (0 to 1) of the three simulated ad networks, in rotation-code order; null: the scene's.</summary>
+    public float[]? AdFill { get; private set; }
     public const int DefaultConfigPort = 8765;
     public int? Width { get; private set; }
     public int? Height { get; private set; }
@@ -55,6 +57,7 @@ public sealed class CliOptions
           --geo-url URL         address (http or https) of the location service (default: no lookup)
           --serve-config DIR    serve DIR's configuration document and pictures on 127.0.0.1, no game
           --port N              port of --serve-config (default 8765)
+          --ad-fill A,Z,I       fill rates 0..1 of the three simulated ad networks (default 1,1,1)
           --width W --height H  window size (default 1280 x 720)
           --fullscreen          start full screen
           --uncapped            no 60 frames-a-second cap (benchmarks)
@@ -177,6 +180,15 @@ public sealed class CliOptions
                     if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int port) || port < 0 || port > 65535)
                     { error = $"--port needs a port number from 0 to 65535 (got '{v}')"; return false; }
                     o.Port = port; break;
+                case "--ad-fill":
+                    if (!TakeValue(out v, out error)) return false;
+                    var fills = v.Split(',');
+                    var rates = new float[fills.Length];
+                    bool fillOk = fills.Length == 3;
+                    for (int k = 0; k < fills.Length && fillOk; k++)
+                        fillOk = float.TryParse(fills[k], NumberStyles.Float, CultureInfo.InvariantCulture, out rates[k]) && rates[k] >= 0f && rates[k] <= 1f;
+                    if (!fillOk) { error = $"--ad-fill needs three rates from 0 to 1, e.g. 1,0.5,0 (got '{v}')"; return false; }
+                    o.AdFill = rates; break;
                 case "--width":
                 case "--height":
                     if (!TakeValue(out v, out error)) return false;

@@ -40,6 +40,7 @@ internal sealed class GameSession : IDisposable
         LaunchOptions.Reset();
         LaunchOptions.ConfigUrl = options.ConfigUrl;
         LaunchOptions.GeoUrl = options.GeoUrl;
+        LaunchOptions.AdFillRates = options.AdFill;
         LaunchOptions.Seed = options.Seed;
         LaunchOptions.DataDir = dataDir;
         LaunchOptions.Headless = options.Headless;

@@ -66,7 +66,10 @@ public static class FolderSite
             outW.WriteLine($"In another terminal: dotnet run --project src/QuarryWorks.Desktop -- --config-url {server.BaseUrl}");
             using var done = new ManualResetEventSlim();
             Console.CancelKeyPress += (_, e) => { e.Cancel = true; done.Set(); };
+            using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+                System.Runtime.InteropServices.PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; done.Set(); });
             done.Wait();
+            outW.WriteLine("Configuration server stopped.");
         }
         return 0;
     }

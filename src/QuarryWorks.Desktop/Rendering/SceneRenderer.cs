@@ -92,6 +92,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>When set, the next frames' draw calls are written into it as well (frame benchmark).</summary>
     public FrameRecording? Recording { get; set; }
+    /// <summary>
+    /// For measuring what the look costs: QW_PLAIN_LOOK=1 draws without sky gradient, fog, shadows and painted
+    /// sign captions, as the renderer did before them.
+    /// </summary>
+    public static readonly bool PlainLook = Environment.GetEnvironmentVariable("QW_PLAIN_LOOK") == "1";
+
     /// <summary>The face sign captions are painted in (set by the window before the first frame).</summary>
     public Rl.Font? SignFont { get; set; }
 
@@ -166,7 +172,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Queue(cube, InstanceMatrix(world, col), col.A < 0.995f);
             }
         }
-        QueueShadows(frame, frustum);
+        if (!PlainLook) QueueShadows(frame, frustum, camPos);
         LastDrawn = drawn;
         LastCulled = culled;
 
@@ -197,7 +203,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetLight(frame.Light);
             var cp = Flip(camPos);
             var fc = new Vector3(SkyHorizon.R, SkyHorizon.G, SkyHorizon.B);
-            var fr = new Vector2(FogNear, FogFar);
+            var fr = PlainLook ? new Vector2(1e6f, 2e6f) : new Vector2(FogNear, FogFar);
             SetShaderValue(_shader, _locCamPos, &cp, Rl.ShaderUniformDataType.Vec3);
             SetShaderValue(_shader, _locFogColor, &fc, Rl.ShaderUniformDataType.Vec3);
             SetShaderValue(_shader, _locFogRange, &fr, Rl.ShaderUniformDataType.Vec2);
@@ -209,13 +215,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCaptions(frame, frustum);
 
         EndMode3D();
-        if ((_frame & 511) == 0) SweepCustomMeshes();
+        if ((_frame & 511) == 0)
+        {
+            SweepCustomMeshes();
+            foreach (var k in _ground.Where(kv => kv.Key.IsDestroyed || _frame - kv.Value.Frame > 600).Select(kv => kv.Key).ToList()) _ground.Remove(k);
+        }
     }
 
     /// <summary>Paints each new sign caption (text and colour) once into a texture of its own.</summary>
     private void PrepareCaptions(FrameCollector frame)
     {
-        DrawsFixedTexts = SignFont != null;
+        DrawsFixedTexts = SignFont != null && !PlainLook;
+        if (!DrawsFixedTexts) return;
         if (SignFont is not { } font) return;
         foreach (var item in frame.Texts)
         {
@@ -251,7 +262,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private void DrawCaptions(FrameCollector frame, in Frustum frustum)
     {
-        if (SignFont == null) return;
+        if (!DrawsFixedTexts) return;
         Rl.Rlgl.DisableBackfaceCulling();
         foreach (var item in frame.Texts)
         {
@@ -295,6 +306,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private static void DrawSky(Camera cam, int width, int height)
     {
+        if (PlainLook) { ClearBackground(ToRl(cam.backgroundColor with { A = 1f })); return; }
         ClearBackground(ToRl(SkyHorizon));
         var f = cam.transform.forward;
         var flat = new Vector3(f.X, 0f, f.Z);
@@ -315,14 +327,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Soft blob shadows under every shown physics body (vehicles, stones, parked machines): a dark, see-through
     /// disc on the first surface below it, fading as the body rises.
     /// </summary>
-    private void QueueShadows(FrameCollector frame, in Frustum frustum)
+    private void QueueShadows(FrameCollector frame, in Frustum frustum, Vector3 eye)
     {
         var disc = _primitives[(int)PrimitiveType.Cylinder];
         foreach (var b in frame.Bodies)
         {
             var pos = b.World.Translation;
             if (!frustum.Sees(pos, b.Radius + 1f)) continue;
-            if (!GroundBelow(b.Body, pos + Vector3.UnitY * 0.2f, out float ground)) continue;
+            if (Vector3.DistanceSquared(pos, eye) > ShadowRange * ShadowRange) continue;
+            // the ground under a body is cast for again only once it has moved
+            if (!_ground.TryGetValue(b.Body, out var g) || Vector3.DistanceSquared(g.At, pos) > 0.0025f || _frame - g.Frame > 30)
+            {
+                g = (pos, GroundBelow(b.Body, pos + Vector3.UnitY * 0.2f, out float y) ? y : float.NaN, _frame);
+                _ground[b.Body] = g;
+            }
+            float ground = g.Ground;
+            if (float.IsNaN(ground)) continue;
             float lift = MathF.Max(0f, pos.Y - b.HalfHeight - ground);
             float alpha = 0.42f * MathX.Clamp01(1f - lift / 6f);
             if (alpha < 0.03f) continue;
@@ -333,6 +353,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Queue(disc, InstanceMatrix(world, new Color(0.08f, 0.06f, 0.05f, alpha)), true);
         }
     }
+
+    private const float ShadowRange = 70f;
+    private readonly Dictionary<Runtime.Physics.Rigidbody, (Vector3 At, float Ground, int Frame)> _ground = new();
 
     private readonly Runtime.Physics.RaycastHit[] _groundHits = new Runtime.Physics.RaycastHit[16];
 

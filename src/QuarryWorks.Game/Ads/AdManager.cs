@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 using QuarryWorks.Core;
 
 namespace QuarryWorks.Ads;
@@ -447,40 +446,54 @@ public class AdManager : Component
     /// <summary>Pages opened, in order, by name and operation (tests and the state dump read it).</summary>
     public List<string> OpenedPages { get; } = new();
     private readonly HashSet<string> _missingLogged = new();
-    private static Dictionary<string, Type>? _pageTypes;
+
+    /// <summary>The registered live page of that class, or null (its scene is not loaded, or it is gone).</summary>
+    private static Component? PageInstance(string className)
+    {
+        Component? page = className switch
+        {
+            "RatePage" => RatePage.instance,
+            "SharePage" => SharePage.instance,
+            "SocialBtnsController" => SocialBtnsController.instance,
+            "MenuAdPage" => MenuAdPage.instance,
+            "GiftBoxPopUp" => Rewards.GiftBoxPopUp.instance,
+            "WatchToUnlockPopUp" => Rewards.WatchToUnlockPopUp.instance,
+            _ => null,
+        };
+        return page.IsLive() ? page : null;
+    }
 
     /// <summary>
-    /// Opens a page of the ad framework through its registered instance. Pages are found by class name, so a page
-    /// that is not part of this build is skipped with one log line.
+    /// Opens (or closes) a page of the ad framework through its registered instance; when that page is not live
+    /// the call is skipped with one log line per page and operation.
     /// </summary>
     public bool OpenPage(string className, string operation)
     {
         OpenedPages.Add(className + "." + operation);
+        var page = PageInstance(className);
+        if (page == null)
+        {
+            if (_missingLogged.Add(className + "." + operation)) Log.Warn($"---- {className}.{operation}: no such page is live; skipped");
+            return false;
+        }
         try
         {
-            _pageTypes ??= typeof(AdManager).Assembly.GetTypes()
-                .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract)
-                .GroupBy(t => t.Name).ToDictionary(g => g.Key, g => g.First());
-            object? page = null;
-            if (_pageTypes.TryGetValue(className, out var type))
+            switch (page, operation)
             {
-                const BindingFlags S = BindingFlags.Public | BindingFlags.Static;
-                page = type.GetField("instance", S)?.GetValue(null) ?? type.GetField("Instance", S)?.GetValue(null)
-                    ?? type.GetProperty("instance", S)?.GetValue(null) ?? type.GetProperty("Instance", S)?.GetValue(null);
-                if (page is Component comp && comp.IsDestroyed) page = null;
+                case (RatePage p, "Open"): p.Open(); break;
+                case (SharePage p, "Open"): p.Open(); break;
+                case (SocialBtnsController p, "Open"): p.Open(); break;
+                case (SocialBtnsController p, "Close"): p.Close(); break;
+                case (MenuAdPage p, "Open"): p.Open(); break;
+                case (Rewards.GiftBoxPopUp p, "Open"): p.Open(); break;
+                case (Rewards.WatchToUnlockPopUp p, "Open"): p.Open(); break;
+                default: Log.Error($"---- {className}.{operation}: not an operation of that page"); return false;
             }
-            var m = page?.GetType().GetMethod(operation, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
-            if (page == null || m == null)
-            {
-                if (_missingLogged.Add(className + "." + operation)) Log.Warn($"---- {className}.{operation}: that page is not in this build yet");
-                return false;
-            }
-            m.Invoke(page, null);
             return true;
         }
-        catch (TargetInvocationException ex)
+        catch (Exception ex)
         {
-            Log.Error($"---- {className}.{operation} failed: {ex.InnerException?.Message}");
+            Log.Error($"---- {className}.{operation} failed: {ex.Message}");
             return false;
         }
     }
@@ -490,7 +503,9 @@ public class AdManager : Component
     {
         LastToast = msg ?? "";
         Log.Info($"---- toast: {LastToast}");
-        if (Toast.IsLive()) Toast!.ShowToast(LastToast);
+        // the game scene's toast page when it is there, else the manager's own strip (start-up, other scenes)
+        if (ToastHandler.Instance.IsLive()) ToastHandler.Instance!.ShowToast(LastToast);
+        else if (Toast.IsLive()) Toast!.ShowToast(LastToast);
     }
 
     public void ShowMoreGames() => OpenLink(MoreGamesUrls, "ShowMoreGames");

@@ -20,6 +20,8 @@ public class QuarryFreePlay : Component
     /// <summary>Where the quarry's driller truck and loader start when their modes set them up.</summary>
     public Transform? DrillerStart;
     public Transform? LoaderStart;
+    /// <summary>What the quarry does without: the career's parked truck on the loading point.</summary>
+    public GameObject?[] HiddenInQuarry = Array.Empty<GameObject?>();
 
     public bool IsOpen { get; private set; }
 
@@ -45,6 +47,7 @@ public class QuarryFreePlay : Component
         Time.timeScale = 1f;
         if (DrillerStart != null && Drilling.DrillController.Instance.Live() is { } drill) drill.DrillTruckSpawnPoint = DrillerStart;
         if (LoaderStart != null && Loading.PickUpController.Instance.Live() is { } loader) loader.PickupTruckSpawnPoint = LoaderStart;
+        foreach (var go in HiddenInQuarry) go.Live()?.SetActive(false);
         Level!.SetActive(true);
         HudExtras.Live()?.SetActive(true);
         TimeLabel.Live()?.SetActive(false);

@@ -128,6 +128,9 @@ public partial class GameHandler : Component
     {
         CancelInvoke(nameof(ChangeTime));
         CancelInvoke(nameof(callResumePage));
+        // the blinking stops too, with the label left showing
+        CancelInvoke(nameof(CallBlinker));
+        if (TimeText != null) TimeText.gameObject.SetActive(true);
     }
 
     /// <summary>"mm : ss" with at least two digits each.</summary>

@@ -63,7 +63,8 @@ public class LevelComplete : Component
     /// <summary>Asks for a rewarded video that pays the reward a second time.</summary>
     public void GetDoubleReward()
     {
-        AdManager.instance.Live()?.ShowRewardVideoWithCallback(OnDoubleRewardResult);
+        if (AdManager.instance.Live() is { } ads) ads.ShowRewardVideoWithCallback(OnDoubleRewardResult);
+        else Toast.Show(UiHandler.NoVideoMessage);
     }
 
     public void OnDoubleRewardResult(bool result)

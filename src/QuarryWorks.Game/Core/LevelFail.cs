@@ -8,6 +8,8 @@ public class LevelFail : Component
     public static LevelFail? Instance;
 
     public GameObject MainObj = null!;
+    /// <summary>Shows what went wrong (the saved fail reason); may be absent.</summary>
+    public Text? TxtReason;
 
     public override void Awake()
     {
@@ -26,6 +28,7 @@ public class LevelFail : Component
         ResumePage.Instance.Live()?.StopOffer();
 
         MainObj.SetActive(true);
+        if (TxtReason != null) TxtReason.text = PlayerPrefs.GetString(PrefKeys.FailedReason, "");
         SoundManager.Instance.Live()?.PlayFailSound();
         if (AdManager.instance.IsLive())
         {

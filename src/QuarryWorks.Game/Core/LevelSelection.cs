@@ -47,12 +47,20 @@ public class LevelSelection : Component
         int index = lvlNumber - 1;
         lvlIndex = index;
         LevelComplete.Instance.Live()?.lvlIndex = index;
-        if (!StatusString.IsOpen(CurrentStatus(), index)) return;
+        if (!StatusString.IsOpen(CurrentStatus(), index))
+        {
+            // locked: the button shakes and says why
+            if (index >= 0 && index < Levels.Count) UiShake.Play(Levels[index]);
+            Toast.Show(LockedLevelMessage);
+            return;
+        }
         Hintpage.Instance.Live()?.lvlIndex = index;
         LevelsHandler.Instance.Live()?.loadLevel(index);
         Close();
         Hintpage.Instance?.Open();
     }
+
+    public const string LockedLevelMessage = "Finish the level before to open this one";
 
     public void BackClicked()
     {

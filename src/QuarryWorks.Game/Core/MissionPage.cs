@@ -46,11 +46,18 @@ public class MissionPage : Component
     public void MissionClicked(int index)
     {
         SoundManager.Instance.Live()?.PlayBtnSound();
-        if (!StatusString.IsOpen(PrefHandler.MissionLockStatus, index)) return;
+        if (!StatusString.IsOpen(PrefHandler.MissionLockStatus, index))
+        {
+            if (index >= 0 && index < Missions.Count) UiShake.Play(Missions[index]);
+            Toast.Show(LockedMissionMessage);
+            return;
+        }
         CurrentMission = index;
         LevelSelection.Instance?.Open();
         Close();
     }
+
+    public const string LockedMissionMessage = "Finish level 4 of the mission before to open this one";
 
     public void BackClicked()
     {

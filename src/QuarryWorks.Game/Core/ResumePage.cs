@@ -37,6 +37,9 @@ public class ResumePage : Component
     }
 
     /// <summary>Stops the ring and closes the page.</summary>
+    /// <summary>The fail reason of a level whose time ran out.</summary>
+    public const string TimeUpReason = "TIME UP..!!";
+
     public void StopOffer()
     {
         Tween.Cancel(MainObj);
@@ -48,6 +51,7 @@ public class ResumePage : Component
         if (ResumeImage != null) ResumeImage.fillAmount = value;
         if (value > 0f) return;
         StopOffer();
+        PlayerPrefs.SetString(PrefKeys.FailedReason, TimeUpReason);
         LevelFail.Instance.Live()?.Open();
     }
 }

@@ -94,19 +94,26 @@ public class UiHandler : Component
                 ReloadScene();
                 break;
             case "ResumeByVideo":
-                AdManager.instance.Live()?.ShowRewardVideoWithCallback(OnResumeVideoResult);
+                if (AdManager.instance.Live() is { } ads1) ads1.ShowRewardVideoWithCallback(OnResumeVideoResult);
+                else Toast.Show(NoVideoMessage);
                 break;
             case "SkipLevel":
-                AdManager.instance.Live()?.ShowRewardVideoWithCallback(OnSkipVideoResult);
+                if (AdManager.instance.Live() is { } ads2) ads2.ShowRewardVideoWithCallback(OnSkipVideoResult);
+                else Toast.Show(NoVideoMessage);
                 break;
             case "MoreGames":
-                AdManager.instance.Live()?.ShowMoreGames();
+                if (AdManager.instance.Live() is { } ads3) ads3.ShowMoreGames();
+                else Toast.Show(OfflineMessage);
                 break;
             case "Privacy":
-                AdManager.instance.Live()?.PrivayPolicyClick();
+                if (AdManager.instance.Live() is { } ads4) ads4.PrivayPolicyClick();
+                else Toast.Show(OfflineMessage);
                 break;
         }
     }
+
+    public const string NoVideoMessage = "No video to watch right now";
+    public const string OfflineMessage = "Not available right now";
 
     /// <summary>A rewarded video for resuming the timed-out level has closed.</summary>
     public void OnResumeVideoResult(bool result)

@@ -72,15 +72,16 @@ public sealed class ChainWorld
     public required DumpStation Dump { get; init; }
     public required CartStation Carts { get; init; }
     public required StoneTrigger_Machine_Crusher Machine1Crusher { get; init; }
+    /// <summary>The parked truck the career's loaders fill; the quarry works with the drivable one instead.</summary>
+    public GameObject? ParkedTruck { get; init; }
     public required Upgrades_Dump_UIHandler DumpUpgrades { get; init; }
     public required Upgrades_Cart_UIHandler CartUpgrades { get; init; }
 
     /// <summary>Machine 2, the cart line running east to the factory, and the dump truck's heading when loading.</summary>
     public static readonly Vector3 Machine2Position = new(-26f, 0f, 34f);
     public const float FactoryStopX = 22f;
-    public const float LoadingYaw = 90f;
-    /// <summary>The dump pad on the haul road west of the loading bay; a loaded truck backing out reaches it.</summary>
-    public static readonly Vector3 DumpFinishPoint = new(-8f, 0f, 0f);
+    /// <summary>The dump pad, in the loading truck's frame: straight ahead of the loading bay, toward machine 2.</summary>
+    public static readonly Vector3 DumpFinishLocal = new(0f, 0f, 16f);
 
     /// <summary>Where the stations go: the canvas, its HUD, the game handler with its panels, and the mode holder.</summary>
     public sealed record Site(Canvas Canvas, GameObject Hud, GameHandler GameHandler, ModeSelection_UIHandler ModeHolder);
@@ -133,15 +134,16 @@ public sealed class ChainWorld
         // ---- machine 1 and the truck bed ---------------------------------------------------------------------
         var machine1 = Machine1(r, Machine1Position, Machine1Yaw, out var intake, out var countLabel);
         holder.Pick_Dump_StonesCountTxt = countLabel;
-        ParkedDumpTruck(r, DumpTruckPosition, DumpTruckYaw, out var bed);
+        var parked = ParkedDumpTruck(r, DumpTruckPosition, DumpTruckYaw, out var bed);
         Sign(r, "LoadingSign", "LOAD HERE", DumpTruckPosition + new Vector3(2.4f, 0f, -4.6f), 0f, MachineYellow);
 
         // ---- machine 1's crusher and spout, machine 2 with the cart line, the dump truck station ---------------------
-        var (crusher1, spout) = Machine1Works.Build(machine1.transform);
+        var crusher1 = Machine1Works.Build(machine1.transform);
         var carts = CartStation.Build(r, hud, gh, Machine2Position, FactoryStopX);
-        var loading = DumpStation.LoadingPoseUnder(spout, LoadingYaw);
+        var spout = Machine1Spout;
+        var loading = DumpStation.LoadingPoseUnder(spout, DumpTruckYaw);
         var dumping = DumpStation.DumpPoseOver(carts.HopperPoint, 180f);
-        var dump = DumpStation.Build(r, canvas, hud, gh, spout, loading, dumping, DumpFinishPoint with { Z = spout.Z });
+        var dump = DumpStation.Build(r, canvas, hud, gh, spout, loading, dumping, loading.Point(DumpFinishLocal));
 
         // ---- upgrade pages and the tools button -----------------------------------------------------------------
         var pages = Node(r, "UpgradePages", Vector3.Zero);
@@ -188,6 +190,7 @@ public sealed class ChainWorld
             Dump = dump,
             Carts = carts,
             Machine1Crusher = crusher1,
+            ParkedTruck = parked,
             DumpUpgrades = dumpPage,
             CartUpgrades = cartPage,
         };

@@ -82,6 +82,7 @@ public static class MainSceneUi
 
         var fail = controllers.AddComponent<LevelFail>();
         fail.MainObj = BuildFail(root, Btn);
+        fail.TxtReason = fail.MainObj.transform.FindDeep("FailReason")?.gameObject.GetComponent<Text>();
 
         // desktop keys, the controls page and the quit dialog, over every other page
         var keys = controllers.AddComponent<BackKeyHandler>();
@@ -89,12 +90,13 @@ public static class MainSceneUi
         keys.ControlsPage = SettingsUi.BuildControls(root, settings);
         SettingsUi.BuildQuitDialog(root, keys);
         SettingsUi.AddQuitButton(menu.MainObj, keys);
+        SettingsUi.BuildToast(root, controllers);
 
         ui = controllers.AddComponent<UiHandler>();
         ui.Pausepage = pause.MainObj;
 
         _ = sound;
-        QuarryWorks.Runtime.Prefs.SaveNotice.Create(root);
+        QuarryWorks.Runtime.Prefs.SaveNotice.Create();
         return new Result { Canvas = canvas, Hud = hud, TimeText = timeText, Panels = panels, UiHandler = ui };
     }
 
@@ -342,7 +344,8 @@ public static class MainSceneUi
         var panel = UiKit.Panel(page.transform, "Panel", new Vector2(0, -30), new Vector2(1100, 720));
         var p = panel.transform;
         UiKit.Ribbon(p, "LEVEL FAILED", 720, UiKit.Red);
-        UiFactory.Label(p, "FailText", "DON'T GIVE UP - TRY AGAIN!", new Vector2(0, 170), new Vector2(1000, 80), 52, UiKit.Ink, bold: true);
+        UiFactory.Label(p, "FailReason", "", new Vector2(0, 220), new Vector2(1000, 70), 50, UiKit.Red, bold: true);
+        UiFactory.Label(p, "FailText", "DON'T GIVE UP - TRY AGAIN!", new Vector2(0, 140), new Vector2(1000, 70), 44, UiKit.Ink, bold: true);
         UiKit.BigButton(p, "LfRetry", "RETRY", new Vector2(-250, 0), new Vector2(440, 140), UiKit.Green, () => btn("LfRetry"), fontSize: 64);
         UiKit.BigButton(p, "Home", "HOME", new Vector2(250, 0), new Vector2(440, 140), UiKit.Blue, () => btn("Home"), fontSize: 64);
         UiKit.BigButton(p, "SkipLevel", "SKIP LEVEL  (VIDEO)", new Vector2(0, -210), new Vector2(640, 120), UiKit.Orange, () => btn("SkipLevel"), fontSize: 48);

@@ -86,6 +86,17 @@ public static class SettingsUi
         return page;
     }
 
+    /// <summary>The toast strip near the bottom of the screen, over every page.</summary>
+    public static Toast BuildToast(Transform root, GameObject host)
+    {
+        var panel = UiFactory.Image(root, "ToastPanel", new Vector2(0, 250), new Vector2(1100, 96), new Color(0.08f, 0.09f, 0.12f, 0.82f), 48f, new Vector2(0.5f, 0f));
+        var label = UiFactory.Label(panel.transform, "ToastText", "", Vector2.Zero, new Vector2(1060, 90), 42, Color.White, bold: true);
+        var toast = host.AddComponent<Toast>();
+        toast.Panel = panel.gameObject;
+        toast.Label = label;
+        return toast;
+    }
+
     /// <summary>The menu's Quit button, bottom right.</summary>
     public static void AddQuitButton(GameObject menu, BackKeyHandler keys)
         => UiKit.BigButton(menu.transform, "Quit", "QUIT", new Vector2(-40, 70), new Vector2(240, 84), UiKit.Red, keys.OpenQuitDialog, fontSize: 36, anchor: new Vector2(1f, 0f));

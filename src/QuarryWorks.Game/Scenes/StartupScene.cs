@@ -27,7 +27,7 @@ public static class StartupScene
         var go = new GameObject("AdManager");
         var controller = go.AddComponent<AdController>();
         controller.NetworkSeed = LaunchOptions.Seed ?? 1;
-        controller.FillRates = new[] { 1f, 1f, 1f };
+        controller.FillRates = LaunchOptions.AdFillRates is { Length: 3 } f ? (float[])f.Clone() : new[] { 1f, 1f, 1f };
         controller.LoadLatencies = new[] { 1.0f, 1.5f, 1.2f };
         controller.ApplyNetworkSettings();
 
@@ -153,7 +153,7 @@ public static class StartupScene
 
     private static void BuildToast(Transform root, ToastStrip toast)
     {
-        var strip = UiFactory.Image(root, "ToastStrip", new Vector2(0, 150), new Vector2(1200, 110), new Color(0.05f, 0.05f, 0.08f, 0.85f), 55f, new Vector2(0.5f, 0f));
+        var strip = UiFactory.Image(root, "ToastStrip", new Vector2(0, 70), new Vector2(1200, 100), new Color(0.05f, 0.05f, 0.08f, 0.85f), 55f, new Vector2(0.5f, 0f));
         toast.Strip = strip.gameObject;
         toast.ToastTxt = UiFactory.Label(strip.transform, "ToastTxt", "", Vector2.Zero, new Vector2(1160, 100), 48, Color.White, bold: true);
     }

@@ -132,6 +132,7 @@ public class WorkCamera : Component
         {
             _followed = v;
             _yaw = wantYaw; _pitch = wantPitch; _distance = wantDistance; _look = look;
+            _snapLift = true;
         }
         else
         {
@@ -146,7 +147,8 @@ public class WorkCamera : Component
         if (DebugLog && Time.frameCount % 30 == 0) Log.Warn($"cam v={v.Path} head={Heading(v):0} tool={Tool?.Path} target={TargetPoint} look={_look} r={radius:0.0} d={_distance:0.0} yaw={_yaw:0} blocked={Blocked} {LastBlocker}");
     }
 
-    private float _aimDrop;
+    private float _aimDrop, _lift;
+    private bool _snapLift = true;
     private static readonly bool DebugLog = Environment.GetEnvironmentVariable("QW_CAMDEBUG") == "1";
 
     /// <summary>Puts the camera on its orbit at once (a new level, a test).</summary>
@@ -165,7 +167,18 @@ public class WorkCamera : Component
         // cast from a point above the ground, never from inside it
         float under = GroundBelow(look);
         if (look.Y < under + 0.6f) look.Y = under + 0.6f;
-        var dir = Direction(yaw, pitch);
+        // something between the work and the camera (a parked truck, a wall): rise over it before closing in
+        float need = 0f;
+        for (float extra = 0f; extra <= 48f; extra += 12f)
+        {
+            float p = MathF.Min(pitch + extra, MaxPitch);
+            need = p - pitch;
+            if (ClearDistance(look, -Direction(yaw, p), distance) >= distance * 0.8f) break;
+        }
+        float k = 1f - MathF.Exp(-(need > _lift ? 6f : 1.2f) * Time.unscaledDeltaTime);
+        _lift += (need - _lift) * (_snapLift ? 1f : k);
+        _snapLift = false;
+        var dir = Direction(yaw, MathF.Min(pitch + _lift, MaxPitch));
         float d = ClearDistance(look, -dir, distance);
         var pos = look - dir * d;
         float ground = GroundBelow(pos);

@@ -12,6 +12,9 @@ public static class LaunchOptions
     /// <summary>Address of the location service given with <c>--geo-url</c>; null means no location lookup.</summary>
     public static string? GeoUrl { get; set; }
 
+    /// <summary>Fill rates of the simulated ad networks given with <c>--ad-fill</c>; null: the start-up scene's own.</summary>
+    public static float[]? AdFillRates { get; set; }
+
     /// <summary>Seed given with <c>--seed</c>; null when none was given.</summary>
     public static int? Seed { get; set; }
 
@@ -26,6 +29,6 @@ public static class LaunchOptions
 
     public static void Reset()
     {
-        ConfigUrl = null; GeoUrl = null; Seed = null; DataDir = null; Headless = false; StartScene = null;
+        ConfigUrl = null; GeoUrl = null; AdFillRates = null; Seed = null; DataDir = null; Headless = false; StartScene = null;
     }
 }

@@ -52,6 +52,7 @@ public sealed class PngImage
             return true;
         }
         catch (InvalidDataException ex) { error = ex.Message; }
+        catch (IOException ex) { error = ex.Message; }
         catch (OverflowException) { error = "the picture's sizes do not add up"; }
         catch (OutOfMemoryException) { error = "not enough memory for the picture"; }
         return false;
@@ -102,8 +103,9 @@ public sealed class PngImage
         int stride = checked(width * channels);
         var raw = new byte[checked((stride + 1) * height)];
         idat.Position = 0;
-        using (var z = new ZLibStream(idat, CompressionMode.Decompress))
+        try
         {
+            using var z = new ZLibStream(idat, CompressionMode.Decompress);
             int read = 0;
             while (read < raw.Length)
             {
@@ -111,6 +113,11 @@ public sealed class PngImage
                 if (n == 0) throw new InvalidDataException("truncated PNG image data");
                 read += n;
             }
+        }
+        catch (IOException ex)
+        {
+            // the inflater's own complaints about damaged data
+            throw new InvalidDataException($"damaged PNG image data ({ex.Message})");
         }
 
         var pixels = new byte[stride * height];

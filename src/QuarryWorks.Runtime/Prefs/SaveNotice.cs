@@ -14,10 +14,15 @@ public sealed class SaveNotice : Component
     public Image? Backdrop;
     private string? _shown = "";
 
-    /// <summary>Adds the strip as the last child of <paramref name="canvasRoot"/>, so it is drawn over every page.</summary>
-    public static SaveNotice Create(Transform canvasRoot)
+    /// <summary>Above every other canvas of the game (pages, pop-ups, ad overlays).</summary>
+    public const int SortingOrder = 1000;
+
+    /// <summary>Makes the strip on a canvas of its own, drawn over everything else.</summary>
+    public static SaveNotice Create()
     {
-        var strip = UiFactory.Image(canvasRoot, "SaveNotice", new Vector2(0, 30), new Vector2(1300, 110), new Color(0.55f, 0.08f, 0.06f, 0f), 18f, new Vector2(0.5f, 0f));
+        var canvas = UiFactory.CreateCanvas("SaveNoticeCanvas", SortingOrder);
+        canvas.referenceResolution = new Vector2(1920, 1080);
+        var strip = UiFactory.Image(canvas.transform, "SaveNotice", new Vector2(0, 30), new Vector2(1300, 110), new Color(0.55f, 0.08f, 0.06f, 0f), 18f, new Vector2(0.5f, 0f));
         var label = UiFactory.Label(strip.transform, "SaveNoticeText", "", Vector2.Zero, new Vector2(1250, 100), 28, Color.White, bold: true);
         var notice = strip.gameObject.AddComponent<SaveNotice>();
         notice.Label = label;

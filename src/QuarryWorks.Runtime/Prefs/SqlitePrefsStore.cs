@@ -128,9 +128,15 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         TooBig(FilePath);
 
         conn = Connection(FilePath, SqliteOpenMode.ReadWriteCreate);
+        // a fault injected by a test says only what it says: no second look at the file
+        try { Inject("open"); }
+        catch (SqliteException ex)
+        {
+            Close(conn);
+            throw new OpenFailure(IsDamage(ex) ? Verdict.Damaged : Verdict.OutOfReach, Reason(ex));
+        }
         try
         {
-            Inject("open");
             conn.Open();
             Exec(conn, $"PRAGMA busy_timeout = {BusyTimeoutMs}");
             var values = Inspect(conn, FilePath);
@@ -146,7 +152,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         catch (SqliteException ex)
         {
             Close(conn);
-            throw new OpenFailure(IsDamage(ex) ? Verdict.Damaged : Verdict.OutOfReach, Reason(ex));
+            throw new OpenFailure(IsDamage(ex) || IsDamageAtOpen(ex) ? Verdict.Damaged : Verdict.OutOfReach, Reason(ex));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -677,6 +683,20 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     {
         var fault = FaultInjector?.Invoke(operation);
         if (fault != null) throw fault;
+    }
+
+    /// <summary>
+    /// Faults that mean damage when they come from opening and reading, though not in general: the library's plain
+    /// error (a schema or format it cannot take), and "read-only" from a file that the system would let us write
+    /// (its header asks for a newer version of the format than ours).
+    /// </summary>
+    private bool IsDamageAtOpen(SqliteException ex)
+    {
+        int code = ex.SqliteErrorCode & 0xFF;
+        if (code == 1) return true;
+        if (code != 8 || !File.Exists(FilePath) || !FolderWritable()) return false;
+        try { using (new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite)) { } return true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     private static bool IsDamage(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADb or SqliteFormat;

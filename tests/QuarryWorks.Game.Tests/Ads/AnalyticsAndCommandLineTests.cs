@@ -46,6 +46,9 @@ public class AnalyticsAndCommandLineTests
     [InlineData("--serve-config /no/such/folder --port 8000", 2)]
     [InlineData("--serve-config config --port 70000", 2)]
     [InlineData("--headless --frames 2 --geo-url http://127.0.0.1:9/geo", 0)]
+    [InlineData("--ad-fill 1,2,0", 2)]
+    [InlineData("--ad-fill 1,1", 2)]
+    [InlineData("--headless --frames 2 --ad-fill 0,0.5,1", 0)]
     public void Configuration_options_are_checked(string line, int expected)
     {
         using var dir = new TempDir();

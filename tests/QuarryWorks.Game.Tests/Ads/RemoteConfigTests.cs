@@ -178,6 +178,26 @@ public class RemoteConfigTests
     }
 
     [Fact]
+    public void A_document_that_stops_after_switching_ads_off_still_opens_the_game_at_once()
+    {
+        const string doc = """
+            <GameData AdIn="1">
+              <AdType RotationType="2" RotationRewardType="2" />
+              <AdIn pages="0_0_0_0_0_0_0_0_0" BannerAdPages="0" AdsOn="0" MenuAdOn="1" />
+              <Debug IsOn="maybe" />
+            </GameData>
+            """;
+        using var site = Serve((p, r, ct) => Xml(r, doc, ct));
+        var s = AdHost.Start(site.BaseUrl);
+        AdHost.Seconds(0.6f);
+        Assert.False(s.Reader.IsXmlDataLoaded);
+        Assert.Contains("IsOn", s.Reader.ApplyStoppedAt);
+        Assert.True(AdHost.InMainScene, "ads off: no wait");
+        Assert.Equal(0, s.Manager.M_Ad_Configs.IsAdsOn);
+        Assert.Equal(new[] { 2 }, s.Manager.M_Ad_Configs.RotationAdsList); // applied before the stop
+    }
+
+    [Fact]
     public void The_folder_server_keeps_to_its_folder()
     {
         var root = Path.GetFullPath("/srv/cfg");

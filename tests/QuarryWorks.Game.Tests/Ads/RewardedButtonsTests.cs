@@ -49,3 +49,50 @@ public class RewardedButtonsTests
         Assert.True(GameHandler.Instance!.TimeVal < 0f);
     }
 }
+
+/// <summary>x2 REWARD and SKIP LEVEL, each through a watched video.</summary>
+public class DoubleAndSkipTests
+{
+    private static Scenes.StartupScene.Result PastTheLaunchAd()
+    {
+        var s = AdHost.Start();
+        AdHost.RunUntil(() => s.AdScreen.Showing == "interstitial", 8f, "the launch interstitial");
+        AdHost.Seconds(3.1f);
+        AdHost.Click("AdClose");
+        AdHost.Seconds(0.5f);
+        return s;
+    }
+
+    private static void WatchAndClose(Scenes.StartupScene.Result s)
+    {
+        Assert.Equal("rewarded", s.AdScreen.Showing);
+        AdHost.Seconds(s.AdScreen.RewardedLength + 0.3f);
+        AdHost.Click("AdClose");
+    }
+
+    [Fact]
+    public void Double_reward_after_a_watched_video_pays_the_level_reward_again()
+    {
+        var s = PastTheLaunchAd();
+        int before = PrefHandler.TotalCoins;
+        LevelComplete.Instance!.lvlIndex = 0;
+        LevelComplete.Instance.Open();
+        int reward = LevelComplete.Instance.tempReward;
+        Assert.True(reward > 0);
+        Assert.Equal(before + reward, PrefHandler.TotalCoins);
+        AdHost.Click("DoubleReward");
+        WatchAndClose(s);
+        Assert.Equal(before + 2 * reward, PrefHandler.TotalCoins);
+    }
+
+    [Fact]
+    public void Skip_level_after_a_watched_video_opens_the_next_level()
+    {
+        var s = PastTheLaunchAd();
+        Assert.Equal("10000", PlayerPrefs.GetString(PrefKeys.Mission1_Level_Status, "10000"));
+        LevelFail.Instance!.Open();
+        AdHost.Click("SkipLevel");
+        WatchAndClose(s);
+        Assert.StartsWith("11", PlayerPrefs.GetString(PrefKeys.Mission1_Level_Status, ""));
+    }
+}

@@ -95,12 +95,28 @@ public class StartupAndPacingTests
         PlayerPrefs.SetString(PrefKeys.IsRated, "true");
         s.Manager.RunActions(PageType.LCPage, 3, 0);
         Assert.Equal("SharePage.Open", s.Manager.OpenedPages[2]);
-        Assert.Single(Log.RecentLines, l => l.Contains("RatePage.Open") && l.Contains("not in this build"));
+        Assert.Single(Log.RecentLines, l => l.Contains("RatePage.Open") && l.Contains("no such page is live"));
 
         Application.ReachabilityOverride = NetworkReachability.NotReachable;
         s.Manager.RunActions(PageType.LCPage, 3, 0);
         Assert.Equal(4, s.Manager.OpenedPages.Count); // only the gift box call above; nothing offline
         Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+    }
+
+    [Fact]
+    public void In_the_game_scene_the_follow_up_pages_and_the_toast_are_the_game_s_own()
+    {
+        var s = AdHost.Start(setUp: r => r.Manager.LaunchAdDelay = 1000f);
+        AdHost.RunUntil(() => AdHost.InMainScene, 5f, "the game scene");
+        AdHost.Seconds(0.2f);
+        s.Manager.M_Ad_Configs.RatingPopInLevels.Add(1);
+        s.Manager.M_Ad_Configs.GiftPopInLevels.Add(1);
+        s.Manager.RunActions(PageType.LCPage, 1, 0);
+        Assert.True(RatePage.instance!.gameObject.activeInHierarchy);
+        Assert.True(QuarryWorks.Rewards.GiftBoxPopUp.instance!.gameObject.activeInHierarchy);
+        s.Manager.ShowToast("saved");
+        Assert.Equal("saved", ToastHandler.Instance!.ToastTxt!.text);
+        Assert.False(s.Toast.Strip.activeInHierarchy);
     }
 
     [Fact]

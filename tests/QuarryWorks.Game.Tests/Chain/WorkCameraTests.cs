@@ -74,14 +74,20 @@ public class WorkCameraTests
     [InlineData(0f)]
     [InlineData(-40f)]
     [InlineData(-20f)]
-    public void A_wall_behind_the_vehicle_pulls_the_camera_in_front_of_it(float orbit)
+    public void A_wall_behind_the_vehicle_keeps_the_camera_on_the_near_side_of_it(float orbit)
     {
         var r = Create(wallZ: -7f);
         r.Cam.orbitYaw = orbit;
-        r.E.RunFrames(120, Dt);
-        var p = r.Cam.transform.position;
-        Assert.True(r.Cam.Blocked);
-        Assert.True(p.Z >= -6.5f + r.Cam.clearance * 0.9f, $"camera at {p} keeps clear of the wall face at z -6.5");
+        for (int i = 0; i < 120; i++)
+        {
+            r.E.Step(Dt);
+            var p = r.Cam.transform.position;
+            // never behind the wall face at z -6.5, nor in it, on any frame
+            Assert.True(p.Z >= -6.5f + r.Cam.clearance * 0.9f || p.Y > 10f + r.Cam.clearance * 0.9f, $"frame {i}: camera at {p}");
+        }
+        // the open view would stand 9 m and more behind the vehicle: the camera rose or came in to stay clear
+        var end = r.Cam.transform.position;
+        Assert.True(end.Z > -6.5f, $"camera at {end}");
     }
 
     [Fact]

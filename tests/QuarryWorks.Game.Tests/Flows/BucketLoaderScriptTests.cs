@@ -19,4 +19,17 @@ public class BucketLoaderScriptTests
         Assert.Equal(100 + 150, complete.Pref("Total_Coins").GetInt32());
         Assert.Equal("11100", complete.Pref("Mission1_Level_Status").GetString());
     }
+
+    [Theory]
+    [InlineData(3, 2)]
+    public void The_third_mission_bucket_loader_level_is_won_by_its_script_too(int mission, int level)
+    {
+        using var run = new ScriptedRun();
+        var (code, err) = run.RunScript($"bucket-level-{mission}-{level}.txt", 12f);
+        Assert.True(code == 0, err);
+        var complete = run.Read("complete.json");
+        Assert.True(complete.Active("LevelComplete"), $"mission {mission}, level {level} is not complete");
+        Assert.Equal(100 + QuarryWorks.Levels.LevelCatalog.Get(mission - 1, level - 1).Reward, complete.Pref("Total_Coins").GetInt32());
+        Assert.Equal(new string('1', level + 1) + new string('0', 4 - level), complete.Pref($"Mission{mission}_Level_Status").GetString());
+    }
 }

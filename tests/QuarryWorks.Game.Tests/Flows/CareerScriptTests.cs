@@ -26,7 +26,7 @@ public class CareerScriptTests
     {
         var script = Path.Combine(dir, "script.txt");
         File.WriteAllLines(script, lines.Select(l => l.Replace("{dir}", dir)));
-        var args = new List<string> { "--headless", "--seconds", end.ToString(CultureInfo.InvariantCulture), "--script", script, "--data-dir", dir, "--seed", "7" };
+        var args = new List<string> { "--headless", "--scene", "MainScene", "--seconds", end.ToString(CultureInfo.InvariantCulture), "--script", script, "--data-dir", dir, "--seed", "7" };
         foreach (var p in prefs) { args.Add("--pref"); args.Add(p); }
         var (code, _, err) = ProgramProcess.Run(args);
         return (code, err);
@@ -71,6 +71,21 @@ public class CareerScriptTests
         if (Status(1) == "11111" && locks == "110") locks = "111";
         if (level == 3 && mission < 2) Assert.Equal(mission == 0 ? "110" : "111", locks);
         if (locks != "100") Assert.Equal(locks, done.Pref("MissionLock_Status").GetString());
+    }
+
+    [Fact]
+    public void Steering_into_the_pond_fails_the_level_with_the_water_message_and_pays_nothing()
+    {
+        var (prefs, lines, end) = Load("m2-l3-pond");
+        using var dir = new TempDir();
+        var (code, err) = Play(dir.Path, prefs, lines, end);
+        Assert.True(code == 0, err);
+        var failed = new Dump(System.Text.Json.JsonDocument.Parse(File.ReadAllText(dir.File("failed.json"))));
+        Assert.True(failed.Active("Canvas/LevelFail"));
+        Assert.False(failed.Active("Canvas/LevelComplete"));
+        Assert.Equal(QuarryWorks.Vehicles.ParkingCheck.WaterMessage, failed.Text("FailReason"));
+        Assert.True(!failed.HasPref("Total_Coins") || failed.Pref("Total_Coins").GetInt32() == 100, "a failed level pays nothing");
+        Assert.Equal("11100", failed.Pref("Mission2_Level_Status").GetString());
     }
 
     [Fact]

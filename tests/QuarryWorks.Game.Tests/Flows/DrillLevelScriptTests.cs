@@ -38,4 +38,19 @@ public class DrillLevelScriptTests
         Assert.Equal(200, again.Pref("Total_Coins").GetInt32());
         Assert.False(again.Active("Level2/Lock"));
     }
+
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(3, 1)]
+    public void The_first_level_of_every_mission_is_won_by_its_drill_script(int mission, int level)
+    {
+        using var run = new ScriptedRun();
+        var (code, err) = run.RunScript($"drill-level-{mission}-{level}.txt", 20f);
+        Assert.True(code == 0, err);
+        var complete = run.Read("complete.json");
+        Assert.True(complete.Active("LevelComplete"), $"mission {mission}, level {level} is not complete");
+        Assert.Equal(100 + QuarryWorks.Levels.LevelCatalog.Get(mission - 1, level - 1).Reward, complete.Pref("Total_Coins").GetInt32());
+        int open = Math.Min(level + 1, 5);
+        Assert.Equal(new string('1', open) + new string('0', 5 - open), complete.Pref($"Mission{mission}_Level_Status").GetString());
+    }
 }

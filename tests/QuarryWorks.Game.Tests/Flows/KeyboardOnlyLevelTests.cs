@@ -10,9 +10,9 @@ public class KeyboardOnlyLevelTests
     [Theory]
     [InlineData(1, 16f)]
     [InlineData(2, 15f)]
-    [InlineData(3, 16f)]
-    [InlineData(4, 15f)]
-    [InlineData(5, 16f)]
+    [InlineData(3, 10.5f)]
+    [InlineData(4, 18f)]
+    [InlineData(5, 44.5f)]
     public void Mission_one_level_is_won_with_keys_only(int level, float seconds)
     {
         string name = $"keys-level-1-{level}.txt";

@@ -1,6 +1,5 @@
 using QuarryWorks.Game.Tests.Automation;
 using QuarryWorks.Levels;
-using GameModes = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes;
 
 namespace QuarryWorks.Game.Tests.Flows;
 
@@ -24,9 +23,14 @@ public class SeparateProcessDeterminismTests
             "0.5 click Play", $"0.7 click Mission{r.Mission + 1}", $"0.9 click Level{r.Level + 1}", "1.5 click HintClose",
             "2.0 key W down", "3.5 key D down", "4.5 key D up", "5.5 key W up", "5.5 key S down", "6.0 key S up",
         };
-        if (r.Mode == GameModes.Drill) lines.AddRange(new[] { "6.2 slider Slider1 65", "6.6 slider Slider2 -20", "7.0 press DrillBtn", "8.5 release DrillBtn" });
-        else if (r.Loader == LoaderKind.Grab) lines.AddRange(new[] { "6.2 slider PickSlider1 -22", "6.5 slider PickSlider2 1", "7.0 click PickUpBtn" });
-        else lines.AddRange(new[] { "6.2 slider ExcavatorSlider2 22", "7.0 slider ExcavatorSlider1 40", "8.0 slider ExcavatorSlider2 -30" });
+        // the level's own controls where its vehicle has them; any other vehicle is only driven
+        lines.AddRange(r.Vehicle switch
+        {
+            LevelVehicle.DrillerTruck => new[] { "6.2 slider Slider1 65", "6.6 slider Slider2 -20", "7.0 press DrillBtn", "8.5 release DrillBtn" },
+            LevelVehicle.GrabLoader => new[] { "6.2 slider PickSlider1 -22", "6.5 slider PickSlider2 1", "7.0 click PickUpBtn" },
+            LevelVehicle.BucketLoader => new[] { "6.2 slider ExcavatorSlider2 22", "7.0 slider ExcavatorSlider1 40", "8.0 slider ExcavatorSlider2 -30" },
+            _ => new[] { "6.5 key A down", "7.5 key A up" },
+        });
         for (int i = 1; i <= 9; i++) lines.Add($"{i}.9 dump {{dir}}/t{i}.json");
         return lines.ToArray();
     }

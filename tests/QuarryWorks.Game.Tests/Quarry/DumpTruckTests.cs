@@ -191,3 +191,45 @@ public class DumpTruckTests
         Assert.True(GameHost.ErrorLogged("stored level 9"));
     }
 }
+
+public class SandDumpTests
+{
+    [Fact]
+    public void A_sand_truck_tips_its_load_over_the_dump_time_then_offers_reset_and_drives_on()
+    {
+        var q = QuarryHost.Open();
+        q.Scene.Quarry!.Data.DumpTruckWithSand = true;
+        q.Mode("Mode_Dump");
+        GameHost.Frames(2);
+        var sand = q.Truck.SandObj!;
+        Assert.Equal(Vector3.One, sand.transform.localScale);
+        q.Dump.DumpTime = 2f;
+
+        q.Dump.ShowDumpBtn();
+        Assert.True(GameHost.Shown("SandDumpBtn"));
+        GameHost.Click("SandDumpBtn");
+        Assert.True(q.Dump.dumpstarted);
+        Assert.False(GameHost.Shown("SandDumpBtn"));
+        GameHost.Seconds(1f);
+        Assert.InRange(sand.transform.localScale.Y, 0.01f, 0.99f);
+        Assert.False(GameHost.Shown("SandDumpResetBtn"));
+        GameHost.Seconds(1.1f);
+        Assert.Equal(0f, sand.transform.localScale.Y, 3);
+        Assert.Equal(0f, sand.transform.localScale.X);
+        Assert.True(GameHost.Shown("SandDumpResetBtn"));
+        Assert.True(q.Truck.GetComponent<QuarryWorks.Runtime.Vehicles.VehicleController>()!.enabled);
+
+        GameHost.Click("SandDumpResetBtn");
+        Assert.False(q.Truck.TruckRigidbody!.isKinematic);
+        Assert.False(GameHost.Shown("SandDumpResetBtn"));
+    }
+
+    [Fact]
+    public void Outside_a_sand_level_the_truck_carries_no_sand()
+    {
+        var q = QuarryHost.Open();
+        q.Mode("Mode_Dump");
+        GameHost.Frames(2);
+        Assert.Equal(Vector3.Zero, q.Truck.SandObj!.transform.localScale);
+    }
+}

@@ -122,7 +122,7 @@ public class DeliveryTests
         var (r, _, _) = Parked<ParkingTrigger>(b =>
         {
             b.CurrentParkAim = ParkAim.PetrolFill;
-            tc = PropsRig.Node(b.transform.parent, "TruckController").AddComponent<TruckController>();
+            tc = PropsRig.Node(b.transform.parent!, "TruckController").AddComponent<TruckController>();
             var canvas = UiFactory.CreateCanvas("TruckCanvas");
             var panel = UiFactory.FullRect(canvas.transform, "PetrolPanel", active: false);
             gauge = panel.gameObject.AddComponent<Image>();
@@ -146,7 +146,7 @@ public class DeliveryTests
         var (r, _, _) = Parked<ParkingTrigger>(b =>
         {
             b.CurrentParkAim = ParkAim.PetrolFill;
-            PropsRig.Node(b.transform.parent, "TruckController").AddComponent<TruckController>();
+            PropsRig.Node(b.transform.parent!, "TruckController").AddComponent<TruckController>();
         });
         r.Seconds(8f);
         Assert.False(r.Completed);

@@ -175,7 +175,7 @@ public class ParkingTests
     public void Water_and_hills_fail_the_level_after_their_delay_with_their_message(string tag, string message, float delay)
     {
         var (r, check, _, _) = Vehicle();
-        var hazard = PropsRig.Volume(PropsRig.Node(check.transform.parent, "Hazard", tag), trigger: false);
+        var hazard = PropsRig.Volume(PropsRig.Node(check.transform.parent!, "Hazard", tag), trigger: false);
         check.OnCollisionEnter(new Collision { collider = hazard });
         Assert.Equal(message, PlayerPrefs.GetString(PrefKeys.FailedReason));
         r.Seconds(delay - 0.1f);
@@ -188,13 +188,13 @@ public class ParkingTests
     public void A_hazard_after_the_level_is_complete_fails_nothing_and_plain_ground_is_no_hazard()
     {
         var (r, check, _, _) = Vehicle();
-        var ground = PropsRig.Volume(PropsRig.Node(check.transform.parent, "Ground"), trigger: false);
+        var ground = PropsRig.Volume(PropsRig.Node(check.transform.parent!, "Ground"), trigger: false);
         check.OnCollisionEnter(new Collision { collider = ground });
         r.Seconds(2f);
         Assert.False(r.Failed);
 
         r.Complete.Open();
-        var water = PropsRig.Volume(PropsRig.Node(check.transform.parent, "Pond", ParkingCheck.WaterTag), trigger: false);
+        var water = PropsRig.Volume(PropsRig.Node(check.transform.parent!, "Pond", ParkingCheck.WaterTag), trigger: false);
         check.OnCollisionEnter(new Collision { collider = water });
         r.Seconds(2f);
         Assert.False(r.Failed);
@@ -220,5 +220,55 @@ public class ParkingTests
         Assert.InRange(gauge.fillAmount, 0.45f, 0.55f);
         r.Seconds(5f);
         Assert.Equal(1f, gauge.fillAmount);
+    }
+}
+
+/// <summary>A level that can no longer be won ends on the fail page with its reason instead of a silent wait.</summary>
+public class StuckVehicleTests
+{
+    private static (PropsRig R, StuckVehicleCheck Check) Vehicle()
+    {
+        StuckVehicleCheck check = null!;
+        var r = PropsRig.Create(level =>
+        {
+            var v = PropsRig.Node(level, "Truck", GameConstant.PlayerTag);
+            v.transform.position = new Vector3(0f, 1f, 0f);
+            check = v.AddComponent<StuckVehicleCheck>();
+        });
+        return (r, check);
+    }
+
+    [Fact]
+    public void A_vehicle_left_on_its_side_gives_the_level_up_after_three_seconds_but_a_quick_wobble_does_not()
+    {
+        var (r, check) = Vehicle();
+        check.transform.eulerAngles = new Vector3(0f, 0f, 80f);
+        r.Seconds(1.5f);
+        check.transform.eulerAngles = Vector3.Zero; // back on its wheels
+        r.Seconds(2f);
+        Assert.False(r.Failed);
+
+        check.transform.eulerAngles = new Vector3(0f, 0f, 95f);
+        r.Seconds(2.8f);
+        Assert.False(r.Failed);
+        r.Seconds(0.4f);
+        Assert.True(r.Failed);
+        Assert.Equal(StuckVehicleCheck.StuckMessage, PlayerPrefs.GetString(PrefKeys.FailedReason));
+    }
+
+    [Fact]
+    public void A_vehicle_fallen_out_of_the_world_fails_at_once_and_a_won_level_stays_won()
+    {
+        var (r, check) = Vehicle();
+        check.transform.position = new Vector3(0f, -10f, 0f);
+        r.Frames(1);
+        Assert.True(r.Failed);
+        Assert.Equal(StuckVehicleCheck.LostMessage, PlayerPrefs.GetString(PrefKeys.FailedReason));
+
+        var (r2, check2) = Vehicle();
+        r2.Complete.Open();
+        check2.transform.position = new Vector3(0f, -10f, 0f);
+        r2.Frames(2);
+        Assert.False(r2.Failed);
     }
 }

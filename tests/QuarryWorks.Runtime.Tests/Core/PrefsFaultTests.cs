@@ -130,9 +130,19 @@ public class PrefsFaultTests : IDisposable
     [Theory]
     [InlineData("not a database")]
     [InlineData("failed integrity check")]
+    [InlineData("a header asking for a newer format to write")]
+    [InlineData("a header asking for a newer format to read")]
     public void Real_damage_is_moved_aside_and_a_fresh_store_started(string kind)
     {
         if (kind == "not a database") File.WriteAllText(DbPath, new string('x', 5000));
+        else if (kind.StartsWith("a header"))
+        {
+            WriteHealthySave();
+            SqliteConnection.ClearAllPools();
+            var bytes = File.ReadAllBytes(DbPath);
+            bytes[kind.EndsWith("write") ? 18 : 19] = 9; // the file format's write and read version bytes
+            File.WriteAllBytes(DbPath, bytes);
+        }
         else
         {
             WriteHealthySave();

@@ -1,6 +1,7 @@
 using System.Collections;
 using QuarryWorks.Core;
 using QuarryWorks.UiFx;
+using QuarryWorks.Vehicles;
 using GameModes = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes;
 
 namespace QuarryWorks.Chain.DumpTruck;
@@ -136,7 +137,23 @@ public class DumpController : Component, IChainStation
         }
     }
 
-    public void HideAllDumpTrucks() => Shown(DumpTruck, false);
+    public void HideAllDumpTrucks()
+    {
+        FollowTruck(false);
+        Shown(DumpTruck, false);
+    }
+
+    /// <summary>
+    /// Keeps the follow camera on the truck while it stands frozen at the dump point (no vehicle is driven then,
+    /// so the camera would otherwise stop where the truck jumped from); let go once the truck can drive again.
+    /// </summary>
+    private void FollowTruck(bool follow)
+    {
+        var cam = WorkCamera.Instance.Live();
+        if (cam == null || !DumpTruck.IsLive()) return;
+        if (follow) cam.target = DumpTruck!.transform;
+        else if (cam.target == DumpTruck!.transform) cam.target = null;
+    }
 
     // ---- loading at machine 1 ----------------------------------------------------------------------
 
@@ -222,6 +239,7 @@ public class DumpController : Component, IChainStation
         _CurrentDumpTruckController?.DumpResetCall();
         Shown(DumpResetBtn, false);
         _CurrentDumpTruckController?.SetLoadTruck(true);
+        FollowTruck(false);
     }
 
     public void SandDumpBtnClick()
@@ -271,6 +289,7 @@ public class DumpController : Component, IChainStation
         }
         Shown(DumpBtn, true);
         SetKinematic(stones, false);
+        FollowTruck(true);
     }
 
     /// <summary>An empty truck came back to the loading point: under the flash it is frozen there and loading starts.</summary>

@@ -55,15 +55,16 @@ public static class CareerVehicles
             Wheel(t, $"WheelR{z:0.0}", new Vector3(1.2f, 0.55f, z), 0.55f, 0.45f);
         }
 
-        // the ramp stands up behind the deck and swings down to the ground on its hinge
-        var hinge = Node(t, "LoadRamp", new Vector3(0f, 1.3f, -3.4f));
-        Prim(hinge.transform, "RampPlate", Mesh.Cube, new Vector3(0f, 1.4f, 0f), new Vector3(2.2f, 2.8f, 0.1f), RampGrey);
+        // the ramp lies folded on the deck, hinged at its back edge, and swings over to rest on the ground behind
+        var hinge = Node(t, "LoadRamp", new Vector3(0f, 1.42f, -3.4f));
+        Prim(hinge.transform, "RampPlate", Mesh.Cube, new Vector3(0f, 0.05f, 1.45f), new Vector3(2.2f, 0.1f, 2.9f), RampGrey);
         for (int i = 0; i < 5; i++)
-            Prim(hinge.transform, $"RampSlat{i}", Mesh.Cube, new Vector3(0f, 0.35f + i * 0.55f, -0.07f), new Vector3(2.1f, 0.08f, 0.06f), SteelLight);
+            Prim(hinge.transform, $"RampSlat{i}", Mesh.Cube, new Vector3(0f, 0.12f, 0.35f + i * 0.55f), new Vector3(2.1f, 0.06f, 0.08f), SteelLight);
         Prim(hinge.transform, "HingeTube", Mesh.Cylinder, Vector3.Zero, new Vector3(0.14f, 1.2f, 0.14f), Steel, new Vector3(0f, 0f, 90f));
         ramp = truck.AddComponent<TruckVehicleController>();
         ramp.LoadRamp = hinge;
-        ramp.RampRotateValue = -118f;
+        // over the top and down behind the truck until its far end touches the ground
+        ramp.RampRotateValue = 150f;
 
         Markers(truck, TruckMarkers.Front, TruckMarkers.Back);
         Checks(truck);

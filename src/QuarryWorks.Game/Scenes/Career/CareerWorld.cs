@@ -35,13 +35,13 @@ public sealed class CareerWorld
         // ---- the truck panel ---------------------------------------------------------------------------
         var panel = gh.TruckControls.IsLive() ? gh.TruckControls!.transform : UiFactory.FullRect(hud, "TruckControls").transform;
         ChainWorldUi.AddDrivingControls(panel);
-        var horn = UiFactory.Button(panel, "HornBtn", "HORN", new Vector2(-60f, 380f), new Vector2(190f, 110f), UiFactory.ButtonBlue, () => ActiveChecks()?.HornButton(), 40, BottomRight);
+        var horn = UiFactory.Button(panel, "HornBtn", "HORN", new Vector2(60f, 320f), new Vector2(190f, 110f), UiFactory.ButtonBlue, () => ActiveChecks()?.HornButton(), 40, BottomLeft);
         _ = horn;
-        UiFactory.Button(panel, "HandBrakeBtn", "STOP", new Vector2(-60f, 510f), new Vector2(190f, 110f), UiFactory.ButtonRed, () => ActiveChecks()?.HandBrake(), 40, BottomRight);
+        UiFactory.Button(panel, "HandBrakeBtn", "STOP", new Vector2(280f, 320f), new Vector2(190f, 110f), UiFactory.ButtonRed, () => ActiveChecks()?.HandBrake(), 40, BottomLeft);
 
         var truckGroup = UiFactory.FullRect(panel, "DeliveryTruckControls", active: false).gameObject;
-        trucks.RampOnBtn = UiFactory.Button(truckGroup.transform, "RampOnBtn", "RAMP DOWN", new Vector2(-280f, 380f), new Vector2(250f, 110f), UiFactory.ButtonYellow, trucks.RampOnBtnClicked, 34, BottomRight, UiFactory.TextDark).gameObject;
-        trucks.RampOffBtn = UiFactory.Button(truckGroup.transform, "RampOffBtn", "RAMP UP", new Vector2(-280f, 380f), new Vector2(250f, 110f), UiFactory.ButtonYellow, trucks.RampOffBtnClicked, 34, BottomRight, UiFactory.TextDark).gameObject;
+        trucks.RampOnBtn = UiFactory.Button(truckGroup.transform, "RampOnBtn", "RAMP DOWN", new Vector2(60f, 450f), new Vector2(250f, 110f), UiFactory.ButtonYellow, trucks.RampOnBtnClicked, 34, BottomLeft, UiFactory.TextDark).gameObject;
+        trucks.RampOffBtn = UiFactory.Button(truckGroup.transform, "RampOffBtn", "RAMP UP", new Vector2(60f, 450f), new Vector2(250f, 110f), UiFactory.ButtonYellow, trucks.RampOffBtnClicked, 34, BottomLeft, UiFactory.TextDark).gameObject;
         trucks.RampOffBtn.SetActive(false);
         truck.AddComponent<VehiclePanel>().Panel = truckGroup;
 
@@ -77,14 +77,21 @@ public sealed class CareerWorld
         tipping.slider1 = sliders[3];
         crane.AddComponent<VehiclePanel>().Panel = craneGroup;
 
+        // the keyboard: Enter works the ramp and the sand dump like any tool; each arm's sliders get their own keys
+        foreach (var n in new[] { "RampOnBtn", "RampOffBtn", "SandDumpBtn", "SandDumpResetBtn" })
+            if (!ControlBindings.ToolButtonNames.Contains(n)) ControlBindings.ToolButtonNames.Add(n);
+        ControlBindings.AttachPanel(dozerGroup.transform);
+        ControlBindings.AttachPanel(craneGroup.transform);
+
         // ---- the bucket loader's ladle --------------------------------------------------------------------
         var mount = chain.BucketLoader.transform.FindDeep("BucketMount") ?? chain.BucketLoader.transform;
         var ladle = CareerVehicles.FitLadle(mount, new Vector3(0f, 0.35f, 0.55f), new Vector3(1.9f, 0.55f, 1.0f), new Vector3(2.2f, 1.0f, 1.6f));
 
-        // the dump truck parks in the sand bays and meets the same hazards
+        // the dump truck parks in the sand bays; it and the chain's working vehicles meet the same hazards
         var dumpTruck = chain.Dump.Truck.gameObject;
         CareerVehicles.Markers(dumpTruck, CareerVehicles.DumpTruckMarkers.Front, CareerVehicles.DumpTruckMarkers.Back);
-        CareerVehicles.Checks(dumpTruck);
+        foreach (var v in new[] { dumpTruck, chain.DrillerTruck, chain.BucketLoader, chain.GrabLoader.gameObject })
+            if (v.GetComponent<ParkingCheck>() == null) CareerVehicles.Checks(v);
 
         return new CareerWorld { DeliveryTruck = truck, Dozer = dozer, Crane = crane, Trucks = trucks, LoaderLadle = ladle };
     }
@@ -92,5 +99,5 @@ public sealed class CareerWorld
     /// <summary>The crash checks of the vehicle the player drives now.</summary>
     private static ParkingCheck? ActiveChecks() => VehicleController.ActivePlayerVehicle?.GetComponent<ParkingCheck>();
 
-    private static readonly Vector2 BottomRight = new(1f, 0f);
+    private static readonly Vector2 BottomRight = new(1f, 0f), BottomLeft = new(0f, 0f);
 }

@@ -143,8 +143,9 @@ public sealed class CartStation
         // ---- cameras and the cart panel ----------------------------------------------------------------------
         if (gh.CartInitCamera.IsLive())
         {
-            gh.CartInitCamera.transform.position = new Vector3(machine2.X + 6f, 9f, lineZ - 16f);
-            gh.CartInitCamera.transform.LookAt(new Vector3(machine2.X - 4f, 1f, lineZ));
+            // down the line from the factory's side, a little off it: the train under the spout, not the dump truck
+            gh.CartInitCamera.transform.position = new Vector3(machine2.X + 14f, 7f, lineZ + 6f);
+            gh.CartInitCamera.transform.LookAt(new Vector3(machine2.X - 3f, 1.5f, lineZ));
         }
         if (gh.CartFollowCamera.IsLive())
         {
@@ -181,14 +182,19 @@ public sealed class CartStation
         Prim(c, "SideR", Mesh.Cube, new Vector3(0.95f, 1.1f, 0f), new Vector3(0.1f, 1.0f, 3.4f), Rust);
         Prim(c, "EndF", Mesh.Cube, new Vector3(0f, 1.1f, 1.7f), new Vector3(1.9f, 1.0f, 0.1f), Rust * 0.9f);
         Prim(c, "EndB", Mesh.Cube, new Vector3(0f, 1.1f, -1.7f), new Vector3(1.9f, 1.0f, 0.1f), Rust * 0.9f);
-        Prim(c, "Band", Mesh.Cube, new Vector3(0f, 1.55f, 0f), new Vector3(2.0f, 0.1f, 3.5f), MachineYellow);
+        // a yellow rim round the open top
+        Prim(c, "RimL", Mesh.Cube, new Vector3(-0.97f, 1.6f, 0f), new Vector3(0.14f, 0.1f, 3.5f), MachineYellow);
+        Prim(c, "RimR", Mesh.Cube, new Vector3(0.97f, 1.6f, 0f), new Vector3(0.14f, 0.1f, 3.5f), MachineYellow);
+        Prim(c, "RimF", Mesh.Cube, new Vector3(0f, 1.6f, 1.72f), new Vector3(2.0f, 0.1f, 0.14f), MachineYellow);
+        Prim(c, "RimB", Mesh.Cube, new Vector3(0f, 1.6f, -1.72f), new Vector3(2.0f, 0.1f, 0.14f), MachineYellow);
+        Prim(c, "Floor", Mesh.Cube, new Vector3(0f, 0.7f, 0f), new Vector3(1.8f, 0.05f, 3.3f), Rust * 0.6f);
         foreach (var z in new[] { 1.1f, -1.1f })
         {
             Wheel(c, $"WheelL{z:0.0}", new Vector3(-0.6f, 0.2f, z), 0.28f, 0.14f);
             Wheel(c, $"WheelR{z:0.0}", new Vector3(0.6f, 0.2f, z), 0.28f, 0.14f);
         }
         if (index > 0) Prim(c, "Coupling", Mesh.Cube, new Vector3(0f, 0.5f, 2.1f), new Vector3(0.15f, 0.15f, 0.9f), Steel);
-        var heap = Node(c, "FinalDummyStones", new Vector3(0f, 0.2f, 0f), active: false);
+        var heap = Node(c, "FinalDummyStones", new Vector3(0f, 0.6f, 0f), active: false);
         Prim(heap.transform, "Heap", Mesh.Sphere, Vector3.Zero, new Vector3(1.6f, 0.9f, 3.0f), Stone);
         Prim(heap.transform, "Lump0", Mesh.Cube, new Vector3(0.3f, 0.35f, 0.6f), new Vector3(0.5f, 0.4f, 0.5f), StoneDark, new Vector3(10f, 30f, 5f));
         Prim(heap.transform, "Lump1", Mesh.Cube, new Vector3(-0.3f, 0.3f, -0.7f), new Vector3(0.45f, 0.35f, 0.5f), StoneLight, new Vector3(-8f, 60f, 0f));
@@ -199,7 +205,7 @@ public sealed class CartStation
         var handler = cart.AddComponent<Cart_Handler>();
         handler.FinalDummyStonesObj = heap;
         handler.CartIndex = index;
-        handler.DefaultPosY = 0.2f;
+        handler.DefaultPosY = 0.6f;
         var mover = cart.AddComponent<PathController>();
         mover.PathContainer = path;
         mover.MovementStyle = PathController.PathMovementStyle.Continuous;

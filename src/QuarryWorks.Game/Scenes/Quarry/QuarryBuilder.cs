@@ -32,9 +32,9 @@ public sealed class QuarryBuilder
     /// The first rock stands on the line from the loader's start to machine 1's hopper, so the loader scoops its
     /// pieces and carries them straight on; the driller starts beside that line, the rock to its right.
     /// </summary>
-    public static readonly Vector3[] RockPositions = { new(15f, 0f, 6.5f), new(6f, 0f, 3f) };
-    public static readonly Vector3 DrillerStart = new(12f, 0f, -11f);
-    public static readonly Vector3 LoaderStart = new(15f, 0f, -7f);
+    public static Vector3[] RockPositions => new[] { ChainWorld.Machine1Position + new Vector3(0f, 0f, -10.5f), new Vector3(-6f, 0f, 2f) };
+    public static Vector3 DrillerStart => RockPositions[0] + new Vector3(-3f, 0f, -17.5f);
+    public static Vector3 LoaderStart => RockPositions[0] + new Vector3(0f, 0f, -13.5f);
 
     public static QuarryBuilder Build(Transform canvas, GameObject hud, GameObject? timeLabel, ChainWorld chain)
     {
@@ -49,11 +49,14 @@ public sealed class QuarryBuilder
         data.Vehicles.Add(chain.DrillerTruck);
 
         var site = Node(level.transform, "Site", Vector3.Zero);
-        Prim(site.transform, "DrillPad", Mesh.Plane, new Vector3(11f, 0.03f, 0f), new Vector3(18f, 1f, 26f), GroundDark);
-        Prim(site.transform, "HaulRoad", Mesh.Plane, new Vector3(-4f, 0.035f, 23.6f), new Vector3(48f, 1f, 7f), Road);
-        Prim(site.transform, "DumpRoad", Mesh.Plane, new Vector3(-26f, 0.035f, 28f), new Vector3(7f, 1f, 10f), Road);
-        Sign(site.transform, "DrillZoneSign", "DRILL ZONE", new Vector3(4f, 0f, -4f), 20f, MachineYellow);
-        Sign(site.transform, "LoadSign", "LOAD MACHINE 1", new Vector3(19.5f, 0f, 10f), -20f, MachineYellow);
+        var rock = RockPositions[0];
+        var m1 = ChainWorld.Machine1Position;
+        var bay = ChainWorld.DumpTruckPosition;
+        Prim(site.transform, "DrillPad", Mesh.Plane, rock + new Vector3(-1.5f, 0.03f, -6f), new Vector3(14f, 1f, 26f), GroundDark);
+        Prim(site.transform, "HaulRoad", Mesh.Plane, bay + new Vector3(0f, 0.035f, 9f), new Vector3(7f, 1f, 24f), Road);
+        Prim(site.transform, "DumpRoad", Mesh.Plane, new Vector3((bay.X + ChainWorld.Machine2Position.X) * 0.5f, 0.035f, bay.Z + 13f), new Vector3(16f, 1f, 7f), Road);
+        Sign(site.transform, "DrillZoneSign", "DRILL ZONE", rock + new Vector3(-5f, 0f, -3f), 20f, MachineYellow);
+        Sign(site.transform, "LoadSign", "LOAD MACHINE 1", m1 + new Vector3(-4.5f, 0f, -5.5f), -20f, MachineYellow);
         ConeLine(site.transform, "StartLaneL", DrillerStart + new Vector3(-3f, 0f, -2f), DrillerStart + new Vector3(-3f, 0f, 5f), 3);
         ConeLine(site.transform, "StartLaneR", DrillerStart + new Vector3(3f, 0f, -2f), DrillerStart + new Vector3(3f, 0f, 5f), 3);
 
@@ -70,6 +73,7 @@ public sealed class QuarryBuilder
         freePlay.TimeLabel = timeLabel;
         freePlay.DrillerStart = spawn.transform;
         freePlay.LoaderStart = loaderStart.transform;
+        freePlay.HiddenInQuarry = new[] { chain.ParkedTruck, GameObject.Find("LoadingSign") };
         UiKit.BigButton(extras.transform, "Modes", "MODES", new Vector2(-330, -28), new Vector2(240, 124), UiKit.Blue, freePlay.OpenModes,
             fontSize: 48, anchor: new Vector2(1f, 1f));
         var strip = BuildStrip(extras.transform);
