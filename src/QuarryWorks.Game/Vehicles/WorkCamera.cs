@@ -340,7 +340,8 @@ public class WorkCamera : Component
             var hits = Physics.RaycastAll(look + o, dir, distance + clearance, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
             foreach (var h in hits)
             {
-                if (!Blocks(h) || h.distance < 0.05f) continue;
+                // a ray that starts inside a body leaves it through a face turned along the ray: not in the way
+                if (!Blocks(h) || h.distance < 0.05f || Vector3.Dot(h.normal, dir) > 0f) continue;
                 float d = h.distance - clearance;
                 if (d < best) { best = d; Blocked = true; LastBlocker = h.transform.Path; }
                 break;
