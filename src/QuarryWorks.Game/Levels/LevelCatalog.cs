@@ -182,7 +182,7 @@ public static class LevelCatalog
                     Bays = new[] { new BayRecord("DozerBay", new Vector3(0f, 0f, 0f), 0f) },
                     Boulders = new[] { new Vector3(-0.6f, 0f, -9f), new Vector3(0.8f, 0f, -7.5f), new Vector3(0f, 0f, -1.5f) },
                     Hazards = new[] { Rock(-6f, -5f, 4f, 18f), Rock(6f, -5f, 4f, 18f) },
-                    Hint = "Push the boulders out of the bay with the blade,\nthen back into the bay (S) and stop. Avoid the rocks.",
+                    Hint = "Push the boulders out of the bay with the blade,\nthen reverse (S) into the bay and stop.",
                 };
             case (2, 0):
                 return Chain(m, l) with
