@@ -13,7 +13,7 @@ namespace QuarryWorks.Bench;
 /// </summary>
 public static class AllocBench
 {
-    private sealed class Sampler : EventListener
+    internal sealed class Sampler : EventListener
     {
         public readonly Dictionary<string, long> ByType = new();
         public bool On;
@@ -42,7 +42,7 @@ public static class AllocBench
             if (run == null) { Console.Error.WriteLine($"alloc: unknown scene '{name}'"); return 2; }
             var dataDir = Path.Combine(Path.GetTempPath(), "qw-alloc-" + Guid.NewGuid().ToString("N")[..8]);
             Directory.CreateDirectory(dataDir);
-            var cli = new List<string> { "--data-dir", dataDir, "--headless", "--seconds", "100000" };
+            var cli = new List<string> { "--data-dir", dataDir, "--headless", "--scene", "MainScene", "--seconds", "100000" };
             cli.AddRange(run.Args);
             CliOptions.TryParse(cli, out var o, out _);
             var script = run.Script.Length > 0 ? ScriptRunner.Parse(run.Script, run.Name) : null;

@@ -37,6 +37,7 @@ public static class FrameBench
 
     private const float Dt = 1f / 60f;
     private static string? Shots;
+    private static bool TrySolid, AllocTypes;
 
     public static int Run(string[] args)
     {
@@ -67,6 +68,8 @@ public static class FrameBench
         }
 
         Shots = Program.Option(args, "--shots");
+        TrySolid = args.Contains("--try-solid-fills");
+        AllocTypes = args.Contains("--alloc-types");
         if (Shots != null) Directory.CreateDirectory(Shots);
         string? child = Program.Option(args, "--child");
         if (child != null) return Child(child, args, runs, frames);
@@ -106,7 +109,7 @@ public static class FrameBench
 
     private static GameSession Open(SceneRun run, string dataDir)
     {
-        var args = new List<string> { "--data-dir", dataDir, "--uncapped" };
+        var args = new List<string> { "--data-dir", dataDir, "--uncapped", "--scene", "MainScene" }; // straight in the game scene, as the scripted tests
         args.AddRange(run.Args);
         if (!CliOptions.TryParse(args, out var o, out var error)) throw new ArgumentException(error);
         var script = run.Script.Length > 0 ? ScriptRunner.Parse(run.Script, run.Name) : null;
@@ -152,9 +155,17 @@ public static class FrameBench
 
             // heap bytes a frame: window, then the engine alone
             GC.Collect();
+            using var sampler = AllocTypes ? new AllocBench.Sampler { On = true } : null;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < frames; i++) GameFrame(session, collector, scene, ui);
             double windowBytes = (GC.GetAllocatedBytesForCurrentThread() - a0) / (double)frames;
+            if (sampler != null)
+            {
+                sampler.On = false;
+                lock (sampler.ByType)
+                    foreach (var (t, n) in sampler.ByType.OrderByDescending(kv => kv.Value).Take(8))
+                        Console.WriteLine($"  {run.Name} window: {n,5} allocation samples  {t}");
+            }
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < frames; i++) session.Step(Dt);
             double headlessBytes = (GC.GetAllocatedBytesForCurrentThread() - a1) / (double)frames;
@@ -193,12 +204,69 @@ public static class FrameBench
                 $"game {gameMs:0.000} ms, bare replay {bareMs:0.000} ms; ratio median {ratios[ratios.Count / 2]:0.000} (rounds {ratios[0]:0.000}-{ratios[^1]:0.000}); " +
                 $"heap a frame: window {windowBytes:0} B, headless {headlessBytes:0} B");
             Console.WriteLine(line);
+            if (TrySolid) CompareSolidFills(f, frames, rounds, run.Name);
             return line;
         }
         finally
         {
             try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    /// <summary>
+    /// Would plain fills be cheaper untextured? The recorded frame is replayed as it is and with every solid fill
+    /// (a quad sampling only the disc's solid centre) drawn with the default white texture instead, in turns.
+    /// </summary>
+    private static void CompareSolidFills(FrameRecording f, int frames, int rounds, string name)
+    {
+        var plain = FrameRecording.Read(DumpFor(f));
+        int white = plain.Textures.Count;
+        plain.Textures.Add(new FrameRecording.TextureRef(FrameRecording.TextureKind.None, 0, 0, 0, null));
+        int moved = 0;
+        var ops = new List<FrameRecording.UiOp>();
+        foreach (var op in plain.Ui)
+        {
+            if (op.Kind != FrameRecording.UiKind.Quads || plain.Textures[op.Texture].Kind != FrameRecording.TextureKind.Disc) { ops.Add(op); continue; }
+            // split the run into solid and shaped quads, keeping their order
+            FrameRecording.UiOp? cur = null;
+            for (int k = 0; k < op.Vertices.Length; k += 16)
+            {
+                bool solid = true;
+                for (int q = 0; q < 16; q += 4) solid &= op.Vertices[k + q + 2] == 0.5f && op.Vertices[k + q + 3] == 0.5f;
+                int tex = solid ? white : op.Texture;
+                if (solid) moved++;
+                if (cur == null || cur.Texture != tex) { cur = new FrameRecording.UiOp { Kind = op.Kind, Texture = tex, Color = op.Color }; ops.Add(cur); }
+                int n = cur.Vertices.Length;
+                Array.Resize(ref cur.Vertices, n + 16);
+                Array.Copy(op.Vertices, k, cur.Vertices, n, 16);
+            }
+        }
+        plain.Ui.Clear();
+        plain.Ui.AddRange(ops);
+        using var a = new FrameReplay(f);
+        using var b = new FrameReplay(plain);
+        var at = new double[frames];
+        var bt = new double[frames];
+        var ratios = new List<double>();
+        for (int r = 0; r < rounds; r++)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                if (((i + r) & 1) == 0) { at[i] = Timed(a.Frame); bt[i] = Timed(b.Frame); }
+                else { bt[i] = Timed(b.Frame); at[i] = Timed(a.Frame); }
+            }
+            ratios.Add(Median(bt) / Median(at));
+        }
+        ratios.Sort();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"frame {name}: {moved} solid fills untextured: replay ratio untextured / disc-centre {ratios[ratios.Count / 2]:0.000} (rounds {ratios[0]:0.000}-{ratios[^1]:0.000})"));
+    }
+
+    private static string DumpFor(FrameRecording f)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"qw-frame-solid-{Environment.ProcessId}.bin");
+        f.Write(path);
+        return path;
     }
 
     private static double Timed(Action frame)

@@ -46,7 +46,7 @@ public static class HeadlessBench
                     gameSeconds[k] = last;
                     var data = Path.Combine(dir, $"data-{r}-{k}");
                     var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-                    foreach (var a in new[] { "--headless", "--script", scripts[k].path, "--data-dir", data }) psi.ArgumentList.Add(a);
+                    foreach (var a in new[] { "--headless", "--scene", "MainScene", "--script", scripts[k].path, "--data-dir", data }) psi.ArgumentList.Add(a);
                     // a script's own options ride on a "# args:" line
                     foreach (var line in File.ReadLines(scripts[k].path))
                         if (line.StartsWith("# args:", StringComparison.Ordinal))

@@ -28,7 +28,7 @@ internal static class SceneBodies
         Directory.CreateDirectory(dataDir);
         try
         {
-            var cli = new List<string> { "--data-dir", dataDir, "--headless", "--seconds", "100000" };
+            var cli = new List<string> { "--data-dir", dataDir, "--headless", "--scene", "MainScene", "--seconds", "100000" };
             cli.AddRange(run.Args);
             CliOptions.TryParse(cli, out var o, out _);
             var script = run.Script.Length > 0 ? ScriptRunner.Parse(run.Script, run.Name) : null;

@@ -28,23 +28,15 @@ public static class SoakBench
         if (scene != null) { argv.Add("--scene"); argv.Add(scene); }
         else if (quarry)
         {
-            // the quarry from the menu, then the chain worked over and over: drill, load, dump truck, carts. Later
-            // rounds meet the quarry as earlier ones left it, so an action that does not fit is counted, not fatal
-            var lines = new List<string> { "6.0 click Quarry" };
-            string[] round =
-            {
-                "0.3 click Mode_Drill", "1.0 key W down", "4.0 key W up", "4.0 key S down", "4.5 key S up", "5.5 slider Slider1 65",
-                "7.0 press DrillBtn", "9.0 release DrillBtn", "12.5 click Modes", "12.7 click Mode_Pickup", "13.0 slider ExcavatorSlider2 22",
-                "13.5 key W down", "18.5 key W up", "19.0 slider ExcavatorSlider2 -45", "20.0 key W down", "23.5 key W up",
-                "24.0 slider ExcavatorSlider1 70", "25.5 click Modes", "25.7 click Mode_Dump", "31.5 key S down", "38.5 key S up",
-                "39.5 click DumpBtn", "43.5 click DumpResetBtn", "45.5 click Modes", "45.7 click Mode_Cart", "63.0 click Modes",
-            };
-            for (double t0 = 6.2; t0 + 66 < minutes * 60; t0 += 66)
-                foreach (var l in round)
-                {
-                    var parts = l.Split(' ', 2);
-                    lines.Add((t0 + double.Parse(parts[0], CultureInfo.InvariantCulture)).ToString("0.###", CultureInfo.InvariantCulture) + " " + parts[1]);
-                }
+            // the quarry, then the chain worked over and over as the chain-cycle play does it: drill, load, dump
+            // truck, carts. Later rounds meet the quarry as earlier ones left it, so an action that does not fit is
+            // counted, not fatal
+            argv.Add("--scene"); argv.Add("MainScene");
+            var round = ChainRound();
+            var lines = new List<string> { "0.5 click Quarry" };
+            for (double t0 = 0.5; t0 + RoundSeconds < minutes * 60; t0 += RoundSeconds)
+                foreach (var (t, action) in round)
+                    lines.Add((t0 + t).ToString("0.###", CultureInfo.InvariantCulture) + " " + action);
             script = ScriptRunner.Parse(string.Join("\n", lines), "soak-quarry");
         }
         else
@@ -115,6 +107,43 @@ public static class SoakBench
                 $"soak: from minute {every} to the end: heap {a.heap:0.0} -> {b.heap:0.0} MB, working set {a.ws:0.0} -> {b.ws:0.0} MB, objects {a.objects} -> {b.objects}, bodies {a.bodies} -> {b.bodies}, open files {a.files} -> {b.files}; {(quarry ? $"{misses} actions that did not fit" : $"{wins} levels won")} in {sw.Elapsed.TotalSeconds:0} s"));
         }
         return 0;
+    }
+
+    private const double RoundSeconds = 66;
+
+    /// <summary>
+    /// One round of the chain, after the click on "Quarry": the actions of tests/scripts/chain-cycle.txt (so the soak
+    /// keeps step with the quarry as it changes), or a copy of them when the script is not beside the bench.
+    /// </summary>
+    private static List<(double t, string action)> ChainRound()
+    {
+        string[]? text = null;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null && text == null; dir = dir.Parent)
+        {
+            var f = Path.Combine(dir.FullName, "tests", "scripts", "chain-cycle.txt");
+            if (File.Exists(f)) text = File.ReadAllLines(f);
+        }
+        text ??= new[]
+        {
+            "0.5 click Quarry", "0.8 click Mode_Drill", "1.5 key W down", "4.5 key W up", "4.5 key S down", "5.0 key S up",
+            "6.0 slider Slider1 65", "7.5 press DrillBtn", "9.5 release DrillBtn", "13.0 click Modes", "13.2 click Mode_Pickup",
+            "13.5 slider ExcavatorSlider2 22", "14.0 key W down", "19.0 key W up", "19.5 slider ExcavatorSlider2 -45",
+            "20.5 key W down", "24.0 key W up", "24.5 slider ExcavatorSlider1 70", "26.0 click Modes", "26.2 click Mode_Dump",
+            "32.0 key W down", "38.0 key W up", "40.0 click DumpBtn", "44.0 click DumpResetBtn", "46.0 click Modes", "46.2 click Mode_Cart",
+        };
+        var round = new List<(double, string)>();
+        foreach (var raw in text)
+        {
+            var line = raw.Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            var parts = line.Split(' ', 2);
+            if (parts.Length < 2 || parts[1].StartsWith("dump", StringComparison.Ordinal) || parts[1] == "click Quarry") continue;
+            if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || t >= RoundSeconds) continue;
+            round.Add((t, parts[1]));
+        }
+        // the round ends back at the mode panel, ready for the next
+        round.Add((RoundSeconds - 1, "click Modes"));
+        return round;
     }
 
     private static (double heap, double ws, int objects, int bodies, int files) Sample(GameSession session)

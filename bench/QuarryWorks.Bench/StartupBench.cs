@@ -6,7 +6,8 @@ namespace QuarryWorks.Bench;
 /// <summary>
 /// Time from process start to the first drawn menu frame of the window: runs the built program with
 /// <c>--report-first-frame</c> a few times under the display there is, and reports what the program measured
-/// (from its own process start) and the wall time seen from here.
+/// (from its own process start) and the wall time seen from here. The game scene is opened directly (its menu is
+/// the first frame); --through-loading starts at the loading screen instead, which waits about 3 s by design.
 /// </summary>
 public static class StartupBench
 {
@@ -37,6 +38,8 @@ public static class StartupBench
                 };
                 if (exe.EndsWith(".dll", StringComparison.OrdinalIgnoreCase)) psi.ArgumentList.Add(exe);
                 foreach (var a in new[] { "--report-first-frame", "--seconds", "60", "--data-dir", dataDir }) psi.ArgumentList.Add(a);
+                // straight into the game scene: the start-up scene's loading screen waits on purpose (about 3 s)
+                if (!args.Contains("--through-loading")) { psi.ArgumentList.Add("--scene"); psi.ArgumentList.Add("MainScene"); }
                 var sw = Stopwatch.StartNew();
                 using var p = Process.Start(psi)!;
                 _ = p.StandardError.ReadToEndAsync();

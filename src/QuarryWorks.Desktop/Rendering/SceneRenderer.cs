@@ -357,12 +357,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const float ShadowRange = 70f;
     private readonly Dictionary<Runtime.Physics.Rigidbody, (Vector3 At, float Ground, int Frame)> _ground = new();
 
-    private static bool GroundBelow(Runtime.Physics.Rigidbody body, Vector3 from, out float y)
+    private readonly Runtime.Physics.RaycastHit[] _groundHits = new Runtime.Physics.RaycastHit[16];
+
+    private bool GroundBelow(Runtime.Physics.Rigidbody body, Vector3 from, out float y)
     {
         y = 0f;
-        var hits = Runtime.Physics.Physics.RaycastAll(from, -Vector3.UnitY, 12f, Runtime.Physics.Physics.DefaultRaycastLayers, Runtime.Physics.QueryTriggerInteraction.Ignore);
-        foreach (var h in hits)
+        int n = Runtime.Physics.Physics.RaycastNonAlloc(from, -Vector3.UnitY, _groundHits, 12f, Runtime.Physics.Physics.DefaultRaycastLayers, Runtime.Physics.QueryTriggerInteraction.Ignore);
+        for (int i = 0; i < n; i++)
         {
+            var h = _groundHits[i];
             if (h.collider == null || h.collider.isTrigger) continue;
             var rb = h.rigidbody;
             if (rb == body || (rb != null && !rb.isKinematic)) continue;

@@ -28,21 +28,21 @@ public static class LevelCatalog
     // Hints are kept to short lines so they read well on a phone-sized hint panel.
     private static readonly string[] DrillHints =
     {
-        "Drive the driller truck up to the rock.\nAim the arm with the sliders,\nthen hold DRILL until the rock breaks.",
-        "This rock is harder.\nKeep the drill head on it and hold DRILL\nuntil it splits into stones.",
-        "Break the big rock face in time.\nLine the truck up straight\nfor the best reach.",
+        "Drive the driller truck beside the rock (W/S, A/D),\nswing the head onto it with TURN and hold DRILL.",
+        "Stop beside the rock and keep out of the pond.\nSwing the head onto the rock with TURN, hold DRILL.",
+        "Stop short of the big rock, clear of the outcrop.\nSwing the head onto it with TURN and hold DRILL.",
     };
 
     private static readonly string[] BucketHints =
     {
-        "Drive the loader to the broken stones.\nScoop them up with the bucket\nand tip them into the dump truck.",
-        "Load the dump truck.\nLower the bucket flat\nto pick up more at once.",
+        "Lower the ARM, drive through the stones to scoop them,\nlift the ARM, bring the bucket over the truck's bed.",
+        "Lower the ARM flat to scoop the pile, lift it,\nswing round until the bucket is over the truck's bed.",
     };
 
     private static readonly string[] GrabHints =
     {
-        "Open the jaws over a small stone\nand press PICK. Swing over the\ndump truck's bed and press DROP.",
-        "Load the dump truck.\nBig stones only ride along\nwhen a small one is picked with them.",
+        "Open the JAWS over a small stone and press PICK,\nthen TURN over the dump truck's bed and press DROP.",
+        "Pick a small stone (big ones ride along with it)\nand DROP it into the dump truck's bed.",
     };
 
     // The grab loader's heap has mostly small and medium stones and a few too big to start a pick.
@@ -69,7 +69,7 @@ public static class LevelCatalog
     }
 
     // ---- hints of the career's own levels -------------------------------------------------------------
-    private const string Drive = "W/S or GO/BRAKE to drive, A/D to steer.";
+    private const string Drive = "W/S or GO/BRAKE, A/D to steer.";
 
     private static IReadOnlyList<LevelRecord> BuildAll()
     {
@@ -99,7 +99,7 @@ public static class LevelCatalog
             Stones = drill ? Array.Empty<StoneType>() : pile.Take(pile.Length - (l == 1 ? 1 : 0)).ToArray(),
             Reward = RewardByLevel[l],
             Time = Timers[m, l],
-            Hint = drill ? DrillHints[Math.Min(m, DrillHints.Length - 1)] : loader == LoaderKind.Grab ? GrabHints[0] : BucketHints[m == 0 ? 0 : 1],
+            Hint = drill ? DrillHints[0] : loader == LoaderKind.Grab ? GrabHints[0] : BucketHints[m == 0 ? 0 : 1],
         };
     }
 
@@ -133,7 +133,7 @@ public static class LevelCatalog
                 {
                     Spawn = new Vector3(0f, 0f, -22f),
                     Bays = new[] { new BayRecord("DeliveryBay", new Vector3(0f, 0f, 2f), 0f) },
-                    Hint = "Drive the delivery truck into the blinking bay\nand stop inside it. " + Drive,
+                    Hint = "Drive the delivery truck into the blinking bay\nand stop there. " + Drive,
                 };
             case (0, 3):
                 return Base(GameModes.Dump, LevelVehicle.DumpTruck) with
@@ -141,20 +141,20 @@ public static class LevelCatalog
                     DumpTruckWithSand = true,
                     Spawn = new Vector3(0f, 0f, -20f),
                     Bays = new[] { new BayRecord("SandTipBay", SandTipBay, SandTipYaw) { Aim = BayAim.SandTip } },
-                    Hint = "Drive the sand truck to the TIP SAND bay and stop.\nThen press SAND DUMP. " + Drive,
+                    Hint = "Drive the sand truck into the TIP SAND bay and stop,\nthen press DUMP SAND. W/S or GO/BRAKE, A/D steer.",
                 };
             case (0, 4):
                 return Base(GameModes.Pickup, LevelVehicle.BucketLoader) with
                 {
                     Spawn = new Vector3(0f, 0f, -11f),
                     Sand = new SandRecord(new Vector3(0f, 0f, -3f), new Vector3(0f, 0f, 7.5f)),
-                    Hint = "Drive through the sand heap to scoop it, raise the ARM\nover FILL HERE and tip the BUCKET. Three loads.",
+                    Hint = "Drive through the sand heap to scoop, raise the ARM\nover FILL HERE and tip the BUCKET. Three loads.",
                 };
             case (1, 0):
                 return Chain(m, l) with
                 {
                     Hazards = new[] { Water(9f, -3f, 7f, 6f) },
-                    Hint = DrillHints[1] + "\nKeep out of the pond.",
+                    Hint = DrillHints[1],
                 };
             case (1, 2):
                 return Base(GameModes.Truck, LevelVehicle.DeliveryTruck) with
@@ -162,7 +162,7 @@ public static class LevelCatalog
                     Spawn = new Vector3(-4f, 0f, -22f),
                     Bays = new[] { new BayRecord("PetrolBay", new Vector3(-4f, 0f, 4f), 0f) { Aim = BayAim.Petrol } },
                     Hazards = new[] { Water(-11.5f, -9f, 7f, 9f), Water(3.5f, -4f, 6f, 7f) },
-                    Hint = "The truck needs petrol: stop in the PETROL bay\nand wait for the gauge. Mind the water. " + Drive,
+                    Hint = "Stop in the PETROL bay and wait for the gauge.\nMind the ponds. " + Drive,
                 };
             case (1, 3):
                 return Base(GameModes.Dump, LevelVehicle.DumpTruck) with
@@ -173,7 +173,7 @@ public static class LevelCatalog
                         new BayRecord("SandFillBay", SandFillBay, SandTipYaw) { Aim = BayAim.FillSand },
                         new BayRecord("SandTipBay", SandTipBay2, SandTipYaw) { Aim = BayAim.SandTip },
                     },
-                    Hint = "Stop under the SAND FILL chute until the bed is full,\nthen stop in TIP SAND and press SAND DUMP.",
+                    Hint = "Stop under the SAND FILL chute till the bed is full,\nthen stop in TIP SAND and press DUMP SAND.",
                 };
             case (1, 4):
                 return Base(GameModes.Truck, LevelVehicle.Dozer) with
@@ -182,20 +182,20 @@ public static class LevelCatalog
                     Bays = new[] { new BayRecord("DozerBay", new Vector3(0f, 0f, 0f), 0f) },
                     Boulders = new[] { new Vector3(-0.6f, 0f, -9f), new Vector3(0.8f, 0f, -7.5f), new Vector3(0f, 0f, -1.5f) },
                     Hazards = new[] { Rock(-6f, -5f, 4f, 18f), Rock(6f, -5f, 4f, 18f) },
-                    Hint = "Push the boulders out of the bay with the blade,\nthen back the dozer into the bay. Don't hit the rocks.",
+                    Hint = "Push the boulders out of the bay with the blade,\nthen reverse (S) into the bay and stop.",
                 };
             case (2, 0):
                 return Chain(m, l) with
                 {
                     Hazards = new[] { Rock(-12f, -2f, 5f, 8f, 3f) },
-                    Hint = DrillHints[2] + "\nThe rock outcrop will crash the truck.",
+                    Hint = DrillHints[2],
                 };
             case (2, 2):
                 return Base(GameModes.Truck, LevelVehicle.Crane) with
                 {
                     Spawn = new Vector3(0f, 0f, -4f),
                     Sand = new SandRecord(CraneSource, CraneTarget),
-                    Hint = "TURN the crane to the sand, lower the BOOM to scoop,\nturn to FILL HERE and tip the LADLE. Three loads.",
+                    Hint = "TURN to the sand, lower the BOOM to scoop, raise it,\nTURN to FILL HERE and tip the LADLE. Three loads.",
                 };
             case (2, 3):
                 return Base(GameModes.Dump, LevelVehicle.DumpTruck) with
@@ -204,7 +204,7 @@ public static class LevelCatalog
                     Spawn = new Vector3(0f, 0f, -22f),
                     Bays = new[] { new BayRecord("SandTipBay", SandTipBay3, SandTipYaw) { Aim = BayAim.SandTip } },
                     Hazards = new[] { Water(SandTipBay3.X - 7f, SandTipBay3.Z - 4f, 6f, 8f), Rock(SandTipBay3.X + 6f, SandTipBay3.Z - 2f, 4f, 8f) },
-                    Hint = "Tip the sand in the far bay: between the pond\nand the rocks. Stop, then SAND DUMP. " + Drive,
+                    Hint = "Drive between the pond and the rocks into TIP SAND,\nstop and press DUMP SAND. W/S, A/D to steer.",
                 };
             case (2, 4):
                 return Base(GameModes.Truck, LevelVehicle.DeliveryTruck) with
@@ -212,7 +212,7 @@ public static class LevelCatalog
                     Spawn = new Vector3(0f, 0f, -24f),
                     Bays = new[] { new BayRecord("PetrolBay", new Vector3(0f, 0f, 8f), 0f) { Aim = BayAim.Petrol } },
                     Hazards = new[] { Rock(-5f, -12f, 3f, 10f), Rock(5f, -12f, 3f, 10f), Water(-5.5f, 1f, 5f, 6f), Water(5.5f, 1f, 5f, 6f) },
-                    Hint = "A narrow road: keep straight between the rocks\nand the ponds, stop at PETROL and fill up. " + Drive,
+                    Hint = "Keep straight between the rocks and the ponds and\nstop in the PETROL bay. W/S or GO/BRAKE, A/D steer.",
                 };
         }
         return null;

@@ -45,7 +45,7 @@ public class MenuRewardOffers : Component
 
     public override void Update()
     {
-        if (!MenuShown()) { _freeFor = 0f; return; }
+        if (!MenuShown()) { _freeFor = 0f; TakeBackOpenOffer(); return; }
         if (!_worked) { _worked = true; WorkOutOffers(); }
         if (_queue.Count == 0) return;
         if (AnyPopUpOpen() || Time.timeScale == 0f) { _freeFor = 0f; return; }
@@ -76,9 +76,40 @@ public class MenuRewardOffers : Component
         if (_queue.Count > 0) Log.Info($"---- menu offers: {string.Join(", ", _queue)}");
     }
 
+    /// <summary>
+    /// An offer that opened just as the player left the menu (in the same frame) would cover the level they went
+    /// to: it is closed unclaimed and offered again the next time the menu shows in this scene.
+    /// </summary>
+    private void TakeBackOpenOffer()
+    {
+        if (_open is not { } offer) return;
+        _open = null;
+        Component? page = offer switch
+        {
+            Offer.WelcomeGift => WelcomeGiftPage.instance,
+            Offer.DailyGift => DailyGiftPage.Instance,
+            _ => OfflineEarningsPage.Instance,
+        };
+        if (!page.IsLive() || !page!.gameObject.activeInHierarchy) return;
+        switch (page)
+        {
+            case WelcomeGiftPage w: w.Close(); break;
+            case DailyGiftPage d: d.Close(); break;
+            case OfflineEarningsPage o: o.Close(); break;
+        }
+        var rest = _queue.ToArray();
+        _queue.Clear();
+        _queue.Enqueue(offer);
+        foreach (var r in rest) _queue.Enqueue(r);
+        Log.Info($"---- menu offer {offer} put back: the menu closed as it opened");
+    }
+
+    private Offer? _open;
+
     private void OpenNext()
     {
         var offer = _queue.Dequeue();
+        _open = offer;
         switch (offer)
         {
             case Offer.WelcomeGift:

@@ -32,6 +32,15 @@ public class DumpParkingTrigger : ParkingBay
 
     protected override void OnParked()
     {
+        // an empty truck has nothing to tip: the bay waits until it comes back with sand
+        var load = FrontTrigger?.ParkedObj is { } parked ? SandLoad.Of(parked) : null;
+        if (load?.SandObj is { } sand && sand.IsLive() && sand.transform.localScale.Y <= 0.01f)
+        {
+            Log.Info($"#### sand bay: '{FrontTrigger!.ParkedObj!.name}' has no sand to tip");
+            var vc = ParkedVehicle();
+            if (vc != null) vc.enabled = true;
+            return;
+        }
         var station = SandTip.Current();
         if (station != null) station.ShowDumpBtn();
         else Log.Info("#### sand bay: no dump station in this scene; no dump button to offer");

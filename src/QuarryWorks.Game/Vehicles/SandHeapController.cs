@@ -30,8 +30,8 @@ public class SandHeapController : Component
         var ladle = SandLadleContoller.Of(other) ?? SandLadleContoller.Instance;
         if (!ladle.IsLive() || size < 0f) return;
         // The ladle may see the same contact first and already be full from this very heap: that scoop counts.
-        if (ladle!.IsLadleFilled && !ladle.JustScoopedFrom(this)) return;
-        if (!ladle.IsLadleFilled) ladle.Scoop(this);
+        if (!ladle!.CanScoop && !ladle.JustScoopedFrom(this)) return;
+        if (ladle.CanScoop) ladle.Scoop(this);
         Shrink();
     }
 

@@ -40,9 +40,16 @@ public class SandLadleContoller : Component
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(SandHeapTag) || IsLadleFilled) return;
+        if (!other.CompareTag(SandHeapTag) || !CanScoop) return;
         Scoop(other.GetComponent<SandHeapController>());
     }
+
+    /// <summary>
+    /// Whether the ladle can take sand: it is empty. A ladle still holding its sand after swinging over the target
+    /// without pouring takes no second scoop, so no sand is wasted and the heap always gives as many loads as
+    /// the target needs.
+    /// </summary>
+    public bool CanScoop => !IsLadleFilled && !IsSandTaken;
 
     /// <summary>Fills the ladle from a heap.</summary>
     internal void Scoop(Component? heap)

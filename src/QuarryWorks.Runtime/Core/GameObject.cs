@@ -178,20 +178,35 @@ public sealed class GameObject
         return null;
     }
 
+    // The finders go through a list of all objects the scene registry keeps from call to call (no copies of the
+    // world, no iterators), and allocate only the array they return.
+
     public static GameObject? FindWithTag(string tag)
     {
-        foreach (var go in Engine.Current.Scenes.AllObjects())
-            if (go.tag == tag && go.activeInHierarchy) return go;
+        using var _ = Engine.Current.Scenes.Walk(out var all);
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].tag == tag && all[i].activeInHierarchy) return all[i];
         return null;
     }
 
     public static GameObject[] FindGameObjectsWithTag(string tag)
-        => Engine.Current.Scenes.AllObjects().Where(g => g.tag == tag && g.activeInHierarchy).ToArray();
+    {
+        using var _ = Engine.Current.Scenes.Walk(out var all);
+        int n = 0;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].tag == tag && all[i].activeInHierarchy) all[n++] = all[i];
+        if (n == 0) return Array.Empty<GameObject>();
+        var result = new GameObject[n];
+        all.CopyTo(0, result, 0, n);
+        return result;
+    }
 
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var go in Engine.Current.Scenes.AllObjects())
+        using var _ = Engine.Current.Scenes.Walk(out var all);
+        for (int i = 0; i < all.Count; i++)
         {
+            var go = all[i];
             if (!includeInactive && !go.activeInHierarchy) continue;
             var c = go.GetComponent<T>();
             if (c != null) return c;
@@ -199,15 +214,24 @@ public sealed class GameObject
         return null;
     }
 
+    [ThreadStatic] private static List<Component>? _found;
+
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
-        var list = new List<T>();
-        foreach (var go in Engine.Current.Scenes.AllObjects())
+        using var _ = Engine.Current.Scenes.Walk(out var all);
+        var found = _found ??= new List<Component>();
+        found.Clear();
+        for (int i = 0; i < all.Count; i++)
         {
+            var go = all[i];
             if (!includeInactive && !go.activeInHierarchy) continue;
-            foreach (var c in go._components) if (c is T t && !c.IsDestroyed) list.Add(t);
+            foreach (var c in go._components) if (c is T && !c.IsDestroyed) found.Add(c);
         }
-        return list.ToArray();
+        if (found.Count == 0) return Array.Empty<T>();
+        var result = new T[found.Count];
+        for (int i = 0; i < result.Length; i++) result[i] = (found[i] as T)!;
+        found.Clear();
+        return result;
     }
 
     /// <summary>Destroys the object and its children now.</summary>

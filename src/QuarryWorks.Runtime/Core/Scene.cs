@@ -118,6 +118,54 @@ public sealed class SceneRegistry
         foreach (var g in _persistent.AllObjects().ToArray()) yield return g;
     }
 
+    private readonly List<GameObject> _walkList = new();
+    private readonly Stack<Transform> _walkStack = new();
+    private bool _walking;
+
+    /// <summary>
+    /// Every object of the loaded scenes in hierarchy order (the active scene, then the kept one), in a list kept
+    /// for the next call, so finding objects every frame allocates nothing. The list is the caller's until the
+    /// scope ends; a walk begun inside another gets a list of its own.
+    /// </summary>
+    internal WalkScope Walk(out List<GameObject> all)
+    {
+        bool nested = _walking;
+        var list = nested ? new List<GameObject>() : _walkList;
+        var stack = nested ? new Stack<Transform>() : _walkStack;
+        _walking = true;
+        list.Clear();
+        Collect(_active, list, stack);
+        Collect(_persistent, list, stack);
+        all = list;
+        return new WalkScope(this, nested);
+    }
+
+    internal readonly struct WalkScope : IDisposable
+    {
+        private readonly SceneRegistry _r;
+        private readonly bool _nested;
+        public WalkScope(SceneRegistry r, bool nested) { _r = r; _nested = nested; }
+        public void Dispose()
+        {
+            if (_nested) return;
+            _r._walkList.Clear();
+            _r._walking = false;
+        }
+    }
+
+    private static void Collect(Scene scene, List<GameObject> list, Stack<Transform> stack)
+    {
+        var roots = scene._roots;
+        for (int i = roots.Count - 1; i >= 0; i--) stack.Push(roots[i].transform);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            list.Add(t.gameObject);
+            var ch = t._children;
+            for (int i = ch.Count - 1; i >= 0; i--) stack.Push(ch[i]);
+        }
+    }
+
     internal void MoveToPersistent(GameObject root)
     {
         if (root.scene == _persistent) return;

@@ -31,6 +31,11 @@ public static class Physics
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
         => Engine.Current.Physics.RaycastAll(origin, direction, maxDistance, layerMask, triggers);
 
+    /// <summary>Hits along a ray, nearest first, into a buffer the caller keeps; returns how many (no allocation).</summary>
+    public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+        => Engine.Current.Physics.RaycastNonAlloc(origin, direction, results, maxDistance, layerMask, triggers);
+
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
         => Engine.Current.Physics.RaycastAll(ray.origin, ray.direction, maxDistance, layerMask, QueryTriggerInteraction.UseGlobal);
 

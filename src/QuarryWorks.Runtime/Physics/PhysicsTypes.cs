@@ -62,6 +62,8 @@ public sealed class Collision
     /// <summary>Total impulse the solver applied in the last step, along the contact normal.</summary>
     public Vector3 impulse;
     public ContactPoint[] contacts = Array.Empty<ContactPoint>();
+    /// <summary>Contact arrays of one to four points, kept so that a changing contact count allocates nothing.</summary>
+    internal readonly ContactPoint[]?[] _bySize = new ContactPoint[]?[5];
     public int contactCount => contacts.Length;
     public ContactPoint GetContact(int index) => contacts[index];
     public GameObject gameObject => collider.gameObject;

@@ -90,7 +90,8 @@ public sealed partial class PhysicsWorld
         c.relativeVelocity = p.RelVelBA * -sign; // other minus self
         c.impulse = p.ImpulseTowardsB * sign;
         int count = phase == Phase.Exit ? 0 : p.ContactCount;
-        if (c.contacts.Length != count) c.contacts = count == 0 ? Array.Empty<ContactPoint>() : new ContactPoint[count];
+        if (c.contacts.Length != count)
+            c.contacts = count == 0 ? Array.Empty<ContactPoint>() : c._bySize[Math.Min(count, 4)] ??= new ContactPoint[count];
         var self = selfIsA ? p.A : p.B;
         for (int i = 0; i < count; i++)
         {

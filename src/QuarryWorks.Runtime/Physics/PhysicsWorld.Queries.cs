@@ -107,13 +107,37 @@ public sealed partial class PhysicsWorld
     /// <summary>Every hit along a ray within <paramref name="maxDistance"/>, nearest first.</summary>
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
-        if (!CheckRay(origin, ref direction, ref maxDistance, "RaycastAll")) return Array.Empty<RaycastHit>();
-        if (_world == null && !_pending) return Array.Empty<RaycastHit>();
+        _rayHits.Clear();
+        CollectRay(origin, direction, maxDistance, layerMask, triggers, _rayHits, "RaycastAll");
+        var result = _rayHits.Count == 0 ? Array.Empty<RaycastHit>() : _rayHits.ToArray();
+        _rayHits.Clear();
+        return result;
+    }
+
+    private readonly List<RaycastHit> _rayHits = new();
+
+    /// <summary>
+    /// The hits along a ray, nearest first, written into <paramref name="results"/> (as many as fit); returns how
+    /// many were written. Allocates nothing, for code that casts every frame.
+    /// </summary>
+    public int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    {
+        _rayHits.Clear();
+        CollectRay(origin, direction, maxDistance, layerMask, triggers, _rayHits, "RaycastNonAlloc");
+        int n = Math.Min(results.Length, _rayHits.Count);
+        _rayHits.CopyTo(0, results, 0, n);
+        _rayHits.Clear();
+        return n;
+    }
+
+    private void CollectRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, List<RaycastHit> hits, string what)
+    {
+        if (!CheckRay(origin, ref direction, ref maxDistance, what)) return;
+        if (_world == null && !_pending) return;
         Sync();
         _queryMask = layerMask; _queryIgnoreRoot = null; _queryIgnoreTree = null;
         var o = origin.J();
         var d = direction.J();
-        var hits = new List<RaycastHit>();
         _queryHits.Clear();
         Sim.DynamicTree.Query(_queryHits, in o, in d);
         foreach (var proxy in _queryHits)
@@ -133,8 +157,7 @@ public sealed partial class PhysicsWorld
                 hits.Add(new RaycastHit { point = origin + direction * l, normal = n, distance = l, collider = te.Collider });
             }
         }
-        hits.Sort((a, b) => a.distance.CompareTo(b.distance));
-        return hits.ToArray();
+        if (hits.Count > 1) hits.Sort(static (a, b) => a.distance.CompareTo(b.distance));
     }
 
     /// <summary>Colliders touching or inside a sphere.</summary>

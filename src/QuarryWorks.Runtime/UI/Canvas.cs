@@ -26,14 +26,20 @@ public sealed class Canvas : Component
 
     internal static void ResetRegistry() => Shown.Clear();
 
-    /// <summary>Pixels per canvas unit for the current window.</summary>
+    /// <summary>
+    /// Pixels per canvas unit for the current window: the width and height scales mixed, but never so large that a
+    /// page laid out for the reference resolution would run off a narrow or short window.
+    /// </summary>
     public float ScaleFactor
     {
         get
         {
-            float lw = MathF.Log2(MathF.Max(1, Screen.width) / referenceResolution.X);
-            float lh = MathF.Log2(MathF.Max(1, Screen.height) / referenceResolution.Y);
-            return MathF.Pow(2f, lw + (lh - lw) * matchWidthOrHeight);
+            float sw = MathF.Max(1, Screen.width) / referenceResolution.X;
+            float sh = MathF.Max(1, Screen.height) / referenceResolution.Y;
+            float lw = MathF.Log2(sw), lh = MathF.Log2(sh);
+            float mixed = MathF.Pow(2f, lw + (lh - lw) * matchWidthOrHeight);
+            // never larger than what fits the whole reference layout in the window (tall and narrow windows)
+            return MathF.Min(mixed, MathF.Min(sw, sh));
         }
     }
 

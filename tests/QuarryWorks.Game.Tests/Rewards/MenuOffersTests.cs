@@ -88,4 +88,21 @@ public class MenuOffersTests
         Seconds(1f);
         Assert.True(Shown(WelcomeGiftPage.instance!));
     }
+
+    [Fact]
+    public void An_offer_that_opens_as_the_player_leaves_the_menu_is_taken_back_and_offered_on_the_next_menu()
+    {
+        using var host = new RewardHost();
+        host.StartProgram();
+        Seconds(1f);
+        Assert.True(Shown(WelcomeGiftPage.instance!));
+        // the menu closes under the gift (a tap that reached the menu in the frame the gift opened)
+        Menupage.Instance!.MainObj!.SetActive(false);
+        Frames(1);
+        Assert.False(Shown(WelcomeGiftPage.instance!));
+        Assert.Equal(100, host.Coins);
+        Menupage.Instance.MainObj.SetActive(true);
+        Seconds(1f);
+        Assert.True(Shown(WelcomeGiftPage.instance!));
+    }
 }

@@ -94,6 +94,26 @@ public class DeliveryTests
     }
 
     [Fact]
+    public void A_sand_tip_bay_offers_nothing_to_a_truck_with_an_empty_bed_and_lets_it_drive_on()
+    {
+        var station = new FakeSandTip();
+        var keep = SandTip.Current;
+        SandTip.Current = () => station;
+        try
+        {
+            var (_, bay, car) = Parked<DumpParkingTrigger>(b => b.CurrentDumpAim = DumpAim.CallLC, v =>
+            {
+                var sand = PropsRig.Node(v.transform, "Sand");
+                sand.transform.localScale = new Vector3(1f, 0f, 1f);
+                v.AddComponent<SandTruck>().Sand = sand;
+            });
+            Assert.Equal(0, station.Offers);
+            Assert.True(car.enabled);
+        }
+        finally { SandTip.Current = keep; }
+    }
+
+    [Fact]
     public void A_fill_bay_fills_the_parked_trucks_sand_over_five_seconds_then_lets_it_drive()
     {
         GameObject sand = null!;

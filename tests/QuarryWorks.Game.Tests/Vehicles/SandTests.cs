@@ -145,6 +145,21 @@ public class SandTests
         Assert.False(s.Source.GetComponent<Collider>()!.enabled);
     }
 
+    [Fact]
+    public void A_ladle_that_swung_over_the_target_without_pouring_takes_no_second_scoop()
+    {
+        var s = Build(Vector3.One);
+        s.Dip();
+        s.PourAt(10f, hold: 0.5f); // over the target, not tipped: the sand stays in
+        Assert.False(s.Ladle.IsLadleFilled);
+        Assert.True(s.Ladle.IsSandTaken);
+        s.Dip();
+        Assert.Equal(1, s.Source.tempCount);
+        Assert.Equal(1f, s.SourceHeight, 3);
+        s.PourAt(60f);
+        Assert.Equal(1f / 3f, s.TargetScale.Y, 3);
+    }
+
     [Theory]
     [InlineData(50f, false)]
     [InlineData(53f, true)]
