@@ -268,3 +268,31 @@ public class DumpUpgradePageTests
         Assert.False(q.Chain.DumpUpgrades.MainObj!.activeSelf);
     }
 }
+
+public class SecondCycleTests
+{
+    [Fact]
+    public void A_truck_left_at_machine_2_is_loaded_at_the_bay_when_the_dump_mode_is_set_up_again()
+    {
+        var q = QuarryHost.Open();
+        q.Mode("Mode_Dump");
+        GameHost.Seconds(1.5f);
+        var home = q.Dump.DumpTruckSpawnPoint_Default!.position;
+        // the cycle went on to the carts and the factory; the truck was left at machine 2
+        q.Truck.transform.position = q.Dump.DumpTruckFinalPoint!.position;
+        q.Mode("Mode_Cart");
+        q.Scene.GameHandler.PrevMode = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes.None;
+        q.Fill(1, 2);
+        q.Mode("Mode_Dump");
+        Assert.True(Vector3.Distance(home, q.Truck.transform.position) < 0.05f);
+        GameHost.Seconds(4f);
+        Assert.Equal(2, q.Holder.TotalStones_Dumptruck);
+        Assert.Equal(0, q.Holder.TotalStones_Machine1);
+
+        // a truck that stopped inside the bay is loaded where it stands
+        var nearHome = home + new Vector3(0.6f, 0f, 1.2f);
+        q.Truck.transform.position = nearHome;
+        q.Dump.ResetSpawnPoint();
+        Assert.Same(q.Truck.transform, q.Dump.DumpTruckSpawnPoint);
+    }
+}

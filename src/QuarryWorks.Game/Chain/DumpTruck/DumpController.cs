@@ -104,10 +104,25 @@ public class DumpController : Component, IChainStation
         else Log.Error("#### ShowUpgrades: no dump truck upgrade page registered");
     }
 
-    /// <summary>The loading pose becomes the truck's own transform: it is loaded where it stops.</summary>
+    /// <summary>How far from the laid-out loading point the truck may stand and still be loaded where it stands.</summary>
+    public float LoadingAreaRadius = 8f;
+
+    /// <summary>
+    /// The loading pose becomes the truck's own transform, so it is loaded where it stopped in the loading bay.
+    /// A truck standing away from the bay (left at machine 2 when another mode was chosen) goes back to the
+    /// laid-out loading point instead: loaded where it stands, the spout's stones would fall beside it and be lost.
+    /// </summary>
     public void ResetSpawnPoint()
     {
-        if (DumpTruck.IsLive()) DumpTruckSpawnPoint = DumpTruck!.transform;
+        if (!DumpTruck.IsLive()) return;
+        var home = DumpTruckSpawnPoint_Default;
+        if (home != null && !home.gameObject.IsDestroyed
+            && Vector3.Distance(DumpTruck!.transform.position, home.position) > LoadingAreaRadius)
+        {
+            DumpTruckSpawnPoint = home;
+            return;
+        }
+        DumpTruckSpawnPoint = DumpTruck!.transform;
     }
 
     /// <summary>The label over machine 1 (shown in the dump mode) tells how many stones the machine still holds.</summary>
