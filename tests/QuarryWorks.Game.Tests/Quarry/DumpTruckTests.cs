@@ -289,10 +289,30 @@ public class SecondCycleTests
         Assert.Equal(2, q.Holder.TotalStones_Dumptruck);
         Assert.Equal(0, q.Holder.TotalStones_Machine1);
 
-        // a truck that stopped inside the bay is loaded where it stands
-        var nearHome = home + new Vector3(0.6f, 0f, 1.2f);
-        q.Truck.transform.position = nearHome;
+        // a truck that stopped with its bed under the spout is loaded where it stands
+        q.Truck.transform.position = home + new Vector3(0.4f, 0f, 0.6f);
         q.Dump.ResetSpawnPoint();
         Assert.Same(q.Truck.transform, q.Dump.DumpTruckSpawnPoint);
+    }
+
+    [Fact]
+    public void A_truck_come_back_the_other_way_round_is_put_under_the_spout_by_the_flash()
+    {
+        var q = QuarryHost.Open();
+        q.Mode("Mode_Dump");
+        GameHost.Seconds(1.5f);                           // machine 1 is empty: released at once
+        var home = q.Dump.DumpTruckSpawnPoint_Default!;
+        Assert.Same(q.Truck.transform, q.Dump.DumpTruckSpawnPoint);
+        q.Fill(1, 1);
+        // back from machine 2 facing south, front first through the gate
+        var gate = q.Chain.Dump.StartVolume.transform.position;
+        q.Truck.transform.SetPositionAndRotation(gate with { Y = 0f } + new Vector3(0f, 0f, 3.5f), MathX.Euler(0f, 180f, 0f));
+        q.Chain.Dump.StartVolume.SetActive(true);
+        GameHost.Frames(2);
+        GameHost.Seconds(0.6f);
+        Assert.True(Vector3.Distance(home.position, q.Truck.transform.position) < 0.05f);
+        Assert.True(q.Dump.BedUnderSpout());
+        GameHost.Seconds(3f);
+        Assert.Equal(1, q.Holder.TotalStones_Dumptruck);
     }
 }
