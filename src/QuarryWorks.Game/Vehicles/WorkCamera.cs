@@ -147,7 +147,28 @@ public class WorkCamera : Component
         if (DebugLog && Time.frameCount % 30 == 0) Log.Warn($"cam v={v.Path} head={Heading(v):0} tool={Tool?.Path} target={TargetPoint} look={_look} r={radius:0.0} d={_distance:0.0} yaw={_yaw:0} blocked={Blocked} {LastBlocker}");
     }
 
-    private float _aimDrop, _lift;
+    private float _aimDrop, _lift, _swing, _needLift, _needSwing;
+    private int _searchFrame;
+    private static readonly float[] SwingSteps = { 0f, 30f, -30f, 60f, -60f, 95f, -95f };
+
+    /// <summary>
+    /// The smallest rise (then the smallest swing to either side) that gives the camera a clear line to the work at
+    /// 80% of its distance or more; when none does, the one with the longest clear line.
+    /// </summary>
+    private void FindClearView(Vector3 look, float yaw, float pitch, float distance)
+    {
+        float bestD = -1f, bestLift = 0f, bestSwing = 0f;
+        foreach (float swing in SwingSteps)
+            for (float extra = 0f; extra <= 48f; extra += 12f)
+            {
+                float p = MathF.Min(pitch + extra, MaxPitch);
+                float d = ClearDistance(look, -Direction(yaw + swing, p), distance);
+                if (d >= distance * 0.8f) { _needLift = p - pitch; _needSwing = swing; return; }
+                if (d > bestD + 0.5f) { bestD = d; bestLift = p - pitch; bestSwing = swing; }
+            }
+        _needLift = bestLift;
+        _needSwing = bestSwing;
+    }
     private bool _snapLift = true;
     private static readonly bool DebugLog = Environment.GetEnvironmentVariable("QW_CAMDEBUG") == "1";
 
@@ -167,17 +188,16 @@ public class WorkCamera : Component
         // cast from a point above the ground, never from inside it
         float under = GroundBelow(look);
         if (look.Y < under + 0.6f) look.Y = under + 0.6f;
-        // something between the work and the camera (a parked truck, a wall): rise over it before closing in
-        float need = 0f;
-        for (float extra = 0f; extra <= 48f; extra += 12f)
-        {
-            float p = MathF.Min(pitch + extra, MaxPitch);
-            need = p - pitch;
-            if (ClearDistance(look, -Direction(yaw, p), distance) >= distance * 0.8f) break;
-        }
-        float k = 1f - MathF.Exp(-(need > _lift ? 6f : 1.2f) * Time.unscaledDeltaTime);
-        _lift += (need - _lift) * (_snapLift ? 1f : k);
+        // something between the work and the camera (a parked truck, a wall): rise over it, or else swing round
+        // it, before closing in; the search runs every few frames and the camera eases to what it found
+        if (_snapLift || (_searchFrame++ % 3) == 0) FindClearView(look, yaw, pitch, distance);
+        float dt = Time.unscaledDeltaTime;
+        float k = 1f - MathF.Exp(-(_needLift > _lift ? 6f : 1.2f) * dt);
+        float ky = 1f - MathF.Exp(-3f * dt);
+        _lift += (_needLift - _lift) * (_snapLift ? 1f : k);
+        _swing += MathX.DeltaAngle(_swing, _needSwing) * (_snapLift ? 1f : ky);
         _snapLift = false;
+        yaw += _swing;
         var dir = Direction(yaw, MathF.Min(pitch + _lift, MaxPitch));
         float d = ClearDistance(look, -dir, distance);
         var pos = look - dir * d;
@@ -340,7 +360,8 @@ public class WorkCamera : Component
             var hits = Physics.RaycastAll(look + o, dir, distance + clearance, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
             foreach (var h in hits)
             {
-                if (!Blocks(h) || h.distance < 0.05f) continue;
+                // a ray that starts inside a body leaves it through a face turned along the ray: not in the way
+                if (!Blocks(h) || h.distance < 0.05f || Vector3.Dot(h.normal, dir) > 0f) continue;
                 float d = h.distance - clearance;
                 if (d < best) { best = d; Blocked = true; LastBlocker = h.transform.Path; }
                 break;
