@@ -33,6 +33,19 @@ public class VehicleDressingTests
         Assert.True(GameObject.Find(truck.gameObject.name + "Dust")!.transform.Children.Any(p => p.gameObject.activeSelf), "dust behind it");
         Input.SetKey(KeyCode.W, false);
 
+        // the drill on the rock sprays dust
+        Input.SetKey(KeyCode.S, true);
+        Seconds(0.4f);
+        Input.SetKey(KeyCode.S, false);
+        GameObject.Find("Slider1")!.GetComponent<QuarryWorks.Runtime.UI.Slider>()!.value = 66f;
+        Seconds(1f);
+        var drill = DrillController.Instance!;
+        drill.DrillOn();
+        Seconds(0.5f);
+        if (drill.DrillImage!.activeInHierarchy)
+            Assert.True(GameObject.Find("DrillDust")!.transform.Children.Any(p => p.gameObject.activeSelf), "dust at the drill head");
+        drill.DrillOff();
+
         // paused: the engine falls silent
         Click("Pause");
         Frames(2);
