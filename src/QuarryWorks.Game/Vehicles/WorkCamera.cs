@@ -272,6 +272,10 @@ public class WorkCamera : Component
     }
 
     private bool _carrying;
+    // scratch lists and hits kept from call to call: the camera looks around every frame without allocating
+    private readonly List<GameObject> _tagged = new();
+    private readonly List<CameraFocus> _foci = new();
+    private readonly RaycastHit[] _hits = new RaycastHit[64];
 
     private void Refresh(Transform v)
     {
@@ -279,22 +283,33 @@ public class WorkCamera : Component
         _candidates.Clear();
         var holder = Chain.ModeSelection_UIHandler.Instance;
         _carrying = holder.IsLive() && holder!.PickedStonesList_PickUpTruck.Count > 0;
-        foreach (var go in GameObject.FindGameObjectsWithTag("Stone_Pickup"))
+        GameObject.FindGameObjectsWithTag("Stone_Pickup", _tagged);
+        foreach (var go in _tagged)
             if (go.activeInHierarchy && go.transform.IsChildOf(v)) _carrying = true;
         foreach (var tag in TargetTags)
-            foreach (var go in GameObject.FindGameObjectsWithTag(tag))
+        {
+            GameObject.FindGameObjectsWithTag(tag, _tagged);
+            foreach (var go in _tagged)
                 if (go.activeInHierarchy && !go.transform.IsChildOf(v)) _candidates.Add(go.transform);
+        }
+        _tagged.Clear();
         _focusTargets.Clear();
-        foreach (var f in GameObject.FindObjectsOfType<CameraFocus>())
+        GameObject.FindObjectsOfType(_foci);
+        foreach (var f in _foci)
             if (f.isTarget && f.gameObject.activeInHierarchy && !f.transform.IsChildOf(v)) _focusTargets.Add(f);
+        _foci.Clear();
         // the chain's drop places: the truck bed and machine 1's intake
         AddPlace<Chain.DumpTruck.DumpTruckStoneTrigger>(v);
         AddPlace<Chain.Machines.StoneTrigger_Machine1>(v);
     }
 
+    private static class Scratch<T> { public static readonly List<T> List = new(); }
+
     private void AddPlace<T>(Transform v) where T : Component
     {
-        foreach (var c in GameObject.FindObjectsOfType<T>())
+        var found = Scratch<T>.List;
+        GameObject.FindObjectsOfType(found);
+        foreach (var c in found)
         {
             if (!c.gameObject.activeInHierarchy || c.transform.IsChildOf(v)) continue;
             var f = c.GetComponent<CameraFocus>() ?? c.gameObject.AddComponent<CameraFocus>();
@@ -302,6 +317,7 @@ public class WorkCamera : Component
             f.whenCarrying = true;
             if (!_focusTargets.Contains(f)) _focusTargets.Add(f);
         }
+        found.Clear();
     }
 
     /// <summary>
@@ -357,9 +373,10 @@ public class WorkCamera : Component
         Span<Vector3> offsets = stackalloc Vector3[] { Vector3.Zero, side * clearance, -side * clearance, up * clearance, -up * clearance * 0.5f };
         foreach (var o in offsets)
         {
-            var hits = Physics.RaycastAll(look + o, dir, distance + clearance, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
-            foreach (var h in hits)
+            int n = Physics.RaycastNonAlloc(look + o, dir, _hits, distance + clearance, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+            for (int i = 0; i < n; i++)
             {
+                var h = _hits[i];
                 // a ray that starts inside a body leaves it through a face turned along the ray: not in the way
                 if (!Blocks(h) || h.distance < 0.05f || Vector3.Dot(h.normal, dir) > 0f) continue;
                 float d = h.distance - clearance;
@@ -383,10 +400,11 @@ public class WorkCamera : Component
     private float GroundBelow(Vector3 p)
     {
         float best = float.NegativeInfinity;
-        var hits = Physics.RaycastAll(p + Vector3.UnitY * 30f, -Vector3.UnitY, 60f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        int n = Physics.RaycastNonAlloc(p + Vector3.UnitY * 30f, -Vector3.UnitY, _hits, 60f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
         // the first solid surface from above (ground, a rock top, a wall top)
-        foreach (var h in hits)
+        for (int i = 0; i < n; i++)
         {
+            var h = _hits[i];
             if (!Blocks(h)) continue;
             best = h.point.Y;
             break;
