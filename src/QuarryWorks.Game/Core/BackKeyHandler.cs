@@ -74,6 +74,15 @@ public class BackKeyHandler : Component
         if (Shown(ControlsPage)) { ControlsPage!.SetActive(false); return "close controls"; }
         foreach (var up in GameObject.FindObjectsOfType<UpgradePage>())
             if (Shown(up.MainObj)) { up.Close(); return "close upgrades"; }
+        // the quarry's mode panel covers the HUD (a pause page opened under it would hold the game unseen): back
+        // to the running mode, or to the menu when the quarry has just opened and no mode runs yet
+        var modes = ModeSelection_UIHandler.Instance;
+        if (modes.IsLive() && Shown(modes!.MainObj))
+        {
+            if (modes.CurrentMode != ModeSelection_UIHandler.GameModes.None) { modes.Close(); return "close modes"; }
+            Btn("Home");
+            return "Home";
+        }
         if (LevelComplete.Instance.IsLive() && Shown(LevelComplete.Instance!.MainObj)) { Btn("Btn_LCNext"); return "Btn_LCNext"; }
         if (LevelFail.Instance.IsLive() && Shown(LevelFail.Instance!.MainObj)) { Btn("Home"); return "Home"; }
         if (ResumePage.Instance.IsLive() && Shown(ResumePage.Instance!.MainObj)) return "none";
