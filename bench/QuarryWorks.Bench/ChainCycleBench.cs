@@ -63,7 +63,7 @@ public static class ChainCycleBench
         using var sampler = new Timer(_ => Interlocked.Exchange(ref _heap, Math.Max(Interlocked.Read(ref _heap), GC.GetTotalMemory(false))), null, 0, 50);
         Interlocked.Exchange(ref _heap, 0);
         var sw = Stopwatch.StartNew();
-        int code = QuarryWorks.Desktop.Cli.Run(new[] { "--headless", "--script", scriptFile, "--data-dir", runDir, "--seed", "7", "--dump-state", final },
+        int code = QuarryWorks.Desktop.Cli.Run(new[] { "--headless", "--scene", "MainScene", "--script", scriptFile, "--data-dir", runDir, "--seed", "7", "--dump-state", final },
             TextWriter.Null, Console.Error);
         sw.Stop();
         heapPeak = Interlocked.Read(ref _heap);

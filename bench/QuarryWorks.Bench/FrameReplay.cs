@@ -17,7 +17,7 @@ internal sealed unsafe class FrameReplay : IDisposable
     private readonly Rl.Mesh[] _meshes;
     private readonly Rl.Shader _shader;
     private readonly Rl.Material _material;
-    private readonly int _locLightDir, _locLightColor, _locAmbient;
+    private readonly int _locLightDir, _locLightColor, _locAmbient, _locCamPos, _locFogColor, _locFogRange;
     private readonly uint[] _textures;
     private readonly GpuTextures _shapes;
     private readonly FontSet _fonts;
@@ -40,6 +40,9 @@ internal sealed unsafe class FrameReplay : IDisposable
         _locLightDir = GetShaderLocation(_shader, "lightDir");
         _locLightColor = GetShaderLocation(_shader, "lightColor");
         _locAmbient = GetShaderLocation(_shader, "ambientColor");
+        _locCamPos = GetShaderLocation(_shader, "camPos");
+        _locFogColor = GetShaderLocation(_shader, "fogColor");
+        _locFogRange = GetShaderLocation(_shader, "fogRange");
         _material = LoadMaterialDefault();
         _material.Shader = _shader;
 
@@ -94,6 +97,7 @@ internal sealed unsafe class FrameReplay : IDisposable
         var f = _f;
         BeginDrawing();
         ClearBackground(f.Clear);
+        foreach (var k in f.Sky) DrawRectangleGradientV(k.X, k.Y, k.W, k.H, k.Top, k.Bottom);
         if (f.Has3D)
         {
             Rl.Rlgl.DrawRenderBatchActive();
@@ -109,6 +113,10 @@ internal sealed unsafe class FrameReplay : IDisposable
             SetShaderValue(_shader, _locLightDir, &d, Rl.ShaderUniformDataType.Vec3);
             SetShaderValue(_shader, _locLightColor, &lc, Rl.ShaderUniformDataType.Vec3);
             SetShaderValue(_shader, _locAmbient, &ac, Rl.ShaderUniformDataType.Vec3);
+            var cp = f.CamPos; var fc = f.FogColor; var fr = f.FogRange;
+            SetShaderValue(_shader, _locCamPos, &cp, Rl.ShaderUniformDataType.Vec3);
+            SetShaderValue(_shader, _locFogColor, &fc, Rl.ShaderUniformDataType.Vec3);
+            SetShaderValue(_shader, _locFogRange, &fr, Rl.ShaderUniformDataType.Vec2);
             for (int i = 0; i < f.Batches.Count; i++)
             {
                 var b = f.Batches[i];

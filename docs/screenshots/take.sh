@@ -18,7 +18,7 @@ for size in 1280x720 1920x1080; do
     # $args unquoted on purpose: split into words, its double quotes reach the program and mark string preferences
     # shellcheck disable=SC2086
     xvfb-run -n "${DISPLAY_NUM:-99}" -s "-screen 0 ${w}x${h}x24" dotnet run -c Release --no-build --project src/QuarryWorks.Desktop -- \
-      --data-dir "$tmp/data-$name-$size" --width "$w" --height "$h" --seconds "$last" --script "$tmp/$name.txt" $args >/dev/null 2>&1 \
+      --scene MainScene --data-dir "$tmp/data-$name-$size" --width "$w" --height "$h" --seconds "$last" --script "$tmp/$name.txt" $args >/dev/null 2>&1 \
       || echo "screenshots: $name at $size failed" >&2
   done
 done

@@ -36,7 +36,44 @@ public static class FolderSite
         if (segments.Length == 0 || segments.Any(s => s == ".." || s == "." || s.StartsWith('.'))) return null;
         string full = Path.GetFullPath(Path.Combine(new[] { root }.Concat(segments).ToArray()));
         string rootWithSep = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
-        return full.StartsWith(rootWithSep, StringComparison.Ordinal) ? full : null;
+        if (!full.StartsWith(rootWithSep, StringComparison.Ordinal)) return null;
+        return LinksStayInside(root, segments) ? full : null;
+    }
+
+    /// <summary>
+    /// Whether every link on the way from the folder to the file (a linked sub-folder or file) points back inside
+    /// the folder: a link to somewhere else would serve what the folder's owner never put in it.
+    /// </summary>
+    private static bool LinksStayInside(string root, string[] segments)
+    {
+        string realRoot = RealPath(root);
+        string realRootWithSep = realRoot.EndsWith(Path.DirectorySeparatorChar) ? realRoot : realRoot + Path.DirectorySeparatorChar;
+        string at = root;
+        foreach (var segment in segments)
+        {
+            at = Path.Combine(at, segment);
+            FileSystemInfo info = new FileInfo(at);
+            if (!info.Exists) info = new DirectoryInfo(at);
+            if (!info.Exists) return true; // nothing further on the way: the request ends in "not found"
+            if (info.LinkTarget == null) continue;
+            string target;
+            try { target = info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? ""; }
+            catch (IOException) { return false; }
+            if (!RealPath(target).StartsWith(realRootWithSep, StringComparison.Ordinal)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The folder's own path with any link in its last component followed.</summary>
+    private static string RealPath(string path)
+    {
+        try
+        {
+            var info = new DirectoryInfo(path);
+            if (info.Exists && info.LinkTarget != null) return info.ResolveLinkTarget(true)?.FullName ?? path;
+        }
+        catch (IOException) { }
+        return Path.GetFullPath(path);
     }
 
     private static string ContentType(string file) => Path.GetExtension(file).ToLowerInvariant() switch

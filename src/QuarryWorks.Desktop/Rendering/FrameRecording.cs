@@ -44,8 +44,11 @@ internal sealed class FrameRecording
     public bool Has3D;
     public Matrix4x4 View, Projection;
     public bool Lit;
-    public Vector3 LightDir, LightColor, Ambient;
+    public Vector3 LightDir, LightColor, Ambient, CamPos, FogColor;
+    public Vector2 FogRange;
     public readonly List<Batch> Batches = new();
+    /// <summary>Screen rectangles drawn behind the 3D view (the sky): x, y, width, height, top and bottom colour.</summary>
+    public readonly List<(int X, int Y, int W, int H, Rl.Color Top, Rl.Color Bottom)> Sky = new();
     public readonly List<UiOp> Ui = new();
     public readonly List<TextureRef> Textures = new();
 
@@ -126,6 +129,9 @@ internal sealed class FrameRecording
         WriteColor(w, Clear);
         w.Write(Has3D); WriteMatrix(w, View); WriteMatrix(w, Projection);
         w.Write(Lit); WriteVec(w, LightDir); WriteVec(w, LightColor); WriteVec(w, Ambient);
+        WriteVec(w, CamPos); WriteVec(w, FogColor); w.Write(FogRange.X); w.Write(FogRange.Y);
+        w.Write(Sky.Count);
+        foreach (var k in Sky) { w.Write(k.X); w.Write(k.Y); w.Write(k.W); w.Write(k.H); WriteColor(w, k.Top); WriteColor(w, k.Bottom); }
         w.Write(Textures.Count);
         foreach (var t in Textures)
         {
@@ -163,6 +169,9 @@ internal sealed class FrameRecording
         if (r.ReadInt32() != Magic) throw new InvalidDataException($"{path} is not a recorded frame");
         var f = new FrameRecording { Clear = ReadColor(r), Has3D = r.ReadBoolean(), View = ReadMatrix(r), Projection = ReadMatrix(r) };
         f.Lit = r.ReadBoolean(); f.LightDir = ReadVec(r); f.LightColor = ReadVec(r); f.Ambient = ReadVec(r);
+        f.CamPos = ReadVec(r); f.FogColor = ReadVec(r); f.FogRange = new Vector2(r.ReadSingle(), r.ReadSingle());
+        int ns = r.ReadInt32();
+        for (int i = 0; i < ns; i++) f.Sky.Add((r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), ReadColor(r), ReadColor(r)));
         int nt = r.ReadInt32();
         for (int i = 0; i < nt; i++)
         {

@@ -207,6 +207,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetShaderValue(_shader, _locCamPos, &cp, Rl.ShaderUniformDataType.Vec3);
             SetShaderValue(_shader, _locFogColor, &fc, Rl.ShaderUniformDataType.Vec3);
             SetShaderValue(_shader, _locFogRange, &fr, Rl.ShaderUniformDataType.Vec2);
+            if (Recording != null) { Recording.CamPos = cp; Recording.FogColor = fc; Recording.FogRange = fr; }
         }
         foreach (var g in _queued) DrawBatch(g, g.Opaque, g.OpaqueCount);
         foreach (var g in _queued) DrawBatch(g, g.Transparent, g.TransparentCount);
@@ -304,7 +305,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// The sky behind everything: the horizon colour, and above the horizon line a gradient up to the zenith colour.
     /// </summary>
-    private static void DrawSky(Camera cam, int width, int height)
+    private void DrawSky(Camera cam, int width, int height)
     {
         if (PlainLook) { ClearBackground(ToRl(cam.backgroundColor with { A = 1f })); return; }
         ClearBackground(ToRl(SkyHorizon));
@@ -321,6 +322,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int start = (int)(top - span);
         DrawRectangleGradientV(0, start, width, top - start, ToRl(SkyZenith), ToRl(SkyHorizon));
         if (start > 0) DrawRectangle(0, 0, width, start, ToRl(SkyZenith));
+        Recording?.Sky.Add((0, start, width, top - start, ToRl(SkyZenith), ToRl(SkyHorizon)));
+        if (start > 0) Recording?.Sky.Add((0, 0, width, start, ToRl(SkyZenith), ToRl(SkyZenith)));
     }
 
     /// <summary>

@@ -65,6 +65,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     {
         _fonts = new FontSet();
         _textures = new GpuTextures();
+        _discId = _textures.Disc.Id;
         _uvEdge = (GpuTextures.ShapeSize / 2f - GpuTextures.ShapeRadius) / GpuTextures.ShapeSize;
     }
 
@@ -332,13 +333,19 @@ internal sealed unsafe class UiRenderer : IDisposable
         Quad(tex, b.X - r, b.Y - r, b.X, b.Y, 0.5f, 0.5f, 1 - e, 1 - e, c);
     }
 
+    /// <summary>The disc texture's id: quads sampling only its solid centre are drawn untextured.</summary>
+    private static uint _discId;
+
     private static void Quad(Rl.Texture2D tex, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Rl.Color c)
     {
         if (x1 <= x0 || y1 <= y0) return;
-        _recording?.Quad(tex.Id, c, x0, y0, u0, v0, x0, y1, u0, v1, x1, y1, u1, v1, x1, y0, u1, v0);
+        // a plain fill samples the disc's solid centre: raylib's 1x1 white texture gives the same colour and is
+        // cheaper to fill large areas with on software GL (measured: replayed menu frame about 7% faster)
+        uint id = tex.Id == _discId && u0 == 0.5f && u1 == 0.5f && v0 == 0.5f && v1 == 0.5f ? Rl.Rlgl.GetTextureIdDefault() : tex.Id;
+        _recording?.Quad(id, c, x0, y0, u0, v0, x0, y1, u0, v1, x1, y1, u1, v1, x1, y0, u1, v0);
         Rl.Rlgl.CheckRenderBatchLimit(4);
         Rl.Rlgl.Begin(RlQuads);
-        Rl.Rlgl.SetTexture(tex.Id);
+        Rl.Rlgl.SetTexture(id);
         Rl.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rl.Rlgl.Normal3f(0, 0, 1);
         Rl.Rlgl.TexCoord2f(u0, v0); Rl.Rlgl.Vertex2f(x0, y0);

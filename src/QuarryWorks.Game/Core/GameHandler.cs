@@ -136,6 +136,16 @@ public partial class GameHandler : Component
     /// <summary>"mm : ss" with at least two digits each.</summary>
     public static string FormatTime(float seconds)
     {
+        // the countdown asks once a second: the usual lengths are made once and kept
+        if (seconds >= 0f && seconds < TimeTexts.Length && seconds == MathF.Floor(seconds))
+            return TimeTexts[(int)seconds] ??= Format(seconds);
+        return Format(seconds);
+    }
+
+    private static readonly string?[] TimeTexts = new string?[3600];
+
+    private static string Format(float seconds)
+    {
         var ci = CultureInfo.InvariantCulture;
         return MathF.Floor(seconds / 60f).ToString("00", ci) + " : " + MathF.Floor(seconds % 60f).ToString("00", ci);
     }

@@ -18,6 +18,8 @@ public class SettingsPage : Component
     public Text? TxtSound;
     /// <summary>The sound button's face, tinted by the state when set.</summary>
     public Image? ImgSound;
+    /// <summary>The sound button's drop shadow, tinted with it so the button's colour is whole.</summary>
+    public Image? ImgSoundShadow;
     public Color SoundOnColor = new(0.26f, 0.72f, 0.3f);
     public Color SoundOffColor = new(0.5f, 0.52f, 0.56f);
 
@@ -149,6 +151,7 @@ public class SettingsPage : Component
         bool on = PrefHandler.SoundStatus == 1;
         if (TxtSound != null) TxtSound.text = on ? SoundOnText : SoundOffText;
         if (ImgSound != null) ImgSound.color = on ? SoundOnColor : SoundOffColor;
+        if (ImgSoundShadow != null) ImgSoundShadow.color = (on ? SoundOnColor : SoundOffColor) * 0.62f;
         AudioListener.volume = on ? 1f : 0f;
     }
 }

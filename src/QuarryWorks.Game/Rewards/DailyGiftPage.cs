@@ -6,7 +6,7 @@ namespace QuarryWorks.Rewards;
 /// The daily gift: a fixed amount of coins, claimed plainly or doubled by a rewarded video. One opening pays at
 /// most once, whichever buttons are pressed and whenever a video reports back.
 /// </summary>
-public class DailyGiftPage : Component
+public class DailyGiftPage : ClaimOncePage
 {
     public static DailyGiftPage? Instance;
 
@@ -18,11 +18,7 @@ public class DailyGiftPage : Component
     public Text? RewardValueTxt;
     public GameObject? CoinEffect;
 
-    private int _opening;
-    private bool _claimed;
-
-    /// <summary>Whether this opening's gift has been paid.</summary>
-    public bool IsClaimed => _claimed;
+    protected override string What => "daily gift";
 
     public override void Awake()
     {
@@ -37,11 +33,7 @@ public class DailyGiftPage : Component
 
     public void Open()
     {
-        _opening++;
-        _claimed = false;
-        CancelInvoke(nameof(Close));
-        gameObject.SetActive(true);
-        CoinEffect?.SetActive(false);
+        BeginOpening(CoinEffect);
         PopUpFx.FromLeft(PopUp);
         CoinsCount = RewardHooks.DailyBonus;
         if (RewardValueTxt != null) RewardValueTxt.text = CoinsCount.ToString(CultureInfo.InvariantCulture);
@@ -52,37 +44,12 @@ public class DailyGiftPage : Component
         else Log.Error("---- daily gift opened without a date keeper; its moment is not stored");
     }
 
-    public void ClaimBtnClick() => Pay(CoinsCount);
+    public void ClaimBtnClick() => Pay(CoinsCount, CoinEffect);
 
-    public void ClaimVideoBtnClick()
+    /// <summary>A watched video doubles the gift; one closed early still pays the plain amount.</summary>
+    public void ClaimVideoBtnClick() => RequestVideo(result =>
     {
-        if (_claimed || !gameObject.activeSelf) return;
-        int opening = _opening;
-        RewardHooks.RequestVideo(result => OnVideoResult(opening, result));
-    }
-
-    private void OnVideoResult(int opening, bool result)
-    {
-        if (opening != _opening || IsDestroyed) { Log.Info("RRRR daily gift video came back after its page moved on; nothing paid"); return; }
-        if (result) CoinsCount *= 2;
-        Pay(CoinsCount);
-    }
-
-    private void Pay(int coins)
-    {
-        if (_claimed) { Log.Info("---- daily gift already claimed"); return; }
-        _claimed = true;
-        RewardHooks.EnableParticlesCamera();
-        CoinEffect?.SetActive(true);
-        Invoke(nameof(Close), 1.5f);
-        RewardHooks.AddCoins(coins);
-        RewardHooks.CoinsToast(coins);
-    }
-
-    public void Close()
-    {
-        CancelInvoke(nameof(Close));
-        RewardHooks.DisableParticlesCamera();
-        gameObject.SetActive(false);
-    }
+        if (result) CoinsCount = Core.PrefHandler.SaturatingAdd(CoinsCount, CoinsCount);
+        Pay(CoinsCount, CoinEffect);
+    });
 }

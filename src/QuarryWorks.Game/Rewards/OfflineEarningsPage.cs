@@ -6,7 +6,7 @@ namespace QuarryWorks.Rewards;
 /// Pays for time away: coins per whole hour, capped at five hours, claimed plainly or doubled by a video. A span
 /// below zero (the clock went back) pays nothing. One opening pays at most once.
 /// </summary>
-public class OfflineEarningsPage : Component
+public class OfflineEarningsPage : ClaimOncePage
 {
     public static OfflineEarningsPage? Instance;
 
@@ -19,10 +19,7 @@ public class OfflineEarningsPage : Component
     public int offlineEarningcount;
     public GameObject? CoinsBlastEffect;
 
-    private int _opening;
-    private bool _claimed;
-
-    public bool IsClaimed => _claimed;
+    protected override string What => "offline earnings";
 
     public override void Awake()
     {
@@ -45,11 +42,7 @@ public class OfflineEarningsPage : Component
 
     public void Open(double Hours)
     {
-        _opening++;
-        _claimed = false;
-        CancelInvoke(nameof(Close));
-        gameObject.SetActive(true);
-        CoinsBlastEffect?.SetActive(false);
+        BeginOpening(CoinsBlastEffect);
         offlineEarningcount = AmountFor(Hours, RewardHooks.OfflineBonus_Hour);
         if (CoinsTxt != null) CoinsTxt.text = offlineEarningcount.ToString(CultureInfo.InvariantCulture);
         PopUpFx.FromLeft(PopUp);
@@ -59,37 +52,12 @@ public class OfflineEarningsPage : Component
         else Log.Error("---- offline earnings opened without a date keeper; its moment is not stored");
     }
 
-    public void ClaimBtnClick() => Pay(offlineEarningcount);
+    public void ClaimBtnClick() => Pay(offlineEarningcount, CoinsBlastEffect);
 
-    public void Claim_DoubleClick()
+    /// <summary>A watched video doubles the earnings; one closed early still pays the plain amount.</summary>
+    public void Claim_DoubleClick() => RequestVideo(result =>
     {
-        if (_claimed || !gameObject.activeSelf) return;
-        int opening = _opening;
-        RewardHooks.RequestVideo(result => OnVideoResult(opening, result));
-    }
-
-    private void OnVideoResult(int opening, bool result)
-    {
-        if (opening != _opening || IsDestroyed) { Log.Info("RRRR offline earnings video came back after its page moved on; nothing paid"); return; }
-        if (result) offlineEarningcount *= 2;
-        Pay(offlineEarningcount);
-    }
-
-    private void Pay(int coins)
-    {
-        if (_claimed) { Log.Info("---- offline earnings already claimed"); return; }
-        _claimed = true;
-        RewardHooks.EnableParticlesCamera();
-        CoinsBlastEffect?.SetActive(true);
-        Invoke(nameof(Close), 1.5f);
-        RewardHooks.AddCoins(coins);
-        RewardHooks.CoinsToast(coins);
-    }
-
-    public void Close()
-    {
-        CancelInvoke(nameof(Close));
-        RewardHooks.DisableParticlesCamera();
-        gameObject.SetActive(false);
-    }
+        if (result) offlineEarningcount = Core.PrefHandler.SaturatingAdd(offlineEarningcount, offlineEarningcount);
+        Pay(offlineEarningcount, CoinsBlastEffect);
+    });
 }

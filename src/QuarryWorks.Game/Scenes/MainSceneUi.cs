@@ -326,11 +326,12 @@ public static class MainSceneUi
         }
         UiFactory.Label(p, "RewardTitle", "REWARD", new Vector2(-200, 70), new Vector2(360, 60), 44, UiKit.Slate, bold: true);
         UiKit.Coin(p, new Vector2(-300, -10), 80f);
-        reward = UiFactory.Label(p, "TxtReward", "0", new Vector2(-160, -10), new Vector2(240, 100), 84, UiKit.GoldDark, bold: true);
+        // left-aligned from just right of the coin, so a long total never runs into it
+        reward = UiFactory.Label(p, "TxtReward", "0", new Vector2(-115, -10), new Vector2(250, 100), 84, UiKit.GoldDark, TextAnchor.MiddleLeft, bold: true);
         reward.outlineColor = UiKit.Ink;
         UiFactory.Label(p, "TotalTitle", "TOTAL", new Vector2(220, 70), new Vector2(360, 60), 44, UiKit.Slate, bold: true);
         UiKit.Coin(p, new Vector2(120, -10), 80f);
-        total = UiFactory.Label(p, "TxtTotalCoins", "0", new Vector2(260, -10), new Vector2(240, 100), 84, UiKit.GoldDark, bold: true);
+        total = UiFactory.Label(p, "TxtTotalCoins", "0", new Vector2(305, -10), new Vector2(250, 100), 84, UiKit.GoldDark, TextAnchor.MiddleLeft, bold: true);
         total.outlineColor = UiKit.Ink;
         UiKit.BigButton(p, "DoubleReward", "x2 REWARD", new Vector2(-250, -250), new Vector2(450, 140), UiKit.Orange, doubleReward, fontSize: 58);
         UiKit.BigButton(p, "Btn_LCNext", "CONTINUE", new Vector2(250, -250), new Vector2(450, 140), UiKit.Green, () => btn("Btn_LCNext"), fontSize: 64);

@@ -26,6 +26,7 @@ public static class SettingsUi
         settings.TxtSound = UiKit.Caption(sound);
         settings.ImgSound = sound.GetComponent<Image>();
         if (settings.ImgSound != null) settings.SoundOnColor = settings.ImgSound.color;
+        settings.ImgSoundShadow = sound.transform.parent?.Find("SoundShadow")?.gameObject.GetComponent<Image>();
         settings.MusicSlider = VolumeSlider(p, "MusicVolume", "MUSIC", new Vector2(lx, 40), settings.MusicChanged);
         settings.EffectsSlider = VolumeSlider(p, "EffectsVolume", "EFFECTS", new Vector2(lx, -110), settings.EffectsChanged);
 

@@ -19,6 +19,8 @@ public static class VehicleDressing
             if (go.GetComponent<DustTrail>() == null) go.AddComponent<DustTrail>();
             if (go.transform.FindDeep("HeadlampL") == null) Details(go);
         }
+        foreach (var drill in GameObject.FindObjectsOfType<Chain.Drilling.DrillController>(includeInactive: true))
+            if (drill.GetComponent<DrillDust>() == null) drill.gameObject.AddComponent<DrillDust>();
     }
 
     private static readonly Color Glass = new(0.16f, 0.24f, 0.32f);

@@ -147,7 +147,28 @@ public class WorkCamera : Component
         if (DebugLog && Time.frameCount % 30 == 0) Log.Warn($"cam v={v.Path} head={Heading(v):0} tool={Tool?.Path} target={TargetPoint} look={_look} r={radius:0.0} d={_distance:0.0} yaw={_yaw:0} blocked={Blocked} {LastBlocker}");
     }
 
-    private float _aimDrop, _lift;
+    private float _aimDrop, _lift, _swing, _needLift, _needSwing;
+    private int _searchFrame;
+    private static readonly float[] SwingSteps = { 0f, 30f, -30f, 60f, -60f, 95f, -95f };
+
+    /// <summary>
+    /// The smallest rise (then the smallest swing to either side) that gives the camera a clear line to the work at
+    /// 80% of its distance or more; when none does, the one with the longest clear line.
+    /// </summary>
+    private void FindClearView(Vector3 look, float yaw, float pitch, float distance)
+    {
+        float bestD = -1f, bestLift = 0f, bestSwing = 0f;
+        foreach (float swing in SwingSteps)
+            for (float extra = 0f; extra <= 48f; extra += 12f)
+            {
+                float p = MathF.Min(pitch + extra, MaxPitch);
+                float d = ClearDistance(look, -Direction(yaw + swing, p), distance);
+                if (d >= distance * 0.8f) { _needLift = p - pitch; _needSwing = swing; return; }
+                if (d > bestD + 0.5f) { bestD = d; bestLift = p - pitch; bestSwing = swing; }
+            }
+        _needLift = bestLift;
+        _needSwing = bestSwing;
+    }
     private bool _snapLift = true;
     private static readonly bool DebugLog = Environment.GetEnvironmentVariable("QW_CAMDEBUG") == "1";
 
@@ -167,17 +188,16 @@ public class WorkCamera : Component
         // cast from a point above the ground, never from inside it
         float under = GroundBelow(look);
         if (look.Y < under + 0.6f) look.Y = under + 0.6f;
-        // something between the work and the camera (a parked truck, a wall): rise over it before closing in
-        float need = 0f;
-        for (float extra = 0f; extra <= 48f; extra += 12f)
-        {
-            float p = MathF.Min(pitch + extra, MaxPitch);
-            need = p - pitch;
-            if (ClearDistance(look, -Direction(yaw, p), distance) >= distance * 0.8f) break;
-        }
-        float k = 1f - MathF.Exp(-(need > _lift ? 6f : 1.2f) * Time.unscaledDeltaTime);
-        _lift += (need - _lift) * (_snapLift ? 1f : k);
+        // something between the work and the camera (a parked truck, a wall): rise over it, or else swing round
+        // it, before closing in; the search runs every few frames and the camera eases to what it found
+        if (_snapLift || (_searchFrame++ % 3) == 0) FindClearView(look, yaw, pitch, distance);
+        float dt = Time.unscaledDeltaTime;
+        float k = 1f - MathF.Exp(-(_needLift > _lift ? 6f : 1.2f) * dt);
+        float ky = 1f - MathF.Exp(-3f * dt);
+        _lift += (_needLift - _lift) * (_snapLift ? 1f : k);
+        _swing += MathX.DeltaAngle(_swing, _needSwing) * (_snapLift ? 1f : ky);
         _snapLift = false;
+        yaw += _swing;
         var dir = Direction(yaw, MathF.Min(pitch + _lift, MaxPitch));
         float d = ClearDistance(look, -dir, distance);
         var pos = look - dir * d;
@@ -252,6 +272,10 @@ public class WorkCamera : Component
     }
 
     private bool _carrying;
+    // scratch lists and hits kept from call to call: the camera looks around every frame without allocating
+    private readonly List<GameObject> _tagged = new();
+    private readonly List<CameraFocus> _foci = new();
+    private readonly RaycastHit[] _hits = new RaycastHit[64];
 
     private void Refresh(Transform v)
     {
@@ -259,22 +283,33 @@ public class WorkCamera : Component
         _candidates.Clear();
         var holder = Chain.ModeSelection_UIHandler.Instance;
         _carrying = holder.IsLive() && holder!.PickedStonesList_PickUpTruck.Count > 0;
-        foreach (var go in GameObject.FindGameObjectsWithTag("Stone_Pickup"))
+        GameObject.FindGameObjectsWithTag("Stone_Pickup", _tagged);
+        foreach (var go in _tagged)
             if (go.activeInHierarchy && go.transform.IsChildOf(v)) _carrying = true;
         foreach (var tag in TargetTags)
-            foreach (var go in GameObject.FindGameObjectsWithTag(tag))
+        {
+            GameObject.FindGameObjectsWithTag(tag, _tagged);
+            foreach (var go in _tagged)
                 if (go.activeInHierarchy && !go.transform.IsChildOf(v)) _candidates.Add(go.transform);
+        }
+        _tagged.Clear();
         _focusTargets.Clear();
-        foreach (var f in GameObject.FindObjectsOfType<CameraFocus>())
+        GameObject.FindObjectsOfType(_foci);
+        foreach (var f in _foci)
             if (f.isTarget && f.gameObject.activeInHierarchy && !f.transform.IsChildOf(v)) _focusTargets.Add(f);
+        _foci.Clear();
         // the chain's drop places: the truck bed and machine 1's intake
         AddPlace<Chain.DumpTruck.DumpTruckStoneTrigger>(v);
         AddPlace<Chain.Machines.StoneTrigger_Machine1>(v);
     }
 
+    private static class Scratch<T> { public static readonly List<T> List = new(); }
+
     private void AddPlace<T>(Transform v) where T : Component
     {
-        foreach (var c in GameObject.FindObjectsOfType<T>())
+        var found = Scratch<T>.List;
+        GameObject.FindObjectsOfType(found);
+        foreach (var c in found)
         {
             if (!c.gameObject.activeInHierarchy || c.transform.IsChildOf(v)) continue;
             var f = c.GetComponent<CameraFocus>() ?? c.gameObject.AddComponent<CameraFocus>();
@@ -282,6 +317,7 @@ public class WorkCamera : Component
             f.whenCarrying = true;
             if (!_focusTargets.Contains(f)) _focusTargets.Add(f);
         }
+        found.Clear();
     }
 
     /// <summary>
@@ -337,10 +373,12 @@ public class WorkCamera : Component
         Span<Vector3> offsets = stackalloc Vector3[] { Vector3.Zero, side * clearance, -side * clearance, up * clearance, -up * clearance * 0.5f };
         foreach (var o in offsets)
         {
-            var hits = Physics.RaycastAll(look + o, dir, distance + clearance, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
-            foreach (var h in hits)
+            int n = Physics.RaycastNonAlloc(look + o, dir, _hits, distance + clearance, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+            for (int i = 0; i < n; i++)
             {
-                if (!Blocks(h) || h.distance < 0.05f) continue;
+                var h = _hits[i];
+                // a ray that starts inside a body leaves it through a face turned along the ray: not in the way
+                if (!Blocks(h) || h.distance < 0.05f || Vector3.Dot(h.normal, dir) > 0f) continue;
                 float d = h.distance - clearance;
                 if (d < best) { best = d; Blocked = true; LastBlocker = h.transform.Path; }
                 break;
@@ -362,10 +400,11 @@ public class WorkCamera : Component
     private float GroundBelow(Vector3 p)
     {
         float best = float.NegativeInfinity;
-        var hits = Physics.RaycastAll(p + Vector3.UnitY * 30f, -Vector3.UnitY, 60f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        int n = Physics.RaycastNonAlloc(p + Vector3.UnitY * 30f, -Vector3.UnitY, _hits, 60f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
         // the first solid surface from above (ground, a rock top, a wall top)
-        foreach (var h in hits)
+        for (int i = 0; i < n; i++)
         {
+            var h = _hits[i];
             if (!Blocks(h)) continue;
             best = h.point.Y;
             break;

@@ -201,6 +201,15 @@ public sealed class GameObject
         return result;
     }
 
+    /// <summary>The shown objects with the tag, written into <paramref name="results"/> (cleared first); allocates nothing.</summary>
+    public static void FindGameObjectsWithTag(string tag, List<GameObject> results)
+    {
+        results.Clear();
+        using var _ = Engine.Current.Scenes.Walk(out var all);
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].tag == tag && all[i].activeInHierarchy) results.Add(all[i]);
+    }
+
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         using var _ = Engine.Current.Scenes.Walk(out var all);
@@ -232,6 +241,19 @@ public sealed class GameObject
         for (int i = 0; i < result.Length; i++) result[i] = (found[i] as T)!;
         found.Clear();
         return result;
+    }
+
+    /// <summary>The live components of a type, written into <paramref name="results"/> (cleared first); allocates nothing.</summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        using var _ = Engine.Current.Scenes.Walk(out var all);
+        for (int i = 0; i < all.Count; i++)
+        {
+            var go = all[i];
+            if (!includeInactive && !go.activeInHierarchy) continue;
+            foreach (var c in go._components) if (c is T t && !c.IsDestroyed) results.Add(t);
+        }
     }
 
     /// <summary>Destroys the object and its children now.</summary>

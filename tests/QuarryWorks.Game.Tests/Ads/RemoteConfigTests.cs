@@ -206,4 +206,22 @@ public class RemoteConfigTests
         foreach (var bad in new[] { "/../etc/passwd", "/%2e%2e/etc/passwd", "/a/../../b", "/.hidden", "/a\\..\\b", "/", "/%00" })
             Assert.Null(FolderSite.Resolve(root, bad));
     }
+
+    [Fact]
+    public void The_folder_server_follows_no_link_out_of_its_folder()
+    {
+        using var dir = new QuarryWorks.Game.Tests.Automation.TempDir();
+        var root = Directory.CreateDirectory(dir.File("served")).FullName;
+        var outside = Directory.CreateDirectory(dir.File("private")).FullName;
+        File.WriteAllText(Path.Combine(outside, "secret.txt"), "no");
+        File.WriteAllText(Path.Combine(root, "a.xml"), "<GameData/>");
+        File.CreateSymbolicLink(Path.Combine(root, "leak.txt"), Path.Combine(outside, "secret.txt"));
+        Directory.CreateSymbolicLink(Path.Combine(root, "away"), outside);
+        File.CreateSymbolicLink(Path.Combine(root, "same.xml"), Path.Combine(root, "a.xml"));
+
+        Assert.Null(FolderSite.Resolve(root, "/leak.txt"));
+        Assert.Null(FolderSite.Resolve(root, "/away/secret.txt"));
+        Assert.Equal(Path.Combine(root, "same.xml"), FolderSite.Resolve(root, "/same.xml")); // a link that stays inside is fine
+        Assert.Equal(Path.Combine(root, "a.xml"), FolderSite.Resolve(root, "/a.xml"));
+    }
 }

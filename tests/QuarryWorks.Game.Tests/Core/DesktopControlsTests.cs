@@ -246,6 +246,19 @@ public class DesktopControlsTests
     }
 
     [Fact]
+    public void The_sound_switch_turns_its_whole_button_grey_shadow_included()
+    {
+        Start();
+        Click("Settings");
+        var page = SettingsPage.Instance!;
+        Assert.NotNull(page.ImgSoundShadow);
+        Click("Sound");
+        Assert.Equal("Sound off", page.TxtSound!.text);
+        Assert.Equal(page.SoundOffColor, page.ImgSound!.color);
+        Assert.Equal(page.SoundOffColor * 0.62f, page.ImgSoundShadow!.color);
+    }
+
+    [Fact]
     public void A_stored_volume_out_of_range_reads_as_full_with_a_log_line()
     {
         var prefs = new MemoryPrefsStore();

@@ -233,3 +233,86 @@ public class SandDumpTests
         Assert.Equal(Vector3.Zero, q.Truck.SandObj!.transform.localScale);
     }
 }
+
+public class DumpUpgradePageTests
+{
+    [Fact]
+    public void Choosing_the_stored_truck_level_rebuilds_nothing_but_closes_the_page_and_still_starts_loading()
+    {
+        var q = QuarryHost.Open();
+        q.Fill(1, 2);
+        var page = q.Chain.DumpUpgrades;
+        page.Open();
+        q.Truck.transform.position += new Vector3(0f, 0f, -3f);
+        var moved = q.Truck.transform.position;
+        page.Upgrade_DumpTruck_Select(0);
+        Assert.False(page.MainObj!.activeSelf);
+        Assert.Equal(moved, q.Truck.transform.position);
+        Assert.True(q.Dump.IsInvoking(nameof(DumpController.Check_DumpStoneFill)));
+
+        page.Upgrade_DumpTruck_Select(1);                 // a new level: stored, and the truck set up with it
+        Assert.Equal(1, DumpController.CurrentDumpTruckIndex);
+        Assert.Equal(5, q.Truck.LoadCapacity);
+        Assert.True(q.Truck.LoadTreys[1]!.activeSelf);
+        page.Upgrade_DumpTruck_Select(7);                 // no such level: nothing stored
+        Assert.Equal(1, DumpController.CurrentDumpTruckIndex);
+        Assert.True(GameHost.ErrorLogged("Upgrade_DumpTruck_Select(7)"));
+    }
+
+    [Fact]
+    public void Changing_the_bucket_closes_the_truck_page_too()
+    {
+        var q = QuarryHost.Open();
+        q.Chain.DumpUpgrades.Open();
+        q.Chain.PickupUpgrades.Upgrade_Pickup_Select(0);
+        Assert.False(q.Chain.DumpUpgrades.MainObj!.activeSelf);
+    }
+}
+
+public class SecondCycleTests
+{
+    [Fact]
+    public void A_truck_left_at_machine_2_is_loaded_at_the_bay_when_the_dump_mode_is_set_up_again()
+    {
+        var q = QuarryHost.Open();
+        q.Mode("Mode_Dump");
+        GameHost.Seconds(1.5f);
+        var home = q.Dump.DumpTruckSpawnPoint_Default!.position;
+        // the cycle went on to the carts and the factory; the truck was left at machine 2
+        q.Truck.transform.position = q.Dump.DumpTruckFinalPoint!.position;
+        q.Mode("Mode_Cart");
+        q.Scene.GameHandler.PrevMode = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes.None;
+        q.Fill(1, 2);
+        q.Mode("Mode_Dump");
+        Assert.True(Vector3.Distance(home, q.Truck.transform.position) < 0.05f);
+        GameHost.Seconds(4f);
+        Assert.Equal(2, q.Holder.TotalStones_Dumptruck);
+        Assert.Equal(0, q.Holder.TotalStones_Machine1);
+
+        // a truck that stopped with its bed under the spout is loaded where it stands
+        q.Truck.transform.position = home + new Vector3(0.4f, 0f, 0.6f);
+        q.Dump.ResetSpawnPoint();
+        Assert.Same(q.Truck.transform, q.Dump.DumpTruckSpawnPoint);
+    }
+
+    [Fact]
+    public void A_truck_come_back_the_other_way_round_is_put_under_the_spout_by_the_flash()
+    {
+        var q = QuarryHost.Open();
+        q.Mode("Mode_Dump");
+        GameHost.Seconds(1.5f);                           // machine 1 is empty: released at once
+        var home = q.Dump.DumpTruckSpawnPoint_Default!;
+        Assert.Same(q.Truck.transform, q.Dump.DumpTruckSpawnPoint);
+        q.Fill(1, 1);
+        // back from machine 2 facing south, front first through the gate
+        var gate = q.Chain.Dump.StartVolume.transform.position;
+        q.Truck.transform.SetPositionAndRotation(gate with { Y = 0f } + new Vector3(0f, 0f, 3.5f), MathX.Euler(0f, 180f, 0f));
+        q.Chain.Dump.StartVolume.SetActive(true);
+        GameHost.Frames(2);
+        GameHost.Seconds(0.6f);
+        Assert.True(Vector3.Distance(home.position, q.Truck.transform.position) < 0.05f);
+        Assert.True(q.Dump.BedUnderSpout());
+        GameHost.Seconds(3f);
+        Assert.Equal(1, q.Holder.TotalStones_Dumptruck);
+    }
+}

@@ -160,3 +160,38 @@ public class LifecycleTests
         public List<GameObject>? Many;
     }
 }
+
+public class FinderTests
+{
+    private sealed class Marker : Component { }
+
+    [Fact]
+    public void Finders_into_a_list_see_what_the_array_finders_see_shown_objects_only_and_clear_the_list_first()
+    {
+        TestEngine.Fresh(_ =>
+        {
+            var a = new GameObject("A") { tag = "Stone" };
+            a.AddComponent<Marker>();
+            var b = new GameObject("B") { tag = "Stone" };
+            b.transform.SetParent(a.transform);
+            b.AddComponent<Marker>();
+            var hidden = new GameObject("Hidden") { tag = "Stone" };
+            hidden.AddComponent<Marker>();
+            hidden.SetActive(false);
+            new GameObject("Other") { tag = "Untagged" };
+        });
+        Engine.Current.Step(0.02f);
+
+        var tagged = new List<GameObject> { new GameObject("left over") };
+        GameObject.FindGameObjectsWithTag("Stone", tagged);
+        Assert.Equal(GameObject.FindGameObjectsWithTag("Stone"), tagged);
+        Assert.Equal(new[] { "A", "B" }, tagged.Select(g => g.name));
+
+        var markers = new List<Marker>();
+        GameObject.FindObjectsOfType(markers);
+        Assert.Equal(GameObject.FindObjectsOfType<Marker>(), markers);
+        Assert.Equal(2, markers.Count);
+        GameObject.FindObjectsOfType(markers, includeInactive: true);
+        Assert.Equal(3, markers.Count);
+    }
+}

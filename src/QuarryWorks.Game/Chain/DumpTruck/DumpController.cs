@@ -104,10 +104,40 @@ public class DumpController : Component, IChainStation
         else Log.Error("#### ShowUpgrades: no dump truck upgrade page registered");
     }
 
-    /// <summary>The loading pose becomes the truck's own transform: it is loaded where it stops.</summary>
+    /// <summary>How far (across) the middle of the bed may be from under the spout for the truck to be loaded where it stands.</summary>
+    public float SpoutTolerance = 1.2f;
+
+    /// <summary>
+    /// The loading pose becomes the truck's own transform, so it is loaded where it stopped in the loading bay.
+    /// A truck whose bed is not under the spout (left at machine 2, or come back the other way round) goes back to
+    /// the laid-out loading point instead: loaded where it stands, the spout's stones would fall beside it and be lost.
+    /// </summary>
     public void ResetSpawnPoint()
     {
-        if (DumpTruck.IsLive()) DumpTruckSpawnPoint = DumpTruck!.transform;
+        if (!DumpTruck.IsLive()) return;
+        DumpTruckSpawnPoint = BedUnderSpout() || !HasDefaultPoint ? DumpTruck!.transform : DumpTruckSpawnPoint_Default;
+    }
+
+    private bool HasDefaultPoint => DumpTruckSpawnPoint_Default != null && !DumpTruckSpawnPoint_Default.gameObject.IsDestroyed;
+
+    /// <summary>Whether the middle of the truck's bed stands under the spout.</summary>
+    public bool BedUnderSpout()
+    {
+        var truck = DumpTruck.IsLive() ? DumpTruck!.GetComponent<DumpTruckController>() : null;
+        if (truck == null || !truck.StonesHolder.IsLive() || Stone_Dump_SpawnPoint == null) return true;
+        var bed = truck.StonesHolder!.transform.position;
+        var spout = Stone_Dump_SpawnPoint.localPosition;
+        return new Vector2(bed.X - spout.X, bed.Z - spout.Z).Length() <= SpoutTolerance;
+    }
+
+    /// <summary>The label over machine 1 (shown in the dump mode) tells how many stones the machine still holds.</summary>
+    public override void LateUpdate()
+    {
+        var holder = Holder;
+        var label = holder?.Pick_Dump_StonesCountTxt;
+        if (label == null || label.IsDestroyed || !label.gameObject.activeInHierarchy) return;
+        var text = holder!.TotalStones_Machine1.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (label.text != text) label.text = text;
     }
 
     private static ModeSelection_UIHandler? Holder => ModeSelection_UIHandler.Instance.IsLive() ? ModeSelection_UIHandler.Instance : null;
@@ -305,6 +335,8 @@ public class DumpController : Component, IChainStation
         {
             truck.SetLoadTruck(false);
             var spawn = DumpTruckSpawnPoint;
+            // under the flash a truck that stopped with its bed away from the spout is put on the loading point
+            if (spawn == truck.transform && !BedUnderSpout() && HasDefaultPoint) spawn = DumpTruckSpawnPoint_Default;
             if (spawn != null && spawn != truck.transform && !spawn.gameObject.IsDestroyed)
                 Place(truck.transform, spawn.localPosition, spawn.localRotation, world: false);
             Shown(truck.StoneParentClearTriggerObj, true);

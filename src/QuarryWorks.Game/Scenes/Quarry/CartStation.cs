@@ -195,9 +195,16 @@ public sealed class CartStation
         }
         if (index > 0) Prim(c, "Coupling", Mesh.Cube, new Vector3(0f, 0.5f, 2.1f), new Vector3(0.15f, 0.15f, 0.9f), Steel);
         var heap = Node(c, "FinalDummyStones", new Vector3(0f, 0.6f, 0f), active: false);
-        Prim(heap.transform, "Heap", Mesh.Sphere, Vector3.Zero, new Vector3(1.6f, 0.9f, 3.0f), Stone);
-        Prim(heap.transform, "Lump0", Mesh.Cube, new Vector3(0.3f, 0.35f, 0.6f), new Vector3(0.5f, 0.4f, 0.5f), StoneDark, new Vector3(10f, 30f, 5f));
-        Prim(heap.transform, "Lump1", Mesh.Cube, new Vector3(-0.3f, 0.3f, -0.7f), new Vector3(0.45f, 0.35f, 0.5f), StoneLight, new Vector3(-8f, 60f, 0f));
+        // a low heap of broken stone: a flat mound with chunks on it
+        Prim(heap.transform, "Heap", Mesh.Sphere, Vector3.Zero, new Vector3(1.7f, 0.55f, 3.1f), Stone);
+        var rng = new Random(17 + index);
+        for (int k = 0; k < 7; k++)
+        {
+            var at = new Vector3(((float)rng.NextDouble() - 0.5f) * 1.1f, 0.12f + (float)rng.NextDouble() * 0.12f, ((float)rng.NextDouble() - 0.5f) * 2.4f);
+            float size = 0.28f + (float)rng.NextDouble() * 0.2f;
+            Prim(heap.transform, $"Lump{k}", Mesh.Cube, at, new Vector3(size, size * 0.8f, size * 1.1f), k % 2 == 0 ? StoneDark : StoneLight,
+                new Vector3((float)rng.NextDouble() * 30f, (float)rng.NextDouble() * 90f, (float)rng.NextDouble() * 20f));
+        }
         var load = Node(c, "CartLoadVolume", new Vector3(0f, 1.4f, 0f));
         Box(load, new Vector3(1.7f, 1.4f, 3.2f), Vector3.Zero, trigger: true);
         load.AddComponent<StoneTriger_Load>();

@@ -77,7 +77,10 @@ public sealed class DumpStation
         finish.tag = TruckTriggerCheck.DumpFinishTag;
         Box(finish, new Vector3(7f, 3f, 7f), Vector3.Zero, trigger: true);
         Prim(finish.transform, "Pad", Mesh.Cube, new Vector3(0f, -1.47f, 0f), new Vector3(7f, 0.04f, 7f), new Color(1f, 0.6f, 0.15f, 0.9f));
-        Prim(finish.transform, "Arrow", Mesh.Cone, new Vector3(0f, 1.8f, 0f), new Vector3(0.9f, 1.2f, 0.9f), Orange, new Vector3(180f, 0f, 0f));
+        var arrow = Prim(finish.transform, "Arrow", Mesh.Cone, new Vector3(0f, 1.8f, 0f), new Vector3(0.9f, 1.2f, 0.9f), Orange, new Vector3(180f, 0f, 0f));
+        var hop = arrow.AddComponent<LoopTest>();
+        hop.DefaultPos = new Vector3(0f, 1.8f, 0f);
+        hop.AnimPos = new Vector3(0f, 2.5f, 0f);
         Sign(finish.transform, "DumpSign", "DUMP AT MACHINE 2", new Vector3(0f, -1.5f, 4.2f), 180f, Orange);
 
         // stones that miss the bed (or roll off it) fall through this slab under the loading point
@@ -115,6 +118,7 @@ public sealed class DumpStation
 
         var p = panel.transform;
         dump.DumpBtn = Action(p, "DumpBtn", "DUMP", UiKit.Orange, dump.DumpBtnClick).gameObject;
+        dump.DumpBtn.AddComponent<LoopScaleTweenAnim>()._time = 0.45f;
         dump.DumpResetBtn = Action(p, "DumpResetBtn", "RESET", UiKit.Blue, dump.DumpResetClick).gameObject;
         dump.SandDumpBtn = Action(p, "SandDumpBtn", "DUMP SAND", UiKit.Orange, dump.SandDumpBtnClick).gameObject;
         dump.SandDumpResetBtn = Action(p, "SandDumpResetBtn", "RESET", UiKit.Blue, dump.SandDumpResetBtnClick).gameObject;

@@ -77,11 +77,18 @@ public sealed class QuarryBuilder
         UiKit.BigButton(extras.transform, "Modes", "MODES", new Vector2(-330, -28), new Vector2(240, 124), UiKit.Blue, freePlay.OpenModes,
             fontSize: 48, anchor: new Vector2(1f, 1f));
         var strip = BuildStrip(extras.transform);
+        ModePanelLife(chain.ModeHolder.MainObj);
 
         // ---- the menu's Quarry button ------------------------------------------------------------------
         var menu = canvas.FindDeep("Menupage");
         if (menu != null)
-            UiKit.BigButton(menu, "Quarry", "QUARRY", new Vector2(0, -440), new Vector2(460, 120), UiKit.Orange, freePlay.Open, UiKit.Ink, 60);
+        {
+            var quarryBtn = UiKit.BigButton(menu, "Quarry", "QUARRY", new Vector2(0, -440), new Vector2(460, 120), UiKit.Orange, freePlay.Open, UiKit.Ink, 60);
+            var pulse = quarryBtn.gameObject.AddComponent<UiFx.LoopScaleTweenAnim>();
+            pulse._xx = 1.06f;
+            pulse._yy = 1.06f;
+            pulse._time = 0.7f;
+        }
         else Log.Error("#### quarry: the game scene has no menu page; the quarry cannot be opened from it");
 
         return new QuarryBuilder { FreePlay = freePlay, Level = level, Data = data, RockZones = zones, Strip = strip };
@@ -109,6 +116,32 @@ public sealed class QuarryBuilder
         handler.StoneRespawnPrefab = rockTemplate;
         handler.StoneSpawnPoint = spawn.transform;
         return handler;
+    }
+
+    /// <summary>The mode panel pops in when shown, and the pictures on its DUMP and LOAD buttons rock.</summary>
+    private static void ModePanelLife(GameObject? modePanel)
+    {
+        var panel = modePanel?.transform.Find("Panel");
+        if (modePanel == null || panel == null) return;
+        var pop = panel.gameObject.AddComponent<UiFx.ScaleTweenAnim>();
+        pop.AnimTime = 0.35f;
+        pop.tweenType = EaseType.OutBack;
+        var anim = modePanel.AddComponent<UiFx.ModeSelectionAnim>();
+        var dump = panel.Find(ChainWorldUi.ModeButtonNames[2]);
+        var load = panel.Find(ChainWorldUi.ModeButtonNames[1]);
+        if (dump != null)
+        {
+            var bed = UiFactory.Image(dump, "DumpTrey", new Vector2(118, 40), new Vector2(70, 26), MachineYellowDark, 6f);
+            bed.rectTransform!.pivot = new Vector2(0f, 0.5f);
+            anim.DumpTrey = bed.gameObject;
+            anim.DumpTreyAnimTime = 0.8f;
+        }
+        if (load != null)
+        {
+            var handle = UiFactory.Image(load, "PickUpHandle", new Vector2(120, 40), new Vector2(18, 60), UiKit.Ink, 6f);
+            anim.PickUpHandle = handle.gameObject;
+            anim.PickupHandleAnimTime = 0.9f;
+        }
     }
 
     /// <summary>The strip of station icons with their stone counts, along the top of the HUD.</summary>
