@@ -28,6 +28,34 @@ public class QuarryTests
         Assert.True(q.Holder.MainObj.activeInHierarchy);
     }
 
+    private static void Escape()
+    {
+        Input.SetKey(KeyCode.Escape, true);
+        GameHost.Frames(1);
+        Input.SetKey(KeyCode.Escape, false);
+        GameHost.Frames(2);
+    }
+
+    [Fact]
+    public void Escape_on_the_mode_panel_goes_back_to_the_running_mode_or_to_the_menu_and_never_pauses_unseen()
+    {
+        var q = QuarryHost.Open();
+        q.Mode("Mode_Drill");
+        GameHost.Click("Modes");
+        Escape();
+        Assert.False(q.Holder.MainObj!.activeInHierarchy);
+        Assert.False(GameHost.Shown("PausePage"));
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(ModeSelection_UIHandler.GameModes.Drill, q.Holder.CurrentMode);
+
+        // just opened, no mode chosen yet: the panel is the quarry's first page, and back is the menu
+        QuarryHost.Open();
+        Escape();
+        GameHost.Frames(3);
+        Assert.True(GameHost.Shown("Menupage"));
+        Assert.False(GameHost.Shown("PausePage"));
+    }
+
     [Theory]
     [InlineData("Mode_Drill", ModeSelection_UIHandler.GameModes.Drill)]
     [InlineData("Mode_Pickup", ModeSelection_UIHandler.GameModes.Pickup)]
