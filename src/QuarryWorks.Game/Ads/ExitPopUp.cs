@@ -29,13 +29,18 @@ public class ExitPopUp : Component
 
     public override void Update()
     {
+        // in the game scene the back key handler owns Escape and opens or closes this pop-up itself; two readers
+        // of one key press would close a page and open the pop-up over what it uncovered in the same frame
+        if (Core.BackKeyHandler.Instance.IsLive() && Core.BackKeyHandler.Instance!.isActiveAndEnabled) return;
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
         if (isNativeExtiOpened) NoClick();
         else if (OnlyOver == null || OnlyOver.activeInHierarchy) OpenPopUp();
     }
 
-    private void OpenPopUp()
+    /// <summary>Shows the pop-up (the back key on the menu and the menu's QUIT button) and pauses the game.</summary>
+    public void OpenPopUp()
     {
+        if (isNativeExtiOpened) return;
         if (PopUp_NoAd == null) return;
         PopUp_NoAd.transform.localPosition = Vector3.Zero;
         PopUp_NoAd.SetActive(true);

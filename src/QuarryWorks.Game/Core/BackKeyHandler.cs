@@ -11,7 +11,6 @@ public class BackKeyHandler : Component
 {
     public static BackKeyHandler? Instance;
 
-    public GameObject? QuitDialog;
     public GameObject? ControlsPage;
     public GameObject? Hud;
 
@@ -35,7 +34,7 @@ public class BackKeyHandler : Component
     /// </summary>
     private void MenuKeys()
     {
-        if (Shown(QuitDialog) || Shown(ControlsPage)) return;
+        if (ExitOpen() || Shown(ControlsPage) || AdvertUp()) return;
         bool enter = Input.GetKeyDown(KeyCode.Return);
         int number = 0;
         for (int i = 1; i <= 9; i++)
@@ -52,6 +51,12 @@ public class BackKeyHandler : Component
 
     private static bool Shown(GameObject? go) => go.IsLive() && go!.activeInHierarchy;
 
+    private static bool ExitOpen() => Ads.ExitPopUp.instance.IsLive() && Ads.ExitPopUp.instance!.isNativeExtiOpened;
+
+    /// <summary>An advert holds the game: the keys wait until it has closed.</summary>
+    private static bool AdvertUp()
+        => Ads.AdController.Instance.IsLive() && Ads.AdController.Instance!.Screen.IsLive() && Ads.AdController.Instance.Screen!.Showing != "none";
+
     private static void Btn(string name) => UiHandler.Instance?.BtnClicked(name);
 
     /// <summary>What Escape does on the page on top; returns what it did (for the log and tests).</summary>
@@ -64,14 +69,20 @@ public class BackKeyHandler : Component
 
     private string BackStep()
     {
-        // the exit pop-up answers the back key itself while it is open and over the menu
-        var exit = Ads.ExitPopUp.instance;
-        bool exitHere = exit.IsLive() && exit!.isActiveAndEnabled;
-        if (exitHere && exit!.isNativeExtiOpened) return "exit pop-up";
-        if (Shown(QuitDialog)) { CloseQuitDialog(); return "close quit dialog"; }
+        if (AdvertUp()) return "none";
+        if (ExitOpen()) { Ads.ExitPopUp.instance!.NoClick(); return "close exit pop-up"; }
         if (Shown(ControlsPage)) { ControlsPage!.SetActive(false); return "close controls"; }
         foreach (var up in GameObject.FindObjectsOfType<UpgradePage>())
             if (Shown(up.MainObj)) { up.Close(); return "close upgrades"; }
+        // the quarry's mode panel covers the HUD (a pause page opened under it would hold the game unseen): back
+        // to the running mode, or to the menu when the quarry has just opened and no mode runs yet
+        var modes = ModeSelection_UIHandler.Instance;
+        if (modes.IsLive() && Shown(modes!.MainObj))
+        {
+            if (modes.CurrentMode != ModeSelection_UIHandler.GameModes.None) { modes.Close(); return "close modes"; }
+            Btn("Home");
+            return "Home";
+        }
         if (LevelComplete.Instance.IsLive() && Shown(LevelComplete.Instance!.MainObj)) { Btn("Btn_LCNext"); return "Btn_LCNext"; }
         if (LevelFail.Instance.IsLive() && Shown(LevelFail.Instance!.MainObj)) { Btn("Home"); return "Home"; }
         if (ResumePage.Instance.IsLive() && Shown(ResumePage.Instance!.MainObj)) return "none";
@@ -82,7 +93,8 @@ public class BackKeyHandler : Component
         if (MissionPage.Instance.IsLive() && Shown(MissionPage.Instance!.MainObj)) { Btn("MissionBack"); return "MissionBack"; }
         if (Menupage.Instance.IsLive() && Shown(Menupage.Instance!.MainObj))
         {
-            if (exitHere) return "exit pop-up";
+            // a gift or an offer over the menu is answered with its own buttons
+            if (Rewards.MenuRewardOffers.AnyPopUpOpen()) return "none";
             OpenQuitDialog();
             return "ask to quit";
         }
@@ -111,23 +123,10 @@ public class BackKeyHandler : Component
         ControlsPage!.SetActive(!ControlsPage.activeSelf);
     }
 
+    /// <summary>The menu's QUIT button and the back key on the menu: both ask through the exit pop-up.</summary>
     public void OpenQuitDialog()
     {
         if (SoundManager.Instance.IsLive()) SoundManager.Instance!.PlayBtnSound();
-        QuitDialog?.SetActive(true);
-    }
-
-    public void CloseQuitDialog()
-    {
-        if (SoundManager.Instance.IsLive()) SoundManager.Instance!.PlayBtnSound();
-        QuitDialog?.SetActive(false);
-    }
-
-    /// <summary>"Yes" on the quit dialog: the progress is already saved (every write is committed), so just leave.</summary>
-    public void QuitConfirmed()
-    {
-        Log.Info("---- quit from the menu");
-        PlayerPrefs.Save();
-        Application.Quit();
+        Ads.ExitPopUp.instance?.OpenPopUp();
     }
 }

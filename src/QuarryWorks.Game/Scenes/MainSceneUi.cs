@@ -84,11 +84,10 @@ public static class MainSceneUi
         fail.MainObj = BuildFail(root, Btn);
         fail.TxtReason = fail.MainObj.transform.FindDeep("FailReason")?.gameObject.GetComponent<Text>();
 
-        // desktop keys, the controls page and the quit dialog, over every other page
+        // desktop keys, the controls page, over every other page
         var keys = controllers.AddComponent<BackKeyHandler>();
         keys.Hud = hud;
         keys.ControlsPage = SettingsUi.BuildControls(root, settings);
-        SettingsUi.BuildQuitDialog(root, keys);
         SettingsUi.AddQuitButton(menu.MainObj, keys);
         SettingsUi.BuildToast(root, controllers);
 

@@ -74,19 +74,6 @@ public static class SettingsUi
         return page;
     }
 
-    /// <summary>"Quit the game?" with Yes and No, shown over the menu by Escape or the Quit button.</summary>
-    public static GameObject BuildQuitDialog(Transform root, BackKeyHandler keys)
-    {
-        var page = UiKit.PageRoot(root, "QuitDialog", UiKit.Dim);
-        var panel = UiKit.Panel(page.transform, "Panel", new Vector2(0, -20), new Vector2(900, 460));
-        UiKit.Ribbon(panel.transform, "QUIT?", 460, UiKit.Red);
-        UiFactory.Label(panel.transform, "QuitText", "LEAVE THE QUARRY FOR NOW?", new Vector2(0, 60), new Vector2(820, 80), 48, UiKit.Ink, bold: true);
-        UiKit.BigButton(panel.transform, "QuitNo", "NO", new Vector2(-200, -110), new Vector2(320, 120), UiKit.Green, keys.CloseQuitDialog, fontSize: 58);
-        UiKit.BigButton(panel.transform, "QuitYes", "YES", new Vector2(200, -110), new Vector2(320, 120), UiKit.Red, keys.QuitConfirmed, fontSize: 58);
-        keys.QuitDialog = page;
-        return page;
-    }
-
     /// <summary>The toast strip near the bottom of the screen, over every page.</summary>
     public static Toast BuildToast(Transform root, GameObject host)
     {

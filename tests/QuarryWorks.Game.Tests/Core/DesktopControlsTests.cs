@@ -156,7 +156,7 @@ public class DesktopControlsTests
     public static TheoryData<string, string, string?> EscapeCases => new()
     {
         { "menu", "ExitPopUp", null },
-        { "quit dialog", "Menupage", "QuitDialog" },
+        { "exit pop-up", "Menupage", "ExitPopUp" },
         { "missions", "Menupage", "MissionPage" },
         { "levels", "MissionPage", "LevelSelection" },
         { "settings", "Menupage", "SettingsPage" },
@@ -175,7 +175,7 @@ public class DesktopControlsTests
         Start();
         switch (where)
         {
-            case "quit dialog": Tap(KeyCode.Escape); break;
+            case "exit pop-up": Tap(KeyCode.Escape); break;
             case "missions": Click("Play"); break;
             case "levels": Click("Play"); Click("Mission1"); break;
             case "settings": Click("Settings"); break;
@@ -191,21 +191,28 @@ public class DesktopControlsTests
         Frames(2);
         Assert.True(Shown(after), $"Escape on {where} shows {after}");
         if (gone != null) Assert.False(Shown(gone), $"Escape on {where} closes {gone}");
+        // one press is one step back: a page closed onto the menu does not also ask to quit
+        if (after != "ExitPopUp") Assert.False(Shown("ExitPopUp"), $"Escape on {where} leaves the exit pop-up shut");
         if (where is "hint" or "pause") Assert.Equal(1f, Time.timeScale);
         if (where == "level") Assert.Equal(0f, Time.timeScale);
     }
 
     [Fact]
-    public void Quit_on_the_menu_asks_first_and_yes_ends_the_run()
+    public void Quit_on_the_menu_asks_through_the_exit_pop_up_and_yes_ends_the_run()
     {
         var e = Start();
         Click("Quit");
-        Assert.True(Shown("QuitDialog"));
-        Click("QuitNo");
-        Assert.False(Shown("QuitDialog"));
+        Assert.True(Shown("ExitPopUp"));
+        Assert.Equal(0f, Time.timeScale);
+        Tap(KeyCode.Return); // Enter takes no button under the pop-up
+        Assert.True(Shown("Menupage"));
+        Assert.False(Shown("MissionPage"));
+        Click("ExitNo");
+        Assert.False(Shown("ExitPopUp"));
+        Assert.Equal(1f, Time.timeScale);
         Assert.False(e.QuitRequested);
         Click("Quit");
-        Click("QuitYes");
+        Click("ExitYes");
         Assert.True(e.QuitRequested);
     }
 

@@ -28,6 +28,34 @@ public class QuarryTests
         Assert.True(q.Holder.MainObj.activeInHierarchy);
     }
 
+    private static void Escape()
+    {
+        Input.SetKey(KeyCode.Escape, true);
+        GameHost.Frames(1);
+        Input.SetKey(KeyCode.Escape, false);
+        GameHost.Frames(2);
+    }
+
+    [Fact]
+    public void Escape_on_the_mode_panel_goes_back_to_the_running_mode_or_to_the_menu_and_never_pauses_unseen()
+    {
+        var q = QuarryHost.Open();
+        q.Mode("Mode_Drill");
+        GameHost.Click("Modes");
+        Escape();
+        Assert.False(q.Holder.MainObj!.activeInHierarchy);
+        Assert.False(GameHost.Shown("PausePage"));
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(ModeSelection_UIHandler.GameModes.Drill, q.Holder.CurrentMode);
+
+        // just opened, no mode chosen yet: the panel is the quarry's first page, and back is the menu
+        QuarryHost.Open();
+        Escape();
+        GameHost.Frames(3);
+        Assert.True(GameHost.Shown("Menupage"));
+        Assert.False(GameHost.Shown("PausePage"));
+    }
+
     [Theory]
     [InlineData("Mode_Drill", ModeSelection_UIHandler.GameModes.Drill)]
     [InlineData("Mode_Pickup", ModeSelection_UIHandler.GameModes.Pickup)]
@@ -41,6 +69,37 @@ public class QuarryTests
         q.Mode(button);
         Assert.Equal(mode, q.Holder.CurrentMode);
         Assert.Equal(mode, q.Scene.GameHandler.PrevMode);
+    }
+
+    [Fact]
+    public void The_load_slot_switches_between_the_two_loaders_and_every_other_mode_puts_both_away()
+    {
+        var q = QuarryHost.Open();
+        var gh = q.Scene.GameHandler;
+        var grab = q.Chain.GrabLoader.gameObject;
+        var bucket = q.Chain.BucketLoader;
+        void Loading(bool withGrab)
+        {
+            Assert.Equal(ModeSelection_UIHandler.GameModes.Pickup, q.Holder.CurrentMode);
+            Assert.Equal(withGrab, grab.activeInHierarchy);
+            Assert.Equal(!withGrab, bucket.activeInHierarchy);
+            Assert.Equal(withGrab, gh.PickUpControls_1.activeSelf);
+            Assert.Equal(!withGrab, gh.ExcavatorControls.activeSelf);
+            Assert.True(gh.VehicleCamera.activeSelf);
+        }
+
+        q.Mode("Mode_Pickup");
+        Loading(withGrab: false);
+        q.Mode("Mode_PickupGrab");                        // the Pickup mode again, with the other loader
+        Loading(withGrab: true);
+        Assert.True(Vector3.Distance(QuarryWorks.Scenes.Quarry.QuarryBuilder.LoaderStart, grab.transform.position) < 0.5f, "the grab loader starts at the loader start");
+        q.Mode("Mode_Pickup");
+        Loading(withGrab: false);
+        q.Mode("Mode_PickupGrab");
+        q.Mode("Mode_Drill");
+        Assert.False(grab.activeInHierarchy);
+        Assert.False(bucket.activeInHierarchy);
+        Assert.False(gh.PickUpControls_1.activeSelf);
     }
 
     [Fact]
