@@ -1,4 +1,5 @@
 using QuarryWorks.Core;
+using QuarryWorks.Levels;
 
 namespace QuarryWorks.Chain;
 
@@ -46,7 +47,12 @@ public class QuarryFreePlay : Component
                 foreach (var l in list) l.Live()?.SetActive(false);
         Time.timeScale = 1f;
         if (DrillerStart != null && Drilling.DrillController.Instance.Live() is { } drill) drill.DrillTruckSpawnPoint = DrillerStart;
-        if (LoaderStart != null && Loading.PickUpController.Instance.Live() is { } loader) loader.PickupTruckSpawnPoint = LoaderStart;
+        if (LoaderStart != null && Loading.PickUpController.Instance.Live() is { } loader)
+        {
+            loader.PickupTruckSpawnPoint = LoaderStart;
+            loader.GrabTruckSpawnPoint = LoaderStart;
+        }
+        SetLoader(LoaderKind.Bucket);
         foreach (var go in HiddenInQuarry) go.Live()?.SetActive(false);
         Level!.SetActive(true);
         HudExtras.Live()?.SetActive(true);
@@ -63,6 +69,29 @@ public class QuarryFreePlay : Component
         if (holder == null) return;
         holder.MainObj.Live()?.SetActive(true);
         holder.Open();
+    }
+
+    /// <summary>
+    /// The mode panel's two loading buttons: the loading work is done with the chosen loader from now on (the
+    /// quarry's record says which), then the Pickup mode is entered as <c>ModeSelect(1)</c> enters it.
+    /// </summary>
+    public void LoadWith(LoaderKind loader)
+    {
+        SetLoader(loader);
+        var holder = ModeSelection_UIHandler.Instance.Live();
+        if (holder != null) holder.ModeSelect(1);
+        else Log.Error("#### quarry: no mode holder registered; the loading is not entered");
+    }
+
+    private void SetLoader(LoaderKind loader)
+    {
+        if (loader != LoaderKind.Bucket && loader != LoaderKind.Grab)
+        {
+            Log.Error($"#### quarry: no loader {loader}; the bucket loader is used");
+            loader = LoaderKind.Bucket;
+        }
+        var data = Level.Live()?.GetComponent<LevelData>();
+        if (data?.Record is { } record && record.Loader != loader) data.Record = record with { Loader = loader };
     }
 
     public override void LateUpdate()

@@ -130,6 +130,7 @@ public sealed class ChainWorld
         var grabSliders = ChainWorldUi.PickUpControls(Panel(gh.PickUpControls_1, hud, "PickUpControls_1"), pickUp);
         var grab = ChainWorldVehicles.GrabLoader(r, grabSliders[0], grabSliders[1], grabSliders[2], grabSliders[3]);
         grab.transform.position = TruckStart;
+        pickUp.GrabTruck = grab;
 
         // ---- machine 1 and the truck bed ---------------------------------------------------------------------
         var machine1 = Machine1(r, Machine1Position, Machine1Yaw, out var intake, out var countLabel);

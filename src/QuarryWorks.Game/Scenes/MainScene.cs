@@ -85,6 +85,7 @@ public static class MainScene
             Quarry = quarry,
         };
         ControlBindings.Attach(ui.Hud.transform);
+        CameraButton.Build(ui.Hud.transform);
         VehicleDressing.Apply();
         scene.Built = refs;
         return refs;

@@ -80,6 +80,9 @@ public class DesktopControlsTests
         var before = cam.mode;
         Tap(KeyCode.C);
         Assert.NotEqual(before, cam.mode);
+        var next = cam.mode;
+        Click("ViewBtn");
+        Assert.NotEqual(next, cam.mode);
     }
 
     [Fact]

@@ -92,6 +92,37 @@ public class QuarryTests
     }
 
     [Fact]
+    public void The_load_slot_switches_between_the_two_loaders_and_every_other_mode_puts_both_away()
+    {
+        var q = QuarryHost.Open();
+        var gh = q.Scene.GameHandler;
+        var grab = q.Chain.GrabLoader.gameObject;
+        var bucket = q.Chain.BucketLoader;
+        void Loading(bool withGrab)
+        {
+            Assert.Equal(ModeSelection_UIHandler.GameModes.Pickup, q.Holder.CurrentMode);
+            Assert.Equal(withGrab, grab.activeInHierarchy);
+            Assert.Equal(!withGrab, bucket.activeInHierarchy);
+            Assert.Equal(withGrab, gh.PickUpControls_1.activeSelf);
+            Assert.Equal(!withGrab, gh.ExcavatorControls.activeSelf);
+            Assert.True(gh.VehicleCamera.activeSelf);
+        }
+
+        q.Mode("Mode_Pickup");
+        Loading(withGrab: false);
+        q.Mode("Mode_PickupGrab");                        // the Pickup mode again, with the other loader
+        Loading(withGrab: true);
+        Assert.True(Vector3.Distance(QuarryWorks.Scenes.Quarry.QuarryBuilder.LoaderStart, grab.transform.position) < 0.5f, "the grab loader starts at the loader start");
+        q.Mode("Mode_Pickup");
+        Loading(withGrab: false);
+        q.Mode("Mode_PickupGrab");
+        q.Mode("Mode_Drill");
+        Assert.False(grab.activeInHierarchy);
+        Assert.False(bucket.activeInHierarchy);
+        Assert.False(gh.PickUpControls_1.activeSelf);
+    }
+
+    [Fact]
     public void The_station_strip_follows_the_stones_along_the_chain()
     {
         var q = QuarryHost.Open();

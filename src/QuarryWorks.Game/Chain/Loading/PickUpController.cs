@@ -20,6 +20,13 @@ public class PickUpController : Component, IChainStation
     public ExcavatorController? ExcavatorTruck_1;
     /// <summary>The grab loader in use.</summary>
     public PickUpController_Type1? PickupTruck_1;
+    /// <summary>The station's own grab loader, for a level that lets the player choose it.</summary>
+    public PickUpController_Type1? GrabTruck;
+    /// <summary>
+    /// Where the station sets its grab loader up when the level loads with it. Unset, a grab-loader level's
+    /// loader is its own first vehicle, placed by the level.
+    /// </summary>
+    public Transform? GrabTruckSpawnPoint;
     /// <summary>Start pose of the bucket loader.</summary>
     public Transform? PickupTruckSpawnPoint;
     /// <summary>The bucket loader.</summary>
@@ -35,6 +42,9 @@ public class PickUpController : Component, IChainStation
         get => PlayerPrefs.GetInt(PrefKeys.SelectedPickUpTruck, 0);
         set => PlayerPrefs.SetInt(PrefKeys.SelectedPickUpTruck, value);
     }
+
+    private LoaderKind _loaderSetUp = LoaderKind.None;
+    private bool _grabShown;
 
     public override void Awake()
     {
@@ -58,10 +68,22 @@ public class PickUpController : Component, IChainStation
         handler.HideAllControls();
         handler.HideAllCameras();
         GameHandler.Show(handler.VehicleCamera);
-        if (CurrentLevel.Loader != LoaderKind.Grab) SetPickupTruck();
+        _loaderSetUp = CurrentLevel.Loader;
+        if (_loaderSetUp != LoaderKind.Grab)
+        {
+            HideGrabTruck();
+            SetPickupTruck();
+        }
+        else if (GrabTruckSpawnPoint != null) SetGrabTruck();
         handler.SetPickUpControls();
         holder.ShowUpgrades();
         handler.SetToolsInteractable(holder, true);
+    }
+
+    /// <summary>Entered again with the other loader chosen: the loading is set up afresh for it.</summary>
+    public void EnterAgain(GameHandler handler, ModeSelection_UIHandler holder)
+    {
+        if (CurrentLevel.Loader != _loaderSetUp) Enter(handler, holder);
     }
 
     public void HideVehicles() => HideAllPickUpTrucks();
@@ -90,7 +112,38 @@ public class PickUpController : Component, IChainStation
         SetShown(DropImage, true);
     }
 
-    public void HideAllPickUpTrucks() => SetShown(PickUpTruck, false);
+    /// <summary>Hides the bucket loader, and the grab loader when this station set it up.</summary>
+    public void HideAllPickUpTrucks()
+    {
+        SetShown(PickUpTruck, false);
+        HideGrabTruck();
+    }
+
+    /// <summary>Shows the station's grab loader at its start pose, jaws open, in place of the bucket loader.</summary>
+    public void SetGrabTruck()
+    {
+        if (!GrabTruck.IsLive())
+        {
+            Log.Error("#### SetGrabTruck: no grab loader set; the loading has no loader");
+            return;
+        }
+        SetShown(PickUpTruck, false);
+        var grab = GrabTruck!;
+        if (GrabTruckSpawnPoint != null && !GrabTruckSpawnPoint.gameObject.IsDestroyed)
+            grab.transform.SetPositionAndRotation(GrabTruckSpawnPoint.position, GrabTruckSpawnPoint.rotation);
+        grab.gameObject.SetActive(true);
+        grab.InitTruck();
+        _grabShown = true;
+        HidePickUpNDropBtns();
+    }
+
+    private void HideGrabTruck()
+    {
+        if (!_grabShown) return;
+        _grabShown = false;
+        GrabTruck.Live()?.gameObject.SetActive(false);
+        HidePickUpNDropBtns();
+    }
 
     /// <summary>Shows the bucket loader with the bucket of the current variant, at its start pose.</summary>
     public void SetPickupTruck()

@@ -77,6 +77,7 @@ public sealed class QuarryBuilder
         UiKit.BigButton(extras.transform, "Modes", "MODES", new Vector2(-330, -28), new Vector2(240, 124), UiKit.Blue, freePlay.OpenModes,
             fontSize: 48, anchor: new Vector2(1f, 1f));
         var strip = BuildStrip(extras.transform);
+        LoaderButtons(chain.ModeHolder.MainObj, freePlay);
         ModePanelLife(chain.ModeHolder.MainObj);
 
         // ---- the menu's Quarry button ------------------------------------------------------------------
@@ -118,6 +119,43 @@ public sealed class QuarryBuilder
         return handler;
     }
 
+    /// <summary>
+    /// The LOAD slot of the mode panel holds two buttons, one per loader: "Mode_Pickup" loads with the bucket
+    /// loader (the default), "Mode_PickupGrab" with the grab loader. Both enter the Pickup mode.
+    /// </summary>
+    private static void LoaderButtons(GameObject? modePanel, QuarryFreePlay freePlay)
+    {
+        var panel = modePanel?.transform.Find("Panel");
+        var bucket = panel?.Find(ChainWorldUi.ModeButtonNames[1])?.gameObject.GetComponent<Button>();
+        if (panel == null || bucket == null)
+        {
+            Log.Error("#### quarry: the mode panel has no LOAD button; the grab loader cannot be chosen");
+            return;
+        }
+        var rect = bucket.GetComponent<RectTransform>()!;
+        var slot = rect.anchoredPosition;
+        var size = new Vector2(rect.sizeDelta.X, 68f);
+        var top = slot + new Vector2(0f, 41f);
+        rect.anchoredPosition = top;
+        rect.sizeDelta = size;
+        if (bucket.GetComponent<Image>() is { } face) face.cornerRadius = size.Y * 0.22f;
+        var shadow = panel.Find(ChainWorldUi.ModeButtonNames[1] + "Shadow")?.gameObject.GetComponent<Image>();
+        if (shadow != null)
+        {
+            shadow.rectTransform!.anchoredPosition = top + new Vector2(0f, -8f);
+            shadow.rectTransform.sizeDelta = size;
+            shadow.cornerRadius = size.Y * 0.22f;
+        }
+        var caption = UiKit.Caption(bucket);
+        caption.text = "LOAD: BUCKET";
+        caption.fontSize = 36;
+        caption.rectTransform!.sizeDelta = size;
+        bucket.onClick.RemoveAllListeners();
+        bucket.onClick.AddListener(() => freePlay.LoadWith(LoaderKind.Bucket));
+        var grab = UiKit.BigButton(panel, "Mode_PickupGrab", "LOAD: GRAB", slot + new Vector2(0f, -41f), size, UiKit.Yellow,
+            () => freePlay.LoadWith(LoaderKind.Grab), UiKit.Ink, 36);
+    }
+
     /// <summary>The mode panel pops in when shown, and the pictures on its DUMP and LOAD buttons rock.</summary>
     private static void ModePanelLife(GameObject? modePanel)
     {
@@ -138,7 +176,7 @@ public sealed class QuarryBuilder
         }
         if (load != null)
         {
-            var handle = UiFactory.Image(load, "PickUpHandle", new Vector2(120, 40), new Vector2(18, 60), UiKit.Ink, 6f);
+            var handle = UiFactory.Image(load, "PickUpHandle", new Vector2(150, 0), new Vector2(12, 44), UiKit.Ink, 5f);
             anim.PickUpHandle = handle.gameObject;
             anim.PickupHandleAnimTime = 0.9f;
         }
