@@ -141,14 +141,14 @@ public static class LevelCatalog
                     DumpTruckWithSand = true,
                     Spawn = new Vector3(0f, 0f, -20f),
                     Bays = new[] { new BayRecord("SandTipBay", SandTipBay, SandTipYaw) { Aim = BayAim.SandTip } },
-                    Hint = "Drive the sand truck into the TIP SAND bay and stop,\nthen press DUMP SAND. W/S or GO/BRAKE, A/D steer.",
+                    Hint = "Drive the sand truck into TIP SAND, stop, then\npress DUMP SAND. W/S or GO/BRAKE, A/D steer.",
                 };
             case (0, 4):
                 return Base(GameModes.Pickup, LevelVehicle.BucketLoader) with
                 {
                     Spawn = new Vector3(0f, 0f, -11f),
                     Sand = new SandRecord(new Vector3(0f, 0f, -3f), new Vector3(0f, 0f, 7.5f)),
-                    Hint = "Drive through the sand heap to scoop, raise the ARM\nover FILL HERE and tip the BUCKET. Three loads.",
+                    Hint = "Drive through the heap to scoop, raise the ARM\nover FILL HERE and tip the BUCKET. Three loads.",
                 };
             case (1, 0):
                 return Chain(m, l) with
@@ -173,7 +173,7 @@ public static class LevelCatalog
                         new BayRecord("SandFillBay", SandFillBay, SandTipYaw) { Aim = BayAim.FillSand },
                         new BayRecord("SandTipBay", SandTipBay2, SandTipYaw) { Aim = BayAim.SandTip },
                     },
-                    Hint = "Stop under the SAND FILL chute till the bed is full,\nthen stop in TIP SAND and press DUMP SAND.",
+                    Hint = "Stop under SAND FILL till the bed is full,\nthen stop in TIP SAND and press DUMP SAND.",
                 };
             case (1, 4):
                 return Base(GameModes.Truck, LevelVehicle.Dozer) with
@@ -195,7 +195,7 @@ public static class LevelCatalog
                 {
                     Spawn = new Vector3(0f, 0f, -4f),
                     Sand = new SandRecord(CraneSource, CraneTarget),
-                    Hint = "TURN to the sand, lower the BOOM to scoop, raise it,\nTURN to FILL HERE and tip the LADLE. Three loads.",
+                    Hint = "TURN to the sand, lower the BOOM to scoop;\nTURN to FILL HERE, tip the LADLE. Three loads.",
                 };
             case (2, 3):
                 return Base(GameModes.Dump, LevelVehicle.DumpTruck) with
@@ -204,7 +204,7 @@ public static class LevelCatalog
                     Spawn = new Vector3(0f, 0f, -22f),
                     Bays = new[] { new BayRecord("SandTipBay", SandTipBay3, SandTipYaw) { Aim = BayAim.SandTip } },
                     Hazards = new[] { Water(SandTipBay3.X - 7f, SandTipBay3.Z - 4f, 6f, 8f), Rock(SandTipBay3.X + 6f, SandTipBay3.Z - 2f, 4f, 8f) },
-                    Hint = "Drive between the pond and the rocks into TIP SAND,\nstop and press DUMP SAND. W/S, A/D to steer.",
+                    Hint = "Pass between the pond and rocks into TIP SAND,\nstop and press DUMP SAND. W/S, A/D to steer.",
                 };
             case (2, 4):
                 return Base(GameModes.Truck, LevelVehicle.DeliveryTruck) with
@@ -212,7 +212,7 @@ public static class LevelCatalog
                     Spawn = new Vector3(0f, 0f, -24f),
                     Bays = new[] { new BayRecord("PetrolBay", new Vector3(0f, 0f, 8f), 0f) { Aim = BayAim.Petrol } },
                     Hazards = new[] { Rock(-5f, -12f, 3f, 10f), Rock(5f, -12f, 3f, 10f), Water(-5.5f, 1f, 5f, 6f), Water(5.5f, 1f, 5f, 6f) },
-                    Hint = "Keep straight between the rocks and the ponds and\nstop in the PETROL bay. W/S or GO/BRAKE, A/D steer.",
+                    Hint = "Keep straight between the rocks and the ponds,\nstop in PETROL. W/S or GO/BRAKE, A/D to steer.",
                 };
         }
         return null;

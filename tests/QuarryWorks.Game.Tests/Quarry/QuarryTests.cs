@@ -56,6 +56,26 @@ public class QuarryTests
         Assert.False(GameHost.Shown("PausePage"));
     }
 
+    [Fact]
+    public void The_stone_counters_show_where_stones_move_and_not_on_a_career_truck_level()
+    {
+        var prefs = new QuarryWorks.Runtime.Prefs.MemoryPrefsStore();
+        prefs.SetString("Mission1_Level_Status", "11111");
+        GameHost.Start(prefs);
+        GameHost.OpenLevel(0, 2); // the delivery truck's bay
+        GameHost.Click("HintClose");
+        GameHost.Frames(2);
+        Assert.False(GameHost.Shown("StoneCounters"));
+
+        GameHost.Start(prefs);
+        GameHost.OpenLevel(0, 0); // the drill level counts its rock and stones
+        Assert.True(GameHost.Shown("StoneCounters"));
+
+        var q = QuarryHost.Open(prefs);
+        q.Mode("Mode_Truck");
+        Assert.True(GameHost.Shown("StoneCounters"));
+    }
+
     [Theory]
     [InlineData("Mode_Drill", ModeSelection_UIHandler.GameModes.Drill)]
     [InlineData("Mode_Pickup", ModeSelection_UIHandler.GameModes.Pickup)]
