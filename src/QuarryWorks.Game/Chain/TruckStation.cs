@@ -17,9 +17,5 @@ public sealed class TruckStation : IChainStation
         GameHandler.Show(handler.VehicleCamera);
         GameHandler.Show(handler.TruckControls);
         handler.SetToolsInteractable(holder, true);
-        // the stone counters follow the chain; a career truck level (delivery, sand, dozer, crane) moves no stone
-        // along it, so its HUD goes without them; the quarry keeps them
-        bool quarry = QuarryFreePlay.Instance.IsLive() && QuarryFreePlay.Instance!.IsOpen;
-        holder.TotalStones_ToDrillTxt.Live()?.transform.parent?.gameObject.SetActive(quarry);
     }
 }

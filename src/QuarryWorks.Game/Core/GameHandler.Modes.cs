@@ -36,6 +36,9 @@ public partial class GameHandler
         }
         station.Enter(this, holder);
         PrevMode = mode;
+        // the stone counters only where stones move along the chain
+        if (CurrentLevel.Record is { } level)
+            holder.TotalStones_ToDrillTxt.Live()?.transform.parent?.gameObject.SetActive(level.ShowsChainCounters);
     }
 
     /// <summary>

@@ -86,4 +86,10 @@ public sealed record LevelRecord
 
     /// <summary>Name of the level object, e.g. "Mission1_Level3".</summary>
     public string ObjectName => $"Mission{Mission + 1}_Level{Level + 1}";
+
+    /// <summary>
+    /// Whether the HUD shows the chain's stone counters: in free play, and in levels whose stones move along the
+    /// chain (rocks to drill, loose stones, stock in the machines); not in the truck, sand, dozer and crane levels.
+    /// </summary>
+    public bool ShowsChainCounters => FreePlay || Rocks > 0 || Stones.Count > 0 || StockAtStart != StoneStock.Empty;
 }

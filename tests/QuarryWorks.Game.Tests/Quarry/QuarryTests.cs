@@ -57,15 +57,20 @@ public class QuarryTests
     }
 
     [Fact]
-    public void The_stone_counters_show_where_stones_move_and_not_on_a_career_truck_level()
+    public void The_stone_counters_show_where_stones_move_and_not_on_the_truck_sand_and_ladle_levels()
     {
         var prefs = new QuarryWorks.Runtime.Prefs.MemoryPrefsStore();
         prefs.SetString("Mission1_Level_Status", "11111");
         GameHost.Start(prefs);
-        GameHost.OpenLevel(0, 2); // the delivery truck's bay
-        GameHost.Click("HintClose");
-        GameHost.Frames(2);
-        Assert.False(GameHost.Shown("StoneCounters"));
+        // the delivery truck's bay, the sand truck's tip bay, the loader's ladle: no stone moves along the chain
+        foreach (int level in new[] { 2, 3, 4 })
+        {
+            GameHost.Start(prefs);
+            GameHost.OpenLevel(0, level);
+            GameHost.Click("HintClose");
+            GameHost.Frames(2);
+            Assert.False(GameHost.Shown("StoneCounters"), $"level {level + 1}");
+        }
 
         GameHost.Start(prefs);
         GameHost.OpenLevel(0, 0); // the drill level counts its rock and stones
