@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Jitter2;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 using QuarryWorks.Chain;
 using QuarryWorks.Runtime;
 using QuarryWorks.Runtime.Audio;
@@ -64,8 +62,7 @@ public static class QuarryPhysicsBench
         for (int i = 0; i < 60 * 5; i++) engine.Step(frame);   // a few stones in the bed, one in the air
 
         var world = engine.Physics;
-        var bare = Mirror(world.Sim);
-        bodies = world.Sim.RigidBodies.Count;
+        var bare = SceneBodies.Copy(world.Sim, out bodies);
         var layerTimes = new double[steps];
         var bareTimes = new double[steps];
         for (int i = 0; i < steps; i++)
@@ -88,45 +85,6 @@ public static class QuarryPhysicsBench
         var b = GameObject.Find(name)?.GetComponent<Button>();
         if (b == null || !b.Click()) throw new InvalidOperationException($"quarry physics bench: could not click '{name}'");
     }
-
-    /// <summary>A bare world with a copy of every body of <paramref name="src"/>: shapes, pose, motion, mass, friction.</summary>
-    private static World Mirror(World src)
-    {
-        var w = new World { SubstepCount = src.SubstepCount, AllowDeactivation = src.AllowDeactivation, Gravity = src.Gravity };
-        w.SolverIterations = src.SolverIterations;
-        foreach (var b in src.RigidBodies)
-        {
-            if (b == src.NullBody) continue;
-            var c = w.CreateRigidBody();
-            foreach (var s in b.Shapes) c.AddShape(Copy(s), MassInertiaUpdateMode.Preserve);
-            c.Position = b.Position;
-            c.Orientation = b.Orientation;
-            c.MotionType = b.MotionType;
-            if (b.MotionType == MotionType.Dynamic) c.SetMassInertia(b.Mass);
-            if (b.MotionType != MotionType.Static)
-            {
-                c.Velocity = b.Velocity;
-                c.AngularVelocity = b.AngularVelocity;
-            }
-            c.Friction = b.Friction;
-            c.Restitution = b.Restitution;
-            c.Damping = b.Damping;
-            c.DeactivationTime = b.DeactivationTime;
-            c.AffectedByGravity = b.AffectedByGravity;
-            if (!b.IsActive) c.SetActivationState(false);
-        }
-        return w;
-    }
-
-    private static RigidBodyShape Copy(RigidBodyShape s) => s switch
-    {
-        TransformedShape t => new TransformedShape(Copy(t.OriginalShape), t.Translation, t.Transformation),
-        BoxShape box => new BoxShape(box.Size),
-        SphereShape sphere => new SphereShape(sphere.Radius),
-        CapsuleShape cap => new CapsuleShape(cap.Radius, cap.Length),
-        PointCloudShape hull => hull.Clone(),
-        _ => throw new NotSupportedException($"quarry physics bench: no copy of a {s.GetType().Name}"),
-    };
 
     private static double TimeBare(World w)
     {

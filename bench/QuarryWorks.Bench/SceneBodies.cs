@@ -84,9 +84,10 @@ internal static class SceneBodies
     }
 
     /// <summary>A bare world with a copy of every body of <paramref name="src"/>.</summary>
-    private static World Copy(World src, out int count)
+    internal static World Copy(World src, out int count)
     {
         var w = new World { SubstepCount = src.SubstepCount, AllowDeactivation = src.AllowDeactivation, Gravity = src.Gravity };
+        w.SolverIterations = src.SolverIterations;
         count = 0;
         foreach (var b in src.RigidBodies)
         {
