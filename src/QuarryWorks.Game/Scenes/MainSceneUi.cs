@@ -96,6 +96,7 @@ public static class MainSceneUi
 
         _ = sound;
         QuarryWorks.Runtime.Prefs.SaveNotice.Create();
+        QuarryWorks.Content.ContentNotice.Create(LevelCatalog.Problem);
         return new Result { Canvas = canvas, Hud = hud, TimeText = timeText, Panels = panels, UiHandler = ui };
     }
 

@@ -35,7 +35,7 @@ public class LevelSiteTests
 
     /// <summary>The career levels laid out on the chain's site: those with rocks to drill or stones to load.</summary>
     public static IEnumerable<object[]> ChainSiteLevels()
-        => LevelCatalog.All.Where(r => r.Rocks > 0 || r.Stones.Count > 0).Select(r => new object[] { r.Mission, r.Level });
+        => LevelCatalog.All.Where(r => r.Rocks.Count > 0 || r.Stones.Count > 0).Select(r => new object[] { r.Mission, r.Level });
 
     [Theory]
     [MemberData(nameof(ChainSiteLevels))]
