@@ -40,6 +40,7 @@ public class QuarryFreePlay : Component
             Log.Error("#### quarry: no quarry level in this scene");
             return;
         }
+        LevelInPlay.ChooseQuarry();
         UiHandler.Instance.Live()?.HideAllUIPages();
         var levels = LevelsHandler.Instance.Live();
         if (levels != null)
@@ -90,6 +91,7 @@ public class QuarryFreePlay : Component
             Log.Error($"#### quarry: no loader {loader}; the bucket loader is used");
             loader = LoaderKind.Bucket;
         }
+        LevelInPlay.UseLoader(loader);
         var data = Level.Live()?.GetComponent<LevelData>();
         if (data?.Record is { } record && record.Loader != loader) data.Record = record with { Loader = loader };
     }

@@ -34,10 +34,9 @@ public class Menupage : Component
             AdManager.instance.Live()?.RunActions(AdManager.PageType.Menu, 1, 0);
         }
         SoundManager.Instance.Live()?.PlayMenuMusic();
-        if (RetryLevel is int level)
+        if (QuarryWorks.Levels.LevelInPlay.TakeRetry() is int level)
         {
-            RetryLevel = null;
-            Log.Info($"#### retry: level {level + 1} of mission {MissionPage.CurrentMission + 1} again");
+            Log.Info($"#### retry: level {level + 1} of mission {QuarryWorks.Levels.LevelInPlay.Mission + 1} again");
             if (UiHandler.Instance.IsLive()) UiHandler.Instance!.HideAllUIPages();
             LevelSelection.Instance?.LevelBtnClicked(level + 1);
         }

@@ -52,7 +52,7 @@ public class MissionPage : Component
             Toast.Show(LockedMissionMessage);
             return;
         }
-        CurrentMission = index;
+        QuarryWorks.Levels.LevelInPlay.ChooseMission(index);
         LevelSelection.Instance?.Open();
         Close();
     }

@@ -76,7 +76,7 @@ public class UiHandler : Component
             case "Retry":
                 Menupage._canShowLS = false;
                 // the button says retry: the fresh scene opens the same level again from its menu page
-                if (LevelSelection.Instance.IsLive()) Menupage.RetryLevel = LevelSelection.Instance!.lvlIndex;
+                QuarryWorks.Levels.LevelInPlay.AskRetry();
                 ReloadScene();
                 UnfreezeTime();
                 break;

@@ -6,18 +6,10 @@ namespace QuarryWorks.Levels;
 public static class CurrentLevel
 {
     /// <summary>
-    /// The shown level's own record; before a level is shown (or in a scene whose levels carry none), the career
-    /// record of the chosen mission and the level whose hint was last set; null when neither exists.
+    /// The row of the level in play, from its one owner (<see cref="LevelInPlay"/>); when nothing has been chosen
+    /// through it (a level object shown on its own, as the stations' tests do), the shown level's own record.
     /// </summary>
-    public static LevelRecord? Record
-    {
-        get
-        {
-            if (LevelData.Instance.Live()?.Record is { } own) return own;
-            int level = Hintpage.Instance.Live()?.lvlIndex ?? 0;
-            return LevelCatalog.Find(MissionPage.CurrentMission, level);
-        }
-    }
+    public static LevelRecord? Record => LevelInPlay.Record ?? LevelData.Instance.Live()?.Record;
 
     /// <summary>The loader of the level being played (the bucket loader when no level is known).</summary>
     public static LoaderKind Loader => Record?.Loader ?? LoaderKind.Bucket;

@@ -16,6 +16,8 @@ public static class GameRunState
     internal static void Register()
     {
         RunState.Register("chosen mission", () => MissionPage.CurrentMission = 0);
+        RunState.Register("level in play", QuarryWorks.Levels.LevelInPlay.Reset);
+        Runtime.Automation.StateDump.SetSection("levelInPlay", () => QuarryWorks.Levels.LevelInPlay.Kind != QuarryWorks.Levels.LevelKind.None, QuarryWorks.Levels.LevelInPlay.WriteDump);
         RunState.Register("menu hand-off", () => Menupage._canShowLS = false);
         RunState.Register("chain stations", StationTable.Clear);
         RunState.Register("retry hand-off", () => Menupage.RetryLevel = null);

@@ -52,7 +52,7 @@ public static class MainSceneUi
         missions.MainObj = BuildMissions(root, Btn, i => missions.MissionClicked(i), missions.Missions);
 
         var levels = controllers.AddComponent<LevelSelection>();
-        levels.MainObj = BuildLevels(root, Btn, n => levels.LevelBtnClicked(n), levels.Levels);
+        levels.MainObj = BuildLevels(root, Btn, n => levels.LevelBtnClicked(n), levels);
 
         var settings = controllers.AddComponent<SettingsPage>();
         settings.MainObj = SettingsUi.BuildSettings(root, Btn, settings);
@@ -240,7 +240,7 @@ public static class MainSceneUi
         UiFactory.Image(a, "Wheel2", new Vector2(-45, -58), new Vector2(40, 40), UiKit.Ink, 20f);
     }
 
-    private static GameObject BuildLevels(Transform root, Action<string> btn, Action<int> levelClicked, List<GameObject> levels)
+    private static GameObject BuildLevels(Transform root, Action<string> btn, Action<int> levelClicked, LevelSelection selection)
     {
         var page = UiKit.PageRoot(root, "LevelSelection", UiKit.Backdrop);
         var t = page.transform;
@@ -250,7 +250,6 @@ public static class MainSceneUi
         {
             int number = i + 1;
             var pos = new Vector2((i - 2) * 330, -40);
-            var mode = LevelCatalog.Get(0, i).Mode; // every mission runs its levels in the same modes
             var shadow = UiFactory.Image(t, $"Level{number}Shadow", pos + new Vector2(0, -12), size, UiKit.PanelEdge, 40f);
             shadow.raycastTarget = false;
             var b = UiFactory.Button(t, $"Level{number}", "", pos, size, UiKit.Cream, () => levelClicked(number));
@@ -264,10 +263,13 @@ public static class MainSceneUi
             var badge = UiFactory.Image(open.transform, "Badge", new Vector2(0, 40), new Vector2(190, 190), UiKit.Yellow, 95f);
             var num = UiFactory.Label(badge.transform, "Number", number.ToString(System.Globalization.CultureInfo.InvariantCulture), Vector2.Zero, new Vector2(180, 180), 110, Color.White, bold: true);
             num.outlineColor = UiKit.Ink;
-            var tag = UiFactory.Image(open.transform, "ModeTag", new Vector2(0, -115), new Vector2(230, 64), mode == Chain.ModeSelection_UIHandler.GameModes.Drill ? UiKit.Orange : UiKit.Blue, 30f);
-            UiFactory.Label(tag.transform, "ModeText", mode == Chain.ModeSelection_UIHandler.GameModes.Drill ? "DRILL" : "LOAD", Vector2.Zero, new Vector2(220, 60), 40, Color.White, bold: true);
+            // the card's job tag: filled from the rows of the chosen mission each time the page opens
+            var tag = UiFactory.Image(open.transform, "ModeTag", new Vector2(0, -115), new Vector2(230, 64), UiKit.Blue, 30f);
+            var job = UiFactory.Label(tag.transform, "ModeText", "", Vector2.Zero, new Vector2(220, 60), 40, Color.White, bold: true);
+            selection.JobTags.Add(tag);
+            selection.JobTexts.Add(job);
             open.gameObject.SetActive(false);
-            levels.Add(b.gameObject);
+            selection.Levels.Add(b.gameObject);
         }
         return page;
     }

@@ -107,6 +107,8 @@ public class LevelSiteTests
     public void The_loader_of_a_level_comes_from_its_record_not_from_its_mission()
     {
         var s = ChainScene.Create(0);
+        // a level object shown on its own, with no level chosen through the owner: its own record rules
+        LevelInPlay.Reset();
         var record = LevelCatalog.Get(0, 1) with { Loader = LoaderKind.Grab, Vehicle = LevelVehicle.GrabLoader, DumpTruckVariant = 1 };
         LevelData data;
         using (s.Engine.Construct()) data = WorldContent.BuildLevel(s.Levels.transform, record, s.World).GetComponent<LevelData>()!;
