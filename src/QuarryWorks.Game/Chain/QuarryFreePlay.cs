@@ -1,5 +1,4 @@
 using QuarryWorks.Core;
-using QuarryWorks.Levels;
 
 namespace QuarryWorks.Chain;
 
@@ -40,7 +39,7 @@ public class QuarryFreePlay : Component
             Log.Error("#### quarry: no quarry level in this scene");
             return;
         }
-        LevelInPlay.ChooseQuarry();
+        CurrentLevel.OpenQuarry();
         UiHandler.Instance.Live()?.HideAllUIPages();
         var levels = LevelsHandler.Instance.Live();
         if (levels != null)
@@ -91,7 +90,7 @@ public class QuarryFreePlay : Component
             Log.Error($"#### quarry: no loader {loader}; the bucket loader is used");
             loader = LoaderKind.Bucket;
         }
-        LevelInPlay.UseLoader(loader);
+        CurrentLevel.UseLoader(loader);
         var data = Level.Live()?.GetComponent<LevelData>();
         if (data?.Record is { } record && record.Loader != loader) data.Record = record with { Loader = loader };
     }

@@ -69,7 +69,7 @@ public static class PrefKeys
     public const string TotalMycoins = "TotalMycoins";
     /// <summary>Not the main balance: that one is <see cref="Total_Coins"/>.</summary>
     public const string TotalCoins = "TotalCoins";
-    public const string CurrentLevel = "CurrentLevel";
+    public const string CurrentLevel = Levels.LevelInPlay.CurrentLevelKey;
     public const string TotalLevelsUnlocked = "TotalLevelsUnlocked";
     public const string CurrentVehicle = "CurrentVehicle";
     public const string TotalVehiclesUnlocked = "TotalVehiclesUnlocked";

@@ -1,3 +1,4 @@
+using QuarryWorks.Chain.Loading;
 using System.Text.Json;
 using QuarryWorks.Content;
 using GameModes = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes;

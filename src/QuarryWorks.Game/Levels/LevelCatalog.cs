@@ -1,3 +1,4 @@
+using QuarryWorks.Chain.Loading;
 using QuarryWorks.Content;
 
 namespace QuarryWorks.Levels;

@@ -1,10 +1,13 @@
+using QuarryWorks.Chain.Loading;
 using System.Text.Json;
-using QuarryWorks.Core;
 
 namespace QuarryWorks.Levels;
 
 /// <summary>Which way of playing a level belongs to.</summary>
 public enum LevelKind { None = 0, Career = 1, Quarry = 2, Classic = 3 }
+
+/// <summary>What a choice of the owner changed: the mission, the level, or the retry asked for.</summary>
+public enum LevelChoice { Mission = 0, Level = 1, Retry = 2 }
 
 /// <summary>
 /// The one owner of the level being played: it decides which level runs (a career level, the quarry, or a level of
@@ -32,10 +35,17 @@ public static class LevelInPlay
     /// <summary>The rows of the classic flow, by number, once that flow hands them over.</summary>
     public static Func<int, LevelRecord?>? ClassicRows { get; set; }
 
-    /// <summary>Raised after every choice, for hand-offs kept outside this class (the classic flow's scene hand-off).</summary>
-    public static event Action? Chosen;
+    /// <summary>
+    /// Raised after every choice: the writers of the hand-offs (the pages' fields, the classic flow's scene
+    /// hand-off) subscribe here, so the owner sits below the pages and knows none of them.
+    /// </summary>
+    public static event Action<LevelChoice>? Chosen;
 
-    private static bool _retry;
+    /// <summary>The saved key the classic flow's level scene reads its level from.</summary>
+    public const string CurrentLevelKey = "CurrentLevel";
+
+    /// <summary>Whether a retry of the career level in play has been asked and not yet taken.</summary>
+    public static bool RetryAsked { get; private set; }
 
     /// <summary>Back to nothing chosen, as a fresh start of the program finds it.</summary>
     public static void Reset()
@@ -44,23 +54,14 @@ public static class LevelInPlay
         Number = 0;
         Mission = 0;
         Record = null;
-        _retry = false;
-        MissionPage.CurrentMission = 0;
-        Menupage.RetryLevel = null;
+        RetryAsked = false;
     }
 
     /// <summary>The mission page's choice of a mission (its levels follow on the level selection page).</summary>
     public static void ChooseMission(int mission)
     {
         Mission = mission;
-        MissionPage.CurrentMission = mission;
-        var titles = LevelCatalog.MissionCount;
-        if (mission >= 0 && mission < titles && LevelComplete.Instance.Live() is { } complete)
-        {
-            complete.Rewards.Clear();
-            complete.Rewards.AddRange(LevelCatalog.All.Where(r => r.Mission == mission).Select(r => r.Reward));
-        }
-        Chosen?.Invoke();
+        Chosen?.Invoke(LevelChoice.Mission);
     }
 
     /// <summary>A career level by mission (0 to 2) and index within it (0 to 4); false (nothing changed) for one that does not exist.</summary>
@@ -75,9 +76,7 @@ public static class LevelInPlay
         Number = mission * LevelCatalog.LevelsPerMission + levelIndex + 1;
         Record = LevelCatalog.Get(mission, levelIndex);
         ChooseMission(mission);
-        LevelSelection.Instance.Live()?.lvlIndex = levelIndex;
-        LevelComplete.Instance.Live()?.lvlIndex = levelIndex;
-        Hintpage.Instance.Live()?.lvlIndex = levelIndex;
+        Chosen?.Invoke(LevelChoice.Level);
         return true;
     }
 
@@ -87,7 +86,7 @@ public static class LevelInPlay
         Kind = LevelKind.Quarry;
         Number = 1;
         Record = LevelCatalog.Quarry;
-        Chosen?.Invoke();
+        Chosen?.Invoke(LevelChoice.Level);
     }
 
     /// <summary>
@@ -104,8 +103,8 @@ public static class LevelInPlay
         Kind = LevelKind.Classic;
         Number = number;
         Record = ClassicRows?.Invoke(number);
-        PlayerPrefs.SetInt(PrefKeys.CurrentLevel, number);
-        Chosen?.Invoke();
+        PlayerPrefs.SetInt(CurrentLevelKey, number);
+        Chosen?.Invoke(LevelChoice.Level);
         return true;
     }
 
@@ -119,16 +118,16 @@ public static class LevelInPlay
     public static void AskRetry()
     {
         if (Kind != LevelKind.Career) return;
-        _retry = true;
-        Menupage.RetryLevel = LevelIndex;
+        RetryAsked = true;
+        Chosen?.Invoke(LevelChoice.Retry);
     }
 
     /// <summary>The level to open again after a retry's reload (once); null when no retry was asked.</summary>
     public static int? TakeRetry()
     {
-        if (!_retry) return null;
-        _retry = false;
-        Menupage.RetryLevel = null;
+        if (!RetryAsked) return null;
+        RetryAsked = false;
+        Chosen?.Invoke(LevelChoice.Retry);
         return LevelIndex;
     }
 

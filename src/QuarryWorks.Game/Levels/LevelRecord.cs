@@ -1,11 +1,9 @@
+using QuarryWorks.Chain.Loading;
 using GameModes = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes;
 using QuarryWorks.Content;
 using StoneType = QuarryWorks.Chain.Stone_Pickup.StoneType;
 
 namespace QuarryWorks.Levels;
-
-/// <summary>Which loader a level's loading work uses.</summary>
-public enum LoaderKind { None = 0, Bucket = 1, Grab = 2 }
 
 /// <summary>The vehicle a level starts with (its first vehicle).</summary>
 public enum LevelVehicle { None = 0, DrillerTruck = 1, BucketLoader = 2, GrabLoader = 3, DeliveryTruck = 4, Dozer = 5, Crane = 6, DumpTruck = 7 }

@@ -17,6 +17,8 @@ public static class GameRunState
     {
         RunState.Register("chosen mission", () => MissionPage.CurrentMission = 0);
         RunState.Register("level in play", QuarryWorks.Levels.LevelInPlay.Reset);
+        QuarryWorks.Levels.LevelInPlay.Chosen -= LevelHandOffs.Write;
+        QuarryWorks.Levels.LevelInPlay.Chosen += LevelHandOffs.Write;
         Runtime.Automation.StateDump.SetSection("levelInPlay", () => QuarryWorks.Levels.LevelInPlay.Kind != QuarryWorks.Levels.LevelKind.None, QuarryWorks.Levels.LevelInPlay.WriteDump);
         RunState.Register("menu hand-off", () => Menupage._canShowLS = false);
         RunState.Register("chain stations", StationTable.Clear);

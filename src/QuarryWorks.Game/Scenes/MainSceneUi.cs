@@ -271,6 +271,7 @@ public static class MainSceneUi
             open.gameObject.SetActive(false);
             selection.Levels.Add(b.gameObject);
         }
+        selection.RefreshCards();
         return page;
     }
 

@@ -116,7 +116,7 @@ public class LevelSiteTests
         data.gameObject.SetActive(true);
         s.Frames(2);
 
-        Assert.Same(record, QuarryWorks.Levels.CurrentLevel.Record);
+        Assert.Same(record, CurrentLevel.Record);
         Assert.True(s.Handler.PickUpControls_1.activeSelf);
         Assert.False(s.Handler.ExcavatorControls.activeSelf);
         Assert.False(s.World.BucketLoader.activeSelf);
