@@ -1,27 +1,15 @@
 using QuarryWorks.Core;
 using QuarryWorks.Rewards;
+using QuarryWorks.UiFx;
 
 namespace QuarryWorks.Ads;
 
 /// <summary>The sharing page.</summary>
-public class SharePage : Component
+public class SharePage : PopUpPage<SharePage>
 {
-    public static SharePage? instance;
-
     public GameObject? PopUp;
     public GameObject? CloseBtn;
     public Text? Desc;
-
-    public override void Awake()
-    {
-        if (!instance.IsLive()) instance = this;
-        gameObject.SetActive(false);
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     public void Open()
     {

@@ -1,21 +1,15 @@
+using QuarryWorks.UiFx;
+
 namespace QuarryWorks.Core;
 
 /// <summary>Shows the hint of the level about to start and holds the game still until it is closed.</summary>
-public class Hintpage : Component
+public class Hintpage : ScreenPage<Hintpage>
 {
-    public static Hintpage? Instance;
-
-    public GameObject MainObj = null!;
     public int lvlIndex;
     public Text? TxtHint;
     public List<string> Mission1_HintTexts = new();
     public List<string> Mission2_HintTexts = new();
     public List<string> Mission3_HintTexts = new();
-
-    public override void Awake()
-    {
-        if (!Instance.IsLive()) Instance = this;
-    }
 
     public void Open()
     {
@@ -24,7 +18,7 @@ public class Hintpage : Component
         if (Time.timeScale == 1f) Time.timeScale = 0f;
     }
 
-    public void Close()
+    public override void Close()
     {
         MainObj.SetActive(false);
         if (Time.timeScale == 0f) Time.timeScale = 1f;

@@ -1,14 +1,12 @@
 using System.Globalization;
 using QuarryWorks.Ads;
+using QuarryWorks.UiFx;
 
 namespace QuarryWorks.Core;
 
 /// <summary>The level complete page: pays the level's reward once, unlocks the next level and mission.</summary>
-public class LevelComplete : Component
+public class LevelComplete : ScreenPage<LevelComplete>
 {
-    public static LevelComplete? Instance;
-
-    public GameObject MainObj = null!;
     /// <summary>Index (0 to 4) of the level being played.</summary>
     public int lvlIndex;
     public Text? TxtReward;
@@ -17,11 +15,6 @@ public class LevelComplete : Component
     public List<int> Rewards = new();
     public int tempReward;
     public int totalReward;
-
-    public override void Awake()
-    {
-        if (!Instance.IsLive()) Instance = this;
-    }
 
     public void Open()
     {
@@ -44,8 +37,6 @@ public class LevelComplete : Component
             AdManager.instance.RunActions(AdManager.PageType.LCPage, 1, 0);
         }
     }
-
-    public void Close() => MainObj.SetActive(false);
 
     /// <summary>Pays the reward of <see cref="lvlIndex"/> into the coin balance and shows both.</summary>
     public void SetReward()

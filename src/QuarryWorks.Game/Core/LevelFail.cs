@@ -1,20 +1,13 @@
 using QuarryWorks.Ads;
+using QuarryWorks.UiFx;
 
 namespace QuarryWorks.Core;
 
 /// <summary>The level fail page; it pays and unlocks nothing.</summary>
-public class LevelFail : Component
+public class LevelFail : ScreenPage<LevelFail>
 {
-    public static LevelFail? Instance;
-
-    public GameObject MainObj = null!;
     /// <summary>Shows what went wrong (the saved fail reason); may be absent.</summary>
     public Text? TxtReason;
-
-    public override void Awake()
-    {
-        if (!Instance.IsLive()) Instance = this;
-    }
 
     public void Open()
     {
@@ -37,5 +30,4 @@ public class LevelFail : Component
         }
     }
 
-    public void Close() => MainObj.SetActive(false);
 }

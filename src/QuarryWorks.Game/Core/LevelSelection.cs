@@ -1,23 +1,16 @@
 using QuarryWorks.Ads;
+using QuarryWorks.UiFx;
 
 namespace QuarryWorks.Core;
 
 /// <summary>The five levels of the chosen mission; child 0 of a level button is its lock, child 1 its open marker.</summary>
-public class LevelSelection : Component
+public class LevelSelection : ScreenPage<LevelSelection>
 {
-    public static LevelSelection? Instance;
-
-    public GameObject MainObj = null!;
     public List<GameObject> Levels = new();
     public int lvlIndex;
     /// <summary>The job tag of each level's card and its text, filled from the chosen mission's rows.</summary>
     public List<Image> JobTags = new();
     public List<Text> JobTexts = new();
-
-    public override void Awake()
-    {
-        if (!Instance.IsLive()) Instance = this;
-    }
 
     public void Open()
     {
@@ -26,8 +19,6 @@ public class LevelSelection : Component
         RefreshCards();
         AdManager.instance.Live()?.RunActions(AdManager.PageType.LvlSelection, 1, 0);
     }
-
-    public void Close() => MainObj.SetActive(false);
 
     /// <summary>Only a '1' opens a level; anything else, or no character at all, shows it locked.</summary>
     public void RefreshLocks()

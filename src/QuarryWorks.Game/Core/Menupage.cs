@@ -1,24 +1,16 @@
 using QuarryWorks.Ads;
+using QuarryWorks.UiFx;
 
 namespace QuarryWorks.Core;
 
 /// <summary>The main menu page; after a level it hands over to the mission page instead.</summary>
-public class Menupage : Component
+public class Menupage : ScreenPage<Menupage>
 {
-    public static Menupage? Instance;
-
     /// <summary>Survives scene reloads: show the mission page instead of the menu on the next first frame.</summary>
     public static bool _canShowLS;
 
     /// <summary>Survives scene reloads: the level (index in the current mission) the pause page's "Retry" asked to play again.</summary>
     public static int? RetryLevel;
-
-    public GameObject MainObj = null!;
-
-    public override void Awake()
-    {
-        if (!Instance.IsLive()) Instance = this;
-    }
 
     public override void Start()
     {
@@ -43,5 +35,4 @@ public class Menupage : Component
     }
 
     public void Open() => MainObj.SetActive(true);
-    public void Close() => MainObj.SetActive(false);
 }
