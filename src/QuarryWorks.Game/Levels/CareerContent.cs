@@ -152,7 +152,7 @@ public sealed class CareerContent
         return record;
     }
 
-    /// <summary>A rock of a row: x, z, yaw, size, whether it is the big kind, and the seed of its broken forms.</summary>
+    /// <summary>A rock of a row: x, z, yaw, size, whether it is the big kind, the seed of its broken forms and its hardness.</summary>
     public static RockRecord Rock(RowReader r, float reach = 60f) => new(PropKinds.Ground(r, reach), r.Float("yaw", -360f, 360f, 0f), r.Float("size", 1f, 6f),
-        r.Bool("big", false), r.Int("seed", 0, int.MaxValue));
+        r.Bool("big", false), r.Int("seed", 0, int.MaxValue)) { Health = r.Float("health", 10f, 1000f, RockRecord.DefaultHealth) };
 }

@@ -37,6 +37,9 @@ public sealed record SiteRecord(string Kind, int Ground, int Seed, int GroundSee
 public sealed record RockRecord(Vector3 Position, float Yaw, float Size, bool Big, int Seed)
 {
     public string? From { get; init; }
+    /// <summary>How hard the rock is: the drilling it takes before it breaks (one a physics step on the rock).</summary>
+    public float Health { get; init; } = DefaultHealth;
+    public const float DefaultHealth = 50f;
 }
 
 /// <summary>A loose stone of a level's pile: its size, place in the pile and looks.</summary>

@@ -60,7 +60,7 @@ public class LevelSiteTests
             Assert.Equal(1 + level / 2, rocks.Length);
             foreach (var rock in rocks)
             {
-                Assert.Equal(50f, rock.Health);
+                Assert.True(rock.Health >= 50f, $"a rock of health {rock.Health}");
                 var dummy = rock.DummyStone!;
                 Assert.Equal(ChainTags.Stone, dummy.tag);
                 Assert.Same(rock.transform, dummy.transform.parent);
@@ -121,6 +121,20 @@ public class LevelSiteTests
         Assert.False(s.Handler.ExcavatorControls.activeSelf);
         Assert.False(s.World.BucketLoader.activeSelf);
         Assert.Equal(1, ModeSelection_UIHandler.DumpUpgradeIndexForLevel());
+    }
+
+    [Fact]
+    public void Each_mission_s_drill_rock_is_harder_than_the_one_before_and_is_built_as_hard_as_its_row_says()
+    {
+        var hardness = new float[3];
+        for (int m = 0; m < 3; m++)
+        {
+            var s = ChainScene.Create(m);
+            var rock = BuildLevel(s, m, 0).GetComponentInChildren<Stone_Drill>(true)!;
+            Assert.Equal(LevelCatalog.Get(m, 0).Rocks[0].Health, rock.Health);
+            hardness[m] = rock.Health;
+        }
+        Assert.True(hardness[0] < hardness[1] && hardness[1] < hardness[2], string.Join(", ", hardness));
     }
 
     [Fact]

@@ -126,7 +126,7 @@ public static class ChainLevels
         for (int i = 0; i < record.Rocks.Count; i++)
         {
             var r = record.Rocks[i];
-            Rock(zone.transform, $"Rock{i + 1}", r.Position, r.Yaw, r.Size, r.Big, r.Seed);
+            Rock(zone.transform, $"Rock{i + 1}", r.Position, r.Yaw, r.Size, r.Big, r.Seed).Health = r.Health;
         }
         return record.Rocks.Count;
     }
