@@ -93,10 +93,10 @@ public sealed class RowReader
         return s;
     }
 
-    /// <summary>An enum value by its exact name; numbers and unknown names are refused.</summary>
-    public T Enum<T>(string field, T? fallback = null) where T : struct, Enum
+    /// <summary>An enum value by its exact name; numbers, unknown names and the <paramref name="refused"/> values are refused.</summary>
+    public T Enum<T>(string field, T? fallback = null, params T[] refused) where T : struct, Enum
     {
-        var names = System.Enum.GetNames<T>();
+        var names = System.Enum.GetValues<T>().Where(v => !refused.Contains(v)).Select(v => v.ToString()).ToArray();
         string s = OneOf(field, names, fallback?.ToString());
         return System.Enum.Parse<T>(s);
     }

@@ -61,13 +61,10 @@ public sealed class CareerContent
         int level = row.Int("level", 1, LevelsPerMission) - 1;
         row.Rename($"{row.Row} (mission {mission + 1}, level {level + 1})");
 
-        var mode = row.Enum<GameModes>("mode");
-        if (mode is not (GameModes.Drill or GameModes.Pickup or GameModes.Truck or GameModes.Dump))
-            throw row.Fail("mode", $"a career level runs in Drill, Pickup, Truck or Dump, not {mode}");
-        var vehicle = row.Enum<LevelVehicle>("vehicle");
-        if (vehicle == LevelVehicle.None) throw row.Fail("vehicle", "a level needs a vehicle");
-        var loader = row.Enum<LoaderKind>("loader");
-        if (loader == LoaderKind.None) throw row.Fail("loader", "a level's loading work needs a loader (Bucket or Grab)");
+        // a career level runs in the drilling, loading, driving or dump mode
+        var mode = row.Enum<GameModes>("mode", null, GameModes.None, GameModes.Cart, GameModes.Factory);
+        var vehicle = row.Enum<LevelVehicle>("vehicle", null, LevelVehicle.None);
+        var loader = row.Enum<LoaderKind>("loader", null, LoaderKind.None);
 
         var siteRow = row.Object("site");
         var site = new SiteRecord(siteRow.OneOf("kind", SiteRecord.Kinds), siteRow.Int("ground", 0, Missions - 1), siteRow.Int("seed", 0, int.MaxValue),

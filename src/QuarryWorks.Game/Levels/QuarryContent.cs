@@ -38,8 +38,8 @@ public static class QuarryContent
             Level = 0,
             Card = "QUARRY",
             Mode = GameModes.None,
-            Vehicle = row.Enum<LevelVehicle>("vehicle"),
-            Loader = row.Enum<LoaderKind>("loader"),
+            Vehicle = row.Enum<LevelVehicle>("vehicle", null, LevelVehicle.None),
+            Loader = row.Enum<LoaderKind>("loader", null, LoaderKind.None),
             Rocks = rocks,
             Spawn = spawn,
             SpawnFrom = spawnFrom,
@@ -53,7 +53,6 @@ public static class QuarryContent
             RockRespawnTurn = row.Float("respawnTurn", -180f, 180f, 20f),
         };
         if (record.Vehicle != LevelVehicle.DrillerTruck) throw row.Fail("vehicle", "the quarry starts with the DrillerTruck");
-        if (record.Loader == LoaderKind.None) throw row.Fail("loader", "the quarry's loading work needs a loader (Bucket or Grab)");
         row.End();
         return record;
     }

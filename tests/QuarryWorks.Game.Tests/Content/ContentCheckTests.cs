@@ -49,6 +49,8 @@ public class ContentCheckTests
         new object[] { "levels[0].site.kind", "\"yard\"", "levels[0] (mission 1, level 1)", "site.kind", "works in the pit" },
         new object[] { "levels[1].stones.pile[2].size", "\"Huge\"", "levels[1] (mission 1, level 2)", "stones.pile[2].size", "no size 'Huge'" },
         new object[] { "levels[4].mode", "\"3\"", "levels[4] (mission 1, level 5)", "mode", "no mode '3'" },
+        new object[] { "levels[6].vehicle", "\"None\"", "levels[6] (mission 2, level 2)", "vehicle", "no vehicle 'None'" },
+        new object[] { "levels[8].mode", "\"Cart\"", "levels[8] (mission 2, level 4)", "mode", "no mode 'Cart'" },
     };
 
     [Theory]
