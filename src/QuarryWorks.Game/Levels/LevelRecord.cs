@@ -48,11 +48,11 @@ public sealed record StoneRecord(StoneType Size, Vector3 Position, float Scale, 
 /// <summary>
 /// Everything that makes one level what it is, in one place: the builders turn it into objects and the game
 /// rules ask it (the loader in use, the dump truck's variant) instead of testing mission or level numbers.
-/// Career levels are rows of <see cref="LevelCatalog"/>; scripted levels are tables of the same records.
+/// Career and quarry levels are rows of the content files, read by <see cref="LevelCatalog"/>.
 /// </summary>
 public sealed record LevelRecord
 {
-    /// <summary>Mission (0 to 2) and level (0 to 4) of a career level: where it sits and what seeds its layout.</summary>
+    /// <summary>Mission (0 to 2) and level (0 to 4) of a career level: where it sits in the career.</summary>
     public required int Mission { get; init; }
     public required int Level { get; init; }
     /// <summary>The operation mode the level runs in.</summary>
