@@ -17,6 +17,8 @@ public class LevelComplete : Component
     public List<int> Rewards = new();
     public int tempReward;
     public int totalReward;
+    // the doubled reward of this completion is still to be paid: a second video on the same page pays nothing
+    private bool _doubleDue;
 
     public override void Awake()
     {
@@ -56,6 +58,7 @@ public class LevelComplete : Component
         if (TxtReward != null) TxtReward.text = reward.ToString(CultureInfo.InvariantCulture);
         tempReward = reward;
         totalReward = reward;
+        _doubleDue = reward > 0;
         PrefHandler.AddTotalCoins(reward);
         ShowBalance();
     }
@@ -70,6 +73,12 @@ public class LevelComplete : Component
     public void OnDoubleRewardResult(bool result)
     {
         if (!result) return;
+        if (!_doubleDue)
+        {
+            Log.Info("#### the doubled level reward is paid already; this video pays nothing");
+            return;
+        }
+        _doubleDue = false;
         if (TxtReward != null) TxtReward.text = PrefHandler.SaturatingAdd(tempReward, totalReward).ToString(CultureInfo.InvariantCulture);
         PrefHandler.AddTotalCoins(tempReward);
         ShowBalance();

@@ -19,6 +19,9 @@ public static class Application
     /// <summary>When false, accepted addresses are recorded but no browser is started.</summary>
     public static bool LaunchBrowser { get; set; }
 
+    /// <summary>The program that opens an address in the browser (the desktop's own opener unless set).</summary>
+    public static string? BrowserCommand { get; set; }
+
     /// <summary>Opens an http or https address in the browser; the address is passed as one argument, never through a shell.</summary>
     public static bool OpenURL(string? url)
     {
@@ -28,14 +31,14 @@ public static class Application
             Log.Error($"OpenURL: refused '{url}' (only http and https addresses open)");
             return false;
         }
-        OpenedUrls.Add(uri.AbsoluteUri);
-        if (!LaunchBrowser) return true;
+        if (!LaunchBrowser) { OpenedUrls.Add(uri.AbsoluteUri); return true; }
         try
         {
-            var psi = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsWindows() ? "explorer" : "xdg-open")
+            var psi = new ProcessStartInfo(BrowserCommand ?? (OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsWindows() ? "explorer" : "xdg-open"))
             { UseShellExecute = false };
             psi.ArgumentList.Add(uri.AbsoluteUri);
             Process.Start(psi)?.Dispose();
+            OpenedUrls.Add(uri.AbsoluteUri);
             return true;
         }
         catch (Exception ex)

@@ -83,6 +83,12 @@ public class DoubleAndSkipTests
         AdHost.Click("DoubleReward");
         WatchAndClose(s);
         Assert.Equal(before + 2 * reward, PrefHandler.TotalCoins);
+        // watched again on the same page: paid once only
+        AdHost.Seconds(0.5f);
+        AdHost.Click("DoubleReward");
+        if (s.AdScreen.Showing == "rewarded") WatchAndClose(s);
+        LevelComplete.Instance.OnDoubleRewardResult(true);
+        Assert.Equal(before + 2 * reward, PrefHandler.TotalCoins);
     }
 
     [Fact]
