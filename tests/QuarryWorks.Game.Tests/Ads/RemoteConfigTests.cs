@@ -81,7 +81,7 @@ public class RemoteConfigTests
 
     private static int _port;
 
-    public static TheoryData<string> Faults => new() { "down", "500", "stall", "50MB", "50MB-declared", "entities", "external-entity", "not-xml", "no-GameData" };
+    public static TheoryData<string> Faults => new() { "down", "500", "stall", "50MB", "50MB-declared", "entities", "external-entity", "not-xml", "no-GameData", "deep" };
 
     [Theory]
     [MemberData(nameof(Faults))]
@@ -121,6 +121,7 @@ public class RemoteConfigTests
                             <GameData Version="1"><Version Version="&x;" /><AdType RotationType="1" RotationRewardType="1" /></GameData>
                             """, ct); break;
                     case "not-xml": await r.Send(200, "text/html", "<html><body>hello"u8.ToArray(), ct); break;
+                    case "deep": await Xml(r, "<GameData>" + string.Concat(Enumerable.Repeat("<Addelay>", 80_000)), ct); break;
                     default: await Xml(r, "<Other><AdType RotationType=\"2\" RotationRewardType=\"2\" /></Other>", ct); break;
                 }
             });
@@ -156,6 +157,26 @@ public class RemoteConfigTests
         Assert.Contains(Log.RecentLines, l => l.Contains("30000 x 30000"));
         Assert.Null(PictureDecoder.Decode(Png(4, 3, 30000, 30000), "x", out var err));
         Assert.Contains("larger than", err);
+    }
+
+    [Fact]
+    public void The_pictures_of_one_configuration_unpack_to_no_more_than_their_total()
+    {
+        string Links(int port) => string.Concat(Enumerable.Range(1, 10).Select(n => $" mgImgLink{n}=\"http://127.0.0.1:{port}/p{n}.png\" mgLinkto{n}=\"https://s.example/{n}\""));
+        using var site = Serve(async (p, r, ct) =>
+        {
+            if (p == DocPath) await Xml(r, $"<GameData><AdType RotationType=\"1\" RotationRewardType=\"1\" /><moregames IsMgOn=\"1\"{Links(_port)} /></GameData>", ct);
+            else await r.Send(200, "image/png", Png(64, 64), ct);
+        });
+        _port = site.Port;
+        var s = AdHost.Start(site.BaseUrl, setUp: r => r.Reader.MaxPicturesPixels = 3 * 64 * 64);
+        AdHost.RunUntil(() => s.Reader.PicturesDone && AdHost.InMainScene, 6f, "the pictures");
+        Assert.True(s.Reader.IsXmlDataLoaded, s.Reader.ApplyStoppedAt);
+        var slots = s.Manager.MgImgList;
+        Assert.Equal(10, slots.Count);
+        Assert.Equal(3, slots.Count(t => t != null));
+        Assert.All(slots.Take(3), t => Assert.NotNull(t));
+        Assert.Contains(Log.RecentLines, l => l.Contains("past 12288 pixels in all"));
     }
 
     [Theory]
