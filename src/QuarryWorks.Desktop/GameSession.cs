@@ -30,6 +30,7 @@ internal sealed class GameSession : IDisposable
         _folderLock = DataFolderLock.Acquire(dataDir);
         try { _prefs = new SqlitePrefsStore(Path.Combine(dataDir, "prefs.db"), otherCopyRunning: _folderLock.HeldByOther); }
         catch { _folderLock.Dispose(); throw; }
+        _folderLock.Renew(); // a damaged save moved aside: the lock moves to the fresh one
         if (_prefs.Problem != null) stdout.WriteLine($"QuarryWorks: {_prefs.Problem}");
         foreach (var p in options.Prefs)
         {

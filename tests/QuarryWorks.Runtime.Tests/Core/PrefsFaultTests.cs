@@ -55,7 +55,6 @@ public class PrefsFaultTests : IDisposable
     [InlineData("triggers", OurTable + "INSERT INTO prefs VALUES('Total_Coins', 0, 55, NULL); CREATE TRIGGER wipe AFTER INSERT ON prefs BEGIN DELETE FROM prefs; END;", true, 55)]
     [InlineData("key not the primary key", "CREATE TABLE prefs(key TEXT, kind INTEGER, ival INTEGER, sval TEXT); INSERT INTO prefs VALUES('Total_Coins', 0, 66, NULL);", true, 66)]
     [InlineData("row-number key", "CREATE TABLE prefs(key INTEGER PRIMARY KEY, kind INTEGER, ival INTEGER, sval TEXT); INSERT INTO prefs VALUES(1, 0, 5, NULL);", true, null)]
-    [InlineData("another required column", "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, sval TEXT, owner TEXT NOT NULL); INSERT INTO prefs VALUES('Total_Coins', 0, 44, NULL, 'me');", true, 44)]
     [InlineData("a check that refuses every write", "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL CHECK(kind = 7), ival INTEGER, sval TEXT);", true, null)]
     // our table with rows that do not make sense: read around, nothing moved
     [InlineData("NULL keys and kinds", "CREATE TABLE prefs(key TEXT PRIMARY KEY, kind INTEGER, ival INTEGER, sval TEXT); INSERT INTO prefs VALUES(NULL, 0, 5, NULL); INSERT INTO prefs VALUES('Bad', NULL, 5, NULL); INSERT INTO prefs VALUES('Total_Coins', 0, 88, NULL);", false, 88)]
@@ -130,8 +129,6 @@ public class PrefsFaultTests : IDisposable
     [Theory]
     [InlineData("not a database")]
     [InlineData("failed integrity check")]
-    [InlineData("a header asking for a newer format to write")]
-    [InlineData("a header asking for a newer format to read")]
     public void Real_damage_is_moved_aside_and_a_fresh_store_started(string kind)
     {
         if (kind == "not a database") File.WriteAllText(DbPath, new string('x', 5000));
@@ -159,6 +156,66 @@ public class PrefsFaultTests : IDisposable
         Assert.Equal(before, File.ReadAllBytes(store.MovedAsidePath!));
         store.SetInt("Total_Coins", 5);
         Assert.True(store.TryGetInt("Total_Coins", out var v) && v == 5);
+    }
+
+    [Theory]
+    [InlineData("another required column")]
+    [InlineData("read version 3")]
+    [InlineData("write version 3")]
+    [InlineData("save version 2")]
+    public void A_save_from_a_newer_game_is_kept_byte_for_byte_read_where_it_can_be_and_never_written(string kind)
+    {
+        WriteHealthySave();
+        SqliteConnection.ClearAllPools();
+        if (kind == "another required column")
+            Sql("ALTER TABLE prefs RENAME TO old; CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, sval TEXT, owner TEXT NOT NULL DEFAULT 'x'); " +
+                "INSERT INTO prefs SELECT key, kind, ival, sval, 'me' FROM old; DROP TABLE old; " +
+                "CREATE TABLE p2(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, sval TEXT, owner TEXT NOT NULL); INSERT INTO p2 SELECT key, kind, ival, sval, owner FROM prefs; DROP TABLE prefs; ALTER TABLE p2 RENAME TO prefs;");
+        else if (kind == "save version 2") Sql("PRAGMA user_version = 2");
+        SqliteConnection.ClearAllPools();
+        if (kind.Contains("version 3"))
+        {
+            var bytes = File.ReadAllBytes(DbPath);
+            bytes[kind.StartsWith("read") ? 19 : 18] = 3;
+            File.WriteAllBytes(DbPath, bytes);
+        }
+        Assert.False(File.Exists(DbPath + "-wal"));
+        byte[] before = File.ReadAllBytes(DbPath);
+
+        var store = new SqlitePrefsStore(DbPath);
+        Assert.Equal(PrefsStoreState.NewerVersion, store.State);
+        Assert.Contains("newer version", store.Problem);
+        Assert.Null(store.MovedAsidePath);
+        Assert.True(store.TryGetInt("Total_Coins", out var coins) && coins == 4321, kind); // played from what it holds
+        store.SetInt("Total_Coins", 1);
+        Assert.False(store.Retry());
+        store.Dispose();
+        Assert.Empty(MovedAside());
+        Assert.Equal(before, File.ReadAllBytes(DbPath));
+    }
+
+    [Fact]
+    public void The_single_writer_lock_cannot_be_removed_from_under_the_first_copy()
+    {
+        File.WriteAllText(Path.Combine(_dir, "quarryworks.lock"), ""); // left by an older game
+        var first = DataFolderLock.Acquire(_dir);
+        Assert.True(first.Held);
+        var store = new SqlitePrefsStore(DbPath);
+        store.SetInt("Total_Coins", 10);
+
+        // the lock is the save's own: a removed lock file, the save read and closed elsewhere, the library's
+        // connections coming and going, none of it lets a second copy in
+        File.Delete(Path.Combine(_dir, "quarryworks.lock"));
+        File.ReadAllBytes(DbPath);
+        using (var other = new SqliteConnection($"Data Source={DbPath};Mode=ReadOnly;Pooling=False")) { other.Open(); }
+        using (var second = DataFolderLock.Acquire(_dir)) Assert.True(second.HeldByOther);
+        Assert.False(File.Exists(Path.Combine(_dir, "quarryworks.lock")));
+
+        store.Dispose();
+        first.Dispose();
+        using var later = DataFolderLock.Acquire(_dir);
+        Assert.False(later.HeldByOther);
+        Assert.True(later.Held);
     }
 
     public static TheoryData<string, int> OutOfReachFaults => new()
