@@ -2,17 +2,31 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
 
+#if CONFIG_SERVER
+namespace QuarryWorks.ConfigServer;
+#else
 namespace QuarryWorks.Runtime.Prefs;
+#endif
 
 /// <summary>What a path names, as the system sees its last component (links are not followed).</summary>
-public enum SideFileKind { Missing, Regular, Link, Folder, Pipe, Device, Socket, Other }
+#if CONFIG_SERVER
+internal
+#else
+public
+#endif
+enum SideFileKind { Missing, Regular, Link, Folder, Pipe, Device, Socket, Other }
 
 /// <summary>
 /// Opens the small files the game keeps beside its save (reminders, analytics events, the save itself) the safe
 /// way: never through a link, never waiting on a pipe or a device, only when the path is a regular file of a
 /// sensible size. Every refusal comes back as a reason for one log line; nothing here throws for a bad file.
 /// </summary>
-public static class SideFile
+#if CONFIG_SERVER
+internal
+#else
+public
+#endif
+static class SideFile
 {
     /// <summary>Whether the system calls below are available (Linux); elsewhere the checks use the runtime's own file information.</summary>
     public static bool Native => OperatingSystem.IsLinux();
