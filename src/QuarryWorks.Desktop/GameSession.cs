@@ -32,10 +32,13 @@ internal sealed class GameSession : IDisposable
         catch { _folderLock.Dispose(); throw; }
         _folderLock.Renew(); // a damaged save moved aside: the lock moves to the fresh one
         if (_prefs.Problem != null) stdout.WriteLine($"QuarryWorks: {_prefs.Problem}");
-        foreach (var p in options.Prefs)
+        using (_prefs.BeginChange()) // the command line's values are one change
         {
-            if (p.Value is int i) _prefs.SetInt(p.Key, i);
-            else _prefs.SetString(p.Key, (string)p.Value);
+            foreach (var p in options.Prefs)
+            {
+                if (p.Value is int i) _prefs.SetInt(p.Key, i);
+                else _prefs.SetString(p.Key, (string)p.Value);
+            }
         }
 
         LaunchOptions.Reset();

@@ -38,8 +38,12 @@ public class LevelComplete : Component
 
         MainObj.SetActive(true);
         SoundManager.Instance.Live()?.PlayWinSound();
-        SetReward();
-        UnlockLevel();
+        // the reward and the levels it opens reach the save together or not at all
+        using (PlayerPrefs.Together())
+        {
+            SetReward();
+            UnlockLevel();
+        }
         if (AdManager.instance.IsLive())
         {
             AdManager.instance!.RunActions(AdManager.Actiontype.Lvl_Win, 1, 0);

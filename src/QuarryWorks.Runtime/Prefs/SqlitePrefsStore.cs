@@ -575,9 +575,61 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
 
     public void SetString(string key, string value) => Write(key, value ?? "");
 
+    // writes of the change under way, newest value per key; they go to the file in one transaction at its end
+    private readonly Dictionary<string, object> _change = new(StringComparer.Ordinal);
+    private int _changeDepth;
+
+    /// <inheritdoc />
+    public IDisposable BeginChange()
+    {
+        _changeDepth++;
+        return new ChangeScope(this);
+    }
+
+    private sealed class ChangeScope : IDisposable
+    {
+        private SqlitePrefsStore? _store;
+        public ChangeScope(SqlitePrefsStore store) { _store = store; }
+        public void Dispose() { _store?.EndChange(); _store = null; }
+    }
+
+    private void EndChange()
+    {
+        if (--_changeDepth > 0 || _change.Count == 0) return;
+        var values = new Dictionary<string, object>(_change, StringComparer.Ordinal);
+        _change.Clear();
+        if (State != PrefsStoreState.Ready || _pending.Count > 0)
+        {
+            foreach (var (k, v) in values) { _pending[k] = v; ReportUnsaved(k); }
+            if (!WritesNothing && _sinceAttempt.Elapsed.TotalSeconds >= _retryDelay) Retry();
+            return;
+        }
+        try
+        {
+            Inject("write");
+            WriteBatch(_conn!, values);
+        }
+        catch (SqliteException ex) when (IsShapeFault(ex))
+        {
+            foreach (var (k, v) in values) _pending[k] = v;
+            DamagedDuringPlay($"refused a change of {values.Count} value(s) ({Describe(ex)})");
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            foreach (var (k, v) in values) _pending[k] = v;
+            _sinceAttempt.Restart();
+            _hadProblem = true;
+            string reason = Reason(ex);
+            _writeProblem = $"Progress could not be saved to '{FilePath}': {reason}. It is kept in memory and saved when it can be.";
+            _reason = reason;
+            foreach (var k in values.Keys) ReportUnsaved(k);
+        }
+    }
+
     private void Write(string key, object value)
     {
         _cache[key] = value;
+        if (_changeDepth > 0) { _change[key] = value; return; }
         if (State != PrefsStoreState.Ready || _pending.Count > 0)
         {
             _pending[key] = value;

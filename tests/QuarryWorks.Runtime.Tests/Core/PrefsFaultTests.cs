@@ -195,6 +195,35 @@ public class PrefsFaultTests : IDisposable
     }
 
     [Fact]
+    public void The_writes_of_one_change_reach_the_file_together_or_not_at_all()
+    {
+        var store = new SqlitePrefsStore(DbPath);
+        store.SetInt("Total_Coins", 100);
+        SqlitePrefsStore.FaultInjector = op => op == "write" ? new SqliteException("disk I/O error", 10) : null;
+        using (store.BeginChange())
+        {
+            store.SetInt("Total_Coins", 600);
+            using (store.BeginChange()) store.SetString("Mission1_Level_Status", "11000"); // nested: still one change
+            Assert.Equal(0, store.PendingCount); // nothing goes out before the change ends
+        }
+        Assert.Equal(2, store.PendingCount);
+        Assert.True(store.TryGetInt("Total_Coins", out var c) && c == 600); // the game sees its own change
+        string OnDisk()
+        {
+            using var c2 = new SqliteConnection($"Data Source={DbPath};Mode=ReadOnly;Pooling=False");
+            c2.Open();
+            using var cmd = c2.CreateCommand();
+            cmd.CommandText = "SELECT group_concat(key || '=' || coalesce(ival, sval), ';') FROM (SELECT * FROM prefs ORDER BY key)";
+            return cmd.ExecuteScalar() as string ?? "";
+        }
+        Assert.Equal("Total_Coins=100", OnDisk());
+        SqlitePrefsStore.FaultInjector = null;
+        Assert.True(store.Retry());
+        Assert.Equal("Mission1_Level_Status=11000;Total_Coins=600", OnDisk());
+        store.Dispose();
+    }
+
+    [Fact]
     public void The_single_writer_lock_cannot_be_removed_from_under_the_first_copy()
     {
         File.WriteAllText(Path.Combine(_dir, "quarryworks.lock"), ""); // left by an older game
