@@ -122,7 +122,7 @@ public class RemoteConfigTests
                             <GameData Version="1"><Version Version="&x;" /><AdType RotationType="1" RotationRewardType="1" /></GameData>
                             """, ct); break;
                     case "not-xml": await r.Send(200, "text/html", "<html><body>hello"u8.ToArray(), ct); break;
-                    case "deep": await Xml(r, "<GameData>" + string.Concat(Enumerable.Repeat("<Addelay>", 80_000)), ct); break;
+                    case "deep": await Xml(r, "<GameData>" + string.Concat(Enumerable.Repeat("<a>", 80_000)), ct); break;
                     default: await Xml(r, "<Other><AdType RotationType=\"2\" RotationRewardType=\"2\" /></Other>", ct); break;
                 }
             });
