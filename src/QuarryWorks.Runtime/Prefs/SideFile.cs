@@ -45,7 +45,7 @@ static class SideFile
     private const int AT_FDCWD = -100, AT_SYMLINK_NOFOLLOW = 0x100, AT_EMPTY_PATH = 0x1000;
     private const uint STATX_TYPE = 0x1, STATX_INO = 0x100, STATX_SIZE = 0x200;
     private const int ELOOP = 40, ENOENT = 2, ENXIO = 6, EWOULDBLOCK = 11, EEXIST = 17;
-    private const int F_OFD_SETLK = 37, F_RDLCK = 0, F_WRLCK = 1, EACCES = 13;
+    private const int F_OFD_GETLK = 36, F_OFD_SETLK = 37, F_RDLCK = 0, F_WRLCK = 1, F_UNLCK = 2, EACCES = 13;
     /// <summary>
     /// The byte the game's single-writer lock covers: far past anything the database library locks or any save
     /// reaches, so the two never meet.
@@ -305,6 +305,21 @@ static class SideFile
         if (Sys.fcntl((int)handle.DangerousGetHandle(), F_OFD_SETLK, arg) == 0) return true;
         heldByOther = Marshal.GetLastPInvokeError() is EWOULDBLOCK or EACCES;
         return false;
+    }
+
+    /// <summary>
+    /// Whether some other holder has a write lock on part of the given bytes of the open file (a database writer,
+    /// say), asked of the system without taking anything or waiting. False when it cannot be told.
+    /// </summary>
+    public static bool WriteLockedElsewhere(SafeFileHandle handle, long start, long length)
+    {
+        if (!Native || handle.IsInvalid || handle.IsClosed) return false;
+        var arg = new byte[32];
+        BitConverter.TryWriteBytes(arg.AsSpan(0, 2), (short)F_RDLCK);
+        BitConverter.TryWriteBytes(arg.AsSpan(8, 8), start);
+        BitConverter.TryWriteBytes(arg.AsSpan(16, 8), length);
+        if (Sys.fcntl((int)handle.DangerousGetHandle(), F_OFD_GETLK, arg) != 0) return false;
+        return BitConverter.ToInt16(arg, 0) != F_UNLCK;
     }
 
     /// <summary>The system's number for the file an open handle refers to (0 when unknown).</summary>

@@ -601,7 +601,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         if (State != PrefsStoreState.Ready || _pending.Count > 0)
         {
             foreach (var (k, v) in values) { _pending[k] = v; ReportUnsaved(k); }
-            if (!WritesNothing && _sinceAttempt.Elapsed.TotalSeconds >= _retryDelay) Retry();
+            RetryIfDue();
             return;
         }
         try
@@ -623,6 +623,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             _writeProblem = $"Progress could not be saved to '{FilePath}': {reason}. It is kept in memory and saved when it can be.";
             _reason = reason;
             foreach (var k in values.Keys) ReportUnsaved(k);
+            LetGoWhileLocked(ex);
         }
     }
 
@@ -635,7 +636,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             _pending[key] = value;
             ReportUnsaved(key);
             if (WritesNothing) return;
-            if (_sinceAttempt.Elapsed.TotalSeconds >= _retryDelay) Retry();
+            RetryIfDue();
             return;
         }
         try
@@ -662,6 +663,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             _writeProblem = $"Progress could not be saved to '{FilePath}': {reason}. It is kept in memory and saved when it can be.";
             _reason = reason;
             ReportUnsaved(key);
+            LetGoWhileLocked(ex);
         }
     }
 
@@ -749,11 +751,71 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         return RecoverFromDamage(reason, initial: false);
     }
 
-    /// <summary>Retries when something is unsaved and the last attempt is old enough (5 s, growing to 60 s while it keeps failing).</summary>
+    /// <summary>
+    /// Retries when something is unsaved and the last attempt is old enough (5 s, growing to 60 s while it keeps
+    /// failing). While another program holds a write lock on the save, the attempt is skipped at once instead of
+    /// waiting on the lock, so a retry never holds up the frame it runs in.
+    /// </summary>
     public void RetryIfDue()
     {
-        if ((State == PrefsStoreState.Unavailable || _pending.Count > 0) && _sinceAttempt.Elapsed.TotalSeconds >= _retryDelay)
+        if (WritesNothing) return;
+        if ((State == PrefsStoreState.Unavailable || _pending.Count > 0) && (_dueNow || _sinceAttempt.Elapsed.TotalSeconds >= _retryDelay))
+        {
+            _dueNow = false;
+            if (State == PrefsStoreState.Unavailable && LockedElsewhere())
+            {
+                SkippedWhileLocked++;
+                _sinceAttempt.Restart();
+                _retryDelay = Math.Min(_retryDelay * 2, MaxRetrySeconds);
+                return;
+            }
             _retryDelay = Retry() ? RetrySeconds : Math.Min(_retryDelay * 2, MaxRetrySeconds);
+        }
+    }
+
+    /// <summary>Retries skipped because another program held a write lock on the save.</summary>
+    public int SkippedWhileLocked { get; private set; }
+
+    private bool _dueNow;
+    /// <summary>Test seam: the next <see cref="RetryIfDue"/> is due whatever the time.</summary>
+    internal void MakeRetryDue() => _dueNow = true;
+
+    // handles kept open on the save and its shared-memory file, only to ask the system about locks: opening and
+    // closing one each time would drop the locks the library holds on the same file in this process
+    private Microsoft.Win32.SafeHandles.SafeFileHandle? _probeDb, _probeShm;
+
+    /// <summary>Whether another program holds a write lock on the save (its lock bytes, or the write lock of its log).</summary>
+    private bool LockedElsewhere()
+    {
+        if (_conn != null || !SideFile.Native) return false;
+        _probeDb = Probe(_probeDb, FilePath);
+        _probeShm = Probe(_probeShm, FilePath + "-shm");
+        const long LockBytes = 0x40000000; // where the library locks a database file
+        return (_probeDb != null && SideFile.WriteLockedElsewhere(_probeDb, LockBytes, 512))
+               || (_probeShm != null && SideFile.WriteLockedElsewhere(_probeShm, 120, 2)); // the log's writer and checkpoint locks
+    }
+
+    private static Microsoft.Win32.SafeHandles.SafeFileHandle? Probe(Microsoft.Win32.SafeHandles.SafeFileHandle? kept, string path)
+    {
+        if (kept != null && SideFile.InodeOf(kept) == SideFile.InodeOf(path)) return kept;
+        // a file replaced since: the old handle stays open until the store is done (closing it is what must not happen now)
+        if (kept != null) RetiredProbes.Add(kept);
+        return SideFile.Open(path, FileAccess.Read, create: false, long.MaxValue, out _, out _);
+    }
+
+    private static readonly List<Microsoft.Win32.SafeHandles.SafeFileHandle> RetiredProbes = new();
+
+    /// <summary>A write refused because another program holds the save: let go of it, so later attempts can ask about the lock first.</summary>
+    private void LetGoWhileLocked(Exception ex)
+    {
+        if (ex is not SqliteException se || (se.SqliteErrorCode & 0xFF) is not (5 or 6) || _conn == null) return;
+        _upsertInt?.Dispose();
+        _upsertText?.Dispose();
+        _upsertInt = _upsertText = null;
+        Close(_conn);
+        _conn = null;
+        State = PrefsStoreState.Unavailable;
+        _baseKnown = true;
     }
 
     private static void WriteBatch(SqliteConnection conn, IReadOnlyDictionary<string, object> values)
@@ -813,6 +875,9 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         _upsertText?.Dispose();
         Close(_conn);
         _conn = null;
+        _probeDb?.Dispose();
+        _probeShm?.Dispose();
+        _probeDb = _probeShm = null;
     }
 
     // ---- helpers ---------------------------------------------------------------------------------------------

@@ -195,6 +195,38 @@ public class PrefsFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_retry_while_another_program_holds_the_save_asks_about_the_lock_and_does_not_wait_on_it()
+    {
+        WriteHealthySave();
+        var holder = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        holder.Open();
+        using (var cmd = holder.CreateCommand()) { cmd.CommandText = "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; UPDATE prefs SET ival = ival WHERE key = 'x'"; cmd.ExecuteNonQuery(); }
+        var store = new SqlitePrefsStore(DbPath);
+        Assert.Equal(PrefsStoreState.Unavailable, store.State);
+        // reading the save's copy in this same process let go of the holder's locks (closing any handle on a file
+        // does that to the process's record locks): a new holder takes them, as another program would hold them
+        holder.Dispose();
+        holder = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        holder.Open();
+        using (var cmd = holder.CreateCommand()) { cmd.CommandText = "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; UPDATE prefs SET ival = ival WHERE key = 'x'"; cmd.ExecuteNonQuery(); }
+        int opens = 0;
+        SqlitePrefsStore.FaultInjector = op => { if (op == "open") opens++; return null; };
+        store.SetInt("Total_Coins", 4400);
+        for (int i = 0; i < 3; i++) { store.MakeRetryDue(); store.RetryIfDue(); }
+        Assert.Equal(0, opens); // the library was never asked to wait on the lock
+        Assert.Equal(3, store.SkippedWhileLocked);
+
+        using (var cmd = holder.CreateCommand()) { cmd.CommandText = "COMMIT; PRAGMA locking_mode=NORMAL; SELECT 1"; cmd.ExecuteNonQuery(); }
+        holder.Dispose();
+        store.MakeRetryDue();
+        store.RetryIfDue();
+        Assert.Equal(1, opens);
+        Assert.Equal(PrefsStoreState.Ready, store.State);
+        Assert.Equal(0, store.PendingCount);
+        store.Dispose();
+    }
+
+    [Fact]
     public void The_writes_of_one_change_reach_the_file_together_or_not_at_all()
     {
         var store = new SqlitePrefsStore(DbPath);
