@@ -445,6 +445,34 @@ public static class FaultBench
         catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException) { return -1; }
     }
 
+    /// <summary>1,100 connections that send one header line and stay, all closed at once: the server must answer again within seconds.</summary>
+    private static void Flood(string limit, Process p, int port, HttpClient http, string baseUrl)
+    {
+        // descriptors: a flood of connections that send one header line and stay, then all closed at once
+        var held = new List<System.Net.Sockets.TcpClient>();
+        int opened = 0;
+        for (int i = 0; i < 1100; i++)
+        {
+            try
+            {
+                var c = new System.Net.Sockets.TcpClient();
+                // a full queue may leave a connection unanswered: it counts as refused after a second
+                if (!c.ConnectAsync("127.0.0.1", port).Wait(1000)) { c.Dispose(); continue; }
+                c.GetStream().Write("GET /com.quarryworks.game.xml HTTP/1.1\r\n"u8);
+                held.Add(c);
+                opened++;
+            }
+            catch (Exception ex) when (ex is System.Net.Sockets.SocketException or IOException or AggregateException) { }
+        }
+        long fdsDuring = Directory.Exists($"/proc/{p.Id}/fd") ? Directory.GetFiles($"/proc/{p.Id}/fd").Length : -1;
+        foreach (var c in held) c.Dispose();
+        var back = Stopwatch.StartNew();
+        int after = -1;
+        while (back.Elapsed < TimeSpan.FromSeconds(30) && (after = Status(http, baseUrl + "com.quarryworks.game.xml")) != 200) Thread.Sleep(200);
+        Report($"server: 1,100 idle connections under a limit of {limit} descriptors", after == 200 && !p.HasExited,
+            $"{opened} opened, the server had {fdsDuring} descriptors open during the flood; answers again {back.Elapsed.TotalSeconds:0.0} s after they closed");
+    }
+
     private static void ServerCases(string root)
     {
         if (!OperatingSystem.IsLinux()) { Report("server", true, "skipped (descriptor limits and links are checked on Linux)"); return; }
@@ -476,28 +504,10 @@ public static class FaultBench
             }
             Report("server: the document itself", Status(http, baseUrl + "com.quarryworks.game.xml") == 200, "served");
 
-            // descriptors: a flood of connections that send one header line and stay, then all closed at once
-            var held = new List<System.Net.Sockets.TcpClient>();
-            int opened = 0;
-            for (int i = 0; i < 1100; i++)
-            {
-                try
-                {
-                    var c = new System.Net.Sockets.TcpClient();
-                    c.Connect("127.0.0.1", port);
-                    c.GetStream().Write("GET /com.quarryworks.game.xml HTTP/1.1\r\n"u8);
-                    held.Add(c);
-                    opened++;
-                }
-                catch (Exception ex) when (ex is System.Net.Sockets.SocketException or IOException) { }
-            }
-            long fdsDuring = Directory.Exists($"/proc/{p.Id}/fd") ? Directory.GetFiles($"/proc/{p.Id}/fd").Length : -1;
-            foreach (var c in held) c.Dispose();
-            var back = Stopwatch.StartNew();
-            int after = -1;
-            while (back.Elapsed < TimeSpan.FromSeconds(30) && (after = Status(http, baseUrl + "com.quarryworks.game.xml")) != 200) Thread.Sleep(200);
-            Report("server: 1,100 idle connections under a limit of 512 descriptors", after == 200 && !p.HasExited,
-                $"{opened} opened, server held {fdsDuring} descriptors at most the connection cap allows; answers again {back.Elapsed.TotalSeconds:0.0} s after they closed");
+            Flood("512", p, port, http, baseUrl);
+            var (low, _, lowPort) = StartServer(served, 200);
+            try { Flood("200", low, lowPort, http, $"http://127.0.0.1:{lowPort}/"); }
+            finally { try { low.Kill(); } catch (InvalidOperationException) { } low.WaitForExit(); low.Dispose(); }
 
             // an idle connection that sent one line is let go after the head time-out
             var idle = new System.Net.Sockets.TcpClient();

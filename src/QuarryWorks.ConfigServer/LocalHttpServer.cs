@@ -48,6 +48,27 @@ public sealed class LocalHttpServer : IDisposable
     public delegate Task Handler(string path, HttpResponseWriter response, CancellationToken ct);
 
     public const int MaxConnections = 256;
+
+    /// <summary>
+    /// Connections held at once: <see cref="MaxConnections"/>, or fewer when the process may open few files, so that
+    /// a flood is turned away at the door while descriptors are left for the files it serves and for the runtime.
+    /// </summary>
+    public int ConnectionCap { get; private set; } = MaxConnections;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int getrlimit(int resource, ulong[] limits);
+
+    private static int CapForDescriptors()
+    {
+        if (!OperatingSystem.IsLinux()) return MaxConnections;
+        var lim = new ulong[2];
+        if (getrlimit(7 /* open files */, lim) != 0 || lim[0] > int.MaxValue) return MaxConnections;
+        int open;
+        try { open = Directory.GetFileSystemEntries("/proc/self/fd").Length; }
+        catch (IOException) { open = 160; }
+        // room for the assemblies still to load and the files being served
+        return (int)Math.Clamp((long)lim[0] - open - 64, 8, MaxConnections);
+    }
     public const int MaxRequestLineBytes = 8 * 1024;
     public const int MaxHeaderBytes = 16 * 1024;
     public static readonly TimeSpan HeadTimeout = TimeSpan.FromSeconds(5);
@@ -72,11 +93,12 @@ public sealed class LocalHttpServer : IDisposable
     /// <summary>Starts listening; throws <see cref="IOException"/> when the port cannot be had.</summary>
     public LocalHttpServer Start()
     {
+        ConnectionCap = CapForDescriptors();
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrelCore().ConfigureKestrel(o =>
         {
             o.AddServerHeader = false;
-            o.Limits.MaxConcurrentConnections = MaxConnections;
+            o.Limits.MaxConcurrentConnections = ConnectionCap;
             o.Limits.MaxConcurrentUpgradedConnections = 0;
             o.Limits.MaxRequestLineSize = MaxRequestLineBytes;
             o.Limits.MaxRequestHeadersTotalSize = MaxHeaderBytes;
@@ -86,6 +108,8 @@ public sealed class LocalHttpServer : IDisposable
             o.Limits.KeepAliveTimeout = IdleTimeout;
             o.Listen(IPAddress.Loopback, _requestedPort, l => l.Protocols = HttpProtocols.Http1);
         });
+        int cap = ConnectionCap;
+        builder.Services.AddSingleton<Microsoft.AspNetCore.Connections.IConnectionListenerFactory>(_ => new PatientListenerFactory(cap));
         var app = builder.Build();
         app.Run(Serve);
         try { app.StartAsync().GetAwaiter().GetResult(); }
