@@ -281,7 +281,7 @@ public static class FaultBench
 
     private static void SideFileCases(string root)
     {
-        foreach (var file in new[] { "reminders.json", "reminders.json.tmp", "events.jsonl", "prefs.db" })
+        foreach (var file in new[] { "reminders.json", "reminders.json.tmp", "events.jsonl", "quarryworks.log", "prefs.db" })
             foreach (var layout in new[] { "pipe", "link", "folder", "2GB" })
             {
                 string dir = Path.Combine(root, $"side-{file}-{layout}");

@@ -15,7 +15,7 @@ public class SideFileTests
     public static TheoryData<string, string> Cases()
     {
         var d = new TheoryData<string, string>();
-        foreach (var file in new[] { "reminders.json", "reminders.json.tmp", "events.jsonl", "prefs.db" })
+        foreach (var file in new[] { "reminders.json", "reminders.json.tmp", "events.jsonl", "quarryworks.log", "prefs.db" })
             foreach (var layout in new[] { "pipe", "link", "folder", "2GB" })
                 d.Add(file, layout);
         return d;
@@ -76,6 +76,17 @@ public class SideFileTests
                 Returns(() => FirebaseController.AppendBounded(path, "{\"event\":\"x\"}\n", 512 * 1024), "the analytics log");
                 if (layout == "2GB") Assert.Equal(2L << 30, new FileInfo(Path.Combine(data, "events.1.jsonl")).Length); // rotated, not read
                 else Assert.Contains(Log.RecentLines, l => l.Contains("analytics:") && l.Contains("nothing is written"));
+            }
+            else if (file == "quarryworks.log")
+            {
+                var oldDir = Log.DataDir;
+                try
+                {
+                    Returns(() => { Log.DataDir = data; Log.Error("one"); Log.Error("two"); }, "the log");
+                }
+                finally { Log.DataDir = oldDir; }
+                if (layout == "2GB") Assert.True(File.Exists(path + ".1")); // rotated, not read
+                else Assert.Single(Log.RecentLines, l => l.Contains("log file") && l.Contains(path) && l.Contains("nothing more is written"));
             }
             else
             {
