@@ -168,10 +168,13 @@ static class SideFile
         if (h == null) return null;
         try
         {
-            var data = new byte[checked((int)Math.Min(maxBytes + 1, Math.Max(RandomAccess.GetLength(h) + 1, 1)))];
+            long length = RandomAccess.GetLength(h);
+            if (length >= int.MaxValue) { error = $"is {length} bytes, too large to read whole"; return null; }
+            // one byte more than the file holds: a file that grows while it is read is noticed, not cut short
+            var data = new byte[length + 1];
             int read = 0, n;
             while (read < data.Length && (n = RandomAccess.Read(h, data.AsSpan(read), read)) > 0) read += n;
-            if (read > maxBytes) { error = $"grew past {maxBytes} bytes while being read"; return null; }
+            if (read > length) { error = "changed while being read"; return null; }
             return data[..read];
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
