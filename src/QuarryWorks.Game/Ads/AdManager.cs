@@ -545,12 +545,20 @@ public class AdManager : Component
         // a page that never opened was not followed: nothing marked, nothing paid
         if (!Application.OpenURL(url)) { ShowToast(LinkNotOpenedMessage); return; }
         PlayerPrefs.SetString(usedKey, "true");
-        if (rewardCoins >= 1) StartCoroutine(AddCoinsWithDelay(2f, rewardCoins, RewardDescType.Sharing));
+        if (rewardCoins >= 1) StartCoroutine(AddCoinsWithDelay(2f, rewardCoins, RewardDescType.Sharing, url, usedKey));
     }
 
-    private IEnumerator AddCoinsWithDelay(float waitTime, int coins, RewardDescType TypeofDesc)
+    private IEnumerator AddCoinsWithDelay(float waitTime, int coins, RewardDescType TypeofDesc, string? url = null, string? usedKey = null)
     {
         yield return new WaitForSeconds(waitTime);
+        if (url != null && Application.OpenerFailed(url))
+        {
+            // the opener started but found no browser: the page was never shown, so it is not followed and pays nothing
+            if (usedKey != null) PlayerPrefs.SetString(usedKey, "false");
+            Log.Error($"---- {Log.Clean(url, 200)} did not open (the desktop's opener found no browser); nothing paid");
+            ShowToast(LinkNotOpenedMessage);
+            yield break;
+        }
         if (CallbacksController.instance.IsLive()) CallbacksController.instance!.AddCoins(coins, TypeofDesc, RewardType.Coins);
         else PrefHandler.AddTotalCoins(coins);
     }

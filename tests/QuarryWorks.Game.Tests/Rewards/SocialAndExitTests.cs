@@ -189,6 +189,17 @@ public class SocialAndExitTests
             Assert.Equal(AdManager.LinkNotOpenedMessage, ads.LastToast);
             Assert.Empty(Application.OpenedUrls);
 
+            // an opener that starts, finds no browser and fails: the follow is taken back and nothing is paid
+            Application.BrowserCommand = "false";
+            host.Prefs.SetInt(PrefKeys.ScocialBtnType, 0);
+            strip.Open();
+            ads.ShowToast("-");
+            strip.FacebookBtnClick();
+            Seconds(2.5f);
+            Assert.Equal(100, host.Coins);
+            Assert.NotEqual("true", host.Prefs.TryGetString(PrefKeys.FacebookUsed, out var used) ? used : "");
+            Assert.Equal(AdManager.LinkNotOpenedMessage, ads.LastToast);
+
             Application.LaunchBrowser = false; // a browser that starts: shared
             share.ShareClick();
             Assert.Equal("true", host.Prefs.TryGetString(PrefKeys.IsFBShared, out var v) ? v : "");
