@@ -272,7 +272,13 @@ public class PrefsFaultTests : IDisposable
         using (var second = DataFolderLock.Acquire(_dir)) Assert.True(second.HeldByOther);
         Assert.False(File.Exists(Path.Combine(_dir, "quarryworks.lock")));
 
+        // the save moved aside and a fresh one begun (as after damage): the lock follows to the fresh file
         store.Dispose();
+        File.Move(DbPath, DbPath + ".corrupt-test");
+        File.WriteAllBytes(DbPath, Array.Empty<byte>());
+        first.Renew();
+        using (var third = DataFolderLock.Acquire(_dir)) Assert.True(third.HeldByOther);
+
         first.Dispose();
         using var later = DataFolderLock.Acquire(_dir);
         Assert.False(later.HeldByOther);
