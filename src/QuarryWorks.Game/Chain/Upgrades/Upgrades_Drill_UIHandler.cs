@@ -1,3 +1,5 @@
+using GameModes = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes;
+
 namespace QuarryWorks.Chain.Upgrades;
 
 /// <summary>The driller truck's upgrade page: choosing a variant rebuilds the truck with that drill head.</summary>
@@ -22,7 +24,8 @@ public class Upgrades_Drill_UIHandler : UpgradePage
             else
             {
                 DrillController.CurrentDrillerTruckIndex = Index;
-                DrillController.Instance.Live()?.SetDrillerTruck();
+                // chosen from another mode, the driller takes the new head when drilling is next entered
+                if (ModeSelection_UIHandler.Playing(GameModes.Drill)) DrillController.Instance.Live()?.SetDrillerTruck();
             }
         }
         Close();
