@@ -127,10 +127,12 @@ internal static class WindowHost
             // frame times in whole 1/1200 s, so a recording holds a step line only when the pace changes
             float dt = first ? 1f / 60f : Math.Max(1, MathF.Round(Math.Clamp(GetFrameTime(), 0f, 0.25f) * 1200f)) / 1200f;
             if (session.Script?.CurrentStep is { } step) dt = step;
-            if (recorder?.Capture(session.Elapsed, dt) is { } recording) SaveRecording(session, recording, outW);
+            string? recording = recorder?.Capture(session.Elapsed, dt);
             stepTime.Start();
             session.Step(dt);
             stepTime.Stop();
+            // saved once the frame F9 ended it has run, as a replay runs the frame of its last line too
+            if (recording != null) SaveRecording(session, recording, outW);
             bool last = session.ReachedEnd;
 
             drawTime.Start();
