@@ -108,6 +108,8 @@ public partial class ModeSelection_UIHandler : Component
         if (GameHandler.Instance.IsLive()) GameHandler.Instance!.SetScene();
         else Log.Error("#### ModeSelect: no game handler registered; the scene is not switched");
         Close();
+        // the quarry teaches each station the first time it is entered
+        if (QuarryFreePlay.Instance.Live() is { IsOpen: true }) QuarryHowTo.Instance.Live()?.ShowFirstTime(CurrentMode);
     }
 
     public void Open() => ResetTruckSpawnPoints();

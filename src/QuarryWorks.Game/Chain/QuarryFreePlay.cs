@@ -78,6 +78,7 @@ public class QuarryFreePlay : Component
     public void LoadWith(LoaderKind loader)
     {
         SetLoader(loader);
+        QuarryHowTo.Instance.Live()?.GrabLoading = loader == LoaderKind.Grab;
         var holder = ModeSelection_UIHandler.Instance.Live();
         if (holder != null) holder.ModeSelect(1);
         else Log.Error("#### quarry: no mode holder registered; the loading is not entered");

@@ -33,9 +33,13 @@ public sealed class ChainWorld
     public static readonly Vector3 Machine1SpoutLocal = new(6.5f, 4.2f, 0f);
     /// <summary>Top of the hopper's low walls (front, back, left): a raised bucket and the grab's jaws clear it.</summary>
     public const float Machine1HopperRim = 2.2f;
-    /// <summary>Machine 1's intake volume in the machine's frame: the hopper's mouth and the space above it that a raised bucket or the grab's holder reaches.</summary>
-    public static readonly Vector3 Machine1IntakeLocal = new(0f, 3.1f, 0f);
-    public static readonly Vector3 Machine1IntakeSize = new(3.6f, 3.2f, 3.6f);
+    /// <summary>
+    /// Machine 1's intake volume in the machine's frame: the hopper's mouth and the space above it that a raised
+    /// bucket or the grab's holder reaches. It reaches a little past the hopper's walls on every side, so a load
+    /// tipped or dropped onto a wall (or just beside it) still goes in.
+    /// </summary>
+    public static readonly Vector3 Machine1IntakeLocal = new(0f, 3.3f, 0f);
+    public static readonly Vector3 Machine1IntakeSize = new(6.6f, 4.4f, 6.6f);
 
     /// <summary>The bed centre of a truck standing on its loading point.</summary>
     public static Vector3 TruckBedAtLoadingPoint => DumpTruckPosition + Vector3.Transform(TruckBedLocal, Quaternion.CreateFromAxisAngle(Vector3.UnitY, DumpTruckYaw * MathX.Deg2Rad));
@@ -145,6 +149,16 @@ public sealed class ChainWorld
         var loading = DumpStation.LoadingPoseUnder(spout, DumpTruckYaw);
         var dumping = DumpStation.DumpPoseOver(carts.HopperPoint, 180f);
         var dump = DumpStation.Build(r, canvas, hud, gh, spout, loading, dumping, loading.Point(DumpFinishLocal));
+
+        // the ring on the ground under whatever a loader carries
+        var marker = Node(r, "DropMarker", Vector3.Zero);
+        var drop = marker.AddComponent<DropMarker>();
+        var ring = Prim(marker.transform, "DropRing", Mesh.Cylinder, Vector3.Zero, new Vector3(1.3f, 0.03f, 1.3f), Orange);
+        ring.SetActive(false);
+        drop.RingRenderer = ring.GetComponent<MeshRenderer>();
+        drop.IntakeCentre = Machine1Position;
+        drop.IntakeHalfSize = new Vector2(Machine1IntakeSize.X * 0.5f, Machine1IntakeSize.Z * 0.5f);
+        drop.HopperFloor = 1.62f;
 
         // ---- upgrade pages and the tools button -----------------------------------------------------------------
         var pages = Node(r, "UpgradePages", Vector3.Zero);

@@ -75,7 +75,8 @@ public static class ChainWorldUi
         drill.slider3 = sliders[2];
         drill.slider4 = sliders[3];
 
-        var btn = HoldButton(t, "DrillBtn", "DRILL", new Vector2(-660, 190), 230f, UiKit.Orange);
+        // left of the work, under the counters, where it covers neither the driller nor the rock
+        var btn = HoldButton(t, "DrillBtn", "DRILL", new Vector2(-1560, 470), 230f, UiKit.Orange);
         btn.onDown.AddListener(drill.DrillOn);
         btn.onUp.AddListener(drill.DrillOff);
 
