@@ -163,20 +163,24 @@ public sealed class ChainWorld
         // ---- upgrade pages and the tools button -----------------------------------------------------------------
         var pages = Node(r, "UpgradePages", Vector3.Zero);
         var drillPage = pages.AddComponent<Upgrades_Drill_UIHandler>();
-        drillPage.MainObj = ChainWorldUi.UpgradePage(canvas, "Upgrades_Drill", "DRILL HEADS",
-            new[] { "HAMMER", "AUGER", "HEAVY AUGER" }, new[] { SteelLight, MachineYellow, Orange },
+        drillPage.MainObj = ChainWorldUi.UpgradePage(canvas, drillPage, "Upgrades_Drill", "DRILL HEADS",
+            new[] { "HAMMER", "AUGER", "HEAVY AUGER" }, Enumerable.Range(0, 3).Select(v => $"{BrokenFormSizes(v).Length} STONES A ROCK").ToArray(),
+            new[] { SteelLight, MachineYellow, Orange },
             drillPage.Upgrade_Drill_Select, drillPage.Close);
         var pickupPage = pages.AddComponent<Upgrades_Pickup_UIHandler>();
-        pickupPage.MainObj = ChainWorldUi.UpgradePage(canvas, "Upgrades_Pickup", "BUCKETS",
-            new[] { "STANDARD", "WIDE", "ROCK" }, new[] { MachineYellowDark, MachineYellow, Steel },
+        pickupPage.MainObj = ChainWorldUi.UpgradePage(canvas, pickupPage, "Upgrades_Pickup", "BUCKETS",
+            new[] { "STANDARD", "WIDE", "ROCK" }, new[] { "2.4 M WIDE", "3 M WIDE", "2.6 M, TEETH" },
+            new[] { MachineYellowDark, MachineYellow, Steel },
             pickupPage.Upgrade_Pickup_Select, pickupPage.Close);
         var dumpPage = pages.AddComponent<Upgrades_Dump_UIHandler>();
-        dumpPage.MainObj = ChainWorldUi.UpgradePage(canvas, "Upgrades_Dump", "DUMP TRUCKS",
+        dumpPage.MainObj = ChainWorldUi.UpgradePage(canvas, dumpPage, "Upgrades_Dump", "DUMP TRUCKS",
             DumpTruckModel.LevelNames.Select((n, i) => $"{n} ({DumpTruckModel.Capacities[i]})").ToArray(),
+            DumpTruckModel.Capacities.Select(c => $"CARRIES {c} STONES").ToArray(),
             new[] { MachineYellow, Orange, SteelLight }, dumpPage.Upgrade_DumpTruck_Select, dumpPage.Close);
         var cartPage = pages.AddComponent<Upgrades_Cart_UIHandler>();
-        cartPage.MainObj = ChainWorldUi.UpgradePage(canvas, "Upgrades_Cart", "CART TRAINS",
+        cartPage.MainObj = ChainWorldUi.UpgradePage(canvas, cartPage, "Upgrades_Cart", "CART TRAINS",
             Enumerable.Range(1, CartStation.CartCount).Select(n => n == 1 ? "1 CART" : $"{n} CARTS").ToArray(),
+            Enumerable.Range(1, CartStation.CartCount).Select(n => $"{n * 5} STONES A RUN").ToArray(),
             new[] { CartStation.Rust, CartStation.Rust * 1.15f, CartStation.Rust * 1.3f }, cartPage.Upgrade_Cart_Select, cartPage.Close);
         var tools = ChainWorldUi.ToolsButton(hud, holder, drillPage, pickupPage);
         modePages[0] = drillPage; modePages[1] = pickupPage; modePages[2] = dumpPage; modePages[3] = cartPage;

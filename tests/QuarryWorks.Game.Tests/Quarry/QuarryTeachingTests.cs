@@ -77,4 +77,26 @@ public class QuarryTeachingTests
         GameHost.Frames(1);
         Assert.True(marker.IsOverHopper);
     }
+
+    [Theory]
+    [InlineData("Upgrade_Drill", "Upgrades_Drill", "SelectedDrillerTruck", 1, "8 STONES A ROCK")]
+    [InlineData("Upgrade_Pickup", "Upgrades_Pickup", "SelectedPickUpTruck", 2, "2.6 M, TEETH")]
+    [InlineData("Upgrade_Dump", "Upgrades_Dump", "SelectedDumpTruck", 1, "CARRIES 5 STONES")]
+    [InlineData("Upgrade_Cart", "Upgrades_Cart", "AvailableCarts", 1, "10 STONES A RUN")]
+    public void An_upgrade_page_marks_the_level_in_use_and_says_what_each_level_changes(string button, string page, string key, int chosen, string change)
+    {
+        var prefs = new MemoryPrefsStore();
+        prefs.SetInt(key, key == "AvailableCarts" ? chosen + 1 : chosen);
+        QuarryHost.Open(prefs);
+        GameHost.Click(button);
+        for (int i = 0; i < 3; i++)
+        {
+            var card = GameObject.Find($"{page}_Variant{i}")!.transform;
+            Assert.Equal(i == chosen ? "IN USE" : "TAP TO USE", card.Find("State")!.gameObject.GetComponent<Text>()!.text);
+            if (i == chosen) Assert.Equal(change, card.Find("Change")!.gameObject.GetComponent<Text>()!.text);
+        }
+        GameHost.Click($"{page}_Variant0");                 // chosen: the page shows it the next time
+        GameHost.Click(button);
+        Assert.Equal("IN USE", GameObject.Find($"{page}_Variant0")!.transform.Find("State")!.gameObject.GetComponent<Text>()!.text);
+    }
 }

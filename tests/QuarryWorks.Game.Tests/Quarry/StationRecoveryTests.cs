@@ -195,4 +195,29 @@ public class StationRecoveryTests
         Assert.Equal("2147483647000", q.Holder.TotalStones_FactoryTxt!.text);
         Assert.Equal(0, q.Holder.TotalStones_Factory);
     }
+
+    [Fact]
+    public void The_cart_station_always_shows_its_panel_and_the_truck_driven_before_stays_put()
+    {
+        var q = QuarryHost.Open();
+        q.Mode("Mode_Truck");
+        var truck = q.Truck.GetComponent<VehicleController>()!;
+        Input.SetKey(KeyCode.W, true);
+        GameHost.Seconds(1.5f);
+        q.Mode("Mode_Cart");
+        GameHost.Frames(1);
+        var at = q.Truck.transform.position;
+        GameHost.Seconds(2f);
+        Input.SetKey(KeyCode.W, false);
+        Assert.True(Vector3.Distance(at, q.Truck.transform.position) < 0.3f, "the truck rolled on under the cart view");
+        Assert.False(truck.canControl);
+        Assert.True(q.Scene.GameHandler.CartControls.activeInHierarchy);
+        Assert.Equal(QuarryWorks.Chain.Carts.CartStatus.WaitingText, GameObject.Find("CartStatus")!.GetComponent<Text>()!.text);
+
+        q.Fill(2, 2);
+        q.Mode("Mode_Drill");
+        q.Mode("Mode_Cart");
+        GameHost.Seconds(1.2f);
+        Assert.StartsWith("FILLING THE CARTS", GameObject.Find("CartStatus")!.GetComponent<Text>()!.text);
+    }
 }

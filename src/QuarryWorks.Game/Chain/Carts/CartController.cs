@@ -89,6 +89,10 @@ public class CartController : Component, IChainStation
         // a loaded train is still filling under the spout or already on its run: its own camera and controls
         else if (IsInvoking(nameof(AddDumpStone))) GameHandler.Show(handler.CartInitCamera);
         else handler.ActivateCamNCart();
+        // the cart panel is up from the start: what the carts do, and their speed
+        GameHandler.Show(handler.CartControls);
+        // the truck driven last stays where it is while the carts are watched
+        DumpController.Instance.Live()?.HoldTruck();
         handler.SetToolsInteractable(holder, false);
     }
 

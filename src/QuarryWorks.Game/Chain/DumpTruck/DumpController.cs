@@ -177,6 +177,20 @@ public class DumpController : Component, IChainStation
         }
     }
 
+    /// <summary>Another station is watched: the truck is no longer driven and stops where it is.</summary>
+    public void HoldTruck()
+    {
+        if (!DumpTruck.IsLive() || !DumpTruck!.activeInHierarchy) return;
+        var vc = DumpTruck.GetComponent<VehicleController>();
+        if (vc != null) vc.canControl = false;
+        var rb = DumpTruck.GetComponent<Rigidbody>();
+        if (rb != null && !rb.isKinematic)
+        {
+            rb.velocity = Vector3.Zero;
+            rb.angularVelocity = Vector3.Zero;
+        }
+    }
+
     public void HideAllDumpTrucks()
     {
         FollowTruck(false);

@@ -5,6 +5,8 @@ public class Upgrades_Cart_UIHandler : UpgradePage
 {
     public static Upgrades_Cart_UIHandler? Instance;
 
+    public override int ChosenIndex => CartController.Instance.Live() is { } c ? c.CartsInUse - 1 : CartController.AvailableCarts - 1;
+
     public override void Awake()
     {
         Instance = this;

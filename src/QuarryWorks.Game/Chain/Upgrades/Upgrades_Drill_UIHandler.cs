@@ -7,6 +7,8 @@ public class Upgrades_Drill_UIHandler : UpgradePage
 {
     public static Upgrades_Drill_UIHandler? Instance;
 
+    public override int ChosenIndex => DrillController.CurrentDrillerTruckIndex;
+
     public override void Awake()
     {
         Instance = this;

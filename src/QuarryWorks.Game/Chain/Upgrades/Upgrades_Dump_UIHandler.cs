@@ -8,6 +8,8 @@ public class Upgrades_Dump_UIHandler : UpgradePage
 {
     public static Upgrades_Dump_UIHandler? Instance;
 
+    public override int ChosenIndex => DumpController.CurrentDumpTruckIndex;
+
     public override void Awake()
     {
         Instance = this;

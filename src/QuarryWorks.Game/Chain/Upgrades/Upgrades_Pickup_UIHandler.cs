@@ -11,6 +11,8 @@ public class Upgrades_Pickup_UIHandler : UpgradePage
 {
     public static Upgrades_Pickup_UIHandler? Instance;
 
+    public override int ChosenIndex => PickUpController.CurrentPickUpTruckIndex;
+
     public override void Awake()
     {
         Instance = this;
