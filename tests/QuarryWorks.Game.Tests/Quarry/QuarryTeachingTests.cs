@@ -99,4 +99,32 @@ public class QuarryTeachingTests
         GameHost.Click(button);
         Assert.Equal("IN USE", GameObject.Find($"{page}_Variant0")!.transform.Find("State")!.gameObject.GetComponent<Text>()!.text);
     }
+
+    [Fact]
+    public void Home_asks_first_while_stones_are_on_their_way_and_goes_straight_home_when_none_are()
+    {
+        var q = QuarryHost.Open();
+        q.Mode("Mode_Drill");
+        GameHost.Click("HowToOk");
+        q.Fill(1, 2);
+        GameHost.Click("Pause");
+        GameHost.Click("Home");
+        GameHost.Frames(2);
+        Assert.True(GameHost.Shown("QuarryLeaveConfirm"));
+        Assert.True(q.Scene.Chain.Root.activeInHierarchy && q.Holder.TotalStones_Machine1 == 2, "nothing thrown away yet");
+        GameHost.Click("StayInQuarry");
+        Assert.False(GameHost.Shown("QuarryLeaveConfirm"));
+        Assert.True(GameHost.Shown("PausePage"));
+        GameHost.Click("Home");
+        GameHost.Click("LeaveQuarry");
+        GameHost.Frames(3);
+        Assert.True(GameHost.Shown("Menupage"));
+
+        QuarryHost.Open();                                   // nothing on its way: no question
+        GameHost.Click("Pause");
+        GameHost.Click("Home");
+        GameHost.Frames(3);
+        Assert.False(GameHost.Shown("QuarryLeaveConfirm"));
+        Assert.True(GameHost.Shown("Menupage"));
+    }
 }

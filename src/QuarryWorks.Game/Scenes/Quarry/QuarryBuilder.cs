@@ -88,6 +88,7 @@ public sealed class QuarryBuilder
             fontSize: 48, anchor: new Vector2(1f, 1f));
         var strip = BuildStrip(extras.transform);
         HowToPages(canvas, extras.transform);
+        freePlay.LeaveConfirm = LeaveConfirmPage(canvas, freePlay);
         LoaderButtons(chain.ModeHolder.MainObj, freePlay);
         ModePanelLife(chain.ModeHolder.MainObj);
 
@@ -104,6 +105,19 @@ public sealed class QuarryBuilder
         else Log.Error("#### quarry: the game scene has no menu page; the quarry cannot be opened from it");
 
         return new QuarryBuilder { FreePlay = freePlay, Level = level, Data = data, RockZones = zones, Strip = strip };
+    }
+
+    /// <summary>The page that asks before HOME throws the quarry's stones away (hidden).</summary>
+    private static GameObject LeaveConfirmPage(Transform canvas, QuarryFreePlay freePlay)
+    {
+        var page = UiKit.PageRoot(canvas, "QuarryLeaveConfirm", UiKit.Dim);
+        var panel = UiKit.Panel(page.transform, "Panel", new Vector2(0, -20), new Vector2(1200, 520));
+        UiKit.Ribbon(panel.transform, "LEAVE THE QUARRY?", 520, UiKit.Red);
+        UiFactory.Label(panel.transform, "LeaveText", "The stones on their way to the factory are lost.\nYour score and upgrades are kept.",
+            new Vector2(0, 50), new Vector2(1120, 160), 44, UiKit.Ink);
+        UiKit.BigButton(panel.transform, "LeaveQuarry", "GO HOME", new Vector2(-260, -150), new Vector2(420, 120), UiKit.Red, freePlay.ConfirmLeave, fontSize: 52);
+        UiKit.BigButton(panel.transform, "StayInQuarry", "STAY", new Vector2(260, -150), new Vector2(420, 120), UiKit.Green, freePlay.CancelLeave, fontSize: 52);
+        return page;
     }
 
     /// <summary>The how-to page (hidden) and the HUD's "?" button that opens it for the mode being played.</summary>
