@@ -115,8 +115,9 @@ public static class ChainWorldUi
             ArmSlider(t, PickSliderNames[2], "ARM", 2, 0f, 1f, 0f, station.Slider3),
             ArmSlider(t, PickSliderNames[3], "JAWS", 3, 0f, 1f, 1f, station.Slider4),
         };
-        var pick = ActionButton(t, "PickUpBtn", "PICK", new Vector2(-660, 190), UiKit.Green, station.PickUpBtn);
-        var drop = ActionButton(t, "DropBtn", "DROP", new Vector2(-660, 190), UiKit.Red, station.DropBtn);
+        // left of the work, where the drill button sits, clear of the loader and the pile
+        var pick = ActionButton(t, "PickUpBtn", "PICK", new Vector2(-1560, 470), UiKit.Green, station.PickUpBtn);
+        var drop = ActionButton(t, "DropBtn", "DROP", new Vector2(-1560, 470), UiKit.Red, station.DropBtn);
         station.PickUpImage = pick.gameObject;
         station.DropImage = drop.gameObject;
         AddDrivingControls(t);
