@@ -32,7 +32,7 @@ public class QuarryHowTo : Component
     {
         GameModes.Drill => ("DRILL",
             "Drive with W S A D (or the arrows) close beside a rock.\n" +
-            "Turn the drill with 1 and 2, reach out with ARM (5), until ON THE ROCK shows.\n" +
+            "Turn the drill (1 2), reach out with ARM (5): ON THE ROCK shows.\n" +
             "Hold DRILL (Enter) until the rock breaks into stones."),
         GameModes.Pickup when grab => ("LOAD: GRAB",
             "Drive to the stones. Turn with 1 2, boom 3 4, arm 5 6.\n" +
