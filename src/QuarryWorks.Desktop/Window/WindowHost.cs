@@ -133,6 +133,11 @@ internal static class WindowHost
             stepTime.Stop();
             // saved once the frame F9 ended it has run, as a replay runs the frame of its last line too
             if (recording != null) SaveRecording(session, recording, outW);
+            if (recorder is { AskedWhileFull: true })
+            {
+                recorder.AskedWhileFull = false;
+                QuarryWorks.Core.Toast.Show("THIS RUN IS TOO LONG TO RECORD: START THE GAME AGAIN, THEN F9");
+            }
             bool last = session.ReachedEnd;
 
             drawTime.Start();

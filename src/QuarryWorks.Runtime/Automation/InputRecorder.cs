@@ -49,8 +49,10 @@ public sealed class InputRecorder
     /// <summary>Seconds into the run when F9 started the recording; null while none is under way.</summary>
     public double? StartedAt { get; private set; }
     public bool Recording => StartedAt != null;
-    /// <summary>Set when the byte limit was reached; the recording is then ended at once.</summary>
+    /// <summary>Set when the byte limit was reached; a recording under way is then ended at once, and no more is kept.</summary>
     public bool Full { get; private set; }
+    /// <summary>F9 was pressed after the limit was reached (the window says why no recording starts); the window clears it.</summary>
+    public bool AskedWhileFull { get; set; }
 
     /// <summary>
     /// Takes the input the back end set for the frame about to run at <paramref name="elapsed"/> seconds, which will
@@ -58,6 +60,14 @@ public sealed class InputRecorder
     /// </summary>
     public string? Capture(double elapsed, float dt)
     {
+        if (Full)
+        {
+            // nothing more is kept; F9 only says why nothing comes of it
+            bool down = Input.RawKey(KeyCode.F9);
+            if (down && !_f9) AskedWhileFull = true;
+            _f9 = down;
+            return null;
+        }
         string t = elapsed.ToString("R", CultureInfo.InvariantCulture);
         if (dt != _step) { _step = dt; Line(t, "step " + F(dt)); }
         var pointer = Input.RawMousePosition;
@@ -98,7 +108,6 @@ public sealed class InputRecorder
         bool f9 = Input.RawKey(KeyCode.F9);
         bool pressed = f9 && !_f9;
         _f9 = f9;
-        if (Full) return null;
         if (_header.Length + _lines.Length > MaxBytes - 4096)
         {
             // too long to be read back: what there is is written, and no more is kept

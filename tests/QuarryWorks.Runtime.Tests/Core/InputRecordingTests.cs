@@ -79,4 +79,30 @@ public class InputRecordingTests
         var ex = Assert.Throws<ScriptParseException>(() => ScriptRunner.Parse(line));
         Assert.Contains(fragment, ex.Message);
     }
+
+    [Fact]
+    public void A_run_too_long_to_read_back_ends_its_recording_keeps_nothing_more_and_answers_F9()
+    {
+        Input.Reset();
+        var recorder = new InputRecorder(Array.Empty<KeyValuePair<string, object>>(), 1280, 720);
+        Input.SetKey(KeyCode.F9, true);
+        Assert.Null(recorder.Capture(0, 1 / 60f));
+        Input.SetKey(KeyCode.F9, false);
+        string? text = null;
+        double t = 0;
+        for (int f = 0; text == null && f < 200_000; f++)
+        {
+            t += 1 / 60.0;
+            Input.SetMousePosition(new Vector2(f % 1000, f % 700));  // a pointer line every frame
+            text = recorder.Capture(t, 1 / 60f);
+        }
+        Assert.NotNull(text);
+        Assert.True(recorder.Full);
+        Assert.True(text!.Length <= InputRecorder.MaxBytes);
+        Assert.Null(ScriptRunner.Parse(text).RunDue(0));   // what was kept reads back
+        Input.SetKey(KeyCode.F9, true);
+        Assert.Null(recorder.Capture(t + 1, 1 / 60f));
+        Assert.True(recorder.AskedWhileFull);
+        Input.Reset();
+    }
 }
