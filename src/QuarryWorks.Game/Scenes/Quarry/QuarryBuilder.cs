@@ -66,7 +66,7 @@ public sealed class QuarryBuilder
         Prim(site.transform, "DumpPadMark", Mesh.Plane, new Vector3(pad.X, 0.04f, pad.Z), new Vector3(7.4f, 1f, 7.4f), new Color(0.75f, 0.42f, 0.1f));
         Sign(site.transform, "DumpPadSign", "DUMP PAD", new Vector3(pad.X + 4.6f, 0f, pad.Z), -90f, Orange);
         var cart = chain.Carts.Controller.Carts.Length > 0 && chain.Carts.Controller.Carts[0] != null ? chain.Carts.Controller.Carts[0]!.transform.position : ChainWorld.Machine2Position;
-        Sign(site.transform, "CartStartSign", "CARTS START", new Vector3(cart.X, 0f, cart.Z - 3.2f), 0f, MachineYellow);
+        Sign(site.transform, "CartStartSign", "CARTS START", new Vector3(cart.X + 1f, 0f, cart.Z + 3f), -90f, MachineYellow);
         ConeLine(site.transform, "StartLaneL", DrillerStart + new Vector3(-3f, 0f, -2f), DrillerStart + new Vector3(-3f, 0f, 5f), 3);
         ConeLine(site.transform, "StartLaneR", DrillerStart + new Vector3(3f, 0f, -2f), DrillerStart + new Vector3(3f, 0f, 5f), 3);
 
