@@ -20,8 +20,9 @@ public class SharePage : PopUpPage<SharePage>
 
     public void ShareClick()
     {
+        // shared only when the sharing page really opened; otherwise the page stays for another try
+        if (!AdManager.instance.IsLive() || !AdManager.instance!.FacebookShare(0)) return;
         PlayerPrefs.SetString(PrefKeys.IsFBShared, "true");
-        if (AdManager.instance.IsLive()) AdManager.instance!.FacebookShare(0);
         Close();
     }
 

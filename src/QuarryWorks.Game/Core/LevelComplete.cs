@@ -15,6 +15,8 @@ public class LevelComplete : ScreenPage<LevelComplete>
     public List<int> Rewards = new();
     public int tempReward;
     public int totalReward;
+    // the doubled reward of this completion is still to be paid: a second video on the same page pays nothing
+    private bool _doubleDue;
 
     public void Open()
     {
@@ -29,8 +31,12 @@ public class LevelComplete : ScreenPage<LevelComplete>
 
         MainObj.SetActive(true);
         SoundManager.Instance.Live()?.PlayWinSound();
-        SetReward();
-        UnlockLevel();
+        // the reward and the levels it opens reach the save together or not at all
+        using (PlayerPrefs.Together())
+        {
+            SetReward();
+            UnlockLevel();
+        }
         if (AdManager.instance.IsLive())
         {
             AdManager.instance!.RunActions(AdManager.Actiontype.Lvl_Win, 1, 0);
@@ -47,6 +53,7 @@ public class LevelComplete : ScreenPage<LevelComplete>
         if (TxtReward != null) TxtReward.text = reward.ToString(CultureInfo.InvariantCulture);
         tempReward = reward;
         totalReward = reward;
+        _doubleDue = reward > 0;
         PrefHandler.AddTotalCoins(reward);
         ShowBalance();
     }
@@ -61,6 +68,12 @@ public class LevelComplete : ScreenPage<LevelComplete>
     public void OnDoubleRewardResult(bool result)
     {
         if (!result) return;
+        if (!_doubleDue)
+        {
+            Log.Info("#### the doubled level reward is paid already; this video pays nothing");
+            return;
+        }
+        _doubleDue = false;
         if (TxtReward != null) TxtReward.text = PrefHandler.SaturatingAdd(tempReward, totalReward).ToString(CultureInfo.InvariantCulture);
         PrefHandler.AddTotalCoins(tempReward);
         ShowBalance();
