@@ -70,6 +70,7 @@ public static class ClassicVehicles
         for (int i = 0; i < 5; i++)
         {
             var body = Node(t, $"Lorry{i + 1}", Vector3.Zero, active: i == 0);
+            lorries[i] = body;
             var b = body.transform;
             var c = LorryColours[i];
             Prim(b, "Cab", Mesh.Cube, new Vector3(0f, 2.0f, 2.75f), new Vector3(2.4f, 1.9f, 1.7f), c);
