@@ -247,6 +247,9 @@ public static class ClassicRows
             foreach (var (e, i) in Array(root, "levels", file, "the document"))
             {
                 string row = $"level row {i + 1}";
+                if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("number", out var nv) && nv.TryGetInt32(out int nn) && nn >= 1 && nn <= LevelCount
+                    && !levels.Any(l => l.Number == nn))
+                    row = $"level {nn}";
                 Known(e, LevelFields, file, row);
                 int number = (int)Num(e, "number", file, row, 1, LevelCount, null, whole: true);
                 row = $"level {number}";

@@ -63,7 +63,8 @@ public class Gamemanager : Component
                 case "chain": ClassicLevelInPlay.HandToChain(row); break;
                 case "call":
                     if (step.Target == "ShowNewOptions") ShowNewOptions();
-                    else if (step.Target == "ModeOpen") OpenModePanel();
+                    // after every first frame of the scene (the mode holder closes its panel on its own)
+                    else if (step.Target == "ModeOpen") Invoke(nameof(OpenModePanel), 0f);
                     break;
             }
         }
