@@ -8,6 +8,8 @@ public class SplineFollower : Component
     /// <summary>Where on the path (0 to 1) the follower started.</summary>
     public float Offset;
     public float Parameter;
+    /// <summary>Distance along the path the follower stands at (set with the start, kept as it moves).</summary>
+    public float Distance;
 
     private SplineReparam? _reparam;
     private float _dist;
@@ -25,10 +27,11 @@ public class SplineFollower : Component
         {
             _reparam = new SplineReparam();
             _reparam.Init(Path);
-            _dist = Parameter * _reparam.TotalLength;
+            _dist = Distance;
         }
         _dist += speed * Time.deltaTime;
         if (_reparam.TotalLength > 0f && _dist > _reparam.TotalLength) _dist -= _reparam.TotalLength;
+        Distance = _dist;
         PutAt(_reparam.ParameterAt(_dist));
     }
 }

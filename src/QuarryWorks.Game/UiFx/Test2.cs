@@ -10,7 +10,9 @@ public class Test2 : Component
     {
         if (m_splineFollow?.Path == null) return;
         m_reparam.Init(m_splineFollow.Path);
-        float t = m_reparam.ParameterAt(3.4f * m_splineFollow.speed);
+        float d = 3.4f * m_splineFollow.speed;
+        float t = m_reparam.ParameterAt(d);
+        m_splineFollow.Distance = d;
         m_splineFollow.PutAt(t);
         m_splineFollow.Offset = t;
     }
