@@ -109,10 +109,14 @@ public static class ClassicGameScene
         var levels = hud.gameObject.AddComponent<LevelManager>();
         var timePill = UiFactory.Image(hud, "TimePill", new Vector2(0, -60), new Vector2(360, 100), new Color(0f, 0f, 0f, 0.55f), 40f, new Vector2(0.5f, 1f));
         levels.TimeText = UiFactory.Label(timePill.transform, "TimeText", "", Vector2.Zero, new Vector2(340, 96), 60, Color.White, bold: true);
-        var coinLabel = ClassicUi.Coins(hud, "TotalCoins");
+        // clear of the chain's own HUD (stone counters top left, view and pause buttons top right)
+        var coinLabel = ClassicUi.Coins(hud, "TotalCoins", new Vector2(470, -60), new Vector2(0.5f, 1f));
         director.TotalCoins = coinLabel;
-        ClassicUi.Btn(hud, "PauseBtn", "II", new Vector2(-230, -75), UiKit.Orange, levels.Pause, 120f, 110f, 56, new Vector2(1f, 1f));
-        ClassicUi.SoundButton(hud);
+        ClassicUi.Btn(hud, "PauseBtn", "II", new Vector2(-430, -75), UiKit.Orange, levels.Pause, 120f, 110f, 56, new Vector2(1f, 1f));
+        var sound = ClassicUi.SoundButton(hud);
+        var sb = hud.Find("SoundBtn");
+        if (sb != null) { sb.localPosition += new Vector3(-480f, 0f, 0f); hud.Find("SoundBtnShadow")!.localPosition += new Vector3(-480f, 0f, 0f); }
+        _ = sound;
         var title = UiFactory.Label(hud, "LevelTitle", "", new Vector2(0, -150), new Vector2(1200, 60), 38, Color.White, bold: true, anchor: new Vector2(0.5f, 1f));
         title.outlineColor = UiKit.Ink;
         title.gameObject.AddComponent<ClassicLevelTitle>();
@@ -150,6 +154,7 @@ public static class ClassicGameScene
         foreach (var lf in GameObject.FindObjectsOfType<LevelFail>(includeInactive: true))
             lf.Instead = () => SceneManager.LoadScene(ClassicScenes.LevelFail);
 
+        ClassicUi.ShadowAll(canvas.transform);
         VehicleDressing.Apply();
         var built = new Built(director, levels, gm, chain);
         scene.Built = built;

@@ -8,26 +8,32 @@ namespace QuarryWorks.Scenes.Classic;
 /// <summary>The classic flow's screens, one scene each, and their place in the build list.</summary>
 public static class ClassicScreens
 {
-    public static IEnumerable<SceneDefinition> Definitions => new[]
+    public static IEnumerable<SceneDefinition> Definitions => new (string Name, Action<Scene> Build)[]
     {
-        new SceneDefinition(ClassicScenes.Loading, BuildLoading),
-        new SceneDefinition(ClassicScenes.Menu, BuildMenuAnim),
-        new SceneDefinition(ClassicScenes.MenuPlainVariant, BuildMenuPlain),
-        new SceneDefinition(ClassicScenes.MenuBtnVariant, BuildMenuBtn),
-        new SceneDefinition(ClassicScenes.ThemeSelection, BuildTheme),
-        new SceneDefinition(ClassicScenes.Settings, BuildSettings),
-        new SceneDefinition(ClassicScenes.Store, s => BuildStore(s, anim: false)),
-        new SceneDefinition(ClassicScenes.StoreAnimVariant, s => BuildStore(s, anim: true)),
-        new SceneDefinition(ClassicScenes.LevelSelection, BuildLevelSelection),
-        new SceneDefinition(ClassicScenes.VehicleSelection, ClassicChooserScreens.BuildVehicleSelection),
-        new SceneDefinition(ClassicScenes.LorrySelection, ClassicChooserScreens.BuildLorrySelection),
-        new SceneDefinition(ClassicScenes.BusSelection, ClassicChooserScreens.BuildBusSelection),
-        new SceneDefinition(ClassicScenes.GameScene, s => ClassicGameScene.Build(s)),
-        new SceneDefinition(ClassicScenes.FreeMode, ClassicDriveScenes.BuildFreeMode),
-        new SceneDefinition(ClassicScenes.Dummy, ClassicDriveScenes.BuildDummy),
-        new SceneDefinition(ClassicScenes.LevelComplete, BuildComplete),
-        new SceneDefinition(ClassicScenes.LevelFail, BuildFail),
-    };
+        (ClassicScenes.Loading, BuildLoading),
+        (ClassicScenes.Menu, BuildMenuAnim),
+        (ClassicScenes.MenuPlainVariant, BuildMenuPlain),
+        (ClassicScenes.MenuBtnVariant, BuildMenuBtn),
+        (ClassicScenes.ThemeSelection, BuildTheme),
+        (ClassicScenes.Settings, BuildSettings),
+        (ClassicScenes.Store, s => BuildStore(s, anim: false)),
+        (ClassicScenes.StoreAnimVariant, s => BuildStore(s, anim: true)),
+        (ClassicScenes.LevelSelection, BuildLevelSelection),
+        (ClassicScenes.VehicleSelection, ClassicChooserScreens.BuildVehicleSelection),
+        (ClassicScenes.LorrySelection, ClassicChooserScreens.BuildLorrySelection),
+        (ClassicScenes.BusSelection, ClassicChooserScreens.BuildBusSelection),
+        (ClassicScenes.GameScene, s => ClassicGameScene.Build(s)),
+        (ClassicScenes.FreeMode, ClassicDriveScenes.BuildFreeMode),
+        (ClassicScenes.Dummy, ClassicDriveScenes.BuildDummy),
+        (ClassicScenes.LevelComplete, BuildComplete),
+        (ClassicScenes.LevelFail, BuildFail),
+    }.Select(d => new SceneDefinition(d.Name, s => { d.Build(s); Shadows(); }));
+
+    /// <summary>Every big button of the screen just built gets a shadow that follows it.</summary>
+    private static void Shadows()
+    {
+        foreach (var c in GameObject.FindObjectsOfType<Canvas>(includeInactive: true)) ClassicUi.ShadowAll(c.transform);
+    }
 
     /// <summary>The way back from the classic menu: the game's own main menu.</summary>
     public static void BackToGame() => SceneManager.LoadScene(BuildList.MainSceneName);
@@ -85,7 +91,7 @@ public static class ClassicScreens
         Prim(t, "ShowRoad", Mesh.Plane, new Vector3(0f, 0.02f, 4f), new Vector3(60f, 1f, 6f), Road);
         for (int i = 0; i < 7; i++)
             SolidBox(t, $"ShowCliff{i}", new Vector3(-30f + i * 10f, 4f + (i % 3), 26f), new Vector3(10f, 8f + (i % 3) * 2f, 6f), i % 2 == 0 ? Stone : StoneDark);
-        var truck = Node(t, "ShowTruck", new Vector3(-26f, 0f, 4f), new Vector3(0f, 90f, 0f));
+        var truck = Node(t, "ShowTruck", new Vector3(-30f, 0f, 4f), new Vector3(0f, 90f, 0f));
         var tt = truck.transform;
         Prim(tt, "Cab", Mesh.Cube, new Vector3(0f, 2.0f, 2.75f), new Vector3(2.4f, 1.9f, 1.7f), MachineYellow);
         Prim(tt, "Bed", Mesh.Cube, new Vector3(0f, 1.9f, -1.0f), new Vector3(2.5f, 1.3f, 4.8f), MachineYellowDark);
@@ -96,9 +102,10 @@ public static class ClassicScreens
                 var w = Node(tt, $"ShowWheel{x:0}{z:0.0}", new Vector3(x, 0.6f, z));
                 Wheel(w.transform, "Tyre", Vector3.Zero, 0.6f, 0.5f);
                 Prim(w.transform, "Spoke", Mesh.Cube, Vector3.Zero, new Vector3(0.55f, 0.1f, 1.0f), SteelLight);
-                w.AddComponent<rotatecircle>().speed = 6f;
+                w.AddComponent<rotatecircle>().speed = 2f;
             }
-        Tween.Move(truck, new Vector3(2f, 0f, 4f), 9f).SetEaseLinear();
+        // the truck rolls in for as long as its wheels turn (they stop 37.5 s after the menu opens)
+        Tween.Move(truck, new Vector3(17f, 0f, 4f), rotatecircle.StopAfter).SetEaseLinear();
         var fan = ClassicProps.Kinds["fan"];
         fan(t, new ClassicProp("fan", new Vector3(9f, 0f, 12f), -20f, new Vector3(3f, 3f, 1f), ""), "ShowFan");
         ClassicProps.Kinds["diamond"](t, new ClassicProp("diamond", new Vector3(-8f, 0f, 12f), 0f, Vector3.One, ""), "ShowDiamond");
@@ -234,17 +241,18 @@ public static class ClassicScreens
         for (int i = 0; i < ClassicRows.LevelCount; i++)
         {
             int n = i + 1;
-            var pos = new Vector2(-780 + (i % 7) * 260, 250 - (i / 7) * 150);
+            var pos = new Vector2(-780 + (i % 7) * 260, 215 - (i / 7) * 124);
             var row = content.Level(n);
             bool ready = row is { Ready: true };
-            var b = UiKit.BigButton(p, $"LevelBtn{n}", n.ToString(), pos, new Vector2(220, 120), ready ? UiKit.Yellow : UiKit.Slate, () => sel.levelbtns(n), UiKit.Ink, 60);
+            var b = UiKit.BigButton(p, $"LevelBtn{n}", n.ToString(), pos, new Vector2(220, 106), ready ? UiKit.Yellow : UiKit.Slate, () => sel.levelbtns(n), UiKit.Ink, 56);
+            ClassicUi.Shadowed(b);
             if (n > 1)
             {
-                var lockImg = UiFactory.Image(b.transform, "Lock", Vector2.Zero, new Vector2(220, 120), UiKit.LockShade, 24f);
+                var lockImg = UiFactory.Image(b.transform, "Lock", Vector2.Zero, new Vector2(220, 106), UiKit.LockShade, 24f);
                 UiKit.Padlock(lockImg.transform, Vector2.Zero, 80f);
                 sel.Locks.Add(lockImg.gameObject);
             }
-            var soon = UiFactory.Image(b.transform, "Soon", new Vector2(0, -42), new Vector2(160, 36), UiKit.Orange, 14f);
+            var soon = UiFactory.Image(b.transform, "Soon", new Vector2(0, -38), new Vector2(160, 36), UiKit.Orange, 14f);
             UiFactory.Label(soon.transform, "SoonText", "SOON", Vector2.Zero, new Vector2(160, 34), 26, Color.White, bold: true);
             sel.Soon.Add(soon.gameObject);
         }

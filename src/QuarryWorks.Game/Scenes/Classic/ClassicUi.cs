@@ -26,8 +26,11 @@ public static class ClassicUi
         canvas.referenceResolution = new Vector2(1920, 1080);
         var page = UiFactory.Page(canvas.transform, "Page", transparent ? new Color(0f, 0f, 0f, 0f) : backdrop ?? new Color(0.1f, 0.13f, 0.19f, 1f));
         if (transparent) page.GetComponent<Image>()!.raycastTarget = false;
-        var band = UiFactory.Image(page.transform, "TitleBand", new Vector2(0, 0), new Vector2(1920, 150), Band, 0f, new Vector2(0.5f, 1f));
-        UiKit.Title(band.transform, "Title", title, new Vector2(0, -75), 84, UiKit.Yellow, new Vector2(0.5f, 1f));
+        if (title.Length > 0)
+        {
+            var band = UiFactory.Image(page.transform, "TitleBand", new Vector2(0, 0), new Vector2(1920, 150), Band, 0f, new Vector2(0.5f, 1f));
+            UiKit.Title(band.transform, "Title", title, new Vector2(0, -75), 84, UiKit.Yellow, new Vector2(0.5f, 1f));
+        }
         SoundButton(page.transform);
         if (back != null) page.AddComponent<ClassicBack>().Back = back;
         if (ClassicRows.LastError is { } refused)
@@ -53,12 +56,31 @@ public static class ClassicUi
     }
 
     public static Button Btn(Transform parent, string name, string caption, Vector2 pos, Color color, Action onClick, float width = 420f, float height = 130f, int font = 54, Vector2? anchor = null)
-        => UiKit.BigButton(parent, name, caption, pos, new Vector2(width, height), color, onClick, fontSize: font, anchor: anchor);
+        => Shadowed(UiKit.BigButton(parent, name, caption, pos, new Vector2(width, height), color, onClick, fontSize: font, anchor: anchor));
+
+    /// <summary>Makes the drop shadow of a big button follow it (shown, scaled and moved with it).</summary>
+    public static Button Shadowed(Button b)
+    {
+        var shadow = b.transform.parent?.Find(b.gameObject.name + "Shadow");
+        if (shadow != null && shadow.gameObject.GetComponent<ClassicShadow>() == null)
+        {
+            var s = shadow.gameObject.AddComponent<ClassicShadow>();
+            s.Of = b.gameObject;
+            s.Offset = shadow.localPosition - b.transform.localPosition;
+        }
+        return b;
+    }
+
+    /// <summary>Every big button under <paramref name="root"/> gets a shadow that follows it.</summary>
+    public static void ShadowAll(Transform root)
+    {
+        foreach (var b in root.gameObject.GetComponentsInChildren<Button>(includeInactive: true)) Shadowed(b);
+    }
 
     /// <summary>The coin pill of a screen's top left corner; returns its label.</summary>
-    public static Text Coins(Transform parent, string name)
+    public static Text Coins(Transform parent, string name, Vector2? at = null, Vector2? anchor = null)
     {
-        var pill = UiFactory.Image(parent, "CoinPill", new Vector2(230, -210), new Vector2(380, 96), new Color(0f, 0f, 0f, 0.55f), 48f, new Vector2(0f, 1f));
+        var pill = UiFactory.Image(parent, "CoinPill", at ?? new Vector2(220, -200), new Vector2(380, 96), new Color(0f, 0f, 0f, 0.55f), 48f, anchor ?? new Vector2(0f, 1f));
         UiKit.Coin(pill.transform, new Vector2(-140, 0), 76f);
         var t = UiFactory.Label(pill.transform, name, "0", new Vector2(40, 0), new Vector2(260, 90), 50, UiKit.Gold, bold: true);
         t.outlineColor = UiKit.Ink;
