@@ -48,8 +48,9 @@ public static class ClassicGameScene
         var follow = new GameObject("Vehiclecamera");
         follow.AddComponent<Camera>().depth = 2f;
         var rig = follow.AddComponent<VehicleCameraRig>();
-        rig.distance = 11f;
-        rig.height = 5f;
+        // high enough to see the bay ahead over the tank or the bed
+        rig.distance = 12f;
+        rig.height = 7.5f;
         director.Vehiclecamera = follow;
 
         // ---- vehicles ----------------------------------------------------------------------------------------
@@ -123,7 +124,6 @@ public static class ClassicGameScene
 
         var controls = VehicleControlsUi.Build(hud);
         controls.gameObject.name = "Controls";
-        controls.gameObject.SetActive(false);
         director.Controls = controls.gameObject;
         director.Ladle = Tool(hud, "Ladle", "LADLE");
         director.Drill = Tool(hud, "Drill", "DRILL");

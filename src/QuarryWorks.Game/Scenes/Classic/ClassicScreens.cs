@@ -64,7 +64,7 @@ public static class ClassicScreens
         m.freecoins = ClassicUi.Btn(p, "freecoins", "BUSES", new Vector2(0, -210), UiKit.Slate, () => ClassicLevelInPlay.Go(ClassicScenes.BusSelection), 300, 110, 44).gameObject;
         m.sound = ClassicUi.Btn(p, "QuitBtn", "QUIT", new Vector2(330, -210), UiKit.Red, m.Quitbtn, 300, 110, 44).gameObject;
         ClassicUi.Btn(p, "BackBtn", "< GAME", new Vector2(140, 75), UiKit.Slate, BackToGame, 220, 100, 40, new Vector2(0f, 0f));
-        m.coins = ClassicUi.Coins(p, "TotalSCore").transform.parent!.gameObject;
+        m.coins = ClassicUi.Coins(p, "TotalSCore", new Vector2(-230, 75), new Vector2(1f, 0f)).transform.parent!.gameObject;
         m.TotalSCore = m.coins.transform.Find("TotalSCore")!.gameObject.GetComponent<Text>();
         var quit = UiKit.PageRoot(s.Canvas.transform, "quitpopup", UiKit.Dim);
         var qp = UiKit.Panel(quit.transform, "QuitPanel", Vector2.Zero, new Vector2(900, 460)).transform;
@@ -159,7 +159,7 @@ public static class ClassicScreens
         // three lorries to tap: the first is free, the others open with characters unlocked elsewhere
         for (int i = 0; i < 3; i++)
         {
-            var bike = Node(world.transform, $"Bike{i + 1}", new Vector3(-7f + i * 7f, 0f, 6f), new Vector3(0f, 150f, 0f));
+            var bike = Node(world.transform, $"Bike{i + 1}", new Vector3(-7f + i * 7f, 0f, 6f), new Vector3(0f, 200f - i * 20f, 0f));
             Prim(bike.transform, "Body", Mesh.Cube, new Vector3(0f, 1.2f, 0f), new Vector3(2.2f, 1.6f, 4.5f), ClassicVehicles.LorryColours[i]);
             Prim(bike.transform, "Cab", Mesh.Cube, new Vector3(0f, 2.3f, 1.4f), new Vector3(2.0f, 1.0f, 1.4f), Glass);
             foreach (var z in new[] { 1.4f, -1.4f }) foreach (var x in new[] { -1.1f, 1.1f }) Wheel(bike.transform, $"W{x:0}{z:0}", new Vector3(x, 0.5f, z), 0.5f, 0.4f);
@@ -167,8 +167,8 @@ public static class ClassicScreens
             bike.AddComponent<OnBtnClick>();
         }
         t.Tittle = UiKit.Title(p, "Tittle", "CHOOSE YOUR WORK", new Vector2(0, 380), 110, UiKit.Yellow).gameObject;
-        ClassicUi.Btn(p, "CareerBtn", "CAREER", new Vector2(-380, -300), UiKit.Green, t.carrerMode, 520, 160, 72);
-        ClassicUi.Btn(p, "FreeModeBtn", "FREE DRIVING", new Vector2(380, -300), UiKit.Orange, t.FreeMode, 520, 160, 60);
+        ClassicUi.Btn(p, "CareerBtn", "CAREER", new Vector2(-380, -220), UiKit.Green, t.carrerMode, 520, 160, 72);
+        ClassicUi.Btn(p, "FreeModeBtn", "FREE DRIVING", new Vector2(380, -220), UiKit.Orange, t.FreeMode, 520, 160, 60);
         t.home = ClassicUi.Btn(p, "home", "HOME", new Vector2(140, 75), UiKit.Blue, t.Home, 220, 100, 44, new Vector2(0f, 0f)).gameObject;
         t.rateus = ClassicUi.Btn(p, "rateus", "RATE", new Vector2(-140, 75), UiKit.Slate, t.Rateusbtn, 220, 100, 44, new Vector2(1f, 0f)).gameObject;
         t.Moregames = ClassicUi.Btn(p, "Moregames", "MORE", new Vector2(-380, 75), UiKit.Slate, t.MoreBtn, 220, 100, 44, new Vector2(1f, 0f)).gameObject;
@@ -256,13 +256,13 @@ public static class ClassicScreens
             UiFactory.Label(soon.transform, "SoonText", "SOON", Vector2.Zero, new Vector2(160, 34), 26, Color.White, bold: true);
             sel.Soon.Add(soon.gameObject);
         }
-        sel.NoteText = UiFactory.Label(p, "NoteText", "", new Vector2(0, 200), new Vector2(1700, 60), 36, Color.White, bold: true, anchor: new Vector2(0.5f, 0f));
+        sel.NoteText = UiFactory.Label(p, "NoteText", "", new Vector2(0, 160), new Vector2(1700, 50), 32, Color.White, bold: true, anchor: new Vector2(0.5f, 0f));
         sel.NoteText.outlineColor = UiKit.Ink;
         sel.HomeBtn = ClassicUi.Btn(p, "HomeBtn", "HOME", new Vector2(140, 75), UiKit.Blue, sel.Home, 220, 100, 44, new Vector2(0f, 0f)).gameObject;
         sel.SettingsBtn = ClassicUi.Btn(p, "SettingsBtn", "SETTINGS", new Vector2(400, 75), UiKit.Slate, () => ClassicLevelInPlay.Go(ClassicScenes.Settings), 260, 100, 40, new Vector2(0f, 0f)).gameObject;
         sel.StoreBtn = ClassicUi.Btn(p, "StoreBtn", "STORE", new Vector2(-140, 75), UiKit.Orange, sel.Store, 220, 100, 44, new Vector2(1f, 0f)).gameObject;
         sel.MoreBtn = ClassicUi.Btn(p, "MoreBtn", "MORE", new Vector2(-380, 75), UiKit.Slate, sel.More, 220, 100, 44, new Vector2(1f, 0f)).gameObject;
-        ClassicUi.Coins(p, "TotalMycoins").gameObject.AddComponent<ClassicCoinsLabel>();
+        ClassicUi.Coins(p, "TotalMycoins", new Vector2(220, -75)).gameObject.AddComponent<ClassicCoinsLabel>();
     }
 
     // ---- results --------------------------------------------------------------------------------------------
@@ -297,9 +297,10 @@ public static class ClassicScreens
 
     private static GameObject Star(Transform p, string name, Vector2 pos)
     {
-        var star = UiFactory.Image(p, name, pos, new Vector2(170, 170), UiKit.Gold, 30f);
-        star.transform.localEulerAngles = new Vector3(0f, 0f, 45f);
-        UiFactory.Image(star.transform, "Inner", Vector2.Zero, new Vector2(110, 110), UiKit.GoldDark, 20f);
+        // a gold medal with a ribbon
+        var star = UiFactory.Image(p, name, pos, new Vector2(170, 170), UiKit.Gold, 85f);
+        UiFactory.Image(star.transform, "Inner", Vector2.Zero, new Vector2(116, 116), UiKit.GoldDark, 58f);
+        UiFactory.Image(star.transform, "Shine", new Vector2(-22, 22), new Vector2(36, 36), new Color(1f, 0.95f, 0.7f), 18f);
         star.gameObject.SetActive(false);
         return star.gameObject;
     }
