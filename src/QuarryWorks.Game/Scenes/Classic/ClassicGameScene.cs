@@ -111,7 +111,7 @@ public static class ClassicGameScene
         var timePill = UiFactory.Image(hud, "TimePill", new Vector2(0, -60), new Vector2(360, 100), new Color(0f, 0f, 0f, 0.55f), 40f, new Vector2(0.5f, 1f));
         levels.TimeText = UiFactory.Label(timePill.transform, "TimeText", "", Vector2.Zero, new Vector2(340, 96), 60, Color.White, bold: true);
         // clear of the chain's own HUD (stone counters top left, view and pause buttons top right)
-        var coinLabel = ClassicUi.Coins(hud, "TotalCoins", new Vector2(470, -60), new Vector2(0.5f, 1f));
+        var coinLabel = ClassicUi.Coins(hud, "TotalCoins", new Vector2(-520, -60), new Vector2(0.5f, 1f));
         director.TotalCoins = coinLabel;
         ClassicUi.Btn(hud, "PauseBtn", "II", new Vector2(-430, -75), UiKit.Orange, levels.Pause, 120f, 110f, 56, new Vector2(1f, 1f));
         var sound = ClassicUi.SoundButton(hud);

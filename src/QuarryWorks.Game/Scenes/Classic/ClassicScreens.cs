@@ -228,14 +228,19 @@ public static class ClassicScreens
 
     private static void BuildLevelSelection(Scene scene)
     {
-        var s = ClassicUi.Build("", null, new Color(0.12f, 0.2f, 0.3f, 1f));
+        var s = ClassicUi.Build("", null, transparent: true);
+        s.Camera.backgroundColor = new Color(0.12f, 0.2f, 0.3f, 1f);
         var sel = s.Root.AddComponent<SelectLevel>();
         s.Root.AddComponent<ClassicBack>().Back = sel.Home;
         var p = s.Page;
-        var sun = UiFactory.Rect(p, "SunRays", new Vector2(0, 420), new Vector2(10, 10));
+        // a sun of rays turning slowly behind the title
+        s.Camera.transform.position = new Vector3(0f, 0f, -12f);
+        s.Camera.transform.LookAt(Vector3.Zero);
+        var sun = Node(new GameObject("LevelSelSun").transform, "SunRays", new Vector3(0f, 5.1f, 4f));
         for (int i = 0; i < 6; i++)
-            UiFactory.Image(sun.transform, $"Ray{i}", Vector2.Zero, new Vector2(900, 40), new Color(1f, 0.85f, 0.3f, 0.25f), 20f).transform.localEulerAngles = new Vector3(0f, 0f, i * 30f);
-        sun.gameObject.AddComponent<LevelSelImagerotate>().speed = 0.3f;
+            Prim(sun.transform, $"Ray{i}", Mesh.Cube, Vector3.Zero, new Vector3(9f, 0.3f, 0.05f), new Color(0.95f, 0.75f, 0.25f), new Vector3(0f, 0f, i * 30f));
+        Prim(sun.transform, "SunDisc", Mesh.Cylinder, new Vector3(0f, 0f, -0.05f), new Vector3(1.6f, 0.1f, 1.6f), UiKit.Gold, new Vector3(90f, 0f, 0f));
+        sun.AddComponent<LevelSelImagerotate>().speed = 0.3f;
         UiKit.Title(p, "Title2", "SELECT LEVEL", new Vector2(0, 420), 100, UiKit.Yellow);
         var content = ClassicRows.Current;
         for (int i = 0; i < ClassicRows.LevelCount; i++)
