@@ -145,6 +145,21 @@ public static class ClassicGameScene
         }
         director.Level19help2 = HelpPanel(canvas.transform, new ClassicHelp("Level19help2", "The truck is loaded. Drive it out with W/S and A/D."), director, levels, director.level19btn2);
 
+        // the help companions: a volume on the dozer cut that shows its help and the dozer controls, the help
+        // panels' own close buttons, and the bomb countdown the blasting sequence switches on
+        var volume = Node(director.Level2!.transform, "level2HelpVolume", new Vector3(0f, 1f, 6f));
+        Box(volume, new Vector3(8f, 2f, 2f), Vector3.Zero, trigger: true);
+        var l2 = volume.AddComponent<level2Help>();
+        l2.help2 = director.Help2;
+        l2.dozercontrols = director.excavatorControls;
+        if (director.Help2 != null) director.Help2.AddComponent<Help2>().help2 = director.Help2;
+        if (director.Help11 != null) director.Help11.AddComponent<PetrolHelpbtn>().petrolHelp = director.Help11;
+        var bombPill = UiFactory.Image(hud, "BombTimer", new Vector2(0, -180), new Vector2(300, 90), new Color(0.6f, 0.1f, 0.08f, 0.9f), 30f, new Vector2(0.5f, 1f));
+        var bomb = bombPill.gameObject.AddComponent<level1timemanager>();
+        bomb.TimeText = UiFactory.Label(bombPill.transform, "TimeText", "", Vector2.Zero, new Vector2(280, 80), 50, Color.White, bold: true);
+        bomb.enabled = false;
+        bombPill.gameObject.SetActive(false);
+
         levels.PausePage = PausePage(canvas.transform, levels);
         levels.Level2Help = null;
 
