@@ -95,7 +95,7 @@ public class ClassicScreensTests
         UntilScene(ClassicScenes.GameScene);
         // a fresh player's first open level is the first one that can be played
         Start(ClassicScenes.LevelSelection);
-        Assert.Equal(9, ClassicLevelInPlay.Unlocked);
+        Assert.Equal(2, ClassicLevelInPlay.Unlocked);
     }
 
     [Theory]

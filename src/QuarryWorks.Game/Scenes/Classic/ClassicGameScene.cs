@@ -86,8 +86,11 @@ public static class ClassicGameScene
         gm.Truck1 = lorries[0]; gm.Truck2 = lorries[1]; gm.Truck3 = lorries[2]; gm.Truck4 = lorries[3]; gm.Truck5 = lorries[4];
         lorryManager.SetActive(true);
 
-        // objects of single levels
+        // the mine truck stands on the loading pad of the stone loading (levels 2 and 27 do not move it)
         var l19 = director.Level19!.transform;
+        if (l19.FindDeep("Park1") is { } pad) Gamemanager.Place(truck4, pad);
+
+        // objects of single levels
         director.Stones = Node(l19, "Stones", new Vector3(6f, 0f, 4f));
         for (int i = 0; i < 6; i++) Prim(director.Stones.transform, $"Stone{i}", Mesh.Sphere, new Vector3((i % 3) * 1.2f, 0.5f + (i / 3) * 0.8f, 0f), new Vector3(1.1f, 0.9f, 1f), Stone);
         director.level19camera = Node(l19, "level19camera", new Vector3(-14f, 12f, -18f));

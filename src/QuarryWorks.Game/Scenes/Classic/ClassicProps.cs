@@ -169,6 +169,14 @@ public static class ClassicProps
             mover.PatternLength = p.Size.Z / count;
             _ = belt;
         },
+        // where the mine truck stands when a level leaves it in place: a loading pad under a chute
+        ["park"] = (g, p, n) =>
+        {
+            var h = Holder(g, p, n);
+            Prim(h, "LoadingPad", Mesh.Plane, new Vector3(0f, 0.045f, 0f), new Vector3(4.4f, 1f, 9f), GroundDark);
+            Prim(h, "Chute", Mesh.Cube, new Vector3(3.4f, 4.5f, -1f), new Vector3(1.2f, 0.6f, 3.4f), Steel, new Vector3(0f, 0f, -25f));
+            SolidBox(h, "ChuteLeg", new Vector3(4.4f, 2.1f, -1f), new Vector3(0.3f, 4.2f, 0.3f), Steel);
+        },
         ["ring"] = (g, p, n) =>
         {
             var h = Holder(g, p, n);
