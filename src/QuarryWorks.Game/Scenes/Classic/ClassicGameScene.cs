@@ -93,7 +93,10 @@ public static class ClassicGameScene
         // objects of single levels
         director.Stones = Node(l19, "Stones", new Vector3(6f, 0f, 4f));
         for (int i = 0; i < 6; i++) Prim(director.Stones.transform, $"Stone{i}", Mesh.Sphere, new Vector3((i % 3) * 1.2f, 0.5f + (i / 3) * 0.8f, 0f), new Vector3(1.1f, 0.9f, 1f), Stone);
-        director.level19camera = Node(l19, "level19camera", new Vector3(-14f, 12f, -18f));
+        // the loading shot: the truck on its pad while the stones go in, until the controls are handed over
+        director.level19camera = Node(l19, "level19camera", new Vector3(12f, 9f, -16f));
+        director.level19camera.AddComponent<Camera>().depth = 2.5f;
+        director.level19camera.transform.LookAt(truck4.transform.position);
         director.level19camera.AddComponent<level19CameraAnim>();
         var l30cam = Node(director.Level30!.transform, "Level30camera", new Vector3(0f, 20f, -30f));
         var anim = l30cam.AddComponent<AnimationPlayer>();
@@ -137,7 +140,7 @@ public static class ClassicGameScene
         director.drillbtn = Tool(hud, "drillbtn", "DRILL BUTTON");
         director.Slider = Tool(hud, "Slider", "SLIDER");
         director.Stonehealthbar = Bar(hud, "Stonehealthbar", "STONES", UiKit.Gold);
-        director.healthnew = Bar(hud, "healthnew", "TRUCK HEALTH", UiKit.Green);
+        director.healthnew = Bar(hud, "healthnew", "TRUCK HEALTH", UiKit.Green, -330f);
         director.levelfailpopup = UiFactory.Rect(hud, "levelfailpopup", Vector2.Zero, new Vector2(10, 10), active: false).gameObject;
 
         // help panels: OK closes the panel and starts the countdown afresh
@@ -267,9 +270,9 @@ public static class ClassicGameScene
         return r.gameObject;
     }
 
-    private static GameObject Bar(Transform hud, string name, string caption, Color fill)
+    private static GameObject Bar(Transform hud, string name, string caption, Color fill, float y = -250f)
     {
-        var r = UiFactory.Rect(hud, name, new Vector2(0, -250), new Vector2(520, 70), new Vector2(0.5f, 1f), active: false);
+        var r = UiFactory.Rect(hud, name, new Vector2(0, y), new Vector2(520, 70), new Vector2(0.5f, 1f), active: false);
         UiFactory.Image(r.transform, "Back", Vector2.Zero, new Vector2(520, 70), UiFactory.PanelDark, 20f);
         UiFactory.Image(r.transform, "Fill", new Vector2(60, 0), new Vector2(300, 40), fill, 12f);
         UiFactory.Label(r.transform, "Caption", caption, new Vector2(-150, 0), new Vector2(200, 60), 28, Color.White, bold: true);
