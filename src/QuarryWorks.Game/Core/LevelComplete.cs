@@ -18,8 +18,12 @@ public class LevelComplete : ScreenPage<LevelComplete>
     // the doubled reward of this completion is still to be paid: a second video on the same page pays nothing
     private bool _doubleDue;
 
+    /// <summary>When set, the level's complete is handed there instead of this page (the classic level scene opens its own result screen).</summary>
+    public Action? Instead;
+
     public void Open()
     {
+        if (Instead != null) { Instead(); return; }
         if (MainObj.activeSelf) return;
         if (LevelFail.Instance.IsLive() && LevelFail.Instance!.MainObj.activeSelf)
         {

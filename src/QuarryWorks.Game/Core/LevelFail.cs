@@ -9,8 +9,12 @@ public class LevelFail : ScreenPage<LevelFail>
     /// <summary>Shows what went wrong (the saved fail reason); may be absent.</summary>
     public Text? TxtReason;
 
+    /// <summary>When set, the level's fail is handed there instead of this page (the classic level scene opens its own result screen).</summary>
+    public Action? Instead;
+
     public void Open()
     {
+        if (Instead != null) { Instead(); return; }
         if (MainObj.activeSelf) return;
         if (LevelComplete.Instance.IsLive() && LevelComplete.Instance!.MainObj.activeSelf)
         {
