@@ -23,7 +23,7 @@ public static class LevelHandOffs
                     complete.Rewards.AddRange(LevelCatalog.All.Where(r => r.Mission == mission).Select(r => r.Reward));
                 }
                 break;
-            case LevelChoice.Level when LevelInPlay.Kind == LevelKind.Career:
+            case LevelChoice.Level when LevelInPlay.OnCareerRow:
                 int index = LevelInPlay.LevelIndex;
                 LevelSelection.Instance.Live()?.lvlIndex = index;
                 LevelComplete.Instance.Live()?.lvlIndex = index;

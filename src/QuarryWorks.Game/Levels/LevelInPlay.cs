@@ -27,8 +27,12 @@ public static class LevelInPlay
     public static int Number { get; private set; }
     /// <summary>The career mission chosen last (0 to 2), also before one of its levels is.</summary>
     public static int Mission { get; private set; }
-    /// <summary>Index (0 to 4) of a career level within its mission.</summary>
-    public static int LevelIndex => Kind == LevelKind.Career && Number > 0 ? (Number - 1) % LevelCatalog.LevelsPerMission : 0;
+    /// <summary>Index (0 to 4) of the career level in play within its mission, or of the career level a classic level borrows.</summary>
+    public static int LevelIndex { get; private set; }
+    /// <summary>Whether the row in play is a career level's row (a career level, or the site a classic level borrows).</summary>
+    public static bool OnCareerRow => Record != null && (Kind == LevelKind.Career || (Kind == LevelKind.Classic && _borrowed));
+
+    private static bool _borrowed;
     /// <summary>The row of the level in play; null before one is chosen (and for classic levels until their rows are given).</summary>
     public static LevelRecord? Record { get; private set; }
 
@@ -54,6 +58,8 @@ public static class LevelInPlay
         Number = 0;
         Mission = 0;
         Record = null;
+        LevelIndex = 0;
+        _borrowed = false;
         RetryAsked = false;
     }
 
@@ -74,6 +80,8 @@ public static class LevelInPlay
         }
         Kind = LevelKind.Career;
         Number = mission * LevelCatalog.LevelsPerMission + levelIndex + 1;
+        LevelIndex = levelIndex;
+        _borrowed = false;
         Record = LevelCatalog.Get(mission, levelIndex);
         ChooseMission(mission);
         Chosen?.Invoke(LevelChoice.Level);
@@ -85,6 +93,8 @@ public static class LevelInPlay
     {
         Kind = LevelKind.Quarry;
         Number = 1;
+        LevelIndex = 0;
+        _borrowed = false;
         Record = LevelCatalog.Quarry;
         Chosen?.Invoke(LevelChoice.Level);
     }
@@ -102,8 +112,36 @@ public static class LevelInPlay
         }
         Kind = LevelKind.Classic;
         Number = number;
+        LevelIndex = 0;
+        _borrowed = false;
         Record = ClassicRows?.Invoke(number);
         PlayerPrefs.SetInt(CurrentLevelKey, number);
+        Chosen?.Invoke(LevelChoice.Level);
+        return true;
+    }
+
+    /// <summary>
+    /// A classic level that runs a chain mode on a career level's site: the classic level stays in play, its rules
+    /// read that career level's row, and the pages' mission and level hand-offs are written for it.
+    /// False (nothing changed) for a career level that does not exist.
+    /// </summary>
+    public static bool BorrowCareerRow(int mission, int levelIndex)
+    {
+        if (LevelCatalog.Find(mission, levelIndex) == null || levelIndex < 0 || levelIndex >= LevelCatalog.LevelsPerMission)
+        {
+            Log.Error($"#### no career level {levelIndex + 1} in mission {mission + 1} to borrow; the level in play stays {Describe()}");
+            return false;
+        }
+        if (Kind != LevelKind.Classic)
+        {
+            Kind = LevelKind.Classic;
+            Number = Math.Clamp(PlayerPrefs.GetInt(CurrentLevelKey, 1), 1, ClassicLevels);
+        }
+        Mission = mission;
+        LevelIndex = levelIndex;
+        _borrowed = true;
+        Record = LevelCatalog.Get(mission, levelIndex);
+        Chosen?.Invoke(LevelChoice.Mission);
         Chosen?.Invoke(LevelChoice.Level);
         return true;
     }
@@ -147,7 +185,7 @@ public static class LevelInPlay
         w.WriteStartObject();
         w.WriteString("kind", Kind.ToString().ToLowerInvariant());
         w.WriteNumber("number", Number);
-        if (Kind == LevelKind.Career)
+        if (OnCareerRow)
         {
             w.WriteNumber("mission", Mission + 1);
             w.WriteNumber("level", LevelIndex + 1);

@@ -114,6 +114,25 @@ public class LevelInPlayTests
     }
 
     [Fact]
+    public void A_classic_level_on_a_career_site_stays_in_play_and_its_rules_read_that_career_row()
+    {
+        Start();
+        OpenLevel(0, 0);
+        Assert.True(LevelInPlay.ChooseClassic(31));
+        Assert.True(LevelInPlay.BorrowCareerRow(1, 1));
+        Assert.Equal((LevelKind.Classic, 31), (LevelInPlay.Kind, LevelInPlay.Number));
+        // not the career level played before: the borrowed row, and the pages' hand-offs written for it
+        Assert.Same(LevelCatalog.Get(1, 1), CurrentLevel.Record);
+        Assert.Equal(LoaderKind.Grab, CurrentLevel.Loader);
+        Assert.Equal(1, MissionPage.CurrentMission);
+        Assert.Equal(1, Hintpage.Instance!.lvlIndex);
+        var dumped = DumpedLevel();
+        Assert.Equal("classic", dumped.GetProperty("kind").GetString());
+        Assert.Equal(2, dumped.GetProperty("mission").GetInt32());
+        Assert.False(LevelInPlay.BorrowCareerRow(4, 0));
+    }
+
+    [Fact]
     public void The_quarry_is_the_level_in_play_once_opened_and_its_loader_follows_the_mode_panel()
     {
         Start();
