@@ -288,11 +288,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Corner(c - right * hw - up * hh, 0f, 0f);
             Corner(c + right * hw - up * hh, 1f, 0f);
             Corner(c + right * hw + up * hh, 1f, 1f);
+            if (Recording != null)
+            {
+                var target = cap.Target;
+                Recording.Caption(target.Texture.Id, () => CaptionPixels(target),
+                    Flip(c - right * hw + up * hh), Flip(c - right * hw - up * hh), Flip(c + right * hw - up * hh), Flip(c + right * hw + up * hh));
+            }
             Rl.Rlgl.End();
             Rl.Rlgl.SetTexture(0);
         }
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A caption texture's pixels, as painted (for a recorded frame).</summary>
+    private static unsafe (int, int, byte[]) CaptionPixels(Rl.RenderTexture2D target)
+    {
+        var img = LoadImageFromTexture(target.Texture);
+        try
+        {
+            ImageFormat(ref img, Rl.PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[img.Width * img.Height * 4];
+            new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
+            return (img.Width, img.Height, bytes);
+        }
+        finally { UnloadImage(img); }
     }
 
     private static void Corner(Vector3 p, float u, float v)
