@@ -85,9 +85,26 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         return v;
     }
 
+    private bool _held;
+
+    /// <summary>
+    /// From now on plays wait (as for a clip still being made) and updates do nothing, until
+    /// <see cref="ReleaseCalls"/>: the game's first frame may run on a worker while the window opens, and the device
+    /// is only worked from the window's thread.
+    /// </summary>
+    public void HoldCalls() => _held = true;
+
+    /// <summary>The window's thread takes over: waiting plays start at the next update.</summary>
+    public void ReleaseCalls()
+    {
+        _held = false;
+        if (_volume >= 0f) SetMasterVolume(_volume);
+    }
+
     /// <summary>Whether the clip can be played now; if not, its samples are being made off this thread.</summary>
     private bool Ready(AudioClip clip)
     {
+        if (_held) return false;
         if (clip.IsReady) return true;
         if (_asked.Add(clip)) ThreadPool.QueueUserWorkItem(_ =>
         {
@@ -134,6 +151,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Stop(AudioSource source)
     {
         _waiting.Remove(source);
+        if (_held) return;
         if (_voices.TryGetValue(source, out var v)) StopVoice(v);
     }
 
@@ -158,21 +176,28 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         return v.HasAlias && IsSoundPlaying(v.Alias);
     }
 
-    public void SetListenerVolume(float volume) => SetMasterVolume(MathX.Clamp01(volume));
+    private float _volume = -1f;
+
+    public void SetListenerVolume(float volume)
+    {
+        _volume = MathX.Clamp01(volume);
+        if (!_held) SetMasterVolume(_volume);
+    }
 
     public void Update()
     {
+        if (_held) return;
         for (int i = _waiting.Count - 1; i >= 0; i--)
         {
             var src = _waiting[i];
             if (src.IsDestroyed || src.clip == null || !src.isActiveAndEnabled) { _waiting.RemoveAt(i); continue; }
-            if (src.clip.IsReady) { _waiting.RemoveAt(i); Play(src); }
+            if (Ready(src.clip)) { _waiting.RemoveAt(i); Play(src); }
         }
         for (int i = _waitingShots.Count - 1; i >= 0; i--)
         {
             var (src, clip, scale) = _waitingShots[i];
             if (src.IsDestroyed) { _waitingShots.RemoveAt(i); continue; }
-            if (clip.IsReady) { _waitingShots.RemoveAt(i); PlayOneShot(src, clip, scale); }
+            if (Ready(clip)) { _waitingShots.RemoveAt(i); PlayOneShot(src, clip, scale); }
         }
         foreach (var (src, v) in _voices)
         {
