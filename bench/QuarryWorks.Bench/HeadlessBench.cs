@@ -11,7 +11,8 @@ namespace QuarryWorks.Bench;
 /// (an older one, say) runs the same plays in the same rounds, turn about, and the ratio of the two is printed per
 /// round, so a drifting machine speed cancels out. Each figure: the median round with the slowest and fastest beside
 /// it; the peak memory of the processes too. Options: --runs N (5), --exe PATH, --vs PATH, --script FILE
-/// (repeatable), --only NAME (a play by name: driven, chain).
+/// (repeatable), --only NAME (a play by name: driven, chain), --breakdown (no processes: where each play's time goes,
+/// measured inside this process, Jitter2's own steps apart).
 /// </summary>
 public static class HeadlessBench
 {
@@ -62,6 +63,11 @@ public static class HeadlessBench
                     plays.Add(Prepare(Path.GetFileNameWithoutExtension(args[i + 1]), File.ReadAllText(args[i + 1]), dir, Path.GetFileName(args[i + 1])));
                 }
 
+            if (args.Contains("--breakdown"))
+            {
+                foreach (var play in plays) Breakdown(play, dir);
+                return 0;
+            }
             Console.WriteLine($"headless: {runs} rounds, a fresh process each run; A = {exe}" + (other != null ? $", B = {other}" : ""));
             foreach (var play in plays)
             {
@@ -105,6 +111,47 @@ public static class HeadlessBench
         finally
         {
             try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>
+    /// Where a play's time goes, inside this process (so: warm, no process start): the first frame (the save opened,
+    /// the scene built), then every frame, of which Jitter2's own steps. Run twice; the second is printed.
+    /// </summary>
+    private static void Breakdown(Play play, string dir)
+    {
+        for (int round = 0; round < 2; round++)
+        {
+            var runDir = Path.Combine(dir, "breakdown-" + round + "-" + Guid.NewGuid().ToString("N")[..6]);
+            Directory.CreateDirectory(Path.Combine(runDir, "data"));
+            var script = Path.Combine(runDir, Path.GetFileName(play.Path));
+            File.WriteAllText(script, File.ReadAllText(play.Path).Replace("{dir}", runDir));
+            var cli = new List<string> { "--headless", "--scene", "MainScene", "--script", script, "--data-dir", Path.Combine(runDir, "data"), "--seed", "7" };
+            cli.AddRange(play.Args);
+            QuarryWorks.Desktop.CliOptions.TryParse(cli, out var o, out _);
+            var runner = QuarryWorks.Runtime.Automation.ScriptRunner.Load(script);
+            long t0 = Stopwatch.GetTimestamp();
+            using var session = new QuarryWorks.Desktop.GameSession(o, Path.Combine(runDir, "data"), QuarryWorks.Desktop.Cli.BuildListFor(null), runner,
+                new QuarryWorks.Runtime.Audio.SilentAudioBackend(), 1280, 720, TextWriter.Null);
+            session.RunDueActions();
+            session.Step(QuarryWorks.Desktop.Cli.HeadlessFrameTime);
+            double first = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+            var physics = session.Engine.Physics;
+            physics.TimeSimulation = true;
+            physics.SimulationTicks = 0;
+            long t1 = Stopwatch.GetTimestamp();
+            while (!session.ReachedEnd)
+            {
+                var failure = session.RunDueActions();
+                if (failure != null) throw new InvalidOperationException($"headless breakdown: {failure}");
+                session.Step(QuarryWorks.Desktop.Cli.HeadlessFrameTime);
+            }
+            double frames = Stopwatch.GetElapsedTime(t1).TotalSeconds;
+            double sim = physics.SimulationTicks / (double)Stopwatch.Frequency;
+            physics.TimeSimulation = false;
+            if (round == 0) continue;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"headless {play.Name} (in this process, warm): first frame {first * 1000:0} ms; {session.Frame} frames {frames:0.000} s, of which Jitter2's own steps {sim:0.000} s ({100 * sim / frames:0}%), the rest (our physics layer, game, engine) {frames - sim:0.000} s; {play.GameSeconds / (first + frames):0}x real time"));
         }
     }
 
