@@ -20,9 +20,15 @@ internal static class SceneBodies
 {
     private const float Dt = 0.02f;
 
+    /// <summary>
+    /// One scene body for body. A name ending in "-fall" (e.g. quarry-fall) is that scene with 256 stones dropped
+    /// onto it at the start of every round (a fresh drop each round, 8 by 8 by 4 boxes and spheres from 6 to 13 m up
+    /// around the driven vehicle), measured while they fall, land and settle.
+    /// </summary>
     public static void Run(string name, int steps, int rounds)
     {
-        var run = FrameBench.SceneByName(name);
+        bool fall = name.EndsWith("-fall", StringComparison.Ordinal);
+        var run = FrameBench.SceneByName(fall ? name[..^5] : name);
         if (run == null) { Console.Error.WriteLine($"physics: unknown scene '{name}'"); return; }
         var dataDir = Path.Combine(Path.GetTempPath(), "qw-phys-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dataDir);
@@ -43,8 +49,10 @@ internal static class SceneBodies
             layer.TimeSimulation = true;
             int bodies = 0, active = 0;
             ((int TotalSize, int Count) Game, (int TotalSize, int Count) Bare) pairs = default;
+            var dropped = new List<GameObject>();
             for (int r = 0; r <= rounds; r++)
             {
+                if (fall) Drop(session.Engine, dropped, layer);
                 using var bare = Copy(layer.Sim, out bodies);
                 active = layer.Sim.RigidBodies.ActiveCount;
                 var lt = new double[steps];
@@ -78,6 +86,26 @@ internal static class SceneBodies
         {
             try { Directory.Delete(dataDir, true); } catch (IOException) { }
         }
+    }
+
+    private static void Drop(Engine engine, List<GameObject> dropped, PhysicsWorld layer)
+    {
+        foreach (var go in dropped) GameObject.Destroy(go);
+        dropped.Clear();
+        var at = QuarryWorks.Runtime.Vehicles.VehicleController.ActivePlayerVehicle?.transform.position ?? System.Numerics.Vector3.Zero;
+        for (int i = 0; i < 256; i++)
+        {
+            int x = i % 8, z = (i / 8) % 8, y = i / 64;
+            var go = new GameObject("DroppedStone" + i);
+            go.transform.position = at + new System.Numerics.Vector3((x - 3.5f) * 1.1f, 6f + y * 2.2f, 6f + (z - 3.5f) * 1.1f);
+            go.AddComponent<Rigidbody>().mass = 20f;
+            if ((i & 1) == 0) go.AddComponent<BoxCollider>().size = new System.Numerics.Vector3(0.7f, 0.6f, 0.8f);
+            else go.AddComponent<SphereCollider>().radius = 0.4f;
+            dropped.Add(go);
+        }
+        // the new bodies enter the simulation at the next step
+        layer.Step(Dt);
+        layer.DispatchContacts();
     }
 
     private static double Timed(Action a)
