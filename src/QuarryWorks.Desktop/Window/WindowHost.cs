@@ -41,16 +41,22 @@ internal static class WindowHost
         // neither needs the other, so a plain start (no script, no full screen) runs the first frame on a worker
         // while the window opens. Sounds asked for meanwhile wait for the window's thread. With a script or full
         // screen everything runs in order, as before.
-        Task<GameSession>? early = null;
+        Task<(GameSession Session, InputRecorder Recorder)>? early = null;
         if (script == null && !o.Fullscreen)
         {
             device?.HoldCalls();
             early = Task.Run(() =>
             {
                 var s = new GameSession(o, dataDir, buildList, null, audio, width, height, outW);
-                try { s.Step(1f / 60f); }
+                try
+                {
+                    // as the window loop does it: the recording starts from the save as it was, then the frame runs
+                    var recorder = new InputRecorder(s.Prefs.All(), width, height);
+                    recorder.Capture(s.Elapsed, 1f / 60f);
+                    s.Step(1f / 60f);
+                    return (s, recorder);
+                }
                 catch { s.Dispose(); throw; }
-                return s;
             });
         }
 
@@ -60,7 +66,7 @@ internal static class WindowHost
         if (!IsWindowReady())
         {
             errW.WriteLine("QuarryWorks: could not open a window (no display?). Run under a desktop or xvfb-run, or use --headless.");
-            if (early != null) { try { early.GetAwaiter().GetResult().Dispose(); } catch (Exception ex) { Log.Error($"start-up: {ex.Message}"); } }
+            if (early != null) { try { early.GetAwaiter().GetResult().Session.Dispose(); } catch (Exception ex) { Log.Error($"start-up: {ex.Message}"); } }
             device?.Dispose();
             return Cli.ExitError;
         }
@@ -79,9 +85,10 @@ internal static class WindowHost
             // the splash only while the first frame is still being made (once, when the worker makes it: the wait is short)
             if (early == null) DrawSplash(ui.BoldFont, 2);
             else if (!early.IsCompleted) { SetTargetFPS(0); DrawSplash(ui.BoldFont, 1); SetTargetFPS(o.Uncapped ? 0 : 60); }
-            using var session = early != null ? early.GetAwaiter().GetResult() : new GameSession(o, dataDir, buildList, script, audio, GetScreenWidth(), GetScreenHeight(), outW);
+            var made = early?.GetAwaiter().GetResult();
+            using var session = made?.Session ?? new GameSession(o, dataDir, buildList, script, audio, GetScreenWidth(), GetScreenHeight(), outW);
             device?.ReleaseCalls();
-            if (early != null) return Loop(o, session, collector, scene, ui, outW, errW, firstStepped: true);
+            if (made != null) return Loop(o, session, collector, scene, ui, outW, errW, firstStepped: true, earlyRecorder: made.Value.Recorder);
             return Loop(o, session, collector, scene, ui, outW, errW);
         }
         finally
@@ -93,7 +100,34 @@ internal static class WindowHost
         }
     }
 
-    private static int Loop(CliOptions o, GameSession session, FrameCollector collector, SceneRenderer scene, UiRenderer ui, TextWriter outW, TextWriter errW, bool firstStepped = false)
+    private static void SaveRecording(GameSession session, string text, TextWriter outW)
+    {
+        string path = InputRecorder.NextPath(session.DataDir);
+        try
+        {
+            File.WriteAllText(path, text);
+            // the state the recording ended in, beside it: a replay of the recording ends in the same one
+            StateDump.WriteFile(Path.ChangeExtension(path, null) + "-end.json");
+            outW.WriteLine($"QuarryWorks: input recording saved to {path}");
+            Log.Info($"#### input recording saved to {path}");
+            QuarryWorks.Core.Toast.Show("RECORDING SAVED: " + Path.GetFileName(path));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Log.Error($"could not save the input recording to {path}: {ex.Message}");
+        }
+    }
+
+    /// <summary>A red dot and "REC" in the top left while F9 records.</summary>
+    private static void DrawRecordingMark(int w)
+    {
+        int s = Math.Max(12, w / 80);
+        DrawCircle(s * 2, s * 2, s * 0.7f, new Rl.Color(230, 40, 40, 255));
+        DrawText("REC  (F9 stops)", s * 3, s * 2 - s / 2, s, new Rl.Color(255, 255, 255, 255));
+    }
+
+    private static int Loop(CliOptions o, GameSession session, FrameCollector collector, SceneRenderer scene, UiRenderer ui, TextWriter outW, TextWriter errW,
+        bool firstStepped = false, InputRecorder? earlyRecorder = null)
     {
         var shots = new List<string>();
         if (session.Script != null) session.Script.Screenshot = path => { shots.Add(path); return true; };
@@ -104,6 +138,10 @@ internal static class WindowHost
         var wall = Stopwatch.StartNew();
         int measured = 0;
         long allocStart = GC.GetAllocatedBytesForCurrentThread();
+        // a played-back recording brings its own pointer and frame steps; a run of the player's own is kept for F9
+        bool replay = session.Script?.DrivesPointer == true;
+        var recorder = firstStepped ? earlyRecorder
+            : session.Script == null ? new InputRecorder(session.Prefs.All(), GetScreenWidth(), GetScreenHeight()) : null;
 
         while (!WindowShouldClose())
         {
@@ -117,14 +155,24 @@ internal static class WindowHost
             int w = Math.Max(1, GetScreenWidth()), h = Math.Max(1, GetScreenHeight());
             Screen.width = w;
             Screen.height = h;
-            // a first frame made while the window opened is drawn as it is
-            bool step = !(first && firstStepped);
-            if (step) RaylibInput.Feed(h);
+            // a first frame made while the window opened (its input, none, recorded there too) is drawn as it is
+            bool stepNow = !(first && firstStepped);
+            if (stepNow && !replay) RaylibInput.Feed(h);
 
-            float dt = first ? 1f / 60f : Math.Clamp(GetFrameTime(), 0f, 0.25f);
+            // frame times in whole 1/1200 s, so a recording holds a step line only when the pace changes
+            float dt = first ? 1f / 60f : Math.Max(1, MathF.Round(Math.Clamp(GetFrameTime(), 0f, 0.25f) * 1200f)) / 1200f;
+            if (session.Script?.CurrentStep is { } step) dt = step;
+            string? recording = stepNow ? recorder?.Capture(session.Elapsed, dt) : null;
             stepTime.Start();
-            if (step) session.Step(dt);
+            if (stepNow) session.Step(dt);
             stepTime.Stop();
+            // saved once the frame F9 ended it has run, as a replay runs the frame of its last line too
+            if (recording != null) SaveRecording(session, recording, outW);
+            if (recorder is { AskedWhileFull: true })
+            {
+                recorder.AskedWhileFull = false;
+                QuarryWorks.Core.Toast.Show("THIS RUN IS TOO LONG TO RECORD: START THE GAME AGAIN, THEN F9");
+            }
             bool last = session.ReachedEnd;
 
             drawTime.Start();
@@ -132,6 +180,7 @@ internal static class WindowHost
             collector.Collect();
             scene.Draw(collector, w, h);
             ui.Draw(collector, w, h);
+            if (recorder?.Recording == true) DrawRecordingMark(w);
             foreach (var path in shots)
                 if (!Capture(path)) failure ??= $"{session.Script?.Source}: could not write the screenshot '{path}'";
             shots.Clear();

@@ -25,6 +25,9 @@ public sealed class XMLReader : Component
 
     public TimeSpan PictureTimeout = TimeSpan.FromSeconds(5);
     public long MaxPictureBytes = 2 * 1024 * 1024;
+    /// <summary>Pixels all cross-promotion pictures of one configuration may unpack to together (64 MB of colour).</summary>
+    public long MaxPicturesPixels = 16L << 20;
+    private PictureBudget? _pictureBudget;
 
     /// <summary>The document request (location lookup and document) is under way; start-up waits for it.</summary>
     public bool IsRequestUnderWay { get; private set; }
@@ -100,6 +103,7 @@ public sealed class XMLReader : Component
             MoreGamesListed = slots =>
             {
                 MoreGamesNode = MainNode.Element("moregames");
+                _pictureBudget = new PictureBudget(MaxPicturesPixels);
                 am.MgImgList.Clear();
                 for (int i = 0; i < slots; i++) am.MgImgList.Add(null);
                 if (slots > 0) StartCoroutine(DownloadImg(am.M_Ad_Configs.MgImgLinkList[0], 0));
@@ -122,8 +126,23 @@ public sealed class XMLReader : Component
         return -1;
     }
 
+    /// <summary>
+    /// A picture's address as fetched: a full http or https address as it stands; a relative one (such as
+    /// "mg1.png") is taken from the folder the configuration came from, so a document served on any port finds
+    /// the pictures beside it.
+    /// </summary>
+    public static string PictureAddress(string link, string? configBase)
+    {
+        if (Uri.TryCreate(link, UriKind.Absolute, out var abs) && abs.Scheme is "http" or "https") return link;
+        if (string.IsNullOrWhiteSpace(configBase) || !Uri.TryCreate(configBase, UriKind.Absolute, out var root)
+            || root.Scheme is not ("http" or "https")) return link;
+        if (!root.AbsolutePath.EndsWith('/')) root = new Uri(root + "/");
+        return Uri.TryCreate(root, link, out var full) ? full.ToString() : link;
+    }
+
     public IEnumerator DownloadImg(string url, int Index)
     {
+        url = PictureAddress(url, DataHandlerRef.xmlUrl);
         PicturesDone = false;
         var am = AdManager.instance;
         if (!am.IsLive()) { PicturesDone = true; yield break; }
@@ -139,17 +158,18 @@ public sealed class XMLReader : Component
             long limit = MaxPictureBytes;
             var timeout = PictureTimeout;
             string name = "mg" + Index;
+            var budget = _pictureBudget ??= new PictureBudget(MaxPicturesPixels);
             var task = Task.Run(async () =>
             {
                 var r = await BoundedHttp.GetAsync(url, timeout, limit).ConfigureAwait(false);
                 if (!r.Ok) return (tex: (Texture2D?)null, err: r.Error);
-                var tex = PictureDecoder.Decode(r.Body!, name, out var err);
+                var tex = PictureDecoder.Decode(r.Body!, name, out var err, budget);
                 return (tex, err);
             });
             if (BlockWhileFetching) WaitBounded(task, PictureTimeout);
             while (!task.IsCompleted) yield return null;
             var (tex, err) = task.Status == TaskStatus.RanToCompletion ? task.Result : (null, task.Exception?.GetBaseException().Message);
-            if (tex == null) Log.Error($"more-games picture {Index + 1} from {url} not used: {err}");
+            if (tex == null) Log.Error($"more-games picture {Index + 1} from {Log.Clean(url, 200)} not used: {err}");
             if (Index < am!.MgImgList.Count) am.MgImgList[Index] = tex;
         }
         var cfg = am!.M_Ad_Configs;

@@ -117,6 +117,13 @@ public class SocialAndExitTests
         Click("MenuRateBtn");
         var rate = RatePage.instance!;
         Assert.True(rate.gameObject.activeSelf);
+        // the page shows stars to tap (five-pointed, unlit and lit), not round tokens
+        for (int i = 1; i <= 5; i++)
+        {
+            var star = GameObject.Find($"Star{i}")!;
+            Assert.Equal(5, star.GetComponent<Image>()!.starPoints);
+            Assert.Equal(5, rate.FillStars[i - 1].GetComponent<Image>()!.starPoints);
+        }
         rate.StarClick(5);
         rate.StarClick(2);
         Assert.All(rate.FillStars, s => Assert.True(s.activeSelf));
@@ -156,6 +163,60 @@ public class SocialAndExitTests
         host.Prefs.SetString(PrefKeys.InstagramUsed, "true");
         strip.Open();
         Assert.False(strip.FacebookBtn.activeSelf || strip.YoutubeBtn.activeSelf || strip.TwitterBtn!.activeSelf || strip.InstagramBtn.activeSelf);
+    }
+
+    [Fact]
+    public void A_link_no_browser_could_open_pays_nothing_marks_nothing_and_says_so()
+    {
+        using var host = new RewardHost();
+        host.StartProgram();
+        WelcomeGiftPage.instance!.Close();
+        Application.LaunchBrowser = true;
+        Application.BrowserCommand = "/nonexistent/quarryworks-browser";
+        try
+        {
+            var ads = AdManager.instance!;
+            var strip = SocialBtnsController.instance!;
+            host.Prefs.SetInt(PrefKeys.ScocialBtnType, 0);
+            strip.Open();
+            Assert.True(strip.FacebookBtn!.activeSelf);
+            ads.ShowToast("-");
+            strip.FacebookBtnClick();
+            Seconds(2.5f);
+            Assert.Equal(100, host.Coins);
+            Assert.False(host.Prefs.HasKey(PrefKeys.FacebookUsed));
+            Assert.Equal(AdManager.LinkNotOpenedMessage, ads.LastToast);
+
+            ads.ShowSharePopUp();
+            var share = SharePage.instance!;
+            Assert.True(share.gameObject.activeSelf);
+            ads.ShowToast("-");
+            share.ShareClick();
+            Assert.False(host.Prefs.HasKey(PrefKeys.IsFBShared));
+            Assert.Equal(AdManager.LinkNotOpenedMessage, ads.LastToast);
+            Assert.Empty(Application.OpenedUrls);
+
+            // an opener that starts, finds no browser and fails: the follow is taken back and nothing is paid
+            Application.BrowserCommand = "false";
+            host.Prefs.SetInt(PrefKeys.ScocialBtnType, 0);
+            strip.Open();
+            ads.ShowToast("-");
+            strip.FacebookBtnClick();
+            Seconds(2.5f);
+            Assert.Equal(100, host.Coins);
+            Assert.NotEqual("true", host.Prefs.TryGetString(PrefKeys.FacebookUsed, out var used) ? used : "");
+            Assert.Equal(AdManager.LinkNotOpenedMessage, ads.LastToast);
+
+            Application.LaunchBrowser = false; // a browser that starts: shared
+            share.ShareClick();
+            Assert.Equal("true", host.Prefs.TryGetString(PrefKeys.IsFBShared, out var v) ? v : "");
+            Assert.False(share.gameObject.activeSelf);
+        }
+        finally
+        {
+            Application.LaunchBrowser = false;
+            Application.BrowserCommand = null;
+        }
     }
 
     [Fact]
