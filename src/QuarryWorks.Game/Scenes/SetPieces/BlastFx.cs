@@ -12,7 +12,7 @@ public class BlastFx : Component
     public int debris = 10;
     public float throwSpeed = 9f;
     public float groundY;
-    public Color fireColor = new(1f, 0.62f, 0.12f);
+    public Color fireColor = new(1f, 0.42f, 0.05f);
 
     private GameObject? _ball, _core;
     private ParticleSystem? _smoke;
@@ -42,17 +42,17 @@ public class BlastFx : Component
     {
         _built = true;
         _ball = Prim(transform, "Fireball", Mesh.Sphere, Vector3.Zero, Vector3.Zero, fireColor);
-        _core = Prim(transform, "Flash", Mesh.Sphere, Vector3.Zero, Vector3.Zero, new Color(1f, 0.95f, 0.6f));
+        _core = Prim(transform, "Flash", Mesh.Sphere, Vector3.Zero, Vector3.Zero, new Color(1f, 0.78f, 0.2f));
         var smoke = Node(transform, "Smoke", Vector3.Zero);
         _smoke = smoke.AddComponent<ParticleSystem>();
-        _smoke.emissionRate = 80f;
-        _smoke.lifetime = 2.8f;
-        _smoke.speed = 3f;
-        _smoke.size = size * 0.28f;
-        _smoke.spread = 1.2f;
-        _smoke.gravity = 0.8f;
-        _smoke.maxParticles = 110;
-        _smoke.startColor = new Color(0.42f, 0.4f, 0.38f, 0.85f);
+        _smoke.emissionRate = 55f;
+        _smoke.lifetime = 3f;
+        _smoke.speed = 3.2f;
+        _smoke.size = size * 0.5f;
+        _smoke.spread = 1.3f;
+        _smoke.gravity = 0.9f;
+        _smoke.maxParticles = 60;
+        _smoke.startColor = new Color(0.72f, 0.68f, 0.62f, 0.55f);
         for (int i = 0; i < debris; i++)
         {
             float s = 0.25f + (i % 3) * 0.15f;
@@ -74,8 +74,8 @@ public class BlastFx : Component
             _ball.transform.localScale = new Vector3(r, r * 0.85f, r);
             _ball.transform.localPosition = new Vector3(0f, _t * 1.2f, 0f);
             _ball.SetActive(fade < 1f);
-            float c = MathX.Clamp01(_t / 0.15f);
-            _core!.transform.localScale = Vector3.One * size * 0.6f * (1f - c);
+            float c = MathX.Clamp01(_t / 0.35f);
+            _core!.transform.localScale = Vector3.One * size * 0.9f * MathF.Sin(c * MathF.PI);
             _core.SetActive(c < 1f);
         }
         if (_t > 0.9f) _smoke?.Stop();

@@ -52,7 +52,7 @@ public static class SetPieceBays
         var b = piece.AddComponent<BlastTime>();
         b.Camera1 = SetPieceYard.BayCamera(piece.transform, "Camera1", At(Bay.Blast, -17f, 3.2f, -6f), At(Bay.Blast, -7f, 1.2f, 6f), depth: 2f);
         b.Camera1.SetActive(true);
-        b.Camera2 = SetPieceYard.BayCamera(piece.transform, "Camera2", At(Bay.Blast, 10f, 8f, -16f), At(Bay.Blast, -1f, 4f, 18f), depth: 3f);
+        b.Camera2 = SetPieceYard.BayCamera(piece.transform, "Camera2", At(Bay.Blast, 8f, 5.5f, -7f), At(Bay.Blast, -1.5f, 3.5f, 18f), depth: 3f);
         yard.PieceCameras.Add(b.Camera1);
         yard.PieceCameras.Add(b.Camera2);
         (b.Bomb1, b.Bomb2, b.Bomb3, b.Bomb4, b.Bomb5, b.Bomb6, b.Bomb7, b.Bomb8, b.Bomb9) =

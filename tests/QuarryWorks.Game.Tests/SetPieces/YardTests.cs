@@ -1,0 +1,87 @@
+using QuarryWorks.Legacy.SetPieces;
+using QuarryWorks.Runtime.Prefs;
+using QuarryWorks.Runtime.UI;
+using QuarryWorks.Scenes;
+using QuarryWorks.Scenes.SetPieces;
+
+namespace QuarryWorks.Game.Tests.SetPieces;
+
+/// <summary>The set-piece yard worked by its buttons, as a player would, with real physics.</summary>
+public class YardTests
+{
+    private const float Dt = 1f / 64f;
+
+    private static SetPieceYard.Built Open()
+    {
+        var e = Engine.Create(new EngineOptions { RethrowHookErrors = true, Prefs = new MemoryPrefsStore() });
+        e.Scenes.SetBuildList(BuildList.All);
+        e.LoadSceneImmediately(SetPieceYard.SceneName);
+        e.RunFrames(2, Dt);
+        return (SetPieceYard.Built)e.Scenes.ActiveScene.Built!;
+    }
+
+    private static void Click(string name)
+    {
+        var b = GameObject.Find(name)?.GetComponent<Button>();
+        Assert.True(b != null, $"no shown button '{name}'");
+        Assert.True(b!.Click(), $"'{name}' refused the click");
+    }
+
+    private static void Seconds(float s) => Engine.Current.RunFrames((int)MathF.Round(s / Dt), Dt);
+
+    private static string Banner() => GameObject.Find("ResultTitle")?.GetComponent<Text>()?.text ?? "";
+
+    [Fact]
+    public void The_blast_bay_fires_from_its_help_and_ends_complete_11_85_s_after_the_tap()
+    {
+        var yard = Open();
+        Click("StartBtn");
+        Seconds(12.8f);
+        Assert.Equal(0f, Time.timeScale);
+        Click("BombHelpBtn");
+        float tap = Time.time;
+        Seconds(11.5f);
+        Assert.Equal("", Banner());
+        Assert.False(yard.Blast.mine!.GetComponentInChildren<Runtime.Rendering.MeshRenderer>(true)!.enabled);
+        Seconds(0.5f);
+        Assert.StartsWith("LEVEL COMPLETE", Banner());
+        Assert.InRange(Time.time - tap, 11.85f, 12f);
+    }
+
+    [Fact]
+    public void The_train_stops_at_its_signal_runs_on_and_crashes_with_its_load_still_aboard()
+    {
+        var yard = Open();
+        Click("BayTRAIN");
+        Click("StartBtn");
+        yard.Train.sliderimage!.value = 0.3f;
+        Seconds(6f);
+        Assert.NotNull(GameObject.Find("TrainHelpPanel"));
+        Assert.Equal(0f, yard.Train.sliderimage.value);
+        Click("TrainHelpPanelBtn");
+        Seconds(8f);
+        Assert.StartsWith("LEVEL COMPLETE", Banner());
+        var train = yard.Train.TrainMove!.transform.position;
+        Assert.InRange(train.Z, 85f, 100f);
+        for (int i = 1; i <= 3; i++)
+        {
+            var crate = GameObject.Find($"WagonCrate{i}")!.transform.position;
+            Assert.InRange(crate.Z - train.Z, -6.3f, -1.7f);
+            Assert.Equal(1.65f, crate.Y, 2);
+        }
+    }
+
+    [Fact]
+    public void Walking_locks_the_pointer_and_leaving_frees_it()
+    {
+        Open();
+        Click("BayWALK");
+        Seconds(0.5f);
+        Assert.Equal(CursorLockMode.Locked, Cursor.lockState);
+        Input.SetKey(KeyCode.Escape, true);
+        Seconds(0.1f);
+        Input.SetKey(KeyCode.Escape, false);
+        Assert.Equal(CursorLockMode.None, Cursor.lockState);
+        Assert.NotNull(GameObject.Find("BUSPanel"));
+    }
+}
