@@ -16,12 +16,15 @@ public class CharacterControl : Component
     public float xRotation;
     public Transform? cam;
     public CharacterController? charController;
+    /// <summary>Frames left in which the pointer's motion is not read: locking it jumps it to the window's middle.</summary>
+    private int _settle;
 
     public override void Start()
     {
         Cursor.lockState = CursorLockMode.Locked;
         charController = GetComponent<CharacterController>();
         cam = transform.Find("Camera");
+        _settle = 2;
         if (charController == null) Log.Error($"#### CharacterControl on '{name}': no character controller");
     }
 
@@ -32,14 +35,17 @@ public class CharacterControl : Component
 
     public override void OnEnable()
     {
+        _settle = 2;
         if (charController != null) Cursor.lockState = CursorLockMode.Locked;
     }
 
     public override void Update()
     {
         float dt = Time.deltaTime;
-        float mouseX = Input.GetAxisRaw("Mouse X") + Input.GetGamepadAxis(GamepadAxis.RightX) * StickLook;
-        float mouseY = Input.GetAxisRaw("Mouse Y") + Input.GetGamepadAxis(GamepadAxis.RightY) * StickLook;
+        float pointer = _settle > 0 ? 0f : 1f;
+        if (_settle > 0) _settle--;
+        float mouseX = Input.GetAxisRaw("Mouse X") * pointer + Input.GetGamepadAxis(GamepadAxis.RightX) * StickLook;
+        float mouseY = Input.GetAxisRaw("Mouse Y") * pointer + Input.GetGamepadAxis(GamepadAxis.RightY) * StickLook;
         if (!float.IsFinite(mouseX)) mouseX = 0f;
         if (!float.IsFinite(mouseY)) mouseY = 0f;
 

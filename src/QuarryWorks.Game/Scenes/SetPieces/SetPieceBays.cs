@@ -252,11 +252,12 @@ public static class SetPieceBays
         yard.Truck = vc;
 
         // concrete blocks that dent the truck
-        var blocks = new[] { (-2.4f, 2f), (2.4f, 13f), (-1.8f, 24f) };
+        // a slalom: each block leaves a lane wide enough for the truck on its other side
+        var blocks = new[] { (-3.2f, 2f), (3.2f, 13f), (-3.2f, 24f) };
         for (int i = 0; i < blocks.Length; i++)
         {
-            var o = SolidBox(bay, $"Obstacle{i + 1}", At(Bay.Hazards, blocks[i].Item1, 0.6f, blocks[i].Item2), new Vector3(2.2f, 1.2f, 1.2f), new Color(0.78f, 0.78f, 0.75f));
-            Prim(o.transform, "Stripe", Mesh.Cube, new Vector3(0f, 0.2f, -0.61f), new Vector3(2.2f, 0.25f, 0.02f), UiKit.Red);
+            var o = SolidBox(bay, $"Obstacle{i + 1}", At(Bay.Hazards, blocks[i].Item1, 0.5f, blocks[i].Item2), new Vector3(1.8f, 1f, 1.2f), new Color(0.78f, 0.78f, 0.75f));
+            Prim(o.transform, "Stripe", Mesh.Cube, new Vector3(0f, 0.15f, -0.61f), new Vector3(1.8f, 0.25f, 0.02f), UiKit.Red);
             o.tag = PlayerHitObstacles.ObstacleTag;
             o.AddComponent<PlayerHitObstacles>();
         }
