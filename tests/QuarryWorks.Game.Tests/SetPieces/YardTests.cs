@@ -72,6 +72,23 @@ public class YardTests
     }
 
     [Fact]
+    public void The_dozer_takes_the_loose_stone_to_its_pad_and_the_sliding_block_lands_in_its_place()
+    {
+        Open();
+        Click("BaySTONES");
+        Click("StartBtn");
+        Seconds(12f);
+        Assert.Null(GameObject.Find("LooseStone"));
+        Assert.NotNull(GameObject.Find("StoneInBlade"));
+        Assert.NotNull(GameObject.Find("help"));
+        Assert.Null(GameObject.Find("cube2"));
+        Assert.Equal("", Banner());
+        Seconds(8f);
+        Assert.NotNull(GameObject.Find("PlacedStone"));
+        Assert.StartsWith("LEVEL COMPLETE", Banner());
+    }
+
+    [Fact]
     public void Walking_locks_the_pointer_and_leaving_frees_it()
     {
         Open();

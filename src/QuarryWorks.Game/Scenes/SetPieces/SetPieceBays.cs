@@ -497,6 +497,90 @@ public static class SetPieceBays
         return piece;
     }
 
+    // ---- stone moving ----------------------------------------------------------------------------------
+
+    public static GameObject BuildStones(Transform world, Transform ui, SetPieceYardController yard, out GameObject bayCam)
+    {
+        var bay = Node(world, "StonesBay", Vector3.Zero).transform;
+        var piece = Node(bay, "StoneMoving", Vector3.Zero, active: false);
+
+        // the dozer: its body's box becomes a trigger for the pick-up; the blade is what touches
+        var dozer = Node(bay, "Dozer", At(Bay.Stones, -8f, 0f, -8f));
+        dozer.tag = DozerPickuptag.DozerTag;
+        dozer.AddComponent<Rigidbody>().isKinematic = true;
+        Box(dozer, new Vector3(2.6f, 2.2f, 3.6f), new Vector3(0f, 1.3f, 0f));
+        var d = dozer.transform;
+        Prim(d, "Body", Mesh.Cube, new Vector3(0f, 1.2f, -0.2f), new Vector3(2.2f, 1.2f, 3f), MachineYellow);
+        Prim(d, "Cab", Mesh.Cube, new Vector3(0f, 2.3f, -0.7f), new Vector3(1.6f, 1.1f, 1.4f), MachineYellowDark);
+        Prim(d, "CabGlass", Mesh.Cube, new Vector3(0f, 2.4f, 0.02f), new Vector3(1.4f, 0.6f, 0.04f), Glass);
+        Prim(d, "Exhaust", Mesh.Cylinder, new Vector3(0.6f, 2.3f, 0.6f), new Vector3(0.15f, 0.6f, 0.15f), Steel);
+        foreach (var x in new[] { -1.25f, 1.25f })
+            Prim(d, $"Track{x:0}", Mesh.Cube, new Vector3(x, 0.45f, -0.2f), new Vector3(0.55f, 0.9f, 3.4f), Tyre);
+        var blade = Node(d, "Blade", new Vector3(0f, 0.7f, 2.1f));
+        blade.tag = DozerPickuptag.DozerTag;
+        Prim(blade.transform, "Plate", Mesh.Cube, Vector3.Zero, new Vector3(3.2f, 1.2f, 0.25f), MachineYellowDark);
+        Box(blade, new Vector3(3.2f, 1.2f, 0.6f), Vector3.Zero);
+        var load = Prim(d, "StoneInBlade", RockMeshes.Get(1), new Vector3(0f, 1f, 2.9f), new Vector3(1.4f, 1.1f, 1.2f), Stone);
+        load.SetActive(false);
+
+        var boulder = Node(bay, "LooseStone", At(Bay.Stones, -8f, 0f, 10f));
+        Prim(boulder.transform, "Rock", RockMeshes.Get(3), new Vector3(0f, 0.6f, 0f), new Vector3(1.5f, 1.2f, 1.3f), StoneLight);
+        Box(boulder, new Vector3(2.4f, 2f, 2.4f), new Vector3(0f, 1f, 0f), trigger: true);
+        var pick = boulder.AddComponent<DozerPickuptag>();
+        pick.dozer = dozer;
+        pick.dozerinsidestone = load;
+
+        var drop = Node(piece.transform, "DropPoint", At(Bay.Stones, 8f, 0f, 12f));
+        Box(drop, new Vector3(3.5f, 2f, 3.5f), new Vector3(0f, 1f, 0f), trigger: true);
+        Prim(bay, "DropPad", Mesh.Cylinder, At(Bay.Stones, 8f, 0.03f, 12f), new Vector3(4f, 0.04f, 4f), new Color(0.3f, 0.85f, 0.35f));
+        var placed = Prim(bay, "PlacedStone", RockMeshes.Get(3), At(Bay.Stones, 8f, 0.6f, 12f), new Vector3(1.5f, 1.2f, 1.3f), StoneLight);
+        placed.SetActive(false);
+        drop.AddComponent<Level6Stonepickup>().Stone = placed;
+
+        var route = dozer.AddComponent<DozerRoute>();
+        route.enabled = false;
+        route.Waypoints.Add((At(Bay.Stones, -8f, 0f, 6.5f), 3f));
+        route.Waypoints.Add((At(Bay.Stones, 8f, 0f, 7f), 0f));
+        route.Waypoints.Add((At(Bay.Stones, 8f, 0f, 9.5f), 5f));
+        piece.AddComponent<EnableOnStart>().Target = route;
+
+        // a block sliding on rollers to its place: markers go, the dozer's controls and help come up
+        for (int i = 0; i < 7; i++)
+            Prim(bay, "Roller", Mesh.Cylinder, At(Bay.Stones, 17f, 0.15f, -6f + i * 2f), new Vector3(0.3f, 2.4f, 0.3f), SteelLight, new Vector3(0f, 0f, 90f));
+        var slab = Node(piece.transform, "SlidingStone", At(Bay.Stones, 17f, 0.3f, -6f));
+        slab.tag = StonePlacingTag.StoneTag;
+        Prim(slab.transform, "Slab", Mesh.Cube, new Vector3(0f, 0.6f, 0f), new Vector3(2f, 1.2f, 1.6f), new Color(0.7f, 0.66f, 0.6f));
+        slab.AddComponent<Rigidbody>().isKinematic = true;
+        Box(slab, new Vector3(2f, 1.2f, 1.6f), new Vector3(0f, 0.6f, 0f));
+        var mover = slab.AddComponent<StoneMove>();
+        mover.speed = 1.4f;
+        mover.target = Node(bay, "SlideTarget", At(Bay.Stones, 17f, 0.3f, 7f)).transform;
+        var place = Node(bay, "StonePlace", At(Bay.Stones, 17f, 0f, 7.5f));
+        Box(place, new Vector3(2.4f, 2f, 1.5f), new Vector3(0f, 1f, 0f), trigger: true);
+        var tag = place.AddComponent<StonePlacingTag>();
+        tag.cube1 = Prim(bay, "cube1", Mesh.Cube, At(Bay.Stones, 15.4f, 0.4f, 7.5f), new Vector3(0.4f, 0.8f, 0.4f), UiKit.Orange);
+        tag.cube2 = Prim(bay, "cube2", Mesh.Cube, At(Bay.Stones, 18.6f, 0.4f, 7.5f), new Vector3(0.4f, 0.8f, 0.4f), UiKit.Orange);
+        tag.arrow = Node(bay, "arrow", At(Bay.Stones, 17f, 3.2f, 7.5f));
+        Prim(tag.arrow.transform, "Head", Mesh.Cone, Vector3.Zero, new Vector3(0.8f, 0.9f, 0.8f), UiKit.Red, new Vector3(180f, 0f, 0f));
+        Prim(tag.arrow.transform, "Shaft", Mesh.Cylinder, new Vector3(0f, 0.9f, 0f), new Vector3(0.3f, 0.8f, 0.3f), UiKit.Red);
+        tag.round1 = Prim(bay, "round1", Mesh.Cylinder, At(Bay.Stones, 17f, 0.03f, 7.5f), new Vector3(3f, 0.03f, 3f), UiKit.Yellow);
+        tag.round2 = Prim(bay, "round2", Mesh.Cylinder, At(Bay.Stones, 17f, 0.05f, 7.5f), new Vector3(2f, 0.03f, 2f), UiKit.Orange);
+
+        var panel = yard.Panel(ui, Bay.Stones, "STONE MOVING: the dozer drives to the loose stone, takes it\n(it shows in the blade 2.5 s after the touch) and brings it to\nthe green pad, which ends the level. A block slides into its place.");
+        var help = UiFactory.Label(panel, "help", "THE BLOCK IS IN PLACE", new Vector2(0, -200), new Vector2(900, 70), 48, UiKit.Green, bold: true, anchor: new Vector2(0.5f, 1f));
+        help.outlineColor = UiKit.Ink;
+        help.gameObject.SetActive(false);
+        tag.help = help.gameObject;
+        var controls = UiFactory.Label(panel, "dozarcontrols", "DOZER CONTROLS ON", new Vector2(0, -270), new Vector2(900, 60), 40, UiKit.Cream, bold: true, anchor: new Vector2(0.5f, 1f));
+        controls.outlineColor = UiKit.Ink;
+        controls.gameObject.SetActive(false);
+        tag.dozarcontrols = controls.gameObject;
+
+        yard.Pieces[(int)Bay.Stones] = piece;
+        bayCam = SetPieceYard.BayCamera(bay, "StonesCamera", At(Bay.Stones, 4f, 14f, -18f), At(Bay.Stones, 4f, 0f, 6f));
+        return piece;
+    }
+
     // ---- first-person walking --------------------------------------------------------------------------
 
     public static CharacterControl BuildWalk(Transform world, Transform ui, SetPieceYardController yard, out GameObject bayCam)

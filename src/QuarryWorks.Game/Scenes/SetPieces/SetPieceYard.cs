@@ -14,9 +14,9 @@ public static class SetPieceYard
 {
     public const string SceneName = "SetPieceYard";
 
-    public enum Bay { Blast, Cutting, Diamonds, Hazards, Train, Bus, Walk }
+    public enum Bay { Blast, Cutting, Diamonds, Hazards, Train, Bus, Stones, Walk }
 
-    public static readonly string[] BayCaptions = { "BLAST", "CUTTING", "DIAMONDS", "HAZARDS", "TRAIN", "BUS", "WALK" };
+    public static readonly string[] BayCaptions = { "BLAST", "CUTTING", "DIAMONDS", "HAZARDS", "TRAIN", "BUS", "STONES", "WALK" };
 
     public static float BayX(Bay b) => (int)b * 70f;
 
@@ -58,12 +58,13 @@ public static class SetPieceYard
         var hazards = SetPieceBays.BuildHazards(world, ui, yard, out var health, out var truckCam);
         var train = SetPieceBays.BuildTrain(world, ui, yard, out var trainCam);
         var bus = SetPieceBays.BuildBus(world, ui, yard, out var busCam);
+        var stones = SetPieceBays.BuildStones(world, ui, yard, out var stonesCam);
         var walk = SetPieceBays.BuildWalk(world, ui, yard, out var walkCam);
 
-        yard.BayCameras = new[] { blastCam, cutCam, diamondCam, truckCam, trainCam, busCam, walkCam };
+        yard.BayCameras = new[] { blastCam, cutCam, diamondCam, truckCam, trainCam, busCam, stonesCam, walkCam };
         yard.BuildUi(ui);
         scene.Built = new Built { Controller = yard, Blast = blast, Diamonds = diamonds, Train = train, Health = health, Drill = drill };
-        _ = cutting; _ = hazards; _ = bus; _ = walk;
+        _ = cutting; _ = hazards; _ = bus; _ = stones; _ = walk;
     }
 
     /// <summary>A camera of a bay, shown only while its bay is chosen.</summary>

@@ -22,9 +22,9 @@ public class SetPieceYardController : Component, IClassicLevelHost
     public static bool StartOnLoad;
 
     public GameObject[] BayCameras = Array.Empty<GameObject>();
-    public readonly GameObject?[] Pieces = new GameObject?[7];
-    public readonly GameObject?[] Panels = new GameObject?[7];
-    public readonly Text?[] StartCaptions = new Text?[7];
+    public readonly GameObject?[] Pieces = new GameObject?[8];
+    public readonly GameObject?[] Panels = new GameObject?[8];
+    public readonly Text?[] StartCaptions = new Text?[8];
     /// <summary>Cameras a set piece switches on itself; hidden again when the player leaves its bay.</summary>
     public readonly List<GameObject> PieceCameras = new();
     public VehicleController? Truck;
@@ -33,7 +33,7 @@ public class SetPieceYardController : Component, IClassicLevelHost
     public GameObject? Banner;
 
     public Bay Current { get; private set; }
-    private readonly float[] _startedAt = Enumerable.Repeat(-1f, 7).ToArray();
+    private readonly float[] _startedAt = Enumerable.Repeat(-1f, 8).ToArray();
 
     [ModuleInitializer]
     [SuppressMessage("Usage", "CA2255", Justification = "the yard registers its hand-off with the engine before any engine runs")]
@@ -41,7 +41,7 @@ public class SetPieceYardController : Component, IClassicLevelHost
 
     public override void Awake() => ClassicLevelHost.Register(this);
 
-    public readonly Image?[] BayButtons = new Image?[7];
+    public readonly Image?[] BayButtons = new Image?[8];
 
     public override void Start()
     {
@@ -151,7 +151,7 @@ public class SetPieceYardController : Component, IClassicLevelHost
         {
             var bay = (Bay)i;
             var b = UiKit.BigButton(bar.transform, "Bay" + SetPieceYard.BayCaptions[i], SetPieceYard.BayCaptions[i],
-                new Vector2(-810 + i * 270, -20), new Vector2(250, 86), i == 0 ? UiKit.Orange : UiKit.Blue, () => Select(bay), fontSize: 38, anchor: Top);
+                new Vector2(-826 + i * 236, -20), new Vector2(222, 86), i == 0 ? UiKit.Orange : UiKit.Blue, () => Select(bay), fontSize: 34, anchor: Top);
             var keys = b.gameObject.AddComponent<ButtonKeys>();
             keys.keys.Add(KeyCode.F1 + i + 1);
             BayButtons[i] = b.GetComponent<Image>();
