@@ -89,6 +89,20 @@ public class YardTests
     }
 
     [Fact]
+    public void A_truck_standing_in_the_crossing_is_walked_into_and_the_level_is_lost_to_the_person_hit()
+    {
+        Open();
+        Click("BayHAZARDS");
+        Click("StartBtn");
+        Seconds(0.5f);
+        var truck = GameObject.Find("HazardTruck")!;
+        truck.transform.position = new Vector3(SetPieceYard.BayX(SetPieceYard.Bay.Hazards) - 1.5f, 0.1f, 46f);
+        for (int i = 0; i < 30 * 64 && Banner() == ""; i++) Engine.Current.Step(Dt);
+        Assert.StartsWith("LEVEL FAILED", Banner());
+        Assert.Equal("You Killed Humans..!!", GameObject.Find("ResultLine")!.GetComponent<Text>()!.text);
+    }
+
+    [Fact]
     public void Walking_locks_the_pointer_and_leaving_frees_it()
     {
         Open();
