@@ -111,9 +111,17 @@ public class WalkerTests
         Assert.Equal(290f, cam.localEulerAngles.X, 1);
         for (int i = 0; i < 120; i++) { m.Y -= 400f; Input.SetMousePosition(m); rig.Frames(1); }
         Assert.Equal(70f, c.xRotation);
+        for (int i = 0; i < 4; i++) { m.Y += 400f; Input.SetMousePosition(m); rig.Frames(1); }
+        Assert.True(c.xRotation < 0f);
         float yaw = c.transform.eulerAngles.Y;
         m.X += 60f; Input.SetMousePosition(m); rig.Frames(1);
         Assert.Equal(60f * 0.1f * c.sensitivity * SetPieceRig.Dt, c.transform.eulerAngles.Y - yaw, 1);
+        // the right stick looks too
+        Input.SetGamepadConnected(true);
+        Input.SetGamepadAxis(GamepadAxis.RightY, -1f);
+        rig.Frames(64);
+        Input.SetGamepadConnected(false);
+        Assert.True(c.xRotation > 69f);
         c.enabled = false;
         Assert.Equal(CursorLockMode.None, Cursor.lockState);
     }
