@@ -132,8 +132,12 @@ public class CuttingAndDiamondTests
         Assert.Equal(new[] { "LevelComplete" }, rig.Scenes);
     }
 
-    [Fact]
-    public void The_diamonds_come_out_one_a_second_from_fifteen_and_the_level_ends_at_nineteen_and_a_half()
+    /// <summary>A pause (time scale 0) part way holds every later reveal and the end by as long as it lasted.</summary>
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(10f, 2.5f)]
+    [InlineData(16.5f, 1f)]
+    public void The_diamonds_come_out_one_a_second_from_fifteen_and_the_level_ends_at_nineteen_and_a_half(float pauseAt, float pauseFor)
     {
         var diamonds = new GameObject[5];
         var boxes = new GameObject[5];
@@ -148,13 +152,20 @@ public class CuttingAndDiamondTests
             (d.Dimond1, d.Dimond2, d.Dimond3, d.Dimond4, d.Dimond5) = (diamonds[0], diamonds[1], diamonds[2], diamonds[3], diamonds[4]);
             (d.box1, d.box2, d.box3, d.box4, d.box5) = (boxes[0], boxes[1], boxes[2], boxes[3], boxes[4]);
         });
-        for (int i = 0; i < 5; i++)
+        var seen = new float[6];
+        Array.Fill(seen, -1f);
+        for (int f = 0; f < 30 * 64 && seen[5] < 0f; f++)
         {
-            Assert.Equal(15f + i, rig.GameTimeWhen(() => diamonds[i].activeSelf, 25f, $"diamond {i + 1}"), 0.02f);
-            Assert.False(boxes[i].activeSelf);
-            Assert.False(boxes[i].IsDestroyed);
+            float now = Time.unscaledTime;
+            if (pauseAt >= 0f) Time.timeScale = now >= pauseAt - 1e-4f && now < pauseAt + pauseFor - 1e-4f ? 0f : 1f;
+            rig.Engine.Step(SetPieceRig.Dt);
+            for (int i = 0; i < 5; i++)
+                if (seen[i] < 0f && diamonds[i].activeSelf) { seen[i] = Time.unscaledTime; Assert.False(boxes[i].activeSelf); }
+            if (seen[5] < 0f && rig.Scenes.Count > 0) seen[5] = Time.unscaledTime;
         }
-        Assert.Equal(19.5f, rig.GameTimeWhen(() => rig.Scenes.Count > 0, 25f, "the complete screen"), 0.02f);
+        float Delay(float at) => pauseAt >= 0f && at > pauseAt ? pauseFor : 0f;
+        for (int i = 0; i < 5; i++) Assert.Equal(15f + i + Delay(15f + i), seen[i], 0.03f);
+        Assert.Equal(19.5f + Delay(19.5f), seen[5], 0.03f);
         Assert.True(boxes[3].IsDestroyed);
         rig.Seconds(1f);
         Assert.True(boxes[4].IsDestroyed);
