@@ -125,7 +125,7 @@ public static class Cli
         {
             failure = session.RunDueActions();
             if (failure != null || session.Engine.QuitRequested) break;
-            session.Step(HeadlessFrameTime);
+            session.Step(session.Script?.CurrentStep ?? HeadlessFrameTime);
             if (session.ReachedEnd) break;
         }
         return session.Finish(failure, errW);

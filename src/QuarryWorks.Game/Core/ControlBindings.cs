@@ -14,7 +14,7 @@ public static class ControlBindings
     /// <summary>Names of the buttons that work a vehicle's tool; a builder of a new station adds its own.</summary>
     public static readonly List<string> ToolButtonNames = new()
     {
-        "DrillBtn", "PickUpBtn", "DropBtn", "Dump", "Reset", "DumpBtn", "ResetBtn", "TipBtn", "HookBtn", "ReleaseBtn",
+        "DrillBtn", "PickUpBtn", "DropBtn", "Dump", "Reset", "DumpBtn", "ResetBtn", "DumpResetBtn", "TipBtn", "HookBtn", "ReleaseBtn",
     };
 
     /// <summary>The pad axis of each slider row while the left shoulder is held.</summary>
