@@ -153,7 +153,7 @@ public class SetPieceYardController : Component, IClassicLevelHost
             var b = UiKit.BigButton(bar.transform, "Bay" + SetPieceYard.BayCaptions[i], SetPieceYard.BayCaptions[i],
                 new Vector2(-826 + i * 236, -20), new Vector2(222, 86), i == 0 ? UiKit.Orange : UiKit.Blue, () => Select(bay), fontSize: 34, anchor: Top);
             var keys = b.gameObject.AddComponent<ButtonKeys>();
-            keys.keys.Add(KeyCode.F1 + i + 1);
+            keys.keys.Add(KeyCode.Alpha1 + i);
             BayButtons[i] = b.GetComponent<Image>();
         }
         ChainTime = UiFactory.Label(ui, "ChainTime", "", new Vector2(-30, -150), new Vector2(560, 60), 38, Color.White, TextAnchor.MiddleRight, bold: true, anchor: TopRight);
