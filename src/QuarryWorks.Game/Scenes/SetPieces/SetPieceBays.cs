@@ -50,7 +50,7 @@ public static class SetPieceBays
 
         var piece = Node(bay, "BlastTime", Vector3.Zero, active: false);
         var b = piece.AddComponent<BlastTime>();
-        b.Camera1 = SetPieceYard.BayCamera(piece.transform, "Camera1", At(Bay.Blast, -17f, 3.2f, -6f), At(Bay.Blast, -7f, 1.2f, 6f), depth: 2f);
+        b.Camera1 = SetPieceYard.BayCamera(piece.transform, "Camera1", At(Bay.Blast, -16f, 2.8f, -3f), At(Bay.Blast, -6.5f, 1.1f, 8f), depth: 2f);
         b.Camera1.SetActive(true);
         b.Camera2 = SetPieceYard.BayCamera(piece.transform, "Camera2", At(Bay.Blast, 8f, 5.5f, -7f), At(Bay.Blast, -1.5f, 3.5f, 18f), depth: 3f);
         yard.PieceCameras.Add(b.Camera1);
