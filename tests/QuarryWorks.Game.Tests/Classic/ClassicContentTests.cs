@@ -23,9 +23,10 @@ public class ClassicContentTests
         {
             Assert.Contains(row.Steps, s => s.Verb == "on" && s.Target == row.Group);
             if (!row.Ready) { Assert.NotEmpty(row.Note); continue; }
-            // a playable row finishes in a bay of its group or on the chain's own site
+            // a playable row finishes in a bay of its group, on the chain's own site or with a set piece that ends it
             bool bay = c.Group(row.Group)!.Props.Any(p => p.Kind == "bay");
-            Assert.True(bay || row.Chain != null, $"level {row.Number} is playable but has no way to finish");
+            bool setPiece = c.Group(row.Group)!.Props.Any(p => p.Kind == "diamonds");
+            Assert.True(bay || setPiece || row.Chain != null, $"level {row.Number} is playable but has no way to finish");
         }
         // the embedded copy is the shipped file
         Assert.Equal(Shipped, ClassicRows.BuiltInText());

@@ -87,6 +87,7 @@ public static class ClassicProps
                 Prim(rotor.transform, $"Blade{i}", Mesh.Cube, Vector3.Zero, new Vector3(0.35f, p.Size.Y * 0.85f, 0.05f), MachineYellow, new Vector3(0f, 0f, i * 45f));
             rotor.AddComponent<MissionFanRotate>().speed = 6f;
         },
+        ["diamonds"] = (g, p, n) => SetPieces.SetPieceKit.DiamondReveal(Holder(g, p, n)),
         ["diamond"] = (g, p, n) =>
         {
             var h = Holder(g, p, n);
