@@ -88,6 +88,18 @@ public static class ClassicProps
             rotor.AddComponent<MissionFanRotate>().speed = 6f;
         },
         ["diamonds"] = (g, p, n) => SetPieces.SetPieceKit.DiamondReveal(Holder(g, p, n)),
+        ["blast"] = (g, p, n) =>
+        {
+            // the blast's countdown and help sit on a canvas of their own, over the level's HUD
+            var canvas = UiFactory.CreateCanvas(n + "Canvas", 45);
+            canvas.referenceResolution = new Vector2(1920, 1080);
+            SetPieces.SetPieceKit.Blast(Holder(g, p, n), canvas.transform, (holder, label) =>
+            {
+                var t = holder.AddComponent<level1timemanager>();
+                t.TimeText = label;
+                return t;
+            });
+        },
         ["diamond"] = (g, p, n) =>
         {
             var h = Holder(g, p, n);

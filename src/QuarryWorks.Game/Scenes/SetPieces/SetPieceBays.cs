@@ -32,91 +32,17 @@ public static class SetPieceBays
 
     public static BlastTime BuildBlast(Transform world, Transform ui, SetPieceYardController yard, out GameObject bayCam)
     {
-        var bay = Node(world, "BlastBay", Vector3.Zero).transform;
-        var rng = new Random(31);
-        var mine = MineFace(bay, "MineFace", At(Bay.Blast, 0f, 0f, 20f), rng);
-        // behind the face: the benches of the quarry, and the rubble left when the face comes down
-        SolidBox(bay, "BenchBehind", At(Bay.Blast, 0f, 6f, 30f), new Vector3(30f, 12f, 10f), GroundDark);
-        var charges = new GameObject[9];
-        for (int i = 0; i < 9; i++)
-            charges[i] = Charge(bay, $"Bomb{i + 1}", At(Bay.Blast, -6f + (i % 3) * 6f + (i / 3) * 0.8f, 1.6f + (i / 3) * 2.1f, 18.3f - (i / 3) * 0.3f));
-        var exploderPos = At(Bay.Blast, -11f, 0f, 2f);
-        Exploder(bay, exploderPos, out var handle, out var cap, out var lamp);
-        // the firing cable from the exploder to the foot of the face
-        var faceFoot = At(Bay.Blast, 0f, 0.05f, 17.8f);
-        var mid = (exploderPos + faceFoot) / 2f + new Vector3(0f, 0.05f, 0f);
-        var cable = Prim(bay, "FiringCable", Mesh.Cube, mid, new Vector3(0.06f, 0.06f, Vector3.Distance(exploderPos, faceFoot)), new Color(0.1f, 0.3f, 0.9f));
-        cable.transform.eulerAngles = new Vector3(0f, YawTowards(exploderPos, faceFoot), 0f);
-
-        var piece = Node(bay, "BlastTime", Vector3.Zero, active: false);
-        var b = piece.AddComponent<BlastTime>();
-        b.Camera1 = SetPieceYard.BayCamera(piece.transform, "Camera1", At(Bay.Blast, -16f, 2.8f, -3f), At(Bay.Blast, -6.5f, 1.1f, 8f), depth: 2f);
-        b.Camera1.SetActive(true);
-        b.Camera2 = SetPieceYard.BayCamera(piece.transform, "Camera2", At(Bay.Blast, 8f, 5.5f, -7f), At(Bay.Blast, -1.5f, 3.5f, 18f), depth: 3f);
-        yard.PieceCameras.Add(b.Camera1);
-        yard.PieceCameras.Add(b.Camera2);
-        (b.Bomb1, b.Bomb2, b.Bomb3, b.Bomb4, b.Bomb5, b.Bomb6, b.Bomb7, b.Bomb8, b.Bomb9) =
-            (charges[0], charges[1], charges[2], charges[3], charges[4], charges[5], charges[6], charges[7], charges[8]);
-        b.mine = mine;
-
-        GameObject Explosion(string name, Vector3 pos, float size, int debris, float speed)
-        {
-            var go = Node(bay, name, pos, active: false);
-            var fx = go.AddComponent<BlastFx>();
-            fx.size = size; fx.debris = debris; fx.throwSpeed = speed;
-            return go;
-        }
-        b.bombexplo1 = Explosion("bombexplo1", At(Bay.Blast, -5f, 2.5f, 17.5f), 3f, 6, 8f);
-        b.bombexplo2 = Explosion("bombexplo2", At(Bay.Blast, 5f, 3.5f, 17.5f), 3f, 6, 8f);
-        b.bombexplo3 = Explosion("bombexplo3", At(Bay.Blast, 0f, 3.5f, 17f), 6f, 14, 11f);
-        b.bombexplo4 = Explosion("bombexplo4", At(Bay.Blast, -2f, 6f, 18f), 5f, 10, 10f);
-        b.bombexplo5 = Explosion("bombexplo5", At(Bay.Blast, 3f, 1.5f, 19f), 3.5f, 6, 6f);
-        b.bombexplo6 = Explosion("bombexplo6", At(Bay.Blast, -4f, 1.5f, 19f), 3.5f, 6, 6f);
-        var rubble = Node(b.bombexplo5.transform, "Rubble", Vector3.Zero);
-        rubble.transform.position = At(Bay.Blast, 0f, 0f, 20f);
-        for (int i = 0; i < 16; i++)
-        {
-            float s = 1f + (float)rng.NextDouble() * 1.6f;
-            Prim(rubble.transform, $"Lump{i}", RockMeshes.Get(i), new Vector3(-7f + (float)rng.NextDouble() * 14f, s * 0.35f, -2f + (float)rng.NextDouble() * 4f),
-                new Vector3(s * 1.3f, s * 0.8f, s), i % 2 == 0 ? Stone : StoneDark, new Vector3(0f, (float)rng.NextDouble() * 360f, 0f));
-        }
-
-        // the worker who set the charges walks back to the exploder; a second one waits there to fire it
-        var start = At(Bay.Blast, -3f, 0f, 15.5f);
-        var walker = Person(bay, "charecter1", start, YawTowards(start, exploderPos), HiVis, walking: true, out var walkAnim);
-        walkAnim.enabled = false;
-        var walk = walker.AddComponent<WalkingCharecterMOve>();
-        walk.enabled = false;
-        walk.speed = 2.2f;
-        walk.target = Node(bay, "WalkTarget", exploderPos + new Vector3(1.2f, 0f, -0.6f)).transform;
-        b.charecter1 = walker;
-        var firer = Person(bay, "Charecter2", exploderPos + new Vector3(0f, 0f, -0.9f), 0f, HiVis, walking: false, out _);
-        firer.SetActive(false);
-        b.Charecter2 = firer;
-        b.CharecterAnim = firer;
-        var press = handle.AddComponent<ClipAnimator>();
-        press.enabled = false;
-        press.defaultClip = "Press";
-        var up = handle.transform.localPosition;
-        press.AddTrack("Press", handle.transform, false, new PoseKey(0f, up, Vector3.Zero), new PoseKey(0.9f, up, Vector3.Zero), new PoseKey(1.3f, up - new Vector3(0f, 0.32f, 0f), Vector3.Zero));
-        b.Cylinder = handle;
-        b.bombcylider1 = cap;
-        b.bombcylider2 = lamp;
-
+        var bay = Node(world, "BlastBay", At(Bay.Blast, 0f, 0f, 0f)).transform;
         var blastPanel = yard.Panel(ui, Bay.Blast, "THE BLAST: a worker walks back from the charges,\nthen the level waits for you: FIRE sets off the countdown,\nthe charges and the mine face.");
-        var image = UiFactory.Image(blastPanel, "bombimage", new Vector2(0, -200), new Vector2(520, 170), new Color(0.6f, 0.05f, 0.05f, 0.85f), 30f, new Vector2(0.5f, 1f));
-        UiFactory.Label(image.transform, "Caption", "FIRING IN", new Vector2(0, 45), new Vector2(500, 60), 40, UiKit.Cream, bold: true);
-        var count = UiFactory.Label(image.transform, "TimeText", "00 : 04", new Vector2(0, -25), new Vector2(500, 90), 76, Color.White, bold: true);
-        count.outlineColor = UiKit.Ink;
-        image.gameObject.SetActive(false);
-        b.bombimage = image.gameObject;
-        var timer = Node(piece.transform, "level1timemanager", Vector3.Zero, active: false).AddComponent<BombCountdown>();
-        timer.TimeText = count;
-        timer.enabled = false;
-        b.level1timemanager = timer;
-        b.BombHelp = HelpPanel(blastPanel, "BombHelp", "READY TO BLAST", "The charges are set and everyone is back\nbehind the exploder. Press FIRE to blow the face.", "FIRE", b.Helpbombbtn);
-
-        yard.Pieces[(int)Bay.Blast] = piece;
+        var b = SetPieceKit.Blast(bay, blastPanel, (holder, label) =>
+        {
+            var timer = holder.AddComponent<BombCountdown>();
+            timer.TimeText = label;
+            return timer;
+        }, waitForStart: true);
+        yard.PieceCameras.Add(b.Camera1!);
+        yard.PieceCameras.Add(b.Camera2!);
+        yard.Pieces[(int)Bay.Blast] = b.gameObject;
         bayCam = SetPieceYard.BayCamera(bay, "BlastCamera", At(Bay.Blast, 0f, 10f, -24f), At(Bay.Blast, -2f, 3f, 12f));
         return b;
     }
