@@ -82,11 +82,18 @@ internal static class RaylibInput
     public static void Feed(int screenHeight)
     {
         FeedGamepad();
+        // a press the window saw since the last frame counts even when the key is already up again (a fast tap)
         foreach (var (key, a, b) in Keys)
+        {
             Input.SetKey(key, IsKeyDown(a) || (b != Rl.KeyboardKey.Null && IsKeyDown(b)));
-        Input.SetKey(KeyCode.Mouse0, IsMouseButtonDown(Rl.MouseButton.Left));
-        Input.SetKey(KeyCode.Mouse1, IsMouseButtonDown(Rl.MouseButton.Right));
-        Input.SetKey(KeyCode.Mouse2, IsMouseButtonDown(Rl.MouseButton.Middle));
+            if (IsKeyPressed(a) || (b != Rl.KeyboardKey.Null && IsKeyPressed(b))) Input.NotePress(key);
+        }
+        (KeyCode Key, Rl.MouseButton Button)[] mouse = { (KeyCode.Mouse0, Rl.MouseButton.Left), (KeyCode.Mouse1, Rl.MouseButton.Right), (KeyCode.Mouse2, Rl.MouseButton.Middle) };
+        foreach (var (key, button) in mouse)
+        {
+            Input.SetKey(key, IsMouseButtonDown(button));
+            if (IsMouseButtonPressed(button)) Input.NotePress(key);
+        }
         var m = GetMousePosition();
         Input.SetMousePosition(new Vector2(m.X, screenHeight - m.Y));
         float wheel = GetMouseWheelMove();

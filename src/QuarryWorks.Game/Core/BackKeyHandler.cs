@@ -21,6 +21,8 @@ public class BackKeyHandler : Component
 
     public override void Update()
     {
+        // the controls page is waiting for a new key: that key is the page's, not a command
+        if (Scenes.ControlsPageView.Listening || Scenes.ControlsPageView.ListenEndedFrame == Time.frameCount) return;
         if (Input.GetKeyDown(KeyCode.F11)) SettingsPage.SetFullScreen(!Screen.fullScreen);
         if (Input.GetKeyDown(KeyCode.Escape)) Back();
         else if (Input.GetKeyDown(KeyCode.P)) TogglePause();

@@ -84,6 +84,7 @@ public static class MainScene
             Chain = chain,
             Quarry = quarry,
         };
+        ControlActions.Load();
         ControlBindings.Attach(ui.Hud.transform);
         CameraButton.Build(ui.Hud.transform);
         VehicleDressing.Apply();
