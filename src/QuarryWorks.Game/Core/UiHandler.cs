@@ -81,7 +81,9 @@ public class UiHandler : Component
                 UnfreezeTime();
                 break;
             case "LfRetry":
+                // the same level again, straight from the fresh scene (as the pause page's RETRY does)
                 Menupage._canShowLS = true;
+                if (LevelSelection.Instance.IsLive()) Menupage.RetryLevel = LevelSelection.Instance!.lvlIndex;
                 ReloadScene();
                 UnfreezeTime();
                 break;
@@ -92,6 +94,9 @@ public class UiHandler : Component
             case "Btn_LCNext":
                 Menupage._canShowLS = true;
                 ReloadScene();
+                break;
+            case "NextLevel":
+                OpenNextLevel();
                 break;
             case "ResumeByVideo":
                 if (AdManager.instance.Live() is { } ads1) ads1.ShowRewardVideoWithCallback(OnResumeVideoResult);
@@ -128,6 +133,19 @@ public class UiHandler : Component
         if (!result) return;
         LevelComplete.Instance?.UnlockLevel();
         Menupage._canShowLS = true;
+        ReloadScene();
+    }
+
+    /// <summary>NEXT LEVEL on the complete page: the fresh scene opens the level after the one just won.</summary>
+    private static void OpenNextLevel()
+    {
+        int played = LevelSelection.Instance.IsLive() ? LevelSelection.Instance!.lvlIndex : 0;
+        Menupage._canShowLS = true;
+        if (LevelComplete.NextLevelAfter(MissionPage.CurrentMission, played) is { } next)
+        {
+            MissionPage.CurrentMission = next.Mission;
+            Menupage.RetryLevel = next.Level;
+        }
         ReloadScene();
     }
 

@@ -85,6 +85,9 @@ public static class MainScene
             Quarry = quarry,
         };
         ControlActions.Load();
+        Vehicles.VehicleKnocks.Reset();
+        foreach (var vehicle in GameObject.FindObjectsOfType<VehicleController>(true))
+            if (vehicle.GetComponent<Vehicles.VehicleKnocks>() == null) vehicle.gameObject.AddComponent<Vehicles.VehicleKnocks>();
         ControlBindings.Attach(ui.Hud.transform);
         CameraButton.Build(ui.Hud.transform);
         VehicleDressing.Apply();

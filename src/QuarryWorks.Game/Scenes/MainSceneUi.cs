@@ -75,7 +75,8 @@ public static class MainSceneUi
         resume.ResumeImage = ring;
 
         var complete = controllers.AddComponent<LevelComplete>();
-        complete.MainObj = BuildComplete(root, Btn, () => complete.GetDoubleReward(), out var reward, out var total);
+        complete.MainObj = BuildComplete(root, Btn, () => complete.GetDoubleReward(), out var reward, out var total, complete.Stars, out var nextLevel);
+        complete.NextLevelBtn = nextLevel;
         complete.TxtReward = reward;
         complete.TxtTotalCoins = total;
         complete.Rewards.AddRange(LevelCatalog.Rewards);
@@ -310,7 +311,7 @@ public static class MainSceneUi
         return page;
     }
 
-    private static GameObject BuildComplete(Transform root, Action<string> btn, Action doubleReward, out Text reward, out Text total)
+    private static GameObject BuildComplete(Transform root, Action<string> btn, Action doubleReward, out Text reward, out Text total, List<Image> stars, out GameObject nextLevel)
     {
         var page = UiKit.PageRoot(root, "LevelComplete", UiKit.Dim);
         var panel = UiKit.Panel(page.transform, "Panel", new Vector2(0, -40), new Vector2(1100, 780));
@@ -321,6 +322,7 @@ public static class MainSceneUi
             float size = i == 1 ? 130f : 104f;
             var star = UiFactory.Image(p, $"Star{i + 1}", new Vector2((i - 1) * 170, i == 1 ? 220 : 200), new Vector2(size, size), UiKit.GoldDark);
             star.starPoints = 5;
+            stars.Add(star);
             var shine = UiFactory.Image(star.transform, "Shine", new Vector2(0, -size * 0.03f), new Vector2(size * 0.7f, size * 0.7f), UiKit.Gold);
             shine.starPoints = 5;
         }
@@ -333,8 +335,9 @@ public static class MainSceneUi
         UiKit.Coin(p, new Vector2(120, -10), 80f);
         total = UiFactory.Label(p, "TxtTotalCoins", "0", new Vector2(305, -10), new Vector2(250, 100), 84, UiKit.GoldDark, TextAnchor.MiddleLeft, bold: true);
         total.outlineColor = UiKit.Ink;
-        UiKit.BigButton(p, "DoubleReward", "x2 REWARD", new Vector2(-250, -250), new Vector2(450, 140), UiKit.Orange, doubleReward, fontSize: 58);
-        UiKit.BigButton(p, "Btn_LCNext", "CONTINUE", new Vector2(250, -250), new Vector2(450, 140), UiKit.Green, () => btn("Btn_LCNext"), fontSize: 64);
+        UiKit.BigButton(p, "DoubleReward", "x2 REWARD", new Vector2(-350, -250), new Vector2(320, 130), UiKit.Orange, doubleReward, fontSize: 46);
+        UiKit.BigButton(p, "Btn_LCNext", "CONTINUE", new Vector2(0, -250), new Vector2(320, 130), UiKit.Blue, () => btn("Btn_LCNext"), fontSize: 46);
+        nextLevel = UiKit.BigButton(p, "NextLevel", "NEXT LEVEL", new Vector2(350, -250), new Vector2(320, 130), UiKit.Green, () => btn("NextLevel"), fontSize: 46).gameObject;
         return page;
     }
 
