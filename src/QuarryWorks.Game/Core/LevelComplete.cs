@@ -137,11 +137,11 @@ public class LevelComplete : Component
     public const int CarefulHits = 2;
 
     /// <summary>A level's coins grow with the mission: the level's own coins times the mission's number.</summary>
-    public int RewardFor(int mission, int level)
-    {
-        if (level < 0 || level >= Rewards.Count) return 0;
-        return PrefHandler.SaturatingAdd(0, Rewards[level] * Math.Clamp(mission + 1, 1, StatusString.MissionCount));
-    }
+    public int RewardFor(int mission, int level) => level < 0 || level >= Rewards.Count ? 0 : MissionReward(Rewards[level], mission);
+
+    /// <summary>A level's own coins in mission <paramref name="mission"/> (from 0): times the mission's number.</summary>
+    public static int MissionReward(int levelReward, int mission)
+        => (int)Math.Min(int.MaxValue, (long)levelReward * Math.Clamp(mission + 1, 1, StatusString.MissionCount));
 
     /// <summary>Stars by the time left on the countdown and the knocks the vehicle took (at least one star).</summary>
     public static int StarsFor(float timeLeft, float countdown, int hits)
