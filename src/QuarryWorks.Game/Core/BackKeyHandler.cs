@@ -85,6 +85,9 @@ public class BackKeyHandler : Component
             Btn("Home");
             return "Home";
         }
+        // a follow-up over a level's end page: only that page closes (the x2 offer and the next follow-up stay)
+        bool levelEnd = (LevelComplete.Instance.IsLive() && Shown(LevelComplete.Instance!.MainObj)) || (LevelFail.Instance.IsLive() && Shown(LevelFail.Instance!.MainObj));
+        if (levelEnd && Ads.AdManager.CloseTopFollowUp()) return "close follow-up";
         if (LevelComplete.Instance.IsLive() && Shown(LevelComplete.Instance!.MainObj)) { Btn("Btn_LCNext"); return "Btn_LCNext"; }
         if (LevelFail.Instance.IsLive() && Shown(LevelFail.Instance!.MainObj)) { Btn("Home"); return "Home"; }
         if (ResumePage.Instance.IsLive() && Shown(ResumePage.Instance!.MainObj)) return "none";

@@ -36,14 +36,17 @@ public class LevelComplete : Component
 
         MainObj.SetActive(true);
         SoundManager.Instance.Live()?.PlayWinSound();
+        bool replay = WonBefore();
         SetReward();
         ShowStars();
         UnlockLevel();
         ShowNextLevel();
         if (AdManager.instance.IsLive())
         {
-            AdManager.instance!.RunActions(AdManager.Actiontype.Lvl_Win, 1, 0);
-            AdManager.instance.RunActions(AdManager.PageType.LCPage, 1, 0);
+            int number = CareerNumber(lvlPlayed());
+            AdManager.instance!.ReplayWin = replay;
+            AdManager.instance.RunActions(AdManager.Actiontype.Lvl_Win, number, 0);
+            AdManager.instance.RunActions(AdManager.PageType.LCPage, number, 0);
         }
     }
 
@@ -185,5 +188,18 @@ public class LevelComplete : Component
         if (!NextLevelBtn.IsLive()) return;
         NextLevelBtn!.SetActive(any);
         NextLevelBtn.transform.parent?.Find(NextLevelBtn.name + "Shadow")?.gameObject.SetActive(any);
+    }
+
+    private static int lvlPlayed() => LevelSelection.Instance.IsLive() ? LevelSelection.Instance!.lvlIndex : 0;
+
+    /// <summary>The level's number across the career (1 to 15), which the follow-up lists name.</summary>
+    public static int CareerNumber(int level) => Math.Clamp(MissionPage.CurrentMission, 0, StatusString.MissionCount - 1) * StatusString.LevelCount + level + 1;
+
+    /// <summary>Whether the level in play had been won before (what it opens is already open).</summary>
+    private bool WonBefore()
+    {
+        int mission = MissionPage.CurrentMission;
+        if (lvlIndex + 1 < StatusString.LevelCount) return StatusString.IsOpen(PrefHandler.GetLevelStatus(mission), lvlIndex + 1);
+        return mission + 1 < StatusString.MissionCount && StatusString.IsOpen(PrefHandler.MissionLockStatus, mission + 1);
     }
 }
