@@ -90,6 +90,7 @@ public static class MainScene
             if (vehicle.GetComponent<Vehicles.VehicleKnocks>() == null) vehicle.gameObject.AddComponent<Vehicles.VehicleKnocks>();
         ControlBindings.Attach(ui.Hud.transform);
         CameraButton.Build(ui.Hud.transform);
+        Vehicles.ParkingGuide.Build(ui.Hud.transform);
         VehicleDressing.Apply();
         scene.Built = refs;
         return refs;
