@@ -45,6 +45,7 @@ internal static class WindowHost
         else
         {
             Log.Warn($"audio: {whyNot}; playing silently");
+            AudioListener.MissingDevice = whyNot ?? "no sound device";
             audio = new SilentAudioBackend();
         }
 

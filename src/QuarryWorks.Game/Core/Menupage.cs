@@ -15,6 +15,10 @@ public class Menupage : Component
 
     public GameObject MainObj = null!;
 
+    public const string NoSoundNotice = "No sound device found - playing without sound";
+    /// <summary>Survives scene reloads: the no-sound notice has been shown in this run.</summary>
+    public static bool _noSoundNoticeShown;
+
     public override void Awake()
     {
         if (!Instance.IsLive()) Instance = this;
@@ -34,6 +38,11 @@ public class Menupage : Component
             AdManager.instance.Live()?.RunActions(AdManager.PageType.Menu, 1, 0);
         }
         SoundManager.Instance.Live()?.PlayMenuMusic();
+        if (AudioListener.MissingDevice != null && !_noSoundNoticeShown)
+        {
+            _noSoundNoticeShown = true;
+            Toast.Show(NoSoundNotice);
+        }
         if (RetryLevel is int level)
         {
             RetryLevel = null;

@@ -1,4 +1,5 @@
 using QuarryWorks.Core;
+using QuarryWorks.Runtime.Audio;
 using QuarryWorks.Runtime.Prefs;
 using QuarryWorks.Runtime.UI;
 using static QuarryWorks.Game.Tests.Core.GameHost;
@@ -95,5 +96,22 @@ public class PlayOnFlowTests
         Assert.Equal(lc.Rewards[2], lc.RewardFor(0, 2));
         Assert.Equal(lc.Rewards[2] * 3, lc.RewardFor(2, 2));
         Assert.True(lc.RewardFor(1, 0) > lc.RewardFor(0, 0));
+    }
+
+    [Fact]
+    public void A_run_without_a_sound_device_says_so_once_on_the_menu()
+    {
+        AudioListener.MissingDevice = "no sound card";
+        try
+        {
+            Start();
+            Frames(2);
+            Assert.Equal(Menupage.NoSoundNotice, GameObject.Find("ToastText")!.GetComponent<Text>()!.text);
+            Assert.True(Menupage._noSoundNoticeShown);
+        }
+        finally
+        {
+            AudioListener.MissingDevice = null;
+        }
     }
 }
