@@ -75,7 +75,8 @@ public static class ChainWorldUi
         drill.slider3 = sliders[2];
         drill.slider4 = sliders[3];
 
-        var btn = HoldButton(t, "DrillBtn", "DRILL", new Vector2(-660, 190), 230f, UiKit.Orange);
+        // left, over the steering: the follow camera puts the driller in the middle of the lower screen
+        var btn = HoldButton(t, "DrillBtn", "DRILL", new Vector2(-1620, 330), 230f, UiKit.Orange);
         btn.onDown.AddListener(drill.DrillOn);
         btn.onUp.AddListener(drill.DrillOff);
 

@@ -232,8 +232,10 @@ public static class MainSceneUi
         var art = UiFactory.Image(card, "Art", pos, new Vector2(400, 230), new Color(0.55f, 0.74f, 0.9f), 26f);
         var a = art.transform;
         UiFactory.Image(a, "Ground", new Vector2(0, -80), new Vector2(400, 70), ChainWorldParts.Ground, 20f);
-        for (int r = 0; r < 2 + mission; r++)
-            UiFactory.Image(a, $"Rock{r}", new Vector2(60 + r * 50, -20 + (r % 2) * 20), new Vector2(90, 90 + r * 16), r % 2 == 0 ? ChainWorldParts.Stone : ChainWorldParts.StoneDark, 18f);
+        // more rocks for a harder mission, spread over the right half so the last one stays on the card
+        int rocks = 2 + mission;
+        for (int r = 0; r < rocks; r++)
+            UiFactory.Image(a, $"Rock{r}", new Vector2(50 + r * 100f / (rocks - 1), -20 + (r % 2) * 20), new Vector2(90, 90 + r * 16), r % 2 == 0 ? ChainWorldParts.Stone : ChainWorldParts.StoneDark, 18f);
         UiFactory.Image(a, "TruckBody", new Vector2(-90, -30), new Vector2(150, 50), UiKit.Yellow, 8f);
         UiFactory.Image(a, "TruckCab", new Vector2(-40, 8), new Vector2(56, 48), UiKit.Yellow, 8f);
         UiFactory.Image(a, "Wheel1", new Vector2(-135, -58), new Vector2(40, 40), UiKit.Ink, 20f);
