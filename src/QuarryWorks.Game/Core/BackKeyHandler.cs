@@ -94,6 +94,8 @@ public class BackKeyHandler : Component
         if (PausePage.Instance.IsLive() && Shown(PausePage.Instance!.MainObj)) { Btn("Resume"); return "Resume"; }
         if (Hintpage.Instance.IsLive() && Shown(Hintpage.Instance!.MainObj)) { Btn("HintClose"); return "HintClose"; }
         if (SettingsPage.Instance.IsLive() && Shown(SettingsPage.Instance!.MainObj)) { Btn("SettingsBack"); return "SettingsBack"; }
+        foreach (var shop in GameObject.FindObjectsOfType<CareerWorkshop>())
+            if (Shown(shop.MainObj)) { shop.Close(); return "close workshop"; }
         if (LevelSelection.Instance.IsLive() && Shown(LevelSelection.Instance!.MainObj)) { Btn("LevelsBack"); return "LevelsBack"; }
         if (MissionPage.Instance.IsLive() && Shown(MissionPage.Instance!.MainObj)) { Btn("MissionBack"); return "MissionBack"; }
         if (Menupage.Instance.IsLive() && Shown(Menupage.Instance!.MainObj))

@@ -36,6 +36,9 @@ public static class PrefKeys
     /// <summary>The player's moved pad buttons, "action=Button" separated by commas (default: none moved).</summary>
     public const string PadBindings = "PadBindings";
 
+    /// <summary>Workshop items bought in the career, by id, separated by commas (default: none).</summary>
+    public const string CareerUpgrades = "CareerUpgrades";
+
     // ---- mine production chain ------------------------------------------------------------------
     public const string TotalStonesScore = "TotalStonesScore";
     public const string SelectedDrillerTruck = "SelectedDrillerTruck";

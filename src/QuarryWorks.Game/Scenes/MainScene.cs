@@ -86,6 +86,7 @@ public static class MainScene
         };
         ControlActions.Load();
         Vehicles.VehicleKnocks.Reset();
+        CareerWorkshop.Apply();
         foreach (var vehicle in GameObject.FindObjectsOfType<VehicleController>(true))
             if (vehicle.GetComponent<Vehicles.VehicleKnocks>() == null) vehicle.gameObject.AddComponent<Vehicles.VehicleKnocks>();
         ControlBindings.Attach(ui.Hud.transform);

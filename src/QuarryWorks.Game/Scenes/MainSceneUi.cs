@@ -50,6 +50,7 @@ public static class MainSceneUi
 
         var missions = controllers.AddComponent<MissionPage>();
         missions.MainObj = BuildMissions(root, Btn, i => missions.MissionClicked(i), missions.Missions);
+        WorkshopUi.Build(root, controllers, missions.MainObj);
 
         var levels = controllers.AddComponent<LevelSelection>();
         levels.MainObj = BuildLevels(root, Btn, n => levels.LevelBtnClicked(n), levels.Levels);
