@@ -82,20 +82,28 @@ internal static class RaylibInput
     public static void Feed(int screenHeight)
     {
         FeedGamepad();
-        // a press the window saw since the last frame counts even when the key is already up again (a fast tap)
         foreach (var (key, a, b) in Keys)
-        {
             Input.SetKey(key, IsKeyDown(a) || (b != Rl.KeyboardKey.Null && IsKeyDown(b)));
-            if (IsKeyPressed(a) || (b != Rl.KeyboardKey.Null && IsKeyPressed(b))) Input.NotePress(key);
-        }
-        (KeyCode Key, Rl.MouseButton Button)[] mouse = { (KeyCode.Mouse0, Rl.MouseButton.Left), (KeyCode.Mouse1, Rl.MouseButton.Right), (KeyCode.Mouse2, Rl.MouseButton.Middle) };
-        foreach (var (key, button) in mouse)
-        {
-            Input.SetKey(key, IsMouseButtonDown(button));
-            if (IsMouseButtonPressed(button)) Input.NotePress(key);
-        }
+        foreach (var (key, button) in Mouse) Input.SetKey(key, IsMouseButtonDown(button));
         var m = GetMousePosition();
         Input.SetMousePosition(new Vector2(m.X, screenHeight - m.Y));
+    }
+
+    private static readonly (KeyCode Key, Rl.MouseButton Button)[] Mouse =
+    {
+        (KeyCode.Mouse0, Rl.MouseButton.Left), (KeyCode.Mouse1, Rl.MouseButton.Right), (KeyCode.Mouse2, Rl.MouseButton.Middle),
+    };
+
+    /// <summary>
+    /// After each read of the window's events: the presses since the read before (a press counts for a frame even
+    /// when the key or button is already up again) and the wheel's turn, which the next read would clear.
+    /// </summary>
+    public static void CatchPresses()
+    {
+        foreach (var (key, a, b) in Keys)
+            if (IsKeyPressed(a) || (b != Rl.KeyboardKey.Null && IsKeyPressed(b))) Input.NotePress(key);
+        foreach (var (key, button) in Mouse)
+            if (IsMouseButtonPressed(button)) Input.NotePress(key);
         float wheel = GetMouseWheelMove();
         if (wheel != 0f) Input.AddScroll(wheel);
     }

@@ -29,7 +29,9 @@ internal static class WindowHost
             return Cli.ExitError;
         }
         SetExitKey(Rl.KeyboardKey.Null);
-        SetTargetFPS(o.Uncapped ? 0 : 60);
+        // the frame cap is our own (see Loop): raylib's would sleep through input, and a tap shorter than the
+        // wait would be lost
+        SetTargetFPS(0);
         if (o.Fullscreen) GoFullscreen();
 
         // make the game's sounds in the background while the first scenes load (music takes a moment)
@@ -70,6 +72,20 @@ internal static class WindowHost
         }
     }
 
+    /// <summary>Frames a sixtieth of a second apart; while waiting, the input is read every two milliseconds so
+    /// a key or button pressed and let go within one frame still counts as pressed.</summary>
+    private static void WaitForNextFrame(Stopwatch pace)
+    {
+        const double frame = 1.0 / 60.0;
+        while (pace.Elapsed.TotalSeconds < frame - 0.002)
+        {
+            WaitTime(0.002);
+            PollInputEvents();
+            RaylibInput.CatchPresses();
+        }
+        pace.Restart();
+    }
+
     private static int Loop(CliOptions o, GameSession session, FrameCollector collector, SceneRenderer scene, UiRenderer ui, TextWriter outW, TextWriter errW)
     {
         var shots = new List<string>();
@@ -79,6 +95,7 @@ internal static class WindowHost
         var stepTime = new Stopwatch();
         var drawTime = new Stopwatch();
         var wall = Stopwatch.StartNew();
+        var pace = Stopwatch.StartNew();
         int measured = 0;
         long allocStart = GC.GetAllocatedBytesForCurrentThread();
 
@@ -113,7 +130,9 @@ internal static class WindowHost
             if (last && o.ScreenshotPath != null && !Capture(o.ScreenshotPath))
                 errW.WriteLine($"QuarryWorks: could not write the screenshot '{o.ScreenshotPath}'");
             EndDrawing();
+            RaylibInput.CatchPresses();
             drawTime.Stop();
+            if (!o.Uncapped) WaitForNextFrame(pace);
             measured++;
 
             if (first && o.Uncapped) { stepTime.Reset(); drawTime.Reset(); wall.Restart(); measured = 0; allocStart = GC.GetAllocatedBytesForCurrentThread(); }
