@@ -98,7 +98,7 @@ public class WorkCamera : Component
         if (_refresh <= 0f || !ReferenceEquals(_toolOf, v)) { Refresh(v); _refresh = 0.25f; }
 
         var (look, radius) = Frame(v);
-        float baseYaw = Heading(v), basePitch, baseDistance, aimDrop = 0f;
+        float baseYaw = Heading(v), basePitch, baseDistance, aimDrop = 0f, aimSide = 0f;
         switch (mode)
         {
             case ViewMode.Chase: basePitch = 16f; baseDistance = 10f; break;
@@ -108,8 +108,10 @@ public class WorkCamera : Component
                 baseDistance = MathX.Clamp(radius * 2.2f + 5f, 13f, 34f);
                 // over the shoulder while working, straight behind once it drives off
                 baseYaw += sideAngle * MathX.Clamp01(1f - (MathF.Abs(VehicleController.ActivePlayerVehicle?.SpeedKmh ?? 0f) - 3f) / 12f);
-                // the controls cover the bottom of the screen: aim a little below the work so it sits higher
+                // the controls cover the bottom of the screen: aim a little below the work so it sits higher; the
+                // arm sliders and the pedals cover the right: aim a little right of it so it sits left of them
                 aimDrop = baseDistance * 0.06f;
+                aimSide = baseDistance * AimSideShare;
                 break;
         }
         if (mode == ViewMode.Chase) look = v.position + Vector3.UnitY * 1.6f;
@@ -143,11 +145,15 @@ public class WorkCamera : Component
             _look = Vector3.Lerp(_look, look, 1f - MathF.Exp(-6f * dt));
         }
         _aimDrop += (aimDrop - _aimDrop) * (1f - MathF.Exp(-4f * dt));
-        Place(_look, _yaw, _pitch, _distance, _aimDrop);
+        _aimSide += (aimSide - _aimSide) * (1f - MathF.Exp(-4f * dt));
+        Place(_look, _yaw, _pitch, _distance, _aimDrop, _aimSide);
         if (DebugLog && Time.frameCount % 30 == 0) Log.Warn($"cam v={v.Path} head={Heading(v):0} tool={Tool?.Path} target={TargetPoint} look={_look} r={radius:0.0} d={_distance:0.0} yaw={_yaw:0} blocked={Blocked} {LastBlocker}");
     }
 
-    private float _aimDrop, _lift, _swing, _needLift, _needSwing;
+    /// <summary>Share of the view distance the work view aims to the right of the work.</summary>
+    public const float AimSideShare = 0.1f;
+
+    private float _aimDrop, _aimSide, _lift, _swing, _needLift, _needSwing;
     private int _searchFrame;
     private static readonly float[] SwingSteps = { 0f, 30f, -30f, 60f, -60f, 95f, -95f };
 
@@ -180,10 +186,11 @@ public class WorkCamera : Component
         float saved = _sinceOrbit;
         LateUpdate();
         _aimDrop = 0f;
+        _aimSide = 0f;
         _sinceOrbit = saved;
     }
 
-    private void Place(Vector3 look, float yaw, float pitch, float distance, float aimDrop)
+    private void Place(Vector3 look, float yaw, float pitch, float distance, float aimDrop, float aimSide)
     {
         // cast from a point above the ground, never from inside it
         float under = GroundBelow(look);
@@ -204,7 +211,9 @@ public class WorkCamera : Component
         float ground = GroundBelow(pos);
         if (pos.Y < ground + clearance) { pos.Y = ground + clearance; Blocked = true; }
         transform.position = pos;
-        transform.LookAt(look - Vector3.UnitY * aimDrop);
+        float yr = yaw * MathF.PI / 180f;
+        var right = new Vector3(MathF.Cos(yr), 0f, -MathF.Sin(yr));
+        transform.LookAt(look - Vector3.UnitY * aimDrop + right * aimSide);
         LookPoint = look;
     }
 
