@@ -28,6 +28,7 @@ public static class ControlActions
         new("right", "Steer right", KeyCode.D, null, "LEFT STICK", "RIGHT"),
         new("handbrake", "Hand brake", KeyCode.Space, GamepadButton.X),
         new("tool", "Tool (drill, pick, tip)", KeyCode.Return, GamepadButton.A),
+        new("horn", "Horn", KeyCode.H, GamepadButton.RightShoulder),
         new("arm1down", "Arm 1 down", KeyCode.Alpha1, null, "LB + LEFT STICK"),
         new("arm1up", "Arm 1 up", KeyCode.Alpha2, null, "LB + LEFT STICK"),
         new("arm2down", "Arm 2 down", KeyCode.Alpha3, null, "LB + LEFT STICK"),

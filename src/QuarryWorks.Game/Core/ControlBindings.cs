@@ -17,6 +17,9 @@ public static class ControlBindings
         "DrillBtn", "PickUpBtn", "DropBtn", "Dump", "Reset", "DumpBtn", "ResetBtn", "TipBtn", "HookBtn", "ReleaseBtn",
     };
 
+    /// <summary>Buttons with a key of their own (the game key; the player may move it).</summary>
+    public static readonly Dictionary<string, KeyCode> OwnKeyButtons = new() { ["HornBtn"] = KeyCode.H };
+
     /// <summary>The pad axis of each slider row while the left shoulder is held.</summary>
     public static readonly GamepadAxis[] SliderPadAxes = { GamepadAxis.LeftX, GamepadAxis.LeftY, GamepadAxis.RightY, GamepadAxis.RightX };
 
@@ -73,6 +76,12 @@ public static class ControlBindings
         }
         foreach (var b in panel.gameObject.GetComponentsInChildren<Button>(true))
         {
+            if (OwnKeyButtons.TryGetValue(b.gameObject.name, out var own) && b.GetComponent<ButtonKeys>() == null)
+            {
+                b.gameObject.AddComponent<ButtonKeys>().keys.Add(own);
+                AddButtonHint(b, () => KeyName(ControlActions.KeyFor(own)));
+                continue;
+            }
             if (!ToolButtonNames.Contains(b.gameObject.name) || b.GetComponent<ButtonKeys>() != null) continue;
             var keys = b.gameObject.AddComponent<ButtonKeys>();
             keys.keys.Add(KeyCode.Return);

@@ -70,7 +70,7 @@ public static class SettingsUi
         {
             var a = rows[i];
             float x = i < perColumn ? 0f : 770f;
-            float y = 290 - (i % perColumn) * 50;
+            float y = 290 - (i % perColumn) * 48;
             UiFactory.Label(p, $"Action_{a.Id}", a.Label.ToUpperInvariant(), new Vector2(-600 + x, y), new Vector2(300, 46), 24, UiKit.Ink, TextAnchor.MiddleLeft, true);
             var key = UiFactory.Button(p, $"Key_{a.Id}", "-", new Vector2(-335 + x, y), new Vector2(210, 44), UiKit.Slate, () => view.ListenKey(a.Id), 24);
             Text? pad = null;
@@ -80,9 +80,9 @@ public static class SettingsUi
                 UiFactory.Label(p, $"PadText_{a.Id}", a.PadText, new Vector2(-120 + x, y), new Vector2(200, 44), 20, UiKit.Slate, TextAnchor.MiddleCenter, true);
             view.Rows.Add((a, UiKit.Caption(key), pad));
         }
-        view.Message = UiFactory.Label(p, "ControlsMessage", "", new Vector2(0, -290), new Vector2(1400, 50), 32, UiKit.Slate, bold: true);
-        UiKit.BigButton(p, "ControlsReset", "RESET", new Vector2(-260, -370), new Vector2(380, 90), UiKit.Orange, view.ResetClicked, fontSize: 44);
-        UiKit.BigButton(p, "ControlsBack", "BACK", new Vector2(260, -370), new Vector2(380, 90), UiKit.Red, settings.ControlsBackClicked, fontSize: 44);
+        view.Message = UiFactory.Label(p, "ControlsMessage", "", new Vector2(0, -298), new Vector2(1400, 50), 32, UiKit.Slate, bold: true);
+        UiKit.BigButton(p, "ControlsReset", "RESET", new Vector2(-260, -378), new Vector2(380, 90), UiKit.Orange, view.ResetClicked, fontSize: 44);
+        UiKit.BigButton(p, "ControlsBack", "BACK", new Vector2(260, -378), new Vector2(380, 90), UiKit.Red, settings.ControlsBackClicked, fontSize: 44);
         settings.ControlsPage = page;
         return page;
     }

@@ -96,9 +96,9 @@ public class KeyRebindingTests
             Assert.Equal("A", Caption("Pad_tool"));
             Click("Pad_tool");
             Frames(1);
-            TapPad(GamepadButton.RightShoulder);
-            Assert.Equal("RB", Caption("Pad_tool"));
-            Assert.Contains((GamepadButton.RightShoulder, KeyCode.Return), Input.PadKeyAliases);
+            TapPad(GamepadButton.RightStick);
+            Assert.Equal("RIGHT STICK PRESS", Caption("Pad_tool"));
+            Assert.Contains((GamepadButton.RightStick, KeyCode.Return), Input.PadKeyAliases);
         }
         finally
         {
@@ -115,6 +115,23 @@ public class KeyRebindingTests
         Assert.Equal("A", Caption("Pad_tool"));
         Assert.Equal(KeyCode.Space, Input.ActsAs(KeyCode.Space));
         Assert.True(prefs.TryGetString(PrefKeys.KeyBindings, out var keys) && keys == "");
+    }
+
+    [Fact]
+    public void The_horn_has_a_key_shown_on_its_button()
+    {
+        var prefs = new MemoryPrefsStore();
+        prefs.SetString(PrefKeys.Mission1_Level_Status, "11111");
+        Start(prefs);
+        OpenLevel(0, 2);
+        Click("HintClose");
+        Frames(2);
+        var horn = GameObject.Find("HornBtn")!;
+        Assert.Equal("H", horn.transform.Find("KeyHint")!.gameObject.GetComponent<Text>()!.text);
+        var checks = VehicleController.ActivePlayerVehicle!.GetComponent<QuarryWorks.Vehicles.ParkingCheck>()!;
+        int before = checks.HornNum;
+        Tap(KeyCode.H);
+        Assert.NotEqual(before, checks.HornNum);
     }
 
     [Theory]
