@@ -522,7 +522,8 @@ public class AdManager : Component
     /// </summary>
     private bool HoldsAdverts(out string why)
     {
-        if (Rewards.MenuRewardOffers.AnyPopUpOpen() || FollowUpShown()) { why = "a gift or an offer is up"; return true; }
+        bool resumeOffer = ResumePage.Instance.IsLive() && ResumePage.Instance!.MainObj != null && ResumePage.Instance.MainObj.activeInHierarchy;
+        if (Rewards.MenuRewardOffers.AnyPopUpOpen() || FollowUpShown() || resumeOffer) { why = "a gift or an offer is up"; return true; }
         int wins = WinsSoFar();
         if (wins < M_Ad_Configs.AdStartFromlvl) { why = $"{wins} of {M_Ad_Configs.AdStartFromlvl} wins before the first advert"; return true; }
         why = "";
