@@ -19,6 +19,12 @@ public class WorkCamera : Component
     /// <summary>Tool objects found by name when a vehicle marks none with <see cref="CameraFocus"/>.</summary>
     public static readonly List<string> ToolNames = new() { "DrillTip", "ladle", "GrabHead", "BucketMount", "Tipper", "Hook" };
 
+    /// <summary>
+    /// Thin roofs (a petrol canopy, a shed, another machine's cab) that have no collider for the camera's casts:
+    /// one that cuts the line from the camera to the work or to the followed vehicle is not drawn meanwhile.
+    /// </summary>
+    public static readonly List<string> SeeThroughNames = new() { "Roof" };
+
     /// <summary>Tags of the things a tool works on.</summary>
     public static readonly List<string> TargetTags = new() { "Stone", "Stone_Pickup" };
 
@@ -147,6 +153,7 @@ public class WorkCamera : Component
         _aimDrop += (aimDrop - _aimDrop) * (1f - MathF.Exp(-4f * dt));
         _aimSide += (aimSide - _aimSide) * (1f - MathF.Exp(-4f * dt));
         Place(_look, _yaw, _pitch, _distance, _aimDrop, _aimSide);
+        SeeThroughRoofs(v);
         if (DebugLog && Time.frameCount % 30 == 0) Log.Warn($"cam v={v.Path} head={Heading(v):0} tool={Tool?.Path} target={TargetPoint} look={_look} r={radius:0.0} d={_distance:0.0} yaw={_yaw:0} blocked={Blocked} {LastBlocker}");
     }
 
@@ -215,6 +222,69 @@ public class WorkCamera : Component
         var right = new Vector3(MathF.Cos(yr), 0f, -MathF.Sin(yr));
         transform.LookAt(look - Vector3.UnitY * aimDrop + right * aimSide);
         LookPoint = look;
+    }
+
+    private readonly List<MeshRenderer> _roofs = new();
+    private readonly List<MeshRenderer> _hiddenRoofs = new();
+    private readonly List<MeshRenderer> _allRenderers = new();
+    private float _roofsFoundAt = float.NegativeInfinity;
+    private Transform? _roofsFor;
+
+    /// <summary>Names of the roofs the camera does not draw this frame (tests, the debug dump).</summary>
+    public IEnumerable<string> HiddenRoofs => _hiddenRoofs.Where(r => r.IsLive()).Select(r => r.transform.Path);
+
+    private void SeeThroughRoofs(Transform v)
+    {
+        if (!ReferenceEquals(_roofsFor, v) || Time.unscaledTime - _roofsFoundAt > 2f)
+        {
+            _roofsFor = v;
+            _roofsFoundAt = Time.unscaledTime;
+            _roofs.Clear();
+            GameObject.FindObjectsOfType(_allRenderers);
+            foreach (var r in _allRenderers)
+                if (SeeThroughNames.Contains(r.gameObject.name) && !r.transform.IsChildOf(v)) _roofs.Add(r);
+        }
+        var eye = transform.position;
+        var body = v.position + Vector3.UnitY * 1.5f;
+        var along = v.forward * 2.5f;
+        foreach (var r in _roofs)
+        {
+            if (!r.IsLive()) continue;
+            // the work, and the vehicle's middle, cab end and rear end
+            bool cuts = r.gameObject.activeInHierarchy && (Cuts(r.transform, eye, LookPoint) || Cuts(r.transform, eye, body)
+                || Cuts(r.transform, eye, body + along) || Cuts(r.transform, eye, body - along));
+            bool hidden = _hiddenRoofs.Contains(r);
+            if (cuts && !hidden) { r.enabled = false; _hiddenRoofs.Add(r); }
+            else if (!cuts && hidden) { r.enabled = true; _hiddenRoofs.Remove(r); }
+        }
+        _hiddenRoofs.RemoveAll(r => !r.IsLive());
+    }
+
+    public override void OnDisable()
+    {
+        foreach (var r in _hiddenRoofs) if (r.IsLive()) r.enabled = true;
+        _hiddenRoofs.Clear();
+    }
+
+    /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> passes through a unit cube primitive.</summary>
+    private static bool Cuts(Transform box, Vector3 a, Vector3 b)
+    {
+        var p = box.InverseTransformPoint(a);
+        var q = box.InverseTransformPoint(b);
+        var d = q - p;
+        float t0 = 0f, t1 = 1f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = axis == 0 ? p.X : axis == 1 ? p.Y : p.Z;
+            float dd = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            if (MathF.Abs(dd) < 1e-6f) { if (o < -0.5f || o > 0.5f) return false; continue; }
+            float u = (-0.5f - o) / dd, w = (0.5f - o) / dd;
+            if (u > w) (u, w) = (w, u);
+            t0 = MathF.Max(t0, u);
+            t1 = MathF.Min(t1, w);
+            if (t0 > t1) return false;
+        }
+        return true;
     }
 
     /// <summary>Unit vector from the camera to the look point for a heading and a downward pitch.</summary>

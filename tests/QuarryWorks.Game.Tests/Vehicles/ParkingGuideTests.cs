@@ -56,4 +56,29 @@ public class ParkingGuideTests
         Assert.Equal(ParkingGuide.ParkedText, GameObject.Find("ParkingStatus")!.GetComponent<Text>()!.text);
         Assert.True(Shown("BackPadLit"));
     }
+
+    [Fact]
+    public void A_canopy_over_the_parked_truck_is_not_drawn_while_it_hides_the_cab()
+    {
+        var prefs = new MemoryPrefsStore();
+        prefs.SetString(PrefKeys.Mission2_Level_Status, "11111");
+        prefs.SetString(PrefKeys.MissionLock_Status, "110");
+        Start(prefs);
+        OpenLevel(1, 2);
+        Click("HintClose");
+        Frames(2);
+        var cam = WorkCamera.Instance!;
+        Assert.Empty(cam.HiddenRoofs);
+        var bay = GameObject.FindObjectsOfType<ParkingBay>().Single(b => b.gameObject.activeInHierarchy);
+        var roof = bay.gameObject.GetComponentsInChildren<QuarryWorks.Runtime.Rendering.MeshRenderer>(true).Single(r => r.gameObject.name == "Roof");
+        var truck = VehicleController.ActivePlayerVehicle!;
+        var body = truck.GetComponent<QuarryWorks.Runtime.Physics.Rigidbody>()!;
+        var under = roof.transform.position with { Y = truck.transform.position.Y };
+        body.position = under;
+        truck.transform.position = under;
+        cam.Snap();
+        Frames(3);
+        Assert.Contains(roof.transform.Path, cam.HiddenRoofs);
+        Assert.False(roof.enabled);
+    }
 }
