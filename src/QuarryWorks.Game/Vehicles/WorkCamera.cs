@@ -245,14 +245,10 @@ public class WorkCamera : Component
                 if (SeeThroughNames.Contains(r.gameObject.name) && !r.transform.IsChildOf(v)) _roofs.Add(r);
         }
         var eye = transform.position;
-        var body = v.position + Vector3.UnitY * 1.5f;
-        var along = v.forward * 2.5f;
         foreach (var r in _roofs)
         {
             if (!r.IsLive()) continue;
-            // the work, and the vehicle's middle, cab end and rear end
-            bool cuts = r.gameObject.activeInHierarchy && (Cuts(r.transform, eye, LookPoint) || Cuts(r.transform, eye, body)
-                || Cuts(r.transform, eye, body + along) || Cuts(r.transform, eye, body - along));
+            bool cuts = r.gameObject.activeInHierarchy && (Cuts(r.transform, eye, LookPoint) || HidesVehicle(r.transform, eye, v));
             bool hidden = _hiddenRoofs.Contains(r);
             if (cuts && !hidden) { r.enabled = false; _hiddenRoofs.Add(r); }
             else if (!cuts && hidden) { r.enabled = true; _hiddenRoofs.Remove(r); }
@@ -264,6 +260,16 @@ public class WorkCamera : Component
     {
         foreach (var r in _hiddenRoofs) if (r.IsLive()) r.enabled = true;
         _hiddenRoofs.Clear();
+    }
+
+    /// <summary>Whether the roof cuts the line to any of a few points over the vehicle's length and height.</summary>
+    private static bool HidesVehicle(Transform roof, Vector3 eye, Transform v)
+    {
+        var f = v.forward;
+        for (float along = -3f; along <= 3.01f; along += 1.5f)
+            for (float up = 1.2f; up <= 2.81f; up += 1.6f)
+                if (Cuts(roof, eye, v.position + f * along + Vector3.UnitY * up)) return true;
+        return false;
     }
 
     /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> passes through a unit cube primitive.</summary>
