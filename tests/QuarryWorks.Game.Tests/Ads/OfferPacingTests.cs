@@ -116,6 +116,7 @@ public class OfferPacingTests
         Assert.Equal(1, WinsSoFar());
         m.RunActions(Actiontype.Lvl_Win, 1, 0);
         Assert.Equal(1, s.AdScreen.InterstitialsShown);
+        string first = s.AdScreen.Title!.text;
         AdHost.RunUntil(() => GameObject.Find("AdClose") != null, 6f, "the advert's close button");
         AdHost.Click("AdClose");
 
@@ -127,5 +128,6 @@ public class OfferPacingTests
         Request();
         m.RunActions(Actiontype.Lvl_Win, 2, 0);
         Assert.Equal(2, s.AdScreen.InterstitialsShown);
+        Assert.NotEqual(first, s.AdScreen.Title!.text); // the house adverts take turns
     }
 }
