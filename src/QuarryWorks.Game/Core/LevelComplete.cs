@@ -160,6 +160,7 @@ public class LevelComplete : Component
         float countdown = LevelData.Instance.IsLive() ? LevelData.Instance!.LevelTimer : 0f;
         float left = GameHandler.Instance.IsLive() ? MathF.Max(0f, GameHandler.Instance!.TimeVal) : countdown;
         StarsEarned = StarsFor(left, countdown, Vehicles.VehicleKnocks.Count);
+        LevelStarsRow.Record(MissionPage.CurrentMission, lvlPlayed(), StarsEarned);
         Log.Info($"#### stars {StarsEarned}: {left:0} s of {countdown:0} left, {Vehicles.VehicleKnocks.Count} knocks");
         for (int i = 0; i < Stars.Count; i++)
         {

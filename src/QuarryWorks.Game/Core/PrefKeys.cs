@@ -36,6 +36,8 @@ public static class PrefKeys
     /// <summary>The player's moved pad buttons, "action=Button" separated by commas (default: none moved).</summary>
     public const string PadBindings = "PadBindings";
 
+    /// <summary>Best stars of every career level, one digit 0-3 a level in career order (default: none).</summary>
+    public const string LevelStars = "LevelStars";
     /// <summary>Workshop items bought in the career, by id, separated by commas (default: none).</summary>
     public const string CareerUpgrades = "CareerUpgrades";
 

@@ -267,6 +267,16 @@ public static class MainSceneUi
             var badge = UiFactory.Image(open.transform, "Badge", new Vector2(0, 40), new Vector2(190, 190), UiKit.Yellow, 95f);
             var num = UiFactory.Label(badge.transform, "Number", number.ToString(System.Globalization.CultureInfo.InvariantCulture), Vector2.Zero, new Vector2(180, 180), 110, Color.White, bold: true);
             num.outlineColor = UiKit.Ink;
+            var row = open.gameObject.AddComponent<LevelStarsRow>();
+            row.Level = i;
+            for (int k = 0; k < 3; k++)
+            {
+                var edge = UiFactory.Image(open.transform, $"BestStar{k + 1}Edge", new Vector2((k - 1) * 54, -49), new Vector2(62, 62), UiKit.Ink);
+                edge.starPoints = 5;
+                var star = UiFactory.Image(open.transform, $"BestStar{k + 1}", new Vector2((k - 1) * 54, -48), new Vector2(50, 50), LevelStarsRow.NotYet);
+                star.starPoints = 5;
+                row.Stars.Add(star);
+            }
             var tag = UiFactory.Image(open.transform, "ModeTag", new Vector2(0, -115), new Vector2(230, 64), mode == Chain.ModeSelection_UIHandler.GameModes.Drill ? UiKit.Orange : UiKit.Blue, 30f);
             UiFactory.Label(tag.transform, "ModeText", mode == Chain.ModeSelection_UIHandler.GameModes.Drill ? "DRILL" : "LOAD", Vector2.Zero, new Vector2(220, 60), 40, Color.White, bold: true);
             open.gameObject.SetActive(false);

@@ -99,6 +99,29 @@ public class PlayOnFlowTests
     }
 
     [Fact]
+    public void The_best_stars_of_a_level_are_kept_and_shown_on_its_button()
+    {
+        var prefs = Prefs("11000");
+        Play(0, 1, prefs);
+        GameHandler.Instance!.TimeVal = LevelData.Instance!.LevelTimer * 0.5f;
+        LevelComplete.Instance!.Open();
+        Assert.Equal(2, LevelStarsRow.Best(0, 1));
+
+        Play(0, 1, prefs);
+        GameHandler.Instance!.TimeVal = 1f;
+        LevelComplete.Instance!.Open();
+        Assert.Equal(1, LevelComplete.Instance.StarsEarned);
+        Assert.Equal(2, LevelStarsRow.Best(0, 1)); // a slower replay keeps the best
+        Assert.True(prefs.TryGetString(PrefKeys.LevelStars, out var saved) && saved.StartsWith("02"));
+
+        Start(prefs);
+        Click("Play");
+        Click("Mission1");
+        Assert.Equal(LevelStarsRow.Earned, LevelSelection.Instance!.Levels[1].transform.Find("Open/BestStar2")!.gameObject.GetComponent<Image>()!.color);
+        Assert.Equal(LevelStarsRow.NotYet, LevelSelection.Instance!.Levels[1].transform.Find("Open/BestStar3")!.gameObject.GetComponent<Image>()!.color);
+    }
+
+    [Fact]
     public void A_run_without_a_sound_device_says_so_once_on_the_menu()
     {
         AudioListener.MissingDevice = "no sound card";
