@@ -160,7 +160,7 @@ public class LevelComplete : Component
         float countdown = LevelData.Instance.IsLive() ? LevelData.Instance!.LevelTimer : 0f;
         float left = GameHandler.Instance.IsLive() ? MathF.Max(0f, GameHandler.Instance!.TimeVal) : countdown;
         StarsEarned = StarsFor(left, countdown, Vehicles.VehicleKnocks.Count);
-        LevelStarsRow.Record(MissionPage.CurrentMission, lvlPlayed(), StarsEarned);
+        _starsToKeep = (MissionPage.CurrentMission, lvlPlayed(), StarsEarned);
         Log.Info($"#### stars {StarsEarned}: {left:0} s of {countdown:0} left, {Vehicles.VehicleKnocks.Count} knocks");
         for (int i = 0; i < Stars.Count; i++)
         {
@@ -169,6 +169,19 @@ public class LevelComplete : Component
             var shine = Stars[i].transform.Find("Shine")?.gameObject.GetComponent<Image>();
             if (shine != null) shine.color = earned ? StarShine : StarGreyShine;
         }
+    }
+
+    private (int Mission, int Level, int Stars)? _starsToKeep;
+
+    /// <summary>
+    /// Keeps the stars just earned as the level's best, once, as the player leaves the page (the page's own
+    /// writes, coins and unlock, go first and alone).
+    /// </summary>
+    public void KeepBestStars()
+    {
+        if (_starsToKeep is not { } s) return;
+        _starsToKeep = null;
+        LevelStarsRow.Record(s.Mission, s.Level, s.Stars);
     }
 
     private static readonly Color StarGold = new(0.85f, 0.58f, 0.05f), StarShine = new(1f, 0.82f, 0.2f);

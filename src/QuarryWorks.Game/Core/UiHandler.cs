@@ -92,6 +92,7 @@ public class UiHandler : Component
                 ReloadScene();
                 break;
             case "Btn_LCNext":
+                LevelComplete.Instance.Live()?.KeepBestStars();
                 Menupage._canShowLS = true;
                 ReloadScene();
                 break;
@@ -139,6 +140,7 @@ public class UiHandler : Component
     /// <summary>NEXT LEVEL on the complete page: the fresh scene opens the level after the one just won.</summary>
     private static void OpenNextLevel()
     {
+        LevelComplete.Instance.Live()?.KeepBestStars();
         int played = LevelSelection.Instance.IsLive() ? LevelSelection.Instance!.lvlIndex : 0;
         Menupage._canShowLS = true;
         if (LevelComplete.NextLevelAfter(MissionPage.CurrentMission, played) is { } next)

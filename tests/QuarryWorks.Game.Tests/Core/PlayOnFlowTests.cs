@@ -105,12 +105,14 @@ public class PlayOnFlowTests
         Play(0, 1, prefs);
         GameHandler.Instance!.TimeVal = LevelData.Instance!.LevelTimer * 0.5f;
         LevelComplete.Instance!.Open();
+        Click("Btn_LCNext");
         Assert.Equal(2, LevelStarsRow.Best(0, 1));
 
         Play(0, 1, prefs);
         GameHandler.Instance!.TimeVal = 1f;
         LevelComplete.Instance!.Open();
         Assert.Equal(1, LevelComplete.Instance.StarsEarned);
+        Click("NextLevel");
         Assert.Equal(2, LevelStarsRow.Best(0, 1)); // a slower replay keeps the best
         Assert.True(prefs.TryGetString(PrefKeys.LevelStars, out var saved) && saved.StartsWith("02"));
 
