@@ -42,7 +42,7 @@ public class CareerWorkshop : Component
 
     public void Close() => MainObj?.SetActive(false);
 
-    /// <summary>Buys an item when the coins are there; says why not otherwise. Coins and the item are saved together.</summary>
+    /// <summary>Buys an item when the coins are there; says why not otherwise.</summary>
     public bool Buy(string id)
     {
         var item = Items.FirstOrDefault(i => i.Id == id);
@@ -54,8 +54,9 @@ public class CareerWorkshop : Component
             return false;
         }
         var owned = PlayerPrefs.GetString(PrefKeys.CareerUpgrades, "").Split(',', StringSplitOptions.RemoveEmptyEntries).Append(id);
-        PlayerPrefs.SetInt(PrefKeys.Total_Coins, PrefHandler.TotalCoins - item.Price);
+        // the item first: a failed second write then leaves the player the item, never the coins gone for nothing
         PlayerPrefs.SetString(PrefKeys.CareerUpgrades, string.Join(",", owned));
+        PlayerPrefs.SetInt(PrefKeys.Total_Coins, PrefHandler.TotalCoins - item.Price);
         PlayerPrefs.Save();
         Log.Info($"#### workshop: bought {id} for {item.Price}");
         if (Message != null) { Message.text = $"{item.Title}: FITTED"; Message.color = new Color(0.1f, 0.5f, 0.2f); }
