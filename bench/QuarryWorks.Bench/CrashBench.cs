@@ -28,13 +28,13 @@ public static class CrashBench
         var rng = new Random(seed);
         string root = Path.Combine(Path.GetTempPath(), "qw-crash-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(root);
-        Console.WriteLine($"crash: {kills} kills during preference writes and {kills} during played levels, data in {root}");
+        Console.WriteLine($"crash: {kills} kills during preference writes, {kills} during played levels and {kills} around the complete page, data in {root}");
         int failed = 0;
-        foreach (var mode in new[] { "prefs", "level" })
+        foreach (var mode in new[] { "prefs", "level", "complete" })
         {
             string dataDir = Path.Combine(root, mode);
             Directory.CreateDirectory(dataDir);
-            int corrupt = 0, lost = 0, acked = 0, inFlight = 0, movedAside = 0;
+            int corrupt = 0, lost = 0, acked = 0, inFlight = 0, movedAside = 0, halves = 0, paid = 0;
             var expected = new Dictionary<string, string>(); // every value verified so far, kept by later runs
             long totalMs = 0;
             for (int k = 0; k < kills; k++)
@@ -48,11 +48,19 @@ public static class CrashBench
                 inFlight += check.inFlightLanded;
                 movedAside += Directory.GetFiles(dataDir, "prefs.db.corrupt-*").Length;
                 foreach (var f in check.details.Take(3)) Console.WriteLine($"crash: {mode} kill {k + 1}: {f}");
+                if (mode == "complete")
+                {
+                    var (whole, completed, what) = CompleteIsWhole(dataDir);
+                    if (!whole) { halves++; Console.WriteLine($"crash: complete kill {k + 1}: half a change stored: {what}"); }
+                    if (completed) paid++;
+                }
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"crash: {mode}: {kills} kills (mean {totalMs / (double)kills:0} ms after start), {acked} acknowledged writes, " +
                 $"{inFlight} writes in flight found stored, corrupt stores {corrupt}, moved aside {movedAside}, lost acknowledged writes {lost}"));
-            if (corrupt > 0 || lost > 0 || movedAside > 0) failed++;
+            if (mode == "complete")
+                Console.WriteLine($"crash: complete: {kills} kills, {paid} found with the level paid and opened, {kills - paid - halves} with neither, half changes {halves}");
+            if (corrupt > 0 || lost > 0 || movedAside > 0 || halves > 0) failed++;
         }
         try { Directory.Delete(root, true); } catch (IOException) { }
         return failed == 0 ? 0 : 1;
@@ -74,6 +82,7 @@ public static class CrashBench
         using var p = Process.Start(psi)!;
         var log = new WriteLog();
         var ready = new ManualResetEventSlim();
+        var paying = new ManualResetEventSlim(); // the complete page's reward is on its way to the file
         var reader = new Thread(() =>
         {
             string? line;
@@ -82,6 +91,7 @@ public static class CrashBench
                 if (line == "ready") { ready.Set(); continue; }
                 var parts = line.Split('\t');
                 if (parts.Length != 3) continue;
+                if (parts[0] == "try" && parts[1] == "Total_Coins" && parts[2] != "0") paying.Set();
                 lock (log)
                 {
                     if (!log.Tried.TryGetValue(parts[1], out var list)) log.Tried[parts[1]] = list = new List<string>();
@@ -101,7 +111,10 @@ public static class CrashBench
         var sw = Stopwatch.StartNew();
         // prefs: anywhere in a steady stream of writes; level: anywhere in one to three plays of the level
         int delay = mode == "prefs" ? rng.Next(30, 800) : rng.Next(100, 2500);
-        Thread.Sleep(delay);
+        // around the complete page every other kill comes the moment the reward goes to the file, between it and
+        // the level it opens when those were written one after the other
+        if (mode == "complete" && k % 2 == 0) paying.Wait(TimeSpan.FromSeconds(20));
+        else Thread.Sleep(delay);
         try { p.Kill(); } catch (InvalidOperationException) { }
         p.WaitForExit();
         reader.Join(TimeSpan.FromSeconds(10));
@@ -169,6 +182,35 @@ public static class CrashBench
         return (corrupt, lost, landed, details);
     }
 
+    /// <summary>
+    /// After a kill around the complete page: the level's reward and the level it opens are both stored or neither
+    /// (each run starts from no coins and only level 1 open).
+    /// </summary>
+    private static (bool whole, bool completed, string what) CompleteIsWhole(string dataDir)
+    {
+        string db = Path.Combine(dataDir, "prefs.db");
+        long? coins = null;
+        string? status = null;
+        try
+        {
+            using var c = new SqliteConnection($"Data Source={db};Pooling=False;Mode=ReadOnly");
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT key, ival, sval FROM prefs WHERE key IN ('Total_Coins', 'Mission1_Level_Status')";
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                if (r.GetString(0) == "Total_Coins") coins = r.IsDBNull(1) ? null : r.GetInt64(1);
+                else status = r.IsDBNull(2) ? null : r.GetString(2);
+            }
+        }
+        catch (SqliteException) { return (true, false, "no store yet"); }
+        finally { SqliteConnection.ClearAllPools(); }
+        if (coins == null && status == null) return (true, false, "nothing stored yet");
+        bool paid = coins > 0, opened = status != null && status.Length > 1 && status[1] == '1';
+        return (paid == opened, paid && opened, $"coins {coins?.ToString(CultureInfo.InvariantCulture) ?? "none"}, levels '{status ?? "none"}'");
+    }
+
     internal static ProcessStartInfo SelfStart(params string[] args)
     {
         string self = Environment.ProcessPath!;
@@ -210,7 +252,12 @@ public static class CrashBench
         output.WriteLine("ready");
         for (int run = 0; ; run++)
         {
-            int code = Cli.Run(new[] { "--headless", "--scene", "MainScene", "--script", script, "--data-dir", dataDir, "--seed", "3", "--pref", $"Run={run}" },
+            // around the complete page each run starts again from no coins and level 1 alone open, so a kill finds
+            // the level's reward and its unlock stored together or not at all
+            var extra = mode == "complete"
+                ? new[] { "--pref", "Total_Coins=0", "--pref", "Mission1_Level_Status=\"10000\"" }
+                : new[] { "--pref", $"Run={run}" };
+            int code = Cli.Run(new[] { "--headless", "--scene", "MainScene", "--script", script, "--data-dir", dataDir, "--seed", "3" }.Concat(extra).ToArray(),
                 TextWriter.Null, TextWriter.Null);
             if (code != 0) { Console.Error.WriteLine($"level run ended with {code}"); return code; }
         }

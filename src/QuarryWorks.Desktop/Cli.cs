@@ -25,7 +25,7 @@ public static class Cli
         if (!CliOptions.TryParse(args, out var o, out var error)) return BadArguments(errW, error);
         if (o.Help) { outW.WriteLine(CliOptions.Usage); return ExitOk; }
         if (o.CheckScreenshotPath != null) return ScreenshotCheck.Run(o.CheckScreenshotPath, outW, errW);
-        if (o.ServeConfigDir != null) return ConfigServer.FolderSite.Serve(o.ServeConfigDir, o.Port ?? CliOptions.DefaultConfigPort, outW, errW);
+        if (o.ServeConfigDir != null) return ConfigServer.ServerLauncher.Run(o.ServeConfigDir, o.Port ?? CliOptions.DefaultConfigPort, outW, errW);
 
         var buildList = BuildListFor(o.Scene);
         if (o.Scene != null && !buildList.Any(s => s.Name == o.Scene))

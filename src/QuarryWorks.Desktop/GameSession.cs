@@ -30,11 +30,16 @@ internal sealed class GameSession : IDisposable
         _folderLock = DataFolderLock.Acquire(dataDir);
         try { _prefs = new SqlitePrefsStore(Path.Combine(dataDir, "prefs.db"), otherCopyRunning: _folderLock.HeldByOther); }
         catch { _folderLock.Dispose(); throw; }
+        _folderLock.Renew(); // a damaged save moved aside: the lock moves to the fresh one
+        _lockedAfterMove = _prefs.MovedAsidePath;
         if (_prefs.Problem != null) stdout.WriteLine($"QuarryWorks: {_prefs.Problem}");
-        foreach (var p in options.Prefs)
+        using (_prefs.BeginChange()) // the command line's values are one change
         {
-            if (p.Value is int i) _prefs.SetInt(p.Key, i);
-            else _prefs.SetString(p.Key, (string)p.Value);
+            foreach (var p in options.Prefs)
+            {
+                if (p.Value is int i) _prefs.SetInt(p.Key, i);
+                else _prefs.SetString(p.Key, (string)p.Value);
+            }
         }
 
         LaunchOptions.Reset();
@@ -76,6 +81,7 @@ internal sealed class GameSession : IDisposable
     /// <summary>The moment (UTC) a headless run's clock starts at.</summary>
     public static readonly DateTime HeadlessClockStart = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
     private readonly bool _pinnedClock;
+    private string? _lockedAfterMove;
 
     public Engine Engine { get; }
     public SqlitePrefsStore Prefs => _prefs;
@@ -93,6 +99,11 @@ internal sealed class GameSession : IDisposable
         Engine.Step(dt);
         Engine.Audio.Update();
         _prefs.RetryIfDue();
+        if (!ReferenceEquals(_prefs.MovedAsidePath, _lockedAfterMove))
+        {
+            _lockedAfterMove = _prefs.MovedAsidePath;
+            _folderLock.Renew(); // a save found damaged during play went aside: the lock goes to the fresh one
+        }
         Frame++;
         Elapsed += dt;
     }

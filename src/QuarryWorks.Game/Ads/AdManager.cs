@@ -66,6 +66,10 @@ public class AdManager : Component
     public string YoutubeUrl = "https://video.example/@quarryworks";
     public string TwitterUrl = "https://microblog.example/quarryworks";
     public string InstagramUrl = "https://photos.example/quarryworks";
+    /// <summary>The page that shares the game on the publisher's social network.</summary>
+    public string ShareUrl = "https://social.example/share?u=https%3A%2F%2Fquarryworks.example%2F";
+    /// <summary>Told to the player when a link found no browser to open it.</summary>
+    public const string LinkNotOpenedMessage = "Could not open the page: no web browser started";
 
     // ---- state -----------------------------------------------------------------------------------
     public bool IsMenuLoaded;
@@ -630,18 +634,33 @@ public class AdManager : Component
     public void YoutubeSubscribe(int rewardCoins) => SocialFollow(YoutubeUrl, PrefKeys.YoutubeUsed, rewardCoins);
     public void TwitterFollow(int rewardCoins) => SocialFollow(TwitterUrl, PrefKeys.TwitterUsed, rewardCoins);
     public void InstagramFollow(int rewardCoins) => SocialFollow(InstagramUrl, PrefKeys.InstagramUsed, rewardCoins);
-    public void FacebookShare(int rewardCoins) { }
+    /// <summary>Opens the sharing page; false (and a toast) when it could not be opened.</summary>
+    public bool FacebookShare(int rewardCoins)
+    {
+        if (Application.OpenURL(ShareUrl)) return true;
+        ShowToast(LinkNotOpenedMessage);
+        return false;
+    }
 
     private void SocialFollow(string url, string usedKey, int rewardCoins)
     {
-        Application.OpenURL(url);
+        // a page that never opened was not followed: nothing marked, nothing paid
+        if (!Application.OpenURL(url)) { ShowToast(LinkNotOpenedMessage); return; }
         PlayerPrefs.SetString(usedKey, "true");
-        if (rewardCoins >= 1) StartCoroutine(AddCoinsWithDelay(2f, rewardCoins, RewardDescType.Sharing));
+        if (rewardCoins >= 1) StartCoroutine(AddCoinsWithDelay(2f, rewardCoins, RewardDescType.Sharing, url, usedKey));
     }
 
-    private IEnumerator AddCoinsWithDelay(float waitTime, int coins, RewardDescType TypeofDesc)
+    private IEnumerator AddCoinsWithDelay(float waitTime, int coins, RewardDescType TypeofDesc, string? url = null, string? usedKey = null)
     {
         yield return new WaitForSeconds(waitTime);
+        if (url != null && Application.OpenerFailed(url))
+        {
+            // the opener started but found no browser: the page was never shown, so it is not followed and pays nothing
+            if (usedKey != null) PlayerPrefs.SetString(usedKey, "false");
+            Log.Error($"---- {Log.Clean(url, 200)} did not open (the desktop's opener found no browser); nothing paid");
+            ShowToast(LinkNotOpenedMessage);
+            yield break;
+        }
         if (CallbacksController.instance.IsLive()) CallbacksController.instance!.AddCoins(coins, TypeofDesc, RewardType.Coins);
         else PrefHandler.AddTotalCoins(coins);
     }

@@ -48,76 +48,90 @@ public static class ConfigDocument
         }
     }
 
+    // what each number of the document may be; a value outside is refused and the shipped one stays
+    public const int MaxAdDelay = 3600, MaxLevel = 1000, MaxGiftCoins = 100_000, MaxListEntries = 100, MaxNetwork = 3, MaxPriority = 100;
+
     private static void ApplyAll(XElement g, Ad_Configs c, ConfigHooks hooks)
     {
         if (Switched(g, "Addelay", out var e))
         {
-            c.AdDelay = Int(e, "Addelay");
-            c.LastAdShownTime = -c.AdDelay;
-            c.AdStartFromlvl = Int(e, "AdStartLvl");
+            if (Ranged(Int(e, "Addelay"), "Addelay", 0, MaxAdDelay, out int delay))
+            {
+                c.AdDelay = delay;
+                c.LastAdShownTime = -c.AdDelay;
+            }
+            if (Ranged(Int(e, "AdStartLvl"), "AdStartLvl", 0, MaxLevel, out int start)) c.AdStartFromlvl = start;
         }
         if (Switched(g, "Version", out e)) c.CurrentVersion = Str(e, "Version");
         if (Switched(g, "PopUpLvls", out e))
         {
-            ReplaceList(c.RatingPopInLevels, Str(e, "RateInLvls"), "RateInLvls");
-            ReplaceList(c.SharingPopInLevels, Str(e, "ShareInLvls"), "ShareInLvls");
+            ReplaceList(c.RatingPopInLevels, Str(e, "RateInLvls"), "RateInLvls", 0, MaxLevel);
+            ReplaceList(c.SharingPopInLevels, Str(e, "ShareInLvls"), "ShareInLvls", 0, MaxLevel);
             if (e.Attribute("GiftInLvls") != null)
             {
-                AppendList(c.GiftPopInLevels, Str(e, "GiftInLvls"), "GiftInLvls");
+                AppendList(c.GiftPopInLevels, Str(e, "GiftInLvls"), "GiftInLvls", 0, MaxLevel);
                 int gift = Int(e, "GiftCoins");
                 Log.Info($"GiftCoins={gift}");
-                for (int i = 0; i < 20; i++)
+                if (Ranged(gift, "GiftCoins", 0, MaxGiftCoins, out gift))
                 {
-                    int step = hooks.GiftStep?.Invoke() ?? 1;
-                    c.GiftBoxCoinsList.Add(unchecked(gift + 100 * step));
+                    for (int i = 0; i < 20; i++)
+                    {
+                        int step = Math.Clamp(hooks.GiftStep?.Invoke() ?? 1, 1, 9);
+                        c.GiftBoxCoinsList.Add(gift + 100 * step);
+                    }
                 }
             }
         }
         if (g.Attribute("WatchToUnlockPop") != null && g.Element("WatchToUnlockPop") is { } w)
         {
-            AppendList(c.WatchToUnlockPopList_LC, Str(w, "LCCount"), "LCCount");
-            AppendList(c.WatchToUnlockPopList_LF, Str(w, "LFCount"), "LFCount");
+            AppendList(c.WatchToUnlockPopList_LC, Str(w, "LCCount"), "LCCount", 0, MaxLevel);
+            AppendList(c.WatchToUnlockPopList_LF, Str(w, "LFCount"), "LFCount", 0, MaxLevel);
         }
 
         var adType = g.Element("AdType") ?? throw new ConfigFormatException("no AdType element");
-        ReplaceList(c.RotationAdsList, Str(adType, "RotationType"), "RotationType");
-        ReplaceList(c.RotationVideoAdsList, Str(adType, "RotationRewardType"), "RotationRewardType");
-        if (adType.Attribute("RotationBannerType") != null) ReplaceList(c.RotationBannerAdsList, Str(adType, "RotationBannerType"), "RotationBannerType");
-        if (adType.Attribute("AdPriority") != null) ReplaceList(c.AdPriorityList, Str(adType, "AdPriority"), "AdPriority");
+        ReplaceList(c.RotationAdsList, Str(adType, "RotationType"), "RotationType", 1, MaxNetwork);
+        ReplaceList(c.RotationVideoAdsList, Str(adType, "RotationRewardType"), "RotationRewardType", 1, MaxNetwork);
+        if (adType.Attribute("RotationBannerType") != null) ReplaceList(c.RotationBannerAdsList, Str(adType, "RotationBannerType"), "RotationBannerType", 1, MaxNetwork);
+        if (adType.Attribute("AdPriority") != null) ReplaceList(c.AdPriorityList, Str(adType, "AdPriority"), "AdPriority", 0, MaxPriority);
         hooks.RotationsRead?.Invoke();
 
         if (Switched(g, "AdIn", out e))
         {
             var pages = Tokens(Str(e, "pages"), "pages");
             if (pages.Length > c.M_Ad_ButtonAction.Length) throw new ConfigFormatException($"pages has {pages.Length} entries, more than the {c.M_Ad_ButtonAction.Length} actions");
-            for (int k = 0; k < pages.Length; k++) c.M_Ad_ButtonAction[k].IsActive = Token(pages[k], "pages") == 1;
+            var pageValues = pages.Select(t => Token(t, "pages")).ToArray();
+            if (AllRanged(pageValues, "pages", 0, 1))
+                for (int k = 0; k < pages.Length; k++) c.M_Ad_ButtonAction[k].IsActive = pageValues[k] == 1;
             var banners = Tokens(Str(e, "BannerAdPages"), "BannerAdPages");
             if (banners.Length > c.M_Ad_BannerAtPage.Length) throw new ConfigFormatException($"BannerAdPages has {banners.Length} entries, more than the {c.M_Ad_BannerAtPage.Length} pages");
-            for (int k = 0; k < banners.Length; k++) c.M_Ad_BannerAtPage[k].IsActive = Token(banners[k], "BannerAdPages") == 1;
-            c.IsAdsOn = Int(e, "AdsOn");
-            c.IsMenuAdOn = Int(e, "MenuAdOn");
+            var bannerValues = banners.Select(t => Token(t, "BannerAdPages")).ToArray();
+            if (AllRanged(bannerValues, "BannerAdPages", 0, 1))
+                for (int k = 0; k < banners.Length; k++) c.M_Ad_BannerAtPage[k].IsActive = bannerValues[k] == 1;
+            if (Ranged(Int(e, "AdsOn"), "AdsOn", 0, 1, out int adsOn)) c.IsAdsOn = adsOn;
+            if (Ranged(Int(e, "MenuAdOn"), "MenuAdOn", 0, 1, out int menuOn)) c.IsMenuAdOn = menuOn;
             if (c.IsMenuAdOn == 0 || c.IsAdsOn == 0) hooks.StartWithoutWait?.Invoke();
         }
         if (g.Element("Debug") is { } d)
         {
-            c.IsDebugOn = Int(d, "IsOn");
+            if (Ranged(Int(d, "IsOn"), "IsOn", 0, 1, out int debug)) c.IsDebugOn = debug;
             Log.DebugOn = c.IsDebugOn == 1;
         }
         if (g.Element("ZentaAds") is { } z)
         {
             string id = Str(z, "ID");
-            Log.Info("ZentaID=" + id);
+            Log.Info("ZentaID=" + Log.Clean(id, 80));
             hooks.ZentaId?.Invoke(id);
         }
         if (g.Element("IsAds") is { } isa)
         {
             string id = Str(isa, "ID");
-            Log.Info("Is ID=" + id);
+            Log.Info("Is ID=" + Log.Clean(id, 80));
             hooks.IronSourceId?.Invoke(id);
         }
         if (g.Element("moregames") is { } mg)
         {
             int on = mg.Attribute("IsMgOn") != null ? Int(mg, "IsMgOn") : 0;
+            if (!Ranged(on, "IsMgOn", 0, 1, out on)) on = 0;
             c.MgImgLinkList.Clear();
             c.MgLinkToList.Clear();
             int slots = 0;
@@ -132,6 +146,22 @@ public static class ConfigDocument
             }
             hooks.MoreGamesListed?.Invoke(slots);
         }
+    }
+
+    /// <summary>Whether a number is within its field's range; a value outside is logged by name and not used.</summary>
+    public static bool Ranged(int value, string what, int lo, int hi, out int result)
+    {
+        result = value;
+        if (value >= lo && value <= hi) return true;
+        Log.Error($"configuration: {what} = {value} is outside {lo} to {hi}; refused, the shipped value stays");
+        return false;
+    }
+
+    private static bool AllRanged(IReadOnlyList<int> values, string what, int lo, int hi)
+    {
+        foreach (int v in values)
+            if (!Ranged(v, what, lo, hi, out _)) return false;
+        return true;
     }
 
     /// <summary>An element switched on by an attribute of the same name on <c>GameData</c>; then it must exist.</summary>
@@ -163,15 +193,38 @@ public static class ConfigDocument
         return v;
     }
 
-    private static void ReplaceList(List<int> list, string value, string what)
+    /// <summary>Every token of a list; a malformed token stops applying, a list too long or with a value out of range is refused whole.</summary>
+    private static List<int>? RangedList(string value, string what, int lo, int hi)
     {
-        list.Clear();
-        foreach (var t in value.Split('_')) list.Add(Token(t, what));
+        var tokens = value.Split('_');
+        var values = new List<int>(Math.Min(tokens.Length, MaxListEntries + 1));
+        foreach (var t in tokens) values.Add(Token(t, what));
+        if (values.Count > MaxListEntries)
+        {
+            Log.Error($"configuration: {what} has {values.Count} entries, more than {MaxListEntries}; refused, the shipped list stays");
+            return null;
+        }
+        return AllRanged(values, what, lo, hi) ? values : null;
     }
 
-    private static void AppendList(List<int> list, string value, string what)
+    private static void ReplaceList(List<int> list, string value, string what, int lo, int hi)
     {
-        foreach (var t in value.Split('_')) list.Add(Token(t, what));
+        var values = RangedList(value, what, lo, hi);
+        if (values == null) return;
+        list.Clear();
+        list.AddRange(values);
+    }
+
+    private static void AppendList(List<int> list, string value, string what, int lo, int hi)
+    {
+        var values = RangedList(value, what, lo, hi);
+        if (values == null) return;
+        if (list.Count + values.Count > MaxListEntries * 2)
+        {
+            Log.Error($"configuration: {what} would make the list {list.Count + values.Count} entries long; refused, the shipped list stays");
+            return;
+        }
+        list.AddRange(values);
     }
 
     private static string Short(string s) => s.Length <= 40 ? s : s[..40] + "...";

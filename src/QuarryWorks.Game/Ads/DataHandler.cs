@@ -78,7 +78,7 @@ public sealed class DataHandler
             Log.Error(LastFailure);
             return;
         }
-        var doc = Parse(r.Body!, MaxDocumentBytes, out var err);
+        var doc = Parse(r.Body!, MaxDocumentBytes, out var err, ct);
         if (doc == null)
         {
             LastFailure = "configuration document unreadable: " + err;
@@ -104,6 +104,7 @@ public sealed class DataHandler
         if (on == null) { Drop("the IP element has no On attribute"); return; }
         try { IPCheck = ConfigDocument.Token(on.Value, "On"); }
         catch (ConfigFormatException ex) { Drop(ex.Message); return; }
+        if (!ConfigDocument.Ranged(IPCheck, "On", 0, 1, out _)) IPCheck = 0;
         if (IPCheck == 1 && IPIN) Drop("location rule: the shipped configuration stays");
     }
 
@@ -114,8 +115,15 @@ public sealed class DataHandler
         Log.Info("configuration dropped: " + why);
     }
 
-    /// <summary>Parses XML text with document type declarations refused and no outside entities or resolver.</summary>
-    public static XDocument? Parse(byte[] body, long maxChars, out string? error)
+    /// <summary>Deepest nesting a document may have: ours is three levels deep.</summary>
+    public const int MaxDepth = 32;
+
+    /// <summary>
+    /// Parses XML text with document type declarations refused and no outside entities or resolver. A first pass
+    /// only walks the text: it stops at the first element deeper than <see cref="MaxDepth"/> and when
+    /// <paramref name="ct"/> is cancelled, so no document, however built, holds the caller past its deadline.
+    /// </summary>
+    public static XDocument? Parse(byte[] body, long maxChars, out string? error, CancellationToken ct = default)
     {
         error = null;
         var settings = new XmlReaderSettings
@@ -130,13 +138,23 @@ public sealed class DataHandler
         };
         try
         {
+            using (var walk = XmlReader.Create(new MemoryStream(body, writable: false), settings))
+            {
+                while (walk.Read())
+                {
+                    if (walk.Depth > MaxDepth) { error = $"elements nested more than {MaxDepth} deep (line {LineOf(walk)})"; return null; }
+                    if (ct.IsCancellationRequested) { error = "reading the document ran past its time"; return null; }
+                }
+            }
             using var reader = XmlReader.Create(new MemoryStream(body, writable: false), settings);
             return XDocument.Load(reader, LoadOptions.None);
         }
         catch (Exception ex) when (ex is XmlException or InvalidOperationException or ArgumentException or DecoderFallbackException or IOException)
         {
-            error = ex.Message;
+            error = Log.Clean(ex.Message, 300);
             return null;
         }
     }
+
+    private static int LineOf(XmlReader r) => r is IXmlLineInfo li && li.HasLineInfo() ? li.LineNumber : 0;
 }

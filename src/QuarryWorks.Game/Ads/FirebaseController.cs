@@ -1,3 +1,4 @@
+using QuarryWorks.Runtime.Prefs;
 using System.Globalization;
 using System.Text.Json;
 
@@ -80,9 +81,9 @@ public sealed class FirebaseController : Component
         try
         {
             Directory.CreateDirectory(dir);
-            var probe = Path.Combine(dir, ".events-probe");
-            File.WriteAllText(probe, "");
-            File.Delete(probe);
+            // a fresh name made here and gone on close: nothing already in the folder is opened
+            var probe = Path.Combine(dir, $".events-probe-{Guid.NewGuid():N}");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
             return "Available";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -151,19 +152,34 @@ public sealed class FirebaseController : Component
         AppDomain.CurrentDomain.UnhandledException += (_, e) => { if (e.ExceptionObject is Exception ex) RecordCrash(ex); };
     }
 
-    /// <summary>Appends a line; when the file would pass the limit it becomes the ".1" file and a new one starts.</summary>
-    private static void AppendBounded(string path, string text, long maxBytes)
+    // side files already reported as unusable this run: one log line each
+    private static readonly HashSet<string> Refused = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Appends a line; when the file would pass the limit it becomes the ".1" file and a new one starts. A link,
+    /// a pipe, a folder or a device in the file's place is never written through: it is reported once and left.
+    /// </summary>
+    internal static void AppendBounded(string path, string text, long maxBytes)
     {
         lock (FileGate)
         {
-            var fi = new FileInfo(path);
-            if (fi.Exists && fi.Length + text.Length > maxBytes)
+            var kind = SideFile.KindOf(path);
+            if (kind is not (SideFileKind.Missing or SideFileKind.Regular)) { RefuseOnce(path, $"is {SideFile.Describe(kind)}, not a regular file"); return; }
+            long length = kind == SideFileKind.Regular ? new FileInfo(path).Length : 0;
+            if (length + System.Text.Encoding.UTF8.GetByteCount(text) > maxBytes && kind == SideFileKind.Regular)
             {
                 string ext = Path.GetExtension(path);
                 string old = Path.ChangeExtension(path, null) + ".1" + ext;
-                File.Move(path, old, overwrite: true);
+                if (SideFile.KindOf(old) == SideFileKind.Folder) { RefuseOnce(old, "is a folder, not a regular file"); return; }
+                File.Move(path, old, overwrite: true); // a rename: a link at the old name is replaced, not followed
             }
-            File.AppendAllText(path, text);
+            if (!SideFile.Append(path, text, maxBytes, out var error)) RefuseOnce(path, error ?? "cannot be written");
         }
+    }
+
+    private static void RefuseOnce(string path, string why)
+    {
+        if (Refused.Count > 100 || !Refused.Add(path + why)) return;
+        Log.Error($"analytics: {Log.Clean(path, 200)} {why}; nothing is written to it");
     }
 }

@@ -33,8 +33,9 @@ public class SharePage : Component
 
     public void ShareClick()
     {
+        // shared only when the sharing page really opened; otherwise the page stays for another try
+        if (!AdManager.instance.IsLive() || !AdManager.instance!.FacebookShare(0)) return;
         PlayerPrefs.SetString(PrefKeys.IsFBShared, "true");
-        if (AdManager.instance.IsLive()) AdManager.instance!.FacebookShare(0);
         Close();
     }
 

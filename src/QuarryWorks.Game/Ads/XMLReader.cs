@@ -25,6 +25,9 @@ public sealed class XMLReader : Component
 
     public TimeSpan PictureTimeout = TimeSpan.FromSeconds(5);
     public long MaxPictureBytes = 2 * 1024 * 1024;
+    /// <summary>Pixels all cross-promotion pictures of one configuration may unpack to together (64 MB of colour).</summary>
+    public long MaxPicturesPixels = 16L << 20;
+    private PictureBudget? _pictureBudget;
 
     /// <summary>The document request (location lookup and document) is under way; start-up waits for it.</summary>
     public bool IsRequestUnderWay { get; private set; }
@@ -100,6 +103,7 @@ public sealed class XMLReader : Component
             MoreGamesListed = slots =>
             {
                 MoreGamesNode = MainNode.Element("moregames");
+                _pictureBudget = new PictureBudget(MaxPicturesPixels);
                 am.MgImgList.Clear();
                 for (int i = 0; i < slots; i++) am.MgImgList.Add(null);
                 if (slots > 0) StartCoroutine(DownloadImg(am.M_Ad_Configs.MgImgLinkList[0], 0));
@@ -139,17 +143,18 @@ public sealed class XMLReader : Component
             long limit = MaxPictureBytes;
             var timeout = PictureTimeout;
             string name = "mg" + Index;
+            var budget = _pictureBudget ??= new PictureBudget(MaxPicturesPixels);
             var task = Task.Run(async () =>
             {
                 var r = await BoundedHttp.GetAsync(url, timeout, limit).ConfigureAwait(false);
                 if (!r.Ok) return (tex: (Texture2D?)null, err: r.Error);
-                var tex = PictureDecoder.Decode(r.Body!, name, out var err);
+                var tex = PictureDecoder.Decode(r.Body!, name, out var err, budget);
                 return (tex, err);
             });
             if (BlockWhileFetching) WaitBounded(task, PictureTimeout);
             while (!task.IsCompleted) yield return null;
             var (tex, err) = task.Status == TaskStatus.RanToCompletion ? task.Result : (null, task.Exception?.GetBaseException().Message);
-            if (tex == null) Log.Error($"more-games picture {Index + 1} from {url} not used: {err}");
+            if (tex == null) Log.Error($"more-games picture {Index + 1} from {Log.Clean(url, 200)} not used: {err}");
             if (Index < am!.MgImgList.Count) am.MgImgList[Index] = tex;
         }
         var cfg = am!.M_Ad_Configs;

@@ -54,9 +54,12 @@ public class CareerWorkshop : Component
             return false;
         }
         var owned = PlayerPrefs.GetString(PrefKeys.CareerUpgrades, "").Split(',', StringSplitOptions.RemoveEmptyEntries).Append(id);
-        // the item first: a failed second write then leaves the player the item, never the coins gone for nothing
-        PlayerPrefs.SetString(PrefKeys.CareerUpgrades, string.Join(",", owned));
-        PlayerPrefs.SetInt(PrefKeys.Total_Coins, PrefHandler.TotalCoins - item.Price);
+        // the item and its price reach the save together or not at all
+        using (PlayerPrefs.Together())
+        {
+            PlayerPrefs.SetString(PrefKeys.CareerUpgrades, string.Join(",", owned));
+            PlayerPrefs.SetInt(PrefKeys.Total_Coins, PrefHandler.TotalCoins - item.Price);
+        }
         PlayerPrefs.Save();
         Log.Info($"#### workshop: bought {id} for {item.Price}");
         if (Message != null) { Message.text = $"{item.Title}: FITTED"; Message.color = new Color(0.1f, 0.5f, 0.2f); }

@@ -17,6 +17,8 @@ public class LevelComplete : Component
     public List<int> Rewards = new();
     public int tempReward;
     public int totalReward;
+    // the doubled reward of this completion is still to be paid: a second video on the same page pays nothing
+    private bool _doubleDue;
 
     public override void Awake()
     {
@@ -37,9 +39,13 @@ public class LevelComplete : Component
         MainObj.SetActive(true);
         SoundManager.Instance.Live()?.PlayWinSound();
         bool replay = WonBefore();
-        SetReward();
+        // the reward and the levels it opens reach the save together or not at all
+        using (PlayerPrefs.Together())
+        {
+            SetReward();
+            UnlockLevel();
+        }
         ShowStars();
-        UnlockLevel();
         ShowNextLevel();
         if (AdManager.instance.IsLive())
         {
@@ -61,6 +67,7 @@ public class LevelComplete : Component
         if (TxtReward != null) TxtReward.text = reward.ToString(CultureInfo.InvariantCulture);
         tempReward = reward;
         totalReward = reward;
+        _doubleDue = reward > 0;
         PrefHandler.AddTotalCoins(reward);
         ShowBalance();
     }
@@ -75,6 +82,12 @@ public class LevelComplete : Component
     public void OnDoubleRewardResult(bool result)
     {
         if (!result) return;
+        if (!_doubleDue)
+        {
+            Log.Info("#### the doubled level reward is paid already; this video pays nothing");
+            return;
+        }
+        _doubleDue = false;
         if (TxtReward != null) TxtReward.text = PrefHandler.SaturatingAdd(tempReward, totalReward).ToString(CultureInfo.InvariantCulture);
         PrefHandler.AddTotalCoins(tempReward);
         ShowBalance();

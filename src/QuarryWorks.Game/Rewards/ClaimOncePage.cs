@@ -45,9 +45,17 @@ public abstract class ClaimOncePage : Component
         RewardHooks.EnableParticlesCamera();
         effect?.SetActive(true);
         Invoke(nameof(Close), 1.5f);
-        RewardHooks.AddCoins(coins);
+        // the coins and the page's moment reach the save together
+        using (PlayerPrefs.Together())
+        {
+            RewardHooks.AddCoins(coins);
+            StoreMoment();
+        }
         RewardHooks.CoinsToast(coins);
     }
+
+    /// <summary>Writes the page's moment again with its payment (pages that keep one).</summary>
+    protected virtual void StoreMoment() { }
 
     public void Close()
     {

@@ -40,7 +40,11 @@ public class DailyGiftPage : ClaimOncePage
         PopUpFx.GrowIn(ClaimDouble, 0.6f);
         PopUpFx.GrowIn(Claim, 0.8f);
         PopUpFx.GrowIn(CloseBtn, 2.5f);
-        if (DateController.Instance.IsLive()) DateController.Instance!.SetDailyGiftLastTime();
+        if (DateController.Instance.IsLive())
+        {
+            DateController.Instance!.SetDailyGiftLastTime();
+            _moment = PlayerPrefs.GetString(Core.PrefKeys.DailyGiftLastTime, "");
+        }
         else Log.Error("---- daily gift opened without a date keeper; its moment is not stored");
     }
 
@@ -52,4 +56,12 @@ public class DailyGiftPage : ClaimOncePage
         if (result) CoinsCount = Core.PrefHandler.SaturatingAdd(CoinsCount, CoinsCount);
         Pay(CoinsCount, CoinEffect);
     });
+
+    // the moment stored when the page opened, written again in the same change as the payment
+    private string? _moment;
+
+    protected override void StoreMoment()
+    {
+        if (!string.IsNullOrEmpty(_moment)) PlayerPrefs.SetString(Core.PrefKeys.DailyGiftLastTime, _moment);
+    }
 }

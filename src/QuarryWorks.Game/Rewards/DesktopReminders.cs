@@ -1,3 +1,4 @@
+using QuarryWorks.Runtime.Prefs;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
@@ -125,15 +126,29 @@ public static class DesktopReminders
 
     private sealed record Stored(int Id, string Due, string Title, string Message, string Ticker, bool Sound, bool Vibration, bool Light, string SmallIcon, float[]? SmallIconColor, string LargeIcon);
 
+    /// <summary>Largest schedule read: a few reminders take a few kilobytes.</summary>
+    public const long MaxFileBytes = 1_000_000;
+
+    // side files already reported as unusable this run, so a refused file is one log line, not one a call
+    private static readonly HashSet<string> Refused = new(StringComparer.Ordinal);
+
+    private static void RefuseOnce(string file, string why)
+    {
+        lock (Refused) if (Refused.Count > 100 || !Refused.Add(file + why)) return;
+        Log.Error($"---- reminder schedule {Log.Clean(file, 200)} {why}; not used");
+    }
+
     private static List<Reminder> Read()
     {
         var file = PathOfFile;
-        if (file == null || !File.Exists(file)) return new List<Reminder>();
+        if (file == null) return new List<Reminder>();
         try
         {
-            var info = new FileInfo(file);
-            if (info.Length > 1_000_000) { Log.Error($"---- reminder schedule {file} is too large; starting a new one"); return new List<Reminder>(); }
-            var stored = JsonSerializer.Deserialize<List<Stored>>(File.ReadAllText(file)) ?? new List<Stored>();
+            // never through a link, never waiting on a pipe, never a file larger than any schedule
+            string? text = SideFile.ReadAllText(file, MaxFileBytes, out var error, out bool missing);
+            if (missing) return new List<Reminder>();
+            if (text == null) { RefuseOnce(file, error ?? "cannot be read"); return new List<Reminder>(); }
+            var stored = JsonSerializer.Deserialize<List<Stored>>(text) ?? new List<Stored>();
             var list = new List<Reminder>();
             foreach (var s in stored)
             {
@@ -163,9 +178,10 @@ public static class DesktopReminders
         {
             var stored = all.Select(r => new Stored(r.Id, r.DueUtc.ToString("o", CultureInfo.InvariantCulture), r.Title, r.Message, r.Ticker,
                 r.Sound, r.Vibration, r.Light, r.SmallIcon.ToString(), r.SmallIconColor, r.LargeIcon)).ToList();
-            var tmp = file + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(stored, new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(tmp, file, overwrite: true);
+            var kind = SideFile.KindOf(file);
+            if (kind is not (SideFileKind.Missing or SideFileKind.Regular)) { RefuseOnce(file, $"is {SideFile.Describe(kind)}, not a regular file"); return; }
+            if (!SideFile.WriteReplacing(file, JsonSerializer.Serialize(stored, new JsonSerializerOptions { WriteIndented = true }), out var error))
+                RefuseOnce(file, error ?? "cannot be written");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {

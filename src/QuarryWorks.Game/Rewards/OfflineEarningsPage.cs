@@ -48,7 +48,11 @@ public class OfflineEarningsPage : ClaimOncePage
         PopUpFx.FromLeft(PopUp);
         PopUpFx.GrowIn(ClaimDouble, 0.4f);
         PopUpFx.GrowIn(Claim, 0.6f);
-        if (DateController.Instance.IsLive()) DateController.Instance!.SetOfflineEarningLastTime();
+        if (DateController.Instance.IsLive())
+        {
+            DateController.Instance!.SetOfflineEarningLastTime();
+            _moment = PlayerPrefs.GetString(Core.PrefKeys.OfflineEarningsLastTime, "");
+        }
         else Log.Error("---- offline earnings opened without a date keeper; its moment is not stored");
     }
 
@@ -60,4 +64,12 @@ public class OfflineEarningsPage : ClaimOncePage
         if (result) offlineEarningcount = Core.PrefHandler.SaturatingAdd(offlineEarningcount, offlineEarningcount);
         Pay(offlineEarningcount, CoinsBlastEffect);
     });
+
+    // the moment stored when the page opened, written again in the same change as the payment
+    private string? _moment;
+
+    protected override void StoreMoment()
+    {
+        if (!string.IsNullOrEmpty(_moment)) PlayerPrefs.SetString(Core.PrefKeys.OfflineEarningsLastTime, _moment);
+    }
 }

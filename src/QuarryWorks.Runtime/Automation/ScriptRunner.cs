@@ -80,6 +80,8 @@ public sealed class ScriptRunner
     public static ScriptRunner Parse(string text, string source = "script")
     {
         var list = new List<ScriptAction>();
+        // editors on some systems begin a UTF-8 file with a byte-order mark: it is no part of the first line
+        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
         var lines = text.Replace("\r\n", "\n").Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {

@@ -28,7 +28,7 @@ public static class Log
     public static string? DataDir
     {
         get => _dataDir;
-        set { lock (Gate) { _dataDir = value; _fileBytes = null; } }
+        set { lock (Gate) { _dataDir = value; _fileBytes = null; _refusedFile = null; } }
     }
 
     public static string? FilePath => _dataDir == null ? null : System.IO.Path.Combine(_dataDir, "quarryworks.log");
@@ -80,19 +80,38 @@ public static class Log
             if (path == null) return;
             try
             {
+                if (_refusedFile == path) return;
                 Directory.CreateDirectory(_dataDir!);
-                _fileBytes ??= File.Exists(path) ? new FileInfo(path).Length : 0;
+                // the log is written as a regular file only: never through a link, never waiting on a pipe
+                var kind = Prefs.SideFile.KindOf(path);
+                if (kind is not (Prefs.SideFileKind.Missing or Prefs.SideFileKind.Regular))
+                {
+                    RefuseFile(path, $"is {Prefs.SideFile.Describe(kind)}, not a regular file", echo);
+                    return;
+                }
+                _fileBytes ??= kind == Prefs.SideFileKind.Regular ? new FileInfo(path).Length : 0;
                 if (_fileBytes >= MaxFileBytes)
                 {
-                    File.Move(path, path + ".1", overwrite: true);
+                    File.Move(path, path + ".1", overwrite: true); // a rename: a link at the old name is replaced, not followed
                     _fileBytes = 0;
                 }
                 string text = line + Environment.NewLine;
-                File.AppendAllText(path, text);
+                if (!Prefs.SideFile.Append(path, text, long.MaxValue, out var error)) { RefuseFile(path, error ?? "cannot be written", echo); return; }
                 _fileBytes += Encoding.UTF8.GetByteCount(text);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { _fileBytes = null; }
         }
+    }
+
+    // the log file found unusable this run: said once, then only the screen and the recent lines get messages
+    private static string? _refusedFile;
+
+    private static void RefuseFile(string path, string why, TextWriter? echo)
+    {
+        _refusedFile = path;
+        string line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss} [error] log file {Clean(path, 200)} {why}; it is left as it is and nothing more is written to it";
+        Recent.Add(line);
+        try { echo?.WriteLine(line); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
     }
 
     public static void ClearRecent() { lock (Gate) Recent.Clear(); }

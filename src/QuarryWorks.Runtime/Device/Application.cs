@@ -19,6 +19,9 @@ public static class Application
     /// <summary>When false, accepted addresses are recorded but no browser is started.</summary>
     public static bool LaunchBrowser { get; set; }
 
+    /// <summary>The program that opens an address in the browser (the desktop's own opener unless set).</summary>
+    public static string? BrowserCommand { get; set; }
+
     /// <summary>Opens an http or https address in the browser; the address is passed as one argument, never through a shell.</summary>
     public static bool OpenURL(string? url)
     {
@@ -28,20 +31,50 @@ public static class Application
             Log.Error($"OpenURL: refused '{url}' (only http and https addresses open)");
             return false;
         }
-        OpenedUrls.Add(uri.AbsoluteUri);
-        if (!LaunchBrowser) return true;
+        if (!LaunchBrowser)
+        {
+            lock (OpenedUrls) { _opener?.Dispose(); _opener = null; _openerUrl = null; }
+            OpenedUrls.Add(uri.AbsoluteUri);
+            return true;
+        }
         try
         {
-            var psi = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsWindows() ? "explorer" : "xdg-open")
+            var psi = new ProcessStartInfo(BrowserCommand ?? (OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsWindows() ? "explorer" : "xdg-open"))
             { UseShellExecute = false };
             psi.ArgumentList.Add(uri.AbsoluteUri);
-            Process.Start(psi)?.Dispose();
+            var opener = Process.Start(psi);
+            lock (OpenedUrls)
+            {
+                _opener?.Dispose();
+                _opener = opener;
+                _openerUrl = uri.AbsoluteUri;
+            }
+            OpenedUrls.Add(uri.AbsoluteUri);
             return true;
         }
         catch (Exception ex)
         {
             Log.Error($"OpenURL: could not start a browser: {ex.Message}");
+            lock (OpenedUrls) { _opener?.Dispose(); _opener = null; _openerUrl = null; }
             return false;
+        }
+    }
+
+    // the program last started to open an address, kept to learn later whether it found a browser
+    private static Process? _opener;
+    private static string? _openerUrl;
+
+    /// <summary>
+    /// Whether the program started for <paramref name="url"/> (the last one opened) has ended in failure since: the
+    /// desktop's opener starts, finds no browser and exits with an error. False while it runs or when it succeeded.
+    /// </summary>
+    public static bool OpenerFailed(string url)
+    {
+        lock (OpenedUrls)
+        {
+            if (_opener == null || !Uri.TryCreate(url, UriKind.Absolute, out var u) || u.AbsoluteUri != _openerUrl) return false;
+            try { return _opener.HasExited && _opener.ExitCode != 0; }
+            catch (InvalidOperationException) { return false; }
         }
     }
 

@@ -15,6 +15,18 @@ public interface IPrefsStore
     string? Problem => null;
     /// <summary>The value under a key whatever its kind (int or string), or null when the key is missing.</summary>
     object? Peek(string key) => TryGetInt(key, out var i) ? i : TryGetString(key, out var s) ? s : null;
+    /// <summary>
+    /// Starts a change made of several writes that reach the disk together or not at all (coins with the level they
+    /// open, a gift with its moment); the change lands when the returned scope is disposed. Scopes nest.
+    /// </summary>
+    IDisposable BeginChange() => NoChange.Instance;
+}
+
+/// <summary>The scope of a store whose writes are each whole already.</summary>
+internal sealed class NoChange : IDisposable
+{
+    public static readonly NoChange Instance = new();
+    public void Dispose() { }
 }
 
 /// <summary>An in-memory store for tests and throwaway runs.</summary>

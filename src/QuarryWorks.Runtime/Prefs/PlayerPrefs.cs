@@ -28,6 +28,8 @@ public static class PlayerPrefs
     public static void SetString(string key, string value) => Store.SetString(key, value);
     public static bool HasKey(string key) => Store.HasKey(key);
     public static void Save() => Store.Flush();
+    /// <summary>Writes made until the scope is disposed reach the disk together or not at all.</summary>
+    public static IDisposable Together() => Store.BeginChange();
 
     private static void WrongKind(string key, string held, string wanted, string fallback)
     {

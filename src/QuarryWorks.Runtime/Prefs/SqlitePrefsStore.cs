@@ -12,6 +12,8 @@ public enum PrefsStoreState
     Unavailable,
     /// <summary>Another copy of the game owns the data folder: values were read, nothing is written.</summary>
     ReadOnlyCopy,
+    /// <summary>A newer version of the game wrote the save: it is kept as it is, read where it can be, and nothing is written.</summary>
+    NewerVersion,
 }
 
 /// <summary>
@@ -58,12 +60,18 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     /// <summary>Where a damaged store was moved, when that happened at open.</summary>
     public string? MovedAsidePath { get; private set; }
     public PrefsStoreState State { get; private set; }
+
+    /// <summary>The version of the save's layout this game writes (the file's user version). A save with a higher one comes from a newer game.</summary>
+    public const int SchemaVersion = 1;
+
+    /// <summary>Whether this store never writes (another copy owns the save, or a newer game wrote it).</summary>
+    public bool WritesNothing => State is PrefsStoreState.ReadOnlyCopy or PrefsStoreState.NewerVersion;
     /// <summary>Number of keys whose latest value is not on disk yet.</summary>
     public int PendingCount => _pending.Count;
     public IReadOnlyCollection<string> PendingKeys => _pending.Keys;
 
     /// <inheritdoc />
-    public string? Problem => State == PrefsStoreState.ReadOnlyCopy ? _openProblem : (_openProblem ?? _writeProblem);
+    public string? Problem => WritesNothing ? _openProblem : (_openProblem ?? _writeProblem);
 
     /// <param name="path">the store file</param>
     /// <param name="otherCopyRunning">another copy of the game owns the data folder: read the values, write nothing</param>
@@ -86,7 +94,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
 
     // ---- opening -------------------------------------------------------------------------------------------
 
-    private enum Verdict { Healthy, Damaged, OutOfReach }
+    private enum Verdict { Healthy, Damaged, OutOfReach, Newer }
 
     private sealed class OpenFailure : Exception
     {
@@ -108,6 +116,10 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         {
             return RecoverFromDamage(f.Message, initial);
         }
+        catch (OpenFailure f) when (f.Verdict == Verdict.Newer)
+        {
+            return NewerSave(f.Message);
+        }
         catch (OpenFailure f)
         {
             return OutOfReach(f.Message, initial);
@@ -125,7 +137,9 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         if (Directory.Exists(FilePath)) throw new OpenFailure(Verdict.OutOfReach, $"a folder is in the way of the save file '{FilePath}'");
         foreach (var side in new[] { "-wal", "-shm", "-journal" })
             if (Directory.Exists(FilePath + side)) throw new OpenFailure(Verdict.OutOfReach, $"a folder is in the way of '{FilePath + side}'");
+        if (OddFile() is { } odd) throw new OpenFailure(Verdict.OutOfReach, odd);
         TooBig(FilePath);
+        if (NewerHeader() is { } newer) throw new OpenFailure(Verdict.Newer, newer);
 
         conn = Connection(FilePath, SqliteOpenMode.ReadWriteCreate);
         // a fault injected by a test says only what it says: no second look at the file
@@ -146,6 +160,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             Exec(conn, "PRAGMA journal_mode=WAL");
             Exec(conn, "PRAGMA synchronous=FULL");
             Exec(conn, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, sval TEXT)");
+            if (UserVersion(conn) < SchemaVersion) Exec(conn, $"PRAGMA user_version = {SchemaVersion}");
             return values;
         }
         catch (OpenFailure) { Close(conn); throw; }
@@ -210,6 +225,8 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     /// </summary>
     private static Dictionary<string, object> Inspect(SqliteConnection conn, string label)
     {
+        long version = UserVersion(conn);
+        if (version > SchemaVersion) throw new OpenFailure(Verdict.Newer, $"its save version is {version}, this game writes {SchemaVersion}");
         using (var cmd = conn.CreateCommand())
         {
             cmd.CommandText = "PRAGMA integrity_check(20)";
@@ -255,7 +272,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             throw new OpenFailure(Verdict.Damaged, "has a 'prefs' table keyed by row numbers, not names");
         var required = cols.Where(c => c.Value.notNull && !c.Value.hasDefault && c.Value.pk == 0 && !c.Key.Equals("kind", StringComparison.OrdinalIgnoreCase)).Select(c => c.Key).ToList();
         if (required.Count > 0)
-            throw new OpenFailure(Verdict.Damaged, $"has a 'prefs' table with other required column(s) ({Log.Clean(string.Join(", ", required), 120)})");
+            throw new OpenFailure(Verdict.Newer, $"its 'prefs' table has required column(s) this game does not know ({Log.Clean(string.Join(", ", required), 120)})");
         return ReadRows(conn, label);
     }
 
@@ -412,6 +429,12 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     private void ReadSnapshot()
     {
         Dictionary<string, object>? values = null;
+        if (OddFile() is { } odd)
+        {
+            Log.Error($"preferences store: {odd}; this session starts from the defaults");
+            _baseKnown = false;
+            return;
+        }
         try { TooBig(FilePath); values = ReadFileReadOnly(FilePath, rowsOnly: false); }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or OpenFailure)
         {
@@ -426,19 +449,29 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         foreach (var (k, v) in values) if (!_cache.ContainsKey(k)) _cache[k] = v;
     }
 
-    private Dictionary<string, object>? ReadCopy()
+    /// <summary>
+    /// Reads the values from a copy in a folder of its own, so the file itself is never opened by the library.
+    /// With <paramref name="newer"/> the copy's format bytes are set to ones this library reads and only the rows
+    /// are taken, whatever else the newer layout holds.
+    /// </summary>
+    private Dictionary<string, object>? ReadCopy(bool newer = false)
     {
-        if (!File.Exists(FilePath)) return null;
+        if (SideFile.KindOf(FilePath) != SideFileKind.Regular) return null;
         TooBig(FilePath);
         string dir = Path.Combine(Path.GetTempPath(), "quarryworks-read-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(dir);
         try
         {
             string copy = Path.Combine(dir, "prefs.db");
-            File.Copy(FilePath, copy);
-            if (File.Exists(FilePath + "-wal")) File.Copy(FilePath + "-wal", copy + "-wal");
+            if (!SideFile.CopyTo(FilePath, copy, MaxFileBytes, out var error, out _)) throw new IOException($"the save {error}");
+            bool wal = SideFile.CopyTo(FilePath + "-wal", copy + "-wal", MaxFileBytes, out _, out _);
+            if (newer)
+            {
+                var bytes = File.ReadAllBytes(copy);
+                if (bytes.Length >= 100 && (bytes[18] > 2 || bytes[19] > 2)) { bytes[18] = bytes[19] = (byte)(wal ? 2 : 1); File.WriteAllBytes(copy, bytes); }
+            }
             var conn = Connection(copy, SqliteOpenMode.ReadWrite);
-            try { conn.Open(); return Inspect(conn, FilePath); }
+            try { conn.Open(); return newer ? ReadRows(conn, FilePath) : Inspect(conn, FilePath); }
             finally { Close(conn); }
         }
         finally
@@ -472,6 +505,58 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         return target;
     }
 
+    /// <summary>Why the save's path cannot be used as it is (a link, a pipe, a device), or null when it is a file, missing or a folder.</summary>
+    private string? OddFile()
+    {
+        foreach (var path in new[] { FilePath, FilePath + "-wal", FilePath + "-shm", FilePath + "-journal" })
+        {
+            var kind = SideFile.KindOf(path);
+            if (kind is SideFileKind.Missing or SideFileKind.Regular or SideFileKind.Folder) continue;
+            return $"'{Log.Clean(path, 200)}' is {SideFile.Describe(kind)}, not a regular file; it is left as it is";
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// What in the file's header says a newer game wrote it, read before the library opens it: a file format the
+    /// library cannot read or write (its read and write version bytes), or a save version above ours.
+    /// </summary>
+    private string? NewerHeader()
+    {
+        var head = SideFile.ReadStart(FilePath, 100, long.MaxValue, out _, out _);
+        if (head == null || head.Length < 100 || !head.AsSpan(0, 16).SequenceEqual("SQLite format 3\0"u8)) return null;
+        int write = head[18], read = head[19];
+        if (read > 2 || write > 2) return $"its file format is newer than this game reads (read version {read}, write version {write})";
+        long version = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head.AsSpan(60, 4));
+        return version > SchemaVersion ? $"its save version is {version}, this game writes {SchemaVersion}" : null;
+    }
+
+    private static long UserVersion(SqliteConnection conn)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "PRAGMA user_version";
+        return Convert.ToInt64(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A newer game wrote the save: keep it exactly as it is, read what can be read from a copy, write nothing.</summary>
+    private bool NewerSave(string reason)
+    {
+        Close(_conn);
+        _conn = null;
+        State = PrefsStoreState.NewerVersion;
+        _openProblem = $"The save in '{Folder}' was written by a newer version of QuarryWorks. This copy plays from what it can read and will not save progress.";
+        Log.Error($"preferences store '{FilePath}' was written by a newer version of the game ({reason}); it is kept as it is and nothing is written to it");
+        Dictionary<string, object>? values = null;
+        try { values = ReadCopy(newer: true); }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or OpenFailure)
+        {
+            Log.Error($"preferences store '{FilePath}': nothing of the newer save could be read ({Log.Clean(ex.Message, 200)}); this session starts from the defaults");
+        }
+        if (values != null) foreach (var (k, v) in values) if (!_cache.ContainsKey(k)) _cache[k] = v;
+        _baseKnown = true;
+        return false;
+    }
+
     // ---- reading and writing -------------------------------------------------------------------------------
 
     public bool TryGetInt(string key, out int value)
@@ -490,15 +575,68 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
 
     public void SetString(string key, string value) => Write(key, value ?? "");
 
+    // writes of the change under way, newest value per key; they go to the file in one transaction at its end
+    private readonly Dictionary<string, object> _change = new(StringComparer.Ordinal);
+    private int _changeDepth;
+
+    /// <inheritdoc />
+    public IDisposable BeginChange()
+    {
+        _changeDepth++;
+        return new ChangeScope(this);
+    }
+
+    private sealed class ChangeScope : IDisposable
+    {
+        private SqlitePrefsStore? _store;
+        public ChangeScope(SqlitePrefsStore store) { _store = store; }
+        public void Dispose() { _store?.EndChange(); _store = null; }
+    }
+
+    private void EndChange()
+    {
+        if (--_changeDepth > 0 || _change.Count == 0) return;
+        var values = new Dictionary<string, object>(_change, StringComparer.Ordinal);
+        _change.Clear();
+        if (State != PrefsStoreState.Ready || _pending.Count > 0)
+        {
+            foreach (var (k, v) in values) { _pending[k] = v; ReportUnsaved(k); }
+            RetryIfDue();
+            return;
+        }
+        try
+        {
+            Inject("write");
+            WriteBatch(_conn!, values);
+        }
+        catch (SqliteException ex) when (IsShapeFault(ex))
+        {
+            foreach (var (k, v) in values) _pending[k] = v;
+            DamagedDuringPlay($"refused a change of {values.Count} value(s) ({Describe(ex)})");
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            foreach (var (k, v) in values) _pending[k] = v;
+            _sinceAttempt.Restart();
+            _hadProblem = true;
+            string reason = Reason(ex);
+            _writeProblem = $"Progress could not be saved to '{FilePath}': {reason}. It is kept in memory and saved when it can be.";
+            _reason = reason;
+            foreach (var k in values.Keys) ReportUnsaved(k);
+            LetGoWhileLocked(ex);
+        }
+    }
+
     private void Write(string key, object value)
     {
         _cache[key] = value;
+        if (_changeDepth > 0) { _change[key] = value; return; }
         if (State != PrefsStoreState.Ready || _pending.Count > 0)
         {
             _pending[key] = value;
             ReportUnsaved(key);
-            if (State == PrefsStoreState.ReadOnlyCopy) return;
-            if (_sinceAttempt.Elapsed.TotalSeconds >= _retryDelay) Retry();
+            if (WritesNothing) return;
+            RetryIfDue();
             return;
         }
         try
@@ -525,15 +663,17 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             _writeProblem = $"Progress could not be saved to '{FilePath}': {reason}. It is kept in memory and saved when it can be.";
             _reason = reason;
             ReportUnsaved(key);
+            LetGoWhileLocked(ex);
         }
     }
 
     private void ReportUnsaved(string key)
     {
         if (_reportedKeys.Count > 200 || !_reportedKeys.Add(key)) return;
-        string why = State == PrefsStoreState.ReadOnlyCopy ? "another copy of the game owns the save" : _reason ?? "store out of reach";
+        string why = State == PrefsStoreState.ReadOnlyCopy ? "another copy of the game owns the save"
+            : State == PrefsStoreState.NewerVersion ? "a newer version of the game wrote the save" : _reason ?? "store out of reach";
         Log.Error($"preferences store '{FilePath}': '{Log.Clean(key, 80)}' is not saved yet ({why}); kept in memory" +
-                  (State == PrefsStoreState.ReadOnlyCopy ? "" : ", retrying"));
+                  (WritesNothing ? "" : ", retrying"));
     }
 
     // what went wrong last, in a few words, for log lines
@@ -572,7 +712,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     public bool Retry()
     {
         _sinceAttempt.Restart();
-        if (State == PrefsStoreState.ReadOnlyCopy) return _pending.Count == 0;
+        if (WritesNothing) return _pending.Count == 0;
         if (State == PrefsStoreState.Unavailable) return TryOpen(initial: false) && _pending.Count == 0;
         if (_pending.Count == 0) return true;
         try
@@ -611,11 +751,71 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         return RecoverFromDamage(reason, initial: false);
     }
 
-    /// <summary>Retries when something is unsaved and the last attempt is old enough (5 s, growing to 60 s while it keeps failing).</summary>
+    /// <summary>
+    /// Retries when something is unsaved and the last attempt is old enough (5 s, growing to 60 s while it keeps
+    /// failing). While another program holds a write lock on the save, the attempt is skipped at once instead of
+    /// waiting on the lock, so a retry never holds up the frame it runs in.
+    /// </summary>
     public void RetryIfDue()
     {
-        if ((State == PrefsStoreState.Unavailable || _pending.Count > 0) && _sinceAttempt.Elapsed.TotalSeconds >= _retryDelay)
+        if (WritesNothing) return;
+        if ((State == PrefsStoreState.Unavailable || _pending.Count > 0) && (_dueNow || _sinceAttempt.Elapsed.TotalSeconds >= _retryDelay))
+        {
+            _dueNow = false;
+            if (State == PrefsStoreState.Unavailable && LockedElsewhere())
+            {
+                SkippedWhileLocked++;
+                _sinceAttempt.Restart();
+                _retryDelay = Math.Min(_retryDelay * 2, MaxRetrySeconds);
+                return;
+            }
             _retryDelay = Retry() ? RetrySeconds : Math.Min(_retryDelay * 2, MaxRetrySeconds);
+        }
+    }
+
+    /// <summary>Retries skipped because another program held a write lock on the save.</summary>
+    public int SkippedWhileLocked { get; private set; }
+
+    private bool _dueNow;
+    /// <summary>Test seam: the next <see cref="RetryIfDue"/> is due whatever the time.</summary>
+    internal void MakeRetryDue() => _dueNow = true;
+
+    // handles kept open on the save and its shared-memory file, only to ask the system about locks: opening and
+    // closing one each time would drop the locks the library holds on the same file in this process
+    private Microsoft.Win32.SafeHandles.SafeFileHandle? _probeDb, _probeShm;
+
+    /// <summary>Whether another program holds a write lock on the save (its lock bytes, or the write lock of its log).</summary>
+    private bool LockedElsewhere()
+    {
+        if (_conn != null || !SideFile.Native) return false;
+        _probeDb = Probe(_probeDb, FilePath);
+        _probeShm = Probe(_probeShm, FilePath + "-shm");
+        const long LockBytes = 0x40000000; // where the library locks a database file
+        return (_probeDb != null && SideFile.WriteLockedElsewhere(_probeDb, LockBytes, 512))
+               || (_probeShm != null && SideFile.WriteLockedElsewhere(_probeShm, 120, 2)); // the log's writer and checkpoint locks
+    }
+
+    private static Microsoft.Win32.SafeHandles.SafeFileHandle? Probe(Microsoft.Win32.SafeHandles.SafeFileHandle? kept, string path)
+    {
+        if (kept != null && SideFile.InodeOf(kept) == SideFile.InodeOf(path)) return kept;
+        // a file replaced since: the old handle stays open until the store is done (closing it is what must not happen now)
+        if (kept != null) RetiredProbes.Add(kept);
+        return SideFile.Open(path, FileAccess.Read, create: false, long.MaxValue, out _, out _);
+    }
+
+    private static readonly List<Microsoft.Win32.SafeHandles.SafeFileHandle> RetiredProbes = new();
+
+    /// <summary>A write refused because another program holds the save: let go of it, so later attempts can ask about the lock first.</summary>
+    private void LetGoWhileLocked(Exception ex)
+    {
+        if (ex is not SqliteException se || (se.SqliteErrorCode & 0xFF) is not (5 or 6) || _conn == null) return;
+        _upsertInt?.Dispose();
+        _upsertText?.Dispose();
+        _upsertInt = _upsertText = null;
+        Close(_conn);
+        _conn = null;
+        State = PrefsStoreState.Unavailable;
+        _baseKnown = true;
     }
 
     private static void WriteBatch(SqliteConnection conn, IReadOnlyDictionary<string, object> values)
@@ -668,13 +868,16 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
 
     public void Dispose()
     {
-        if (_pending.Count > 0 && State != PrefsStoreState.ReadOnlyCopy) Retry();
+        if (_pending.Count > 0 && !WritesNothing) Retry();
         if (_pending.Count > 0)
             Log.Error($"preferences store '{FilePath}': {_pending.Count} change(s) were never saved ({Log.Clean(string.Join(", ", _pending.Keys.Order(StringComparer.Ordinal)), 300)})");
         _upsertInt?.Dispose();
         _upsertText?.Dispose();
         Close(_conn);
         _conn = null;
+        _probeDb?.Dispose();
+        _probeShm?.Dispose();
+        _probeDb = _probeShm = null;
     }
 
     // ---- helpers ---------------------------------------------------------------------------------------------

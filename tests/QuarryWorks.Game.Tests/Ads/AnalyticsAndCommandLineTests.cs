@@ -61,7 +61,7 @@ public class AnalyticsAndCommandLineTests
     public void A_headless_run_with_a_served_configuration_lands_the_same_every_time()
     {
         string root = ConfigFuzzTests.RepoRoot();
-        using var server = new Desktop.ConfigServer.LocalHttpServer(Desktop.ConfigServer.FolderSite.For(Path.Combine(root, "config"))).Start();
+        using var server = new QuarryWorks.ConfigServer.LocalHttpServer(QuarryWorks.ConfigServer.FolderSite.For(Path.Combine(root, "config"))).Start();
         string Run()
         {
             using var dir = new TempDir();
@@ -76,5 +76,37 @@ public class AnalyticsAndCommandLineTests
             return r.GetProperty("adConfig").GetRawText() + r.GetProperty("ads").GetRawText();
         }
         Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
+    public void Serve_config_starts_the_server_program_beside_the_game_which_never_takes_the_web_stack_in()
+    {
+        // the game's own runtime settings name the base runtime only: the web server cannot load in its process
+        var settings = File.ReadAllText(Path.ChangeExtension(ProgramProcess.ProgramPath, ".runtimeconfig.json"));
+        Assert.DoesNotContain("AspNetCore", settings);
+        Assert.NotNull(QuarryWorks.Desktop.ConfigServer.ServerLauncher.ServerPath());
+
+        string root = ConfigFuzzTests.RepoRoot();
+        var serving = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var lines = new List<string>();
+        using var p = ProgramProcess.Start(new[] { "--serve-config", Path.Combine(root, "config"), "--port", "0" }, l =>
+        {
+            lock (lines) lines.Add(l);
+            var m = System.Text.RegularExpressions.Regex.Match(l, @"at (http://127\.0\.0\.1:\d+/)");
+            if (m.Success) serving.TrySetResult(m.Groups[1].Value);
+        });
+        try
+        {
+            Assert.True(serving.Task.Wait(TimeSpan.FromSeconds(60)), "the server never said where it listens");
+            using var http = new HttpClient();
+            var doc = http.GetStringAsync(serving.Task.Result + "com.quarryworks.game.xml").GetAwaiter().GetResult();
+            Assert.Contains("<GameData", doc);
+        }
+        finally
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+        }
+        lock (lines) Assert.Contains("GET /com.quarryworks.game.xml", lines);
     }
 }

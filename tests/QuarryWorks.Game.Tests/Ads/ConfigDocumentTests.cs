@@ -122,4 +122,59 @@ public class ConfigDocumentTests
         Assert.Equal(new[] { "orders", "zenta zz", "iron ii" }, events);
         Assert.Equal(0, cfg.IsDebugOn);
     }
+
+    [Theory]
+    [InlineData("<Addelay Addelay=\"-5\" AdStartLvl=\"0\" />", "Addelay=\"1\"", "Addelay")]
+    [InlineData("<Addelay Addelay=\"30\" AdStartLvl=\"-1\" />", "Addelay=\"1\"", "AdStartLvl")]
+    [InlineData("<PopUpLvls RateInLvls=\"1\" ShareInLvls=\"1\" GiftInLvls=\"3\" GiftCoins=\"2147483600\" />", "PopUpLvls=\"1\"", "GiftCoins")]
+    [InlineData("<PopUpLvls RateInLvls=\"1\" ShareInLvls=\"1\" GiftInLvls=\"3\" GiftCoins=\"-900\" />", "PopUpLvls=\"1\"", "GiftCoins")]
+    [InlineData("<PopUpLvls RateInLvls=\"2_-5\" ShareInLvls=\"1\" />", "PopUpLvls=\"1\"", "RateInLvls")]
+    [InlineData("<AdIn pages=\"1_7\" BannerAdPages=\"0\" AdsOn=\"1\" MenuAdOn=\"1\" />", "AdIn=\"1\"", "pages")]
+    [InlineData("<AdIn pages=\"1\" BannerAdPages=\"0\" AdsOn=\"9\" MenuAdOn=\"1\" />", "AdIn=\"1\"", "AdsOn")]
+    [InlineData("<Debug IsOn=\"-1\" />", "", "IsOn")]
+    public void A_number_outside_its_range_is_refused_by_name_and_the_shipped_value_stays(string element, string switches, string field)
+    {
+        var shipped = new Ad_Configs();
+        var (cfg, ok, _, _) = Apply(element + AdType, switches);
+        Assert.True(ok); // the rest of the document still applies
+        Assert.Contains(Log.RecentLines, l => l.Contains($"configuration: {field} = ") && l.Contains("refused"));
+        Assert.Equal(Field(shipped, field), Field(cfg, field));
+        Assert.Equal(new[] { 1, 2 }, cfg.RotationAdsList);
+    }
+
+    private static string Field(Ad_Configs c, string name) => name switch
+    {
+        "Addelay" => c.AdDelay.ToString(),
+        "AdStartLvl" => c.AdStartFromlvl.ToString(),
+        "GiftCoins" => string.Join(",", c.GiftBoxCoinsList),
+        "RateInLvls" => string.Join(",", c.RatingPopInLevels),
+        "pages" => string.Join(",", c.M_Ad_ButtonAction.Select(a => a.IsActive)),
+        "AdsOn" => c.IsAdsOn.ToString(),
+        "IsOn" => c.IsDebugOn.ToString(),
+        _ => throw new ArgumentException(name),
+    };
+
+    [Fact]
+    public void A_rotation_naming_an_unknown_network_or_a_list_too_long_keeps_the_shipped_list()
+    {
+        var shipped = new Ad_Configs();
+        var (cfg, ok, _, _) = Apply("<AdType RotationType=\"1_7\" RotationRewardType=\"" + string.Join("_", Enumerable.Repeat("2", 500)) + "\" />");
+        Assert.True(ok);
+        Assert.Equal(shipped.RotationAdsList, cfg.RotationAdsList);
+        Assert.Equal(shipped.RotationVideoAdsList, cfg.RotationVideoAdsList);
+        Assert.Contains(Log.RecentLines, l => l.Contains("RotationRewardType has 500 entries"));
+    }
+
+    [Fact]
+    public void A_document_of_80000_unclosed_elements_is_refused_at_the_nesting_limit()
+    {
+        var body = System.Text.Encoding.UTF8.GetBytes("<GameData>" + string.Concat(Enumerable.Repeat("<a>", 80_000)));
+        Assert.Null(DataHandler.Parse(body, 1 << 20, out var err));
+        Assert.Contains("nested more than", err);
+        using var cancelled = new CancellationTokenSource();
+        cancelled.Cancel();
+        Assert.Null(DataHandler.Parse("<GameData><AdType/></GameData>"u8.ToArray(), 1 << 20, out err, cancelled.Token));
+        Assert.Contains("past its time", err);
+        Assert.NotNull(DataHandler.Parse("<GameData><AdType/></GameData>"u8.ToArray(), 1 << 20, out _));
+    }
 }

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.IO.Compression;
 using System.Text;
 using QuarryWorks.Ads;
-using QuarryWorks.Desktop.ConfigServer;
+using QuarryWorks.ConfigServer;
 
 namespace QuarryWorks.Game.Tests.Ads;
 
@@ -55,10 +55,11 @@ public class RemoteConfigTests
     public void A_served_document_is_applied_before_the_game_scene_and_a_repeated_picture_is_fetched_once()
     {
         // the document names the server's own port
+        int pictureAsks = 0;
         using var site = Serve(async (p, r, ct) =>
         {
             if (p == DocPath) await Xml(r, Doc(_port), ct);
-            else if (p == "/a.png") await r.Send(200, "image/png", Png(), ct);
+            else if (p == "/a.png") { Interlocked.Increment(ref pictureAsks); await r.Send(200, "image/png", Png(), ct); }
             else await r.Send(404, "text/plain", Array.Empty<byte>(), ct);
         });
         _port = site.Port;
@@ -72,7 +73,7 @@ public class RemoteConfigTests
         Assert.Equal(new[] { AdController.AdType.Zenta, AdController.AdType.Admob }, s.Controller.Interstital_Pref_Order);
         AdHost.RunUntil(() => s.Reader.PicturesDone, 3f, "the pictures");
         Assert.Equal(1, s.Reader.PictureRequests);
-        Assert.Equal(1, site.Requests.Count(q => q == "/a.png"));
+        Assert.Equal(1, pictureAsks);
         Assert.Equal(2, s.Manager.MgImgList.Count);
         Assert.NotNull(s.Manager.MgImgList[0]);
         Assert.Same(s.Manager.MgImgList[0], s.Manager.MgImgList[1]);
@@ -81,7 +82,7 @@ public class RemoteConfigTests
 
     private static int _port;
 
-    public static TheoryData<string> Faults => new() { "down", "500", "stall", "50MB", "50MB-declared", "entities", "external-entity", "not-xml", "no-GameData" };
+    public static TheoryData<string> Faults => new() { "down", "500", "stall", "50MB", "50MB-declared", "entities", "external-entity", "not-xml", "no-GameData", "deep" };
 
     [Theory]
     [MemberData(nameof(Faults))]
@@ -121,6 +122,7 @@ public class RemoteConfigTests
                             <GameData Version="1"><Version Version="&x;" /><AdType RotationType="1" RotationRewardType="1" /></GameData>
                             """, ct); break;
                     case "not-xml": await r.Send(200, "text/html", "<html><body>hello"u8.ToArray(), ct); break;
+                    case "deep": await Xml(r, "<GameData>" + string.Concat(Enumerable.Repeat("<a>", 80_000)), ct); break;
                     default: await Xml(r, "<Other><AdType RotationType=\"2\" RotationRewardType=\"2\" /></Other>", ct); break;
                 }
             });
@@ -156,6 +158,26 @@ public class RemoteConfigTests
         Assert.Contains(Log.RecentLines, l => l.Contains("30000 x 30000"));
         Assert.Null(PictureDecoder.Decode(Png(4, 3, 30000, 30000), "x", out var err));
         Assert.Contains("larger than", err);
+    }
+
+    [Fact]
+    public void The_pictures_of_one_configuration_unpack_to_no_more_than_their_total()
+    {
+        string Links(int port) => string.Concat(Enumerable.Range(1, 10).Select(n => $" mgImgLink{n}=\"http://127.0.0.1:{port}/p{n}.png\" mgLinkto{n}=\"https://s.example/{n}\""));
+        using var site = Serve(async (p, r, ct) =>
+        {
+            if (p == DocPath) await Xml(r, $"<GameData><AdType RotationType=\"1\" RotationRewardType=\"1\" /><moregames IsMgOn=\"1\"{Links(_port)} /></GameData>", ct);
+            else await r.Send(200, "image/png", Png(64, 64), ct);
+        });
+        _port = site.Port;
+        var s = AdHost.Start(site.BaseUrl, setUp: r => r.Reader.MaxPicturesPixels = 3 * 64 * 64);
+        AdHost.RunUntil(() => s.Reader.PicturesDone && AdHost.InMainScene, 6f, "the pictures");
+        Assert.True(s.Reader.IsXmlDataLoaded, s.Reader.ApplyStoppedAt);
+        var slots = s.Manager.MgImgList;
+        Assert.Equal(10, slots.Count);
+        Assert.Equal(3, slots.Count(t => t != null));
+        Assert.All(slots.Take(3), t => Assert.NotNull(t));
+        Assert.Contains(Log.RecentLines, l => l.Contains("past 12288 pixels in all"));
     }
 
     [Theory]
@@ -207,21 +229,70 @@ public class RemoteConfigTests
             Assert.Null(FolderSite.Resolve(root, bad));
     }
 
-    [Fact]
-    public void The_folder_server_follows_no_link_out_of_its_folder()
+    /// <summary>A served folder beside a private one, with links of every shape: name, where it points, whether it may be served.</summary>
+    public static TheoryData<string, string, bool> LinkLayouts => new()
+    {
+        { "t1", "{private}/secret.txt", false },                 // one step out
+        { "rootlink|t3", "/|rootlink{private}/secret.txt", false }, // a link to the top, then a link through it
+        { "away", "{private}", false },                          // a link to a folder outside (asked for as away/secret.txt)
+        { "t4", "../private/secret.txt", false },                // ".." inside a link
+        { "sub/t5", "../../private/secret.txt", false },         // ".." inside a link in a sub-folder
+        { "t1|t6", "{private}/secret.txt|t1", false },           // a link to a link that leaves
+        { "loop1|loop2", "loop2|loop1", false },                 // a loop of links
+        { "same.xml", "a.xml", true },                           // a link that stays inside
+        { "sub/up.xml", "../a.xml", true },                      // ".." that stays inside
+    };
+
+    [Theory]
+    [MemberData(nameof(LinkLayouts))]
+    public void The_folder_server_serves_nothing_whose_real_location_is_outside_its_folder(string names, string targets, bool served)
     {
         using var dir = new QuarryWorks.Game.Tests.Automation.TempDir();
         var root = Directory.CreateDirectory(dir.File("served")).FullName;
         var outside = Directory.CreateDirectory(dir.File("private")).FullName;
         File.WriteAllText(Path.Combine(outside, "secret.txt"), "no");
         File.WriteAllText(Path.Combine(root, "a.xml"), "<GameData/>");
-        File.CreateSymbolicLink(Path.Combine(root, "leak.txt"), Path.Combine(outside, "secret.txt"));
-        Directory.CreateSymbolicLink(Path.Combine(root, "away"), outside);
-        File.CreateSymbolicLink(Path.Combine(root, "same.xml"), Path.Combine(root, "a.xml"));
+        Directory.CreateDirectory(Path.Combine(root, "sub"));
+        var n = names.Split('|');
+        var t = targets.Split('|');
+        for (int i = 0; i < n.Length; i++)
+            File.CreateSymbolicLink(Path.Combine(root, n[i]), t[i].Replace("{private}", outside));
+        string asked = "/" + n[^1] + (n[^1] == "away" ? "/secret.txt" : "");
 
-        Assert.Null(FolderSite.Resolve(root, "/leak.txt"));
-        Assert.Null(FolderSite.Resolve(root, "/away/secret.txt"));
-        Assert.Equal(Path.Combine(root, "same.xml"), FolderSite.Resolve(root, "/same.xml")); // a link that stays inside is fine
-        Assert.Equal(Path.Combine(root, "a.xml"), FolderSite.Resolve(root, "/a.xml"));
+        Assert.Equal(served, FolderSite.Resolve(root, asked) != null);
+        using var site = new LocalHttpServer(FolderSite.For(root)).Start();
+        using var http = new HttpClient();
+        var answer = http.GetAsync(site.BaseUrl + asked.TrimStart('/')).GetAwaiter().GetResult();
+        Assert.Equal(served ? 200 : 404, (int)answer.StatusCode);
+        string body = answer.Content.ReadAsStringAsync().GetAwaiter().GetResult();
+        Assert.Equal(served ? "<GameData/>" : "not found\n", body);
+    }
+
+    [Fact]
+    public void The_folder_server_refuses_a_pipe_and_keeps_request_text_out_of_the_terminal()
+    {
+        using var dir = new QuarryWorks.Game.Tests.Automation.TempDir();
+        QuarryWorks.Game.Tests.Automation.SideFileTests.MakeFifo(dir.File("pipe.xml"));
+        var lines = new List<string>();
+        using var site = new LocalHttpServer(FolderSite.For(dir.Path)) { OnRequest = l => { lock (lines) lines.Add(l); } }.Start();
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(20) };
+        Assert.Equal(404, (int)http.GetAsync(site.BaseUrl + "pipe.xml").GetAwaiter().GetResult().StatusCode);
+        Assert.Equal("GET /\\x1b[31m\\x07", LocalHttpServer.Clean("GET /\u001b[31m\u0007", 300));
+        Assert.Equal(300 + 3, LocalHttpServer.Clean(new string('a', 20_000), 300).Length);
+        // a raw escape sequence in the request line reaches the log only as text
+        using (var raw = new System.Net.Sockets.TcpClient("127.0.0.1", site.Port))
+        {
+            var s = raw.GetStream();
+            s.Write(Encoding.ASCII.GetBytes("GET /\u001b[2J HTTP/1.1\r\nHost: x\r\n\r\n"));
+            var buf = new byte[64];
+            int got = s.Read(buf);
+            Assert.StartsWith("HTTP/1.1 404", Encoding.ASCII.GetString(buf, 0, got));
+        }
+        Assert.Equal(404, (int)http.GetAsync(site.BaseUrl + "x.xml").GetAwaiter().GetResult().StatusCode);
+        lock (lines)
+        {
+            Assert.Contains("GET /\\x1b[2J", lines);
+            Assert.All(lines, l => Assert.DoesNotContain(l, c => c < 0x20 || c == 0x7F));
+        }
     }
 }

@@ -53,9 +53,9 @@ public class RewardedButtonsTests
 /// <summary>x2 REWARD and SKIP LEVEL, each through a watched video.</summary>
 public class DoubleAndSkipTests
 {
-    private static Scenes.StartupScene.Result PastTheLaunchAd()
+    private static Scenes.StartupScene.Result PastTheLaunchAd(Runtime.Prefs.IPrefsStore? prefs = null)
     {
-        var s = AdHost.Start();
+        var s = AdHost.Start(prefs: prefs);
         AdHost.RunUntil(() => s.AdScreen.Showing == "interstitial", 8f, "the launch interstitial");
         AdHost.Seconds(3.1f);
         AdHost.Click("AdClose");
@@ -83,6 +83,39 @@ public class DoubleAndSkipTests
         AdHost.Click("DoubleReward");
         WatchAndClose(s);
         Assert.Equal(before + 2 * reward, PrefHandler.TotalCoins);
+        // watched again on the same page: paid once only
+        AdHost.Seconds(0.5f);
+        AdHost.Click("DoubleReward");
+        if (s.AdScreen.Showing == "rewarded") WatchAndClose(s);
+        LevelComplete.Instance.OnDoubleRewardResult(true);
+        Assert.Equal(before + 2 * reward, PrefHandler.TotalCoins);
+    }
+
+    [Fact]
+    public void The_complete_page_writes_its_reward_and_the_levels_it_opens_in_one_transaction()
+    {
+        using var dir = new Automation.TempDir();
+        using var store = new Runtime.Prefs.SqlitePrefsStore(dir.File("prefs.db"));
+        var s = PastTheLaunchAd(store);
+        var events = new List<string>();
+        void Try(string k, object v) => events.Add("try " + k);
+        void Ack(string k, object v) => events.Add("ack " + k);
+        Runtime.Prefs.SqlitePrefsStore.Writing += Try;
+        Runtime.Prefs.SqlitePrefsStore.Committed += Ack;
+        try
+        {
+            LevelComplete.Instance!.lvlIndex = 0;
+            LevelComplete.Instance.Open();
+        }
+        finally
+        {
+            Runtime.Prefs.SqlitePrefsStore.Writing -= Try;
+            Runtime.Prefs.SqlitePrefsStore.Committed -= Ack;
+        }
+        int coins = events.IndexOf("try " + PrefKeys.Total_Coins), level = events.IndexOf("try " + PrefKeys.Mission1_Level_Status);
+        Assert.True(coins >= 0 && level >= 0, string.Join(", ", events));
+        int firstAck = events.FindIndex(e => e.StartsWith("ack ") && (e.EndsWith(PrefKeys.Total_Coins) || e.EndsWith(PrefKeys.Mission1_Level_Status)));
+        Assert.True(firstAck > Math.Max(coins, level), string.Join(", ", events)); // both went out before either was committed
     }
 
     [Fact]

@@ -87,4 +87,16 @@ public class ScriptParsingTests
         Assert.Contains($"{path}:2:", err);
         Assert.Contains("unknown action 'wiggle'", err);
     }
+
+    [Fact]
+    public void A_script_file_that_begins_with_a_byte_order_mark_reads_from_its_first_line()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("bom.txt");
+        File.WriteAllText(path, "0.5 click Play\n1 key Up down\n", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        Assert.Equal(0xEF, File.ReadAllBytes(path)[0]);
+        var s = ScriptRunner.Load(path);
+        Assert.Equal(2, s.Actions.Count);
+        Assert.Equal("Play", s.Actions[0].Target);
+    }
 }

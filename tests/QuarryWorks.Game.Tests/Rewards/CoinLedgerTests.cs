@@ -83,5 +83,20 @@ public class CoinLedgerTests
 
         Assert.Equal(expected, host.Coins);
         Assert.False(MenuRewardOffers.AnyPopUpOpen());
+
+        // the level complete page: its reward, then x2 watched twice and a stale result: doubled once
+        var complete = LevelComplete.Instance!;
+        complete.lvlIndex = 0;
+        complete.Open();
+        int reward = complete.tempReward;
+        Assert.True(reward > 0);
+        expected += reward;
+        complete.GetDoubleReward();
+        host.Ads!.Finish(true);
+        complete.GetDoubleReward();
+        host.Ads.Finish(true);
+        complete.OnDoubleRewardResult(true);
+        expected += reward;
+        Assert.Equal(expected, host.Coins);
     }
 }

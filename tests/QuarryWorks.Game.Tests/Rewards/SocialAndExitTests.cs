@@ -159,6 +159,60 @@ public class SocialAndExitTests
     }
 
     [Fact]
+    public void A_link_no_browser_could_open_pays_nothing_marks_nothing_and_says_so()
+    {
+        using var host = new RewardHost();
+        host.StartProgram();
+        WelcomeGiftPage.instance!.Close();
+        Application.LaunchBrowser = true;
+        Application.BrowserCommand = "/nonexistent/quarryworks-browser";
+        try
+        {
+            var ads = AdManager.instance!;
+            var strip = SocialBtnsController.instance!;
+            host.Prefs.SetInt(PrefKeys.ScocialBtnType, 0);
+            strip.Open();
+            Assert.True(strip.FacebookBtn!.activeSelf);
+            ads.ShowToast("-");
+            strip.FacebookBtnClick();
+            Seconds(2.5f);
+            Assert.Equal(100, host.Coins);
+            Assert.False(host.Prefs.HasKey(PrefKeys.FacebookUsed));
+            Assert.Equal(AdManager.LinkNotOpenedMessage, ads.LastToast);
+
+            ads.ShowSharePopUp();
+            var share = SharePage.instance!;
+            Assert.True(share.gameObject.activeSelf);
+            ads.ShowToast("-");
+            share.ShareClick();
+            Assert.False(host.Prefs.HasKey(PrefKeys.IsFBShared));
+            Assert.Equal(AdManager.LinkNotOpenedMessage, ads.LastToast);
+            Assert.Empty(Application.OpenedUrls);
+
+            // an opener that starts, finds no browser and fails: the follow is taken back and nothing is paid
+            Application.BrowserCommand = "false";
+            host.Prefs.SetInt(PrefKeys.ScocialBtnType, 0);
+            strip.Open();
+            ads.ShowToast("-");
+            strip.FacebookBtnClick();
+            Seconds(2.5f);
+            Assert.Equal(100, host.Coins);
+            Assert.NotEqual("true", host.Prefs.TryGetString(PrefKeys.FacebookUsed, out var used) ? used : "");
+            Assert.Equal(AdManager.LinkNotOpenedMessage, ads.LastToast);
+
+            Application.LaunchBrowser = false; // a browser that starts: shared
+            share.ShareClick();
+            Assert.Equal("true", host.Prefs.TryGetString(PrefKeys.IsFBShared, out var v) ? v : "");
+            Assert.False(share.gameObject.activeSelf);
+        }
+        finally
+        {
+            Application.LaunchBrowser = false;
+            Application.BrowserCommand = null;
+        }
+    }
+
+    [Fact]
     public void A_toast_over_a_toast_starts_over()
     {
         using var host = new RewardHost();

@@ -47,8 +47,27 @@ public class StoredMomentTests
         Assert.Equal(TimeSpan.Zero, dates.GetTimeSpanDifference_DailyGift());
         host.Now = host.Now.AddHours(3);
         Assert.Equal(3.0, dates.GetTimeSpanDifference_OfflineEarnings().TotalHours, 6);
-        host.Now = host.Now.AddHours(-5); // the clock went back
-        Assert.True(dates.GetTimeSpanDifference_DailyGift() < TimeSpan.Zero);
+    }
+
+    [Fact]
+    public void A_clock_set_a_year_ahead_and_back_leaves_no_moment_in_the_future()
+    {
+        using var host = new RewardHost();
+        var real = host.Now;
+        host.StartProgram(withAds: false);
+        host.Now = real.AddYears(1);
+        DateController.Instance!.SetDailyGiftLastTime();
+        DateController.Instance.SetOfflineEarningLastTime();
+        host.Now = real.AddHours(2); // back to the right day, a little later
+        var dates = DateController.Instance;
+        Assert.Equal(TimeSpan.Zero, dates.GetTimeSpanDifference_DailyGift());
+        Assert.Equal(TimeSpan.Zero, dates.GetTimeSpanDifference_OfflineEarnings());
+        Assert.True(ErrorLogged("DailyGiftLastTime lies"));
+        Assert.True(ErrorLogged("pulled back to now"));
+        // counted from now on: a day later the gift is due again
+        host.Now = host.Now.AddHours(25);
+        Assert.Equal(25.0, dates.GetTimeSpanDifference_DailyGift().TotalHours, 6);
+        Assert.Equal(25.0, dates.GetTimeSpanDifference_OfflineEarnings().TotalHours, 6);
     }
 
     [Fact]

@@ -55,7 +55,6 @@ public class PrefsFaultTests : IDisposable
     [InlineData("triggers", OurTable + "INSERT INTO prefs VALUES('Total_Coins', 0, 55, NULL); CREATE TRIGGER wipe AFTER INSERT ON prefs BEGIN DELETE FROM prefs; END;", true, 55)]
     [InlineData("key not the primary key", "CREATE TABLE prefs(key TEXT, kind INTEGER, ival INTEGER, sval TEXT); INSERT INTO prefs VALUES('Total_Coins', 0, 66, NULL);", true, 66)]
     [InlineData("row-number key", "CREATE TABLE prefs(key INTEGER PRIMARY KEY, kind INTEGER, ival INTEGER, sval TEXT); INSERT INTO prefs VALUES(1, 0, 5, NULL);", true, null)]
-    [InlineData("another required column", "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, sval TEXT, owner TEXT NOT NULL); INSERT INTO prefs VALUES('Total_Coins', 0, 44, NULL, 'me');", true, 44)]
     [InlineData("a check that refuses every write", "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL CHECK(kind = 7), ival INTEGER, sval TEXT);", true, null)]
     // our table with rows that do not make sense: read around, nothing moved
     [InlineData("NULL keys and kinds", "CREATE TABLE prefs(key TEXT PRIMARY KEY, kind INTEGER, ival INTEGER, sval TEXT); INSERT INTO prefs VALUES(NULL, 0, 5, NULL); INSERT INTO prefs VALUES('Bad', NULL, 5, NULL); INSERT INTO prefs VALUES('Total_Coins', 0, 88, NULL);", false, 88)]
@@ -130,8 +129,6 @@ public class PrefsFaultTests : IDisposable
     [Theory]
     [InlineData("not a database")]
     [InlineData("failed integrity check")]
-    [InlineData("a header asking for a newer format to write")]
-    [InlineData("a header asking for a newer format to read")]
     public void Real_damage_is_moved_aside_and_a_fresh_store_started(string kind)
     {
         if (kind == "not a database") File.WriteAllText(DbPath, new string('x', 5000));
@@ -159,6 +156,133 @@ public class PrefsFaultTests : IDisposable
         Assert.Equal(before, File.ReadAllBytes(store.MovedAsidePath!));
         store.SetInt("Total_Coins", 5);
         Assert.True(store.TryGetInt("Total_Coins", out var v) && v == 5);
+    }
+
+    [Theory]
+    [InlineData("another required column")]
+    [InlineData("read version 3")]
+    [InlineData("write version 3")]
+    [InlineData("save version 2")]
+    public void A_save_from_a_newer_game_is_kept_byte_for_byte_read_where_it_can_be_and_never_written(string kind)
+    {
+        WriteHealthySave();
+        SqliteConnection.ClearAllPools();
+        if (kind == "another required column")
+            Sql("ALTER TABLE prefs RENAME TO old; CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, sval TEXT, owner TEXT NOT NULL DEFAULT 'x'); " +
+                "INSERT INTO prefs SELECT key, kind, ival, sval, 'me' FROM old; DROP TABLE old; " +
+                "CREATE TABLE p2(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, sval TEXT, owner TEXT NOT NULL); INSERT INTO p2 SELECT key, kind, ival, sval, owner FROM prefs; DROP TABLE prefs; ALTER TABLE p2 RENAME TO prefs;");
+        else if (kind == "save version 2") Sql("PRAGMA user_version = 2");
+        SqliteConnection.ClearAllPools();
+        if (kind.Contains("version 3"))
+        {
+            var bytes = File.ReadAllBytes(DbPath);
+            bytes[kind.StartsWith("read") ? 19 : 18] = 3;
+            File.WriteAllBytes(DbPath, bytes);
+        }
+        Assert.False(File.Exists(DbPath + "-wal"));
+        byte[] before = File.ReadAllBytes(DbPath);
+
+        var store = new SqlitePrefsStore(DbPath);
+        Assert.Equal(PrefsStoreState.NewerVersion, store.State);
+        Assert.Contains("newer version", store.Problem);
+        Assert.Null(store.MovedAsidePath);
+        Assert.True(store.TryGetInt("Total_Coins", out var coins) && coins == 4321, kind); // played from what it holds
+        store.SetInt("Total_Coins", 1);
+        Assert.False(store.Retry());
+        store.Dispose();
+        Assert.Empty(MovedAside());
+        Assert.Equal(before, File.ReadAllBytes(DbPath));
+    }
+
+    [Fact]
+    public void A_retry_while_another_program_holds_the_save_asks_about_the_lock_and_does_not_wait_on_it()
+    {
+        WriteHealthySave();
+        var holder = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        holder.Open();
+        using (var cmd = holder.CreateCommand()) { cmd.CommandText = "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; UPDATE prefs SET ival = ival WHERE key = 'x'"; cmd.ExecuteNonQuery(); }
+        var store = new SqlitePrefsStore(DbPath);
+        Assert.Equal(PrefsStoreState.Unavailable, store.State);
+        // reading the save's copy in this same process let go of the holder's locks (closing any handle on a file
+        // does that to the process's record locks): a new holder takes them, as another program would hold them
+        holder.Dispose();
+        holder = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        holder.Open();
+        using (var cmd = holder.CreateCommand()) { cmd.CommandText = "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; UPDATE prefs SET ival = ival WHERE key = 'x'"; cmd.ExecuteNonQuery(); }
+        int opens = 0;
+        SqlitePrefsStore.FaultInjector = op => { if (op == "open") opens++; return null; };
+        store.SetInt("Total_Coins", 4400);
+        for (int i = 0; i < 3; i++) { store.MakeRetryDue(); store.RetryIfDue(); }
+        Assert.Equal(0, opens); // the library was never asked to wait on the lock
+        Assert.Equal(3, store.SkippedWhileLocked);
+
+        using (var cmd = holder.CreateCommand()) { cmd.CommandText = "COMMIT; PRAGMA locking_mode=NORMAL; SELECT 1"; cmd.ExecuteNonQuery(); }
+        holder.Dispose();
+        store.MakeRetryDue();
+        store.RetryIfDue();
+        Assert.Equal(1, opens);
+        Assert.Equal(PrefsStoreState.Ready, store.State);
+        Assert.Equal(0, store.PendingCount);
+        store.Dispose();
+    }
+
+    [Fact]
+    public void The_writes_of_one_change_reach_the_file_together_or_not_at_all()
+    {
+        var store = new SqlitePrefsStore(DbPath);
+        store.SetInt("Total_Coins", 100);
+        SqlitePrefsStore.FaultInjector = op => op == "write" ? new SqliteException("disk I/O error", 10) : null;
+        using (store.BeginChange())
+        {
+            store.SetInt("Total_Coins", 600);
+            using (store.BeginChange()) store.SetString("Mission1_Level_Status", "11000"); // nested: still one change
+            Assert.Equal(0, store.PendingCount); // nothing goes out before the change ends
+        }
+        Assert.Equal(2, store.PendingCount);
+        Assert.True(store.TryGetInt("Total_Coins", out var c) && c == 600); // the game sees its own change
+        string OnDisk()
+        {
+            using var c2 = new SqliteConnection($"Data Source={DbPath};Mode=ReadOnly;Pooling=False");
+            c2.Open();
+            using var cmd = c2.CreateCommand();
+            cmd.CommandText = "SELECT group_concat(key || '=' || coalesce(ival, sval), ';') FROM (SELECT * FROM prefs ORDER BY key)";
+            return cmd.ExecuteScalar() as string ?? "";
+        }
+        Assert.Equal("Total_Coins=100", OnDisk());
+        SqlitePrefsStore.FaultInjector = null;
+        Assert.True(store.Retry());
+        Assert.Equal("Mission1_Level_Status=11000;Total_Coins=600", OnDisk());
+        store.Dispose();
+    }
+
+    [Fact]
+    public void The_single_writer_lock_cannot_be_removed_from_under_the_first_copy()
+    {
+        File.WriteAllText(Path.Combine(_dir, "quarryworks.lock"), ""); // left by an older game
+        var first = DataFolderLock.Acquire(_dir);
+        Assert.True(first.Held);
+        var store = new SqlitePrefsStore(DbPath);
+        store.SetInt("Total_Coins", 10);
+
+        // the lock is the save's own: a removed lock file, the save read and closed elsewhere, the library's
+        // connections coming and going, none of it lets a second copy in
+        File.Delete(Path.Combine(_dir, "quarryworks.lock"));
+        File.ReadAllBytes(DbPath);
+        using (var other = new SqliteConnection($"Data Source={DbPath};Mode=ReadOnly;Pooling=False")) { other.Open(); }
+        using (var second = DataFolderLock.Acquire(_dir)) Assert.True(second.HeldByOther);
+        Assert.False(File.Exists(Path.Combine(_dir, "quarryworks.lock")));
+
+        // the save moved aside and a fresh one begun (as after damage): the lock follows to the fresh file
+        store.Dispose();
+        File.Move(DbPath, DbPath + ".corrupt-test");
+        File.WriteAllBytes(DbPath, Array.Empty<byte>());
+        first.Renew();
+        using (var third = DataFolderLock.Acquire(_dir)) Assert.True(third.HeldByOther);
+
+        first.Dispose();
+        using var later = DataFolderLock.Acquire(_dir);
+        Assert.False(later.HeldByOther);
+        Assert.True(later.Held);
     }
 
     public static TheoryData<string, int> OutOfReachFaults => new()
