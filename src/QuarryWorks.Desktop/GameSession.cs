@@ -73,7 +73,13 @@ internal sealed class GameSession : IDisposable
         }
 
         Engine.Scenes.SetBuildList(buildList);
-        if (options.Scene != null) SceneManager.LoadScene(options.Scene);
+        if (QuarryWorks.Scenes.SampleScenes.IsSample(options.Scene))
+        {
+            // the sample screens work the ad framework: the start-up scene sets it up, then opens them
+            LaunchOptions.FirstScene = options.Scene;
+            SceneManager.LoadScene(0);
+        }
+        else if (options.Scene != null) SceneManager.LoadScene(options.Scene);
         else SceneManager.LoadScene(0);
         if (script != null) script.Output = stdout;
     }

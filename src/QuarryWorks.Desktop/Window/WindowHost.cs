@@ -74,16 +74,42 @@ internal static class WindowHost
 
     /// <summary>Frames a sixtieth of a second apart; while waiting, the input is read every two milliseconds so
     /// a key or button pressed and let go within one frame still counts as pressed.</summary>
-    private static void WaitForNextFrame(Stopwatch pace)
+    private static void WaitForNextFrame(Stopwatch pace, bool readInput)
     {
         const double frame = 1.0 / 60.0;
         while (pace.Elapsed.TotalSeconds < frame - 0.002)
         {
             WaitTime(0.002);
             PollInputEvents();
-            RaylibInput.CatchPresses();
+            if (readInput) RaylibInput.CatchPresses();
         }
         pace.Restart();
+    }
+
+    private static void SaveRecording(GameSession session, string text, TextWriter outW)
+    {
+        string path = InputRecorder.NextPath(session.DataDir);
+        try
+        {
+            File.WriteAllText(path, text);
+            // the state the recording ended in, beside it: a replay of the recording ends in the same one
+            StateDump.WriteFile(Path.ChangeExtension(path, null) + "-end.json");
+            outW.WriteLine($"QuarryWorks: input recording saved to {path}");
+            Log.Info($"#### input recording saved to {path}");
+            QuarryWorks.Core.Toast.Show("RECORDING SAVED: " + Path.GetFileName(path));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Log.Error($"could not save the input recording to {path}: {ex.Message}");
+        }
+    }
+
+    /// <summary>A red dot and "REC" in the top left while F9 records.</summary>
+    private static void DrawRecordingMark(int w)
+    {
+        int s = Math.Max(12, w / 80);
+        DrawCircle(s * 2, s * 2, s * 0.7f, new Rl.Color(230, 40, 40, 255));
+        DrawText("REC  (F9 stops)", s * 3, s * 2 - s / 2, s, new Rl.Color(255, 255, 255, 255));
     }
 
     private static int Loop(CliOptions o, GameSession session, FrameCollector collector, SceneRenderer scene, UiRenderer ui, TextWriter outW, TextWriter errW)
@@ -98,6 +124,9 @@ internal static class WindowHost
         var pace = Stopwatch.StartNew();
         int measured = 0;
         long allocStart = GC.GetAllocatedBytesForCurrentThread();
+        // a played-back recording brings its own pointer and frame steps; a run of the player's own is kept for F9
+        bool replay = session.Script?.DrivesPointer == true;
+        var recorder = session.Script == null ? new InputRecorder(session.Prefs.All(), GetScreenWidth(), GetScreenHeight()) : null;
 
         while (!WindowShouldClose())
         {
@@ -111,12 +140,22 @@ internal static class WindowHost
             int w = Math.Max(1, GetScreenWidth()), h = Math.Max(1, GetScreenHeight());
             Screen.width = w;
             Screen.height = h;
-            RaylibInput.Feed(h);
+            if (!replay) RaylibInput.Feed(h);
 
-            float dt = first ? 1f / 60f : Math.Clamp(GetFrameTime(), 0f, 0.25f);
+            // frame times in whole 1/1200 s, so a recording holds a step line only when the pace changes
+            float dt = first ? 1f / 60f : Math.Max(1, MathF.Round(Math.Clamp(GetFrameTime(), 0f, 0.25f) * 1200f)) / 1200f;
+            if (session.Script?.CurrentStep is { } step) dt = step;
+            string? recording = recorder?.Capture(session.Elapsed, dt);
             stepTime.Start();
             session.Step(dt);
             stepTime.Stop();
+            // saved once the frame F9 ended it has run, as a replay runs the frame of its last line too
+            if (recording != null) SaveRecording(session, recording, outW);
+            if (recorder is { AskedWhileFull: true })
+            {
+                recorder.AskedWhileFull = false;
+                QuarryWorks.Core.Toast.Show("THIS RUN IS TOO LONG TO RECORD: START THE GAME AGAIN, THEN F9");
+            }
             bool last = session.ReachedEnd;
 
             drawTime.Start();
@@ -124,15 +163,16 @@ internal static class WindowHost
             collector.Collect();
             scene.Draw(collector, w, h);
             ui.Draw(collector, w, h);
+            if (recorder?.Recording == true) DrawRecordingMark(w);
             foreach (var path in shots)
                 if (!Capture(path)) failure ??= $"{session.Script?.Source}: could not write the screenshot '{path}'";
             shots.Clear();
             if (last && o.ScreenshotPath != null && !Capture(o.ScreenshotPath))
                 errW.WriteLine($"QuarryWorks: could not write the screenshot '{o.ScreenshotPath}'");
             EndDrawing();
-            RaylibInput.CatchPresses();
+            if (!replay) RaylibInput.CatchPresses();
             drawTime.Stop();
-            if (!o.Uncapped) WaitForNextFrame(pace);
+            if (!o.Uncapped) WaitForNextFrame(pace, !replay);
             measured++;
 
             if (first && o.Uncapped) { stepTime.Reset(); drawTime.Reset(); wall.Restart(); measured = 0; allocStart = GC.GetAllocatedBytesForCurrentThread(); }

@@ -206,7 +206,8 @@ public class AdManager : Component
     private IEnumerator LoadScene()
     {
         yield return null;
-        var op = SceneManager.LoadSceneAsync(1);
+        var first = QuarryWorks.Runtime.Automation.LaunchOptions.FirstScene;
+        var op = first != null ? SceneManager.LoadSceneAsync(first) : SceneManager.LoadSceneAsync(1);
         while (!op.isDone)
         {
             FinalLoadingPercentage = op.progress;

@@ -126,8 +126,23 @@ public sealed class XMLReader : Component
         return -1;
     }
 
+    /// <summary>
+    /// A picture's address as fetched: a full http or https address as it stands; a relative one (such as
+    /// "mg1.png") is taken from the folder the configuration came from, so a document served on any port finds
+    /// the pictures beside it.
+    /// </summary>
+    public static string PictureAddress(string link, string? configBase)
+    {
+        if (Uri.TryCreate(link, UriKind.Absolute, out var abs) && abs.Scheme is "http" or "https") return link;
+        if (string.IsNullOrWhiteSpace(configBase) || !Uri.TryCreate(configBase, UriKind.Absolute, out var root)
+            || root.Scheme is not ("http" or "https")) return link;
+        if (!root.AbsolutePath.EndsWith('/')) root = new Uri(root + "/");
+        return Uri.TryCreate(root, link, out var full) ? full.ToString() : link;
+    }
+
     public IEnumerator DownloadImg(string url, int Index)
     {
+        url = PictureAddress(url, DataHandlerRef.xmlUrl);
         PicturesDone = false;
         var am = AdManager.instance;
         if (!am.IsLive()) { PicturesDone = true; yield break; }

@@ -85,7 +85,7 @@ public partial class ModeSelection_UIHandler : Component
         if (TotalStones_DrilledTxt != null) TotalStones_DrilledTxt.text = TotalStones_Drilled.ToString(ci);
         if (TotalStones_Machine1Txt != null) TotalStones_Machine1Txt.text = TotalStones_Machine1.ToString(ci);
         if (TotalStones_Machine2Txt != null) TotalStones_Machine2Txt.text = TotalStones_Machine2.ToString(ci);
-        if (TotalStones_FactoryTxt != null) TotalStones_FactoryTxt.text = ((long)TotalStonesScore * FactoryPointsPerStone).ToString(ci);
+        if (TotalStones_FactoryTxt != null) TotalStones_FactoryTxt.text = ((long)Math.Max(0, TotalStonesScore) * FactoryPointsPerStone).ToString(ci);
     }
 
     /// <summary>
@@ -108,6 +108,8 @@ public partial class ModeSelection_UIHandler : Component
         if (GameHandler.Instance.IsLive()) GameHandler.Instance!.SetScene();
         else Log.Error("#### ModeSelect: no game handler registered; the scene is not switched");
         Close();
+        // the quarry teaches each station the first time it is entered
+        if (QuarryFreePlay.Instance.Live() is { IsOpen: true }) QuarryHowTo.Instance.Live()?.ShowFirstTime(CurrentMode);
     }
 
     public void Open() => ResetTruckSpawnPoints();
@@ -130,6 +132,16 @@ public partial class ModeSelection_UIHandler : Component
         StationTable.For(CurrentMode)?.SelectDefaultVariant(this);
         ResetTruckSpawnPoints();
     }
+
+    /// <summary>
+    /// The variant a mode starts with: the career levels start each station on its first level (or the one their
+    /// record names); the quarry is free play and keeps what the player chose on the upgrade pages.
+    /// </summary>
+    public static int StartVariant(int chosen, int levelDefault)
+        => QuarryFreePlay.Instance.Live() is { IsOpen: true } ? Math.Max(0, chosen) : levelDefault;
+
+    /// <summary>Whether the mode being played is <paramref name="mode"/>: an upgrade page only rebuilds its vehicle then.</summary>
+    public static bool Playing(GameModes mode) => Instance.Live() is { } h && h.CurrentMode == mode;
 
     /// <summary>The dump truck variant the level being played starts with (its record's; 0 when no level is known).</summary>
     public static int DumpUpgradeIndexForLevel() => CurrentLevel.Record?.DumpTruckVariant ?? 0;
@@ -176,7 +188,9 @@ public partial class ModeSelection_UIHandler : Component
                 Tween.MoveLocal(coin, to, 0.5f).SetEase(EaseType.InBack);
             }
             yield return new WaitForSeconds(0.1f);
-            TotalStonesScore += 1;
+            // the score stops at the largest number the save holds instead of wrapping round
+            int score = TotalStonesScore;
+            if (score < int.MaxValue) TotalStonesScore = Math.Max(0, score) + 1;
             ShowStoneDetails();
         }
 

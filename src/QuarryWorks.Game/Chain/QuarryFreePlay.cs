@@ -26,6 +26,43 @@ public class QuarryFreePlay : Component
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>The page that asks before HOME throws the quarry's stones away, with its two buttons' work.</summary>
+    public GameObject? LeaveConfirm;
+    private Action? _leave;
+
+    /// <summary>Stones somewhere along the chain (broken out, in a machine, a truck or the carts), not yet scored.</summary>
+    public static int StonesInPlay(ModeSelection_UIHandler h)
+        => h.TotalStones_Drilled + h.TotalStones_Machine1 + h.TotalStones_Dumptruck + h.TotalStones_Machine2 + h.TotalStones_Cart + h.TotalStones_Factory;
+
+    /// <summary>
+    /// Leaving the quarry reloads the scene, and the chain's stones go with it: with stones in play the confirm page
+    /// opens and <paramref name="leave"/> waits for its GO HOME. Returns whether it is waiting.
+    /// </summary>
+    public bool AskBeforeLeaving(Action leave)
+    {
+        var holder = ModeSelection_UIHandler.Instance.Live();
+        if (!IsOpen || holder == null || StonesInPlay(holder) == 0 || !LeaveConfirm.IsLive()) return false;
+        _leave = leave;
+        LeaveConfirm!.SetActive(true);
+        return true;
+    }
+
+    /// <summary>GO HOME on the confirm page.</summary>
+    public void ConfirmLeave()
+    {
+        LeaveConfirm.Live()?.SetActive(false);
+        var leave = _leave;
+        _leave = null;
+        leave?.Invoke();
+    }
+
+    /// <summary>STAY on the confirm page: back to the pause page.</summary>
+    public void CancelLeave()
+    {
+        _leave = null;
+        LeaveConfirm.Live()?.SetActive(false);
+    }
+
     public override void Awake()
     {
         Instance = this;
@@ -78,6 +115,7 @@ public class QuarryFreePlay : Component
     public void LoadWith(LoaderKind loader)
     {
         SetLoader(loader);
+        QuarryHowTo.Instance.Live()?.GrabLoading = loader == LoaderKind.Grab;
         var holder = ModeSelection_UIHandler.Instance.Live();
         if (holder != null) holder.ModeSelect(1);
         else Log.Error("#### quarry: no mode holder registered; the loading is not entered");

@@ -11,11 +11,21 @@ public sealed class TruckStation : IChainStation
     public void Enter(GameHandler handler, ModeSelection_UIHandler holder)
     {
         handler.HideAllTrucks_PickUp();
+        handler.HideAllTrucks_Drill();
         handler.HideAllTrucks_Dump();
         handler.HideAllControls();
         handler.HideAllCameras();
         GameHandler.Show(handler.VehicleCamera);
         GameHandler.Show(handler.TruckControls);
         handler.SetToolsInteractable(holder, true);
+        // the quarry has no truck of its own for plain driving: its dump truck is driven, loaded or not
+        if (QuarryFreePlay.Instance.Live() is { IsOpen: true } && DumpTruck.DumpController.Instance.Live() is { } dump
+            && dump.DumpTruck.IsLive() && dump._CurrentDumpTruckController is { } truck)
+        {
+            dump.CancelInvoke(nameof(DumpTruck.DumpController.AddDumpStone));
+            dump.CancelInvoke(nameof(DumpTruck.DumpController.Check_DumpStoneFill));
+            dump.DumpTruck!.SetActive(true);
+            truck.SetLoadTruck(true);
+        }
     }
 }

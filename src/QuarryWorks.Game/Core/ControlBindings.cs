@@ -14,7 +14,7 @@ public static class ControlBindings
     /// <summary>Names of the buttons that work a vehicle's tool; a builder of a new station adds its own.</summary>
     public static readonly List<string> ToolButtonNames = new()
     {
-        "DrillBtn", "PickUpBtn", "DropBtn", "Dump", "Reset", "DumpBtn", "ResetBtn", "TipBtn", "HookBtn", "ReleaseBtn",
+        "DrillBtn", "PickUpBtn", "DropBtn", "Dump", "Reset", "DumpBtn", "ResetBtn", "DumpResetBtn", "TipBtn", "HookBtn", "ReleaseBtn",
     };
 
     /// <summary>Buttons with a key of their own (the game key; the player may move it).</summary>

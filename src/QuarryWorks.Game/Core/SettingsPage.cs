@@ -80,8 +80,11 @@ public class SettingsPage : Component
         ApplyDesktopSettings();
     }
 
-    /// <summary>Whether the on-screen driving controls stay shown while a keyboard or gamepad is in use.</summary>
-    public static bool TouchControlsAlways => PlayerPrefs.GetInt(PrefKeys.TouchControls, 1) != 0;
+    /// <summary>
+    /// Whether the on-screen driving controls stay shown while a keyboard or gamepad is in use. Off ("auto") until
+    /// the player turns it on: on a desktop the keys drive and the controls would cover the work.
+    /// </summary>
+    public static bool TouchControlsAlways => PlayerPrefs.GetInt(PrefKeys.TouchControls, 0) != 0;
 
     public void ControlsClicked()
     {

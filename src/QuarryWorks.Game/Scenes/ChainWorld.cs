@@ -33,9 +33,13 @@ public sealed class ChainWorld
     public static readonly Vector3 Machine1SpoutLocal = new(6.5f, 4.2f, 0f);
     /// <summary>Top of the hopper's low walls (front, back, left): a raised bucket and the grab's jaws clear it.</summary>
     public const float Machine1HopperRim = 2.2f;
-    /// <summary>Machine 1's intake volume in the machine's frame: the hopper's mouth and the space above it that a raised bucket or the grab's holder reaches.</summary>
-    public static readonly Vector3 Machine1IntakeLocal = new(0f, 3.1f, 0f);
-    public static readonly Vector3 Machine1IntakeSize = new(3.6f, 3.2f, 3.6f);
+    /// <summary>
+    /// Machine 1's intake volume in the machine's frame: the hopper's mouth and the space above it that a raised
+    /// bucket or the grab's holder reaches. It reaches a little past the hopper's walls on every side, so a load
+    /// tipped or dropped onto a wall (or just beside it) still goes in.
+    /// </summary>
+    public static readonly Vector3 Machine1IntakeLocal = new(0f, 3.3f, 0f);
+    public static readonly Vector3 Machine1IntakeSize = new(6.6f, 4.4f, 6.6f);
 
     /// <summary>The bed centre of a truck standing on its loading point.</summary>
     public static Vector3 TruckBedAtLoadingPoint => DumpTruckPosition + Vector3.Transform(TruckBedLocal, Quaternion.CreateFromAxisAngle(Vector3.UnitY, DumpTruckYaw * MathX.Deg2Rad));
@@ -146,23 +150,37 @@ public sealed class ChainWorld
         var dumping = DumpStation.DumpPoseOver(carts.HopperPoint, 180f);
         var dump = DumpStation.Build(r, canvas, hud, gh, spout, loading, dumping, loading.Point(DumpFinishLocal));
 
+        // the ring on the ground under whatever a loader carries
+        var marker = Node(r, "DropMarker", Vector3.Zero);
+        var drop = marker.AddComponent<DropMarker>();
+        var ring = Prim(marker.transform, "DropRing", Mesh.Cylinder, Vector3.Zero, new Vector3(1.3f, 0.03f, 1.3f), Orange);
+        ring.SetActive(false);
+        drop.RingRenderer = ring.GetComponent<MeshRenderer>();
+        drop.IntakeCentre = Machine1Position;
+        drop.IntakeHalfSize = new Vector2(Machine1IntakeSize.X * 0.5f, Machine1IntakeSize.Z * 0.5f);
+        drop.HopperFloor = 1.62f;
+
         // ---- upgrade pages and the tools button -----------------------------------------------------------------
         var pages = Node(r, "UpgradePages", Vector3.Zero);
         var drillPage = pages.AddComponent<Upgrades_Drill_UIHandler>();
-        drillPage.MainObj = ChainWorldUi.UpgradePage(canvas, "Upgrades_Drill", "DRILL HEADS",
-            new[] { "HAMMER", "AUGER", "HEAVY AUGER" }, new[] { SteelLight, MachineYellow, Orange },
+        drillPage.MainObj = ChainWorldUi.UpgradePage(canvas, drillPage, "Upgrades_Drill", "DRILL HEADS",
+            new[] { "HAMMER", "AUGER", "HEAVY AUGER" }, Enumerable.Range(0, 3).Select(v => $"{BrokenFormSizes(v).Length} STONES A ROCK").ToArray(),
+            new[] { SteelLight, MachineYellow, Orange },
             drillPage.Upgrade_Drill_Select, drillPage.Close);
         var pickupPage = pages.AddComponent<Upgrades_Pickup_UIHandler>();
-        pickupPage.MainObj = ChainWorldUi.UpgradePage(canvas, "Upgrades_Pickup", "BUCKETS",
-            new[] { "STANDARD", "WIDE", "ROCK" }, new[] { MachineYellowDark, MachineYellow, Steel },
+        pickupPage.MainObj = ChainWorldUi.UpgradePage(canvas, pickupPage, "Upgrades_Pickup", "BUCKETS",
+            new[] { "STANDARD", "WIDE", "ROCK" }, new[] { "2.4 M WIDE", "3 M WIDE", "2.6 M, TEETH" },
+            new[] { MachineYellowDark, MachineYellow, Steel },
             pickupPage.Upgrade_Pickup_Select, pickupPage.Close);
         var dumpPage = pages.AddComponent<Upgrades_Dump_UIHandler>();
-        dumpPage.MainObj = ChainWorldUi.UpgradePage(canvas, "Upgrades_Dump", "DUMP TRUCKS",
+        dumpPage.MainObj = ChainWorldUi.UpgradePage(canvas, dumpPage, "Upgrades_Dump", "DUMP TRUCKS",
             DumpTruckModel.LevelNames.Select((n, i) => $"{n} ({DumpTruckModel.Capacities[i]})").ToArray(),
+            DumpTruckModel.Capacities.Select(c => $"CARRIES {c} STONES").ToArray(),
             new[] { MachineYellow, Orange, SteelLight }, dumpPage.Upgrade_DumpTruck_Select, dumpPage.Close);
         var cartPage = pages.AddComponent<Upgrades_Cart_UIHandler>();
-        cartPage.MainObj = ChainWorldUi.UpgradePage(canvas, "Upgrades_Cart", "CART TRAINS",
+        cartPage.MainObj = ChainWorldUi.UpgradePage(canvas, cartPage, "Upgrades_Cart", "CART TRAINS",
             Enumerable.Range(1, CartStation.CartCount).Select(n => n == 1 ? "1 CART" : $"{n} CARTS").ToArray(),
+            Enumerable.Range(1, CartStation.CartCount).Select(n => $"{n * 5} STONES A RUN").ToArray(),
             new[] { CartStation.Rust, CartStation.Rust * 1.15f, CartStation.Rust * 1.3f }, cartPage.Upgrade_Cart_Select, cartPage.Close);
         var tools = ChainWorldUi.ToolsButton(hud, holder, drillPage, pickupPage);
         modePages[0] = drillPage; modePages[1] = pickupPage; modePages[2] = dumpPage; modePages[3] = cartPage;

@@ -75,8 +75,8 @@ public static class ChainWorldUi
         drill.slider3 = sliders[2];
         drill.slider4 = sliders[3];
 
-        // left, over the steering: the follow camera puts the driller in the middle of the lower screen
-        var btn = HoldButton(t, "DrillBtn", "DRILL", new Vector2(-1620, 330), 230f, UiKit.Orange);
+        // left of the work, under the counters, where it covers neither the driller nor the rock
+        var btn = HoldButton(t, "DrillBtn", "DRILL", new Vector2(-1560, 470), 230f, UiKit.Orange);
         btn.onDown.AddListener(drill.DrillOn);
         btn.onUp.AddListener(drill.DrillOff);
 
@@ -115,8 +115,9 @@ public static class ChainWorldUi
             ArmSlider(t, PickSliderNames[2], "ARM", 2, 0f, 1f, 0f, station.Slider3),
             ArmSlider(t, PickSliderNames[3], "JAWS", 3, 0f, 1f, 1f, station.Slider4),
         };
-        var pick = ActionButton(t, "PickUpBtn", "PICK", new Vector2(-660, 190), UiKit.Green, station.PickUpBtn);
-        var drop = ActionButton(t, "DropBtn", "DROP", new Vector2(-660, 190), UiKit.Red, station.DropBtn);
+        // left of the work, where the drill button sits, clear of the loader and the pile
+        var pick = ActionButton(t, "PickUpBtn", "PICK", new Vector2(-1560, 470), UiKit.Green, station.PickUpBtn);
+        var drop = ActionButton(t, "DropBtn", "DROP", new Vector2(-1560, 470), UiKit.Red, station.DropBtn);
         station.PickUpImage = pick.gameObject;
         station.DropImage = drop.gameObject;
         AddDrivingControls(t);
@@ -163,9 +164,14 @@ public static class ChainWorldUi
         return b;
     }
 
-    /// <summary>An upgrade page: a title, one card per variant (each calling <paramref name="select"/> with its index) and a close button.</summary>
-    public static GameObject UpgradePage(Transform canvas, string name, string title, string[] variants, Color[] swatches, Action<int> select, Action close)
+    /// <summary>
+    /// An upgrade page: a title, one card per variant (each calling <paramref name="select"/> with its index, with a
+    /// line on what the level changes and one on whether it is in use) and a close button. The cards go to the page.
+    /// </summary>
+    public static GameObject UpgradePage(Transform canvas, UpgradePage owner, string name, string title, string[] variants, string[] changes, Color[] swatches, Action<int> select, Action close)
     {
+        var cards = new Image?[variants.Length];
+        var states = new Text?[variants.Length];
         var page = UiKit.PageRoot(canvas, name, UiKit.Dim);
         var t = page.transform;
         var panel = UiKit.Panel(t, "Panel", new Vector2(0, -20), new Vector2(1500, 720));
@@ -177,10 +183,14 @@ public static class ChainWorldUi
             var card = UiKit.BigButton(panel.transform, $"{name}_Variant{i}", "", pos, new Vector2(400, 460), UiKit.Slate, () => select(index));
             UiFactory.Image(card.transform, "Art", new Vector2(0, 60), new Vector2(220, 220), swatches[i % swatches.Length], 30f);
             UiFactory.Label(card.transform, "Level", $"LEVEL {i + 1}", new Vector2(0, 200), new Vector2(380, 50), 34, UiKit.Gold, bold: true);
-            var label = UiFactory.Label(card.transform, "Name", variants[i], new Vector2(0, -130), new Vector2(380, 70), 44, Color.White, bold: true);
+            var label = UiFactory.Label(card.transform, "Name", variants[i], new Vector2(0, -100), new Vector2(380, 60), 44, Color.White, bold: true);
             label.outlineColor = UiKit.Ink;
-            UiFactory.Label(card.transform, "Free", "FREE", new Vector2(0, -190), new Vector2(380, 50), 34, UiKit.Green, bold: true);
+            UiFactory.Label(card.transform, "Change", i < changes.Length ? changes[i] : "", new Vector2(0, -150), new Vector2(380, 44), 28, UiKit.Cream);
+            states[i] = UiFactory.Label(card.transform, "State", "", new Vector2(0, -200), new Vector2(380, 46), 34, UiKit.Gold, bold: true);
+            cards[i] = card.GetComponent<Image>();
         }
+        owner.Cards = cards;
+        owner.StateTexts = states;
         UiKit.BigButton(panel.transform, name + "Close", "X", new Vector2(700, 330), new Vector2(110, 110), UiKit.Red, close, fontSize: 60);
         return page;
     }

@@ -117,10 +117,13 @@ public static class ChainWorldVehicles
         return head;
     }
 
+    /// <summary>How far round the bit a rock still counts as touched: a head brought close to a rock drills it.</summary>
+    public static readonly Vector3 ContactReach = new(2.4f, 1.6f, 2.4f);
+
     private static void ContactVolume(Transform head, DrillerRotate bit, Vector3 pos, Vector3 size)
     {
         var tip = Node(head, "DrillTip", pos);
-        Box(tip, size, Vector3.Zero, trigger: true);
+        Box(tip, size + ContactReach, Vector3.Zero, trigger: true);
         var driller = tip.AddComponent<Driller>();
         driller._DrillRotateObj = bit;
     }
@@ -190,9 +193,10 @@ public static class ChainWorldVehicles
         if (teeth)
             for (int i = 0; i < 5; i++)
                 Prim(b, $"Tooth{i}", Mesh.Cone, new Vector3((i - 2) * width * 0.2f, 0.04f, 1.3f), new Vector3(0.14f, 0.25f, 0.14f), SteelLight, new Vector3(90f, 0f, 0f));
-        // the load volume fills the bucket and reaches a little past the lip, so a stone the lip runs into is scooped
-        var load = Node(b, "LoadVolume", new Vector3(0f, 0.42f, 0.8f));
-        Box(load, new Vector3(width - 0.2f, 0.74f, 1.4f), Vector3.Zero, trigger: true);
+        // the load volume fills the bucket and reaches well past the lip and its sides, so a stone the lip runs into
+        // (or pushes ahead) is scooped and then rides in the bucket
+        var load = Node(b, "LoadVolume", new Vector3(0f, 0.5f, 1.1f));
+        Box(load, new Vector3(width + 0.4f, 1.0f, 2.2f), Vector3.Zero, trigger: true);
         load.AddComponent<StoneTriger_Load>();
         return bucket;
     }
@@ -254,11 +258,12 @@ public static class ChainWorldVehicles
         checker.AddComponent<PickedStonesChecker>().MyPickUpTruckController = grab;
 
         // the pick-up volumes sit between the open jaws and reach just below the finger tips
+        // as wide as the open jaws, so PICK is offered for a stone anywhere between them
         var small = Node(head.transform, "PickUpTrigger", new Vector3(0f, -1.1f, 0f));
-        Box(small, new Vector3(0.5f, 0.5f, 0.5f), Vector3.Zero, trigger: true);
+        Box(small, new Vector3(0.9f, 0.5f, 0.9f), Vector3.Zero, trigger: true);
         small.AddComponent<PickUpTriggerHandler>();
         var big = Node(head.transform, "PickUpTrigger_Big", new Vector3(0f, -1.0f, 0f));
-        Box(big, new Vector3(0.9f, 0.75f, 0.9f), Vector3.Zero, trigger: true);
+        Box(big, new Vector3(1.2f, 0.75f, 1.2f), Vector3.Zero, trigger: true);
         big.AddComponent<PickUpTriggerHandler_Big>();
 
         grab.slider1 = turret;

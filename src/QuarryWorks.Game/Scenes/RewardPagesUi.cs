@@ -264,10 +264,13 @@ public static class RewardPagesUi
         for (int i = 0; i < 5; i++)
         {
             int stars = i + 1;
-            var b = UiFactory.Button(p, $"Star{stars}", "", new Vector2((i - 2) * 170, 30), new Vector2(140, 140), new Color(0.78f, 0.74f, 0.66f), Tap(() => c.StarClick(stars)));
-            b.GetComponent<Image>()!.cornerRadius = 70f;
-            var lit = UiFactory.Image(b.transform, "Fill", Vector2.Zero, new Vector2(140, 140), UiKit.GoldDark, 70f);
-            UiFactory.Image(lit.transform, "Shine", Vector2.Zero, new Vector2(100, 100), UiKit.Gold, 50f);
+            // five-pointed stars: an unlit grey one, lit gold with a lighter heart
+            var b = UiFactory.Button(p, $"Star{stars}", "", new Vector2((i - 2) * 170, 30), new Vector2(150, 150), new Color(0.78f, 0.74f, 0.66f), Tap(() => c.StarClick(stars)));
+            b.GetComponent<Image>()!.starPoints = 5;
+            var lit = UiFactory.Image(b.transform, "Fill", Vector2.Zero, new Vector2(150, 150), UiKit.GoldDark);
+            lit.starPoints = 5;
+            var shine = UiFactory.Image(lit.transform, "Shine", Vector2.Zero, new Vector2(104, 104), UiKit.Gold);
+            shine.starPoints = 5;
             c.FillStars.Add(lit.gameObject);
         }
         c.RateBtn = Btn(p, "RateBtn", "RATE", new Vector2(0, -200), new Vector2(440, 140), UiKit.Green, () => c.RateClick(), 64);

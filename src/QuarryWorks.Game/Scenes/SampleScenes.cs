@@ -15,6 +15,10 @@ public static class SampleScenes
     public const string UpgradeSampleName = "UpgradeSample";
     public const string InGameSampleName = "InGameSample";
 
+    /// <summary>Whether <paramref name="scene"/> is one of the sample screens, which run on the start-up scene's ad framework.</summary>
+    public static bool IsSample(string? scene)
+        => scene is MenuSampleName or LevelSelectionSampleName or UpgradeSampleName or InGameSampleName;
+
     public static IEnumerable<SceneDefinition> Definitions => new[]
     {
         new SceneDefinition(MenuSampleName, BuildMenu),

@@ -6,7 +6,12 @@ public class LoopTest : Component
     public Vector3 DefaultPos;
     public Vector3 AnimPos;
 
-    public override void Start()
+    public override void Start() => Hop();
+
+    /// <summary>Shown again (the dump pad is armed again after a flash stopped every tween): the hop starts again.</summary>
+    public override void OnEnable() => Hop();
+
+    private void Hop()
     {
         Tween.Cancel(gameObject);
         transform.localPosition = DefaultPos;

@@ -27,8 +27,15 @@ public static class LaunchOptions
     /// <summary>Scene asked for with <c>--scene</c>; null to start at build position 0.</summary>
     public static string? StartScene { get; set; }
 
+    /// <summary>
+    /// The scene the start-up scene opens once it is done, instead of build position 1: a scene asked for with
+    /// <c>--scene</c> that needs the ad framework the start-up scene sets up (the sample screens).
+    /// </summary>
+    public static string? FirstScene { get; set; }
+
     public static void Reset()
     {
         ConfigUrl = null; GeoUrl = null; AdFillRates = null; Seed = null; DataDir = null; Headless = false; StartScene = null;
+        FirstScene = null;
     }
 }

@@ -8,6 +8,11 @@ namespace QuarryWorks.Runtime.Automation;
 /// <c>T slider NAME VALUE</c>, <c>T key KEY down|up</c>, <c>T screenshot FILE</c>, <c>T dump FILE</c>, where T is
 /// unscaled seconds from the start. Blank lines and lines starting with <c>#</c> are skipped. An action whose
 /// target is missing, hidden or cannot be worked fails the run.
+/// <para>
+/// An input recording (F9 in the window) adds the raw devices: <c>T pointer X Y</c> (screen pixels, y up),
+/// <c>T pad BUTTON down|up</c>, <c>T axis AXIS VALUE</c>, <c>T padconnected 1|0</c>, <c>T scroll VALUE</c>, and
+/// <c>T step DT</c>: the frames from T on take DT seconds each, as they did in the recorded run.
+/// </para>
 /// </summary>
 public sealed class ScriptRunner
 {
@@ -24,6 +29,12 @@ public sealed class ScriptRunner
     public IReadOnlyList<ScriptAction> Actions => _actions;
     public bool IsFinished => _next >= _actions.Count;
     public int Remaining => _actions.Count - _next;
+    /// <summary>The frame time step the script asks for (its last <c>step</c> action run), or null to keep the run's own.</summary>
+    public float? CurrentStep { get; private set; }
+
+    /// <summary>Whether the script sets the pointer (a recording): the window's own pointer is then left out.</summary>
+    public bool DrivesPointer => _actions.Any(a => a.Verb is ScriptVerb.Pointer or ScriptVerb.Step);
+
     /// <summary>Time of the last action (0 for an empty script).</summary>
     public double LastTime => _actions.Count == 0 ? 0 : _actions[^1].Time;
 
@@ -147,10 +158,49 @@ public sealed class ScriptRunner
                 };
                 return new ScriptAction(n, t, ScriptVerb.Key, kp[0], Key: key, Down: down);
             }
+            case "pointer":
+            {
+                var xy = rest.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+                if (xy.Length != 2 || !TryFloat(xy[0], out float x) || !TryFloat(xy[1], out float y))
+                    throw Bad("'pointer' needs two numbers, x and y in screen pixels");
+                return new ScriptAction(n, t, ScriptVerb.Pointer, "", Value: x, Value2: y);
+            }
+            case "pad":
+            {
+                var bp = rest.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+                if (bp.Length != 2 || !Enum.TryParse<GamepadButton>(bp[0], true, out var b) || !Enum.IsDefined(b) || int.TryParse(bp[0], out _))
+                    throw Bad($"'pad' needs a button ({string.Join(", ", Enum.GetNames<GamepadButton>())}) and 'down' or 'up'");
+                bool down = bp[1].ToLowerInvariant() switch
+                {
+                    "down" => true,
+                    "up" => false,
+                    _ => throw Bad($"'{Log.Clean(bp[1], 40)}' should be 'down' or 'up'"),
+                };
+                return new ScriptAction(n, t, ScriptVerb.Pad, b.ToString(), Down: down);
+            }
+            case "axis":
+            {
+                var av = rest.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+                if (av.Length != 2 || !Enum.TryParse<GamepadAxis>(av[0], true, out var a) || !Enum.IsDefined(a) || int.TryParse(av[0], out _) || !TryFloat(av[1], out float v))
+                    throw Bad($"'axis' needs an axis ({string.Join(", ", Enum.GetNames<GamepadAxis>())}) and a value");
+                return new ScriptAction(n, t, ScriptVerb.Axis, a.ToString(), Value: v);
+            }
+            case "scroll":
+                if (!TryFloat(rest, out float sv)) throw Bad("'scroll' needs a number");
+                return new ScriptAction(n, t, ScriptVerb.Scroll, "", Value: sv);
+            case "padconnected":
+                if (rest is not ("0" or "1")) throw Bad("'padconnected' needs 1 or 0");
+                return new ScriptAction(n, t, ScriptVerb.PadConnected, "", Down: rest == "1");
+            case "step":
+                if (!TryFloat(rest, out float dt) || dt <= 0f || dt > 1f) throw Bad("'step' needs a frame time in seconds, above 0 and at most 1");
+                return new ScriptAction(n, t, ScriptVerb.Step, "", Value: dt);
             default:
-                throw Bad($"unknown action '{Log.Clean(parts[1], 40)}' (click, press, release, slider, key, screenshot, dump)");
+                throw Bad($"unknown action '{Log.Clean(parts[1], 40)}' (click, press, release, slider, key, screenshot, dump, pointer, pad, axis, scroll, padconnected, step)");
         }
     }
+
+    private static bool TryFloat(string s, out float f)
+        => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out f) && float.IsFinite(f);
 
     private static string Unquote(string s)
         => s.Length >= 2 && ((s[0] == '"' && s[^1] == '"') || (s[0] == '\'' && s[^1] == '\'')) ? s[1..^1] : s;
@@ -194,6 +244,24 @@ public sealed class ScriptRunner
         {
             case ScriptVerb.Key:
                 Input.ForceKey(a.Key, a.Down);
+                return null;
+            case ScriptVerb.Pointer:
+                Input.SetMousePosition(new System.Numerics.Vector2(a.Value, a.Value2));
+                return null;
+            case ScriptVerb.Pad:
+                Input.SetGamepadButton(Enum.Parse<GamepadButton>(a.Target), a.Down);
+                return null;
+            case ScriptVerb.Axis:
+                Input.SetGamepadAxis(Enum.Parse<GamepadAxis>(a.Target), a.Value);
+                return null;
+            case ScriptVerb.Scroll:
+                Input.AddScroll(a.Value);
+                return null;
+            case ScriptVerb.PadConnected:
+                Input.SetGamepadConnected(a.Down);
+                return null;
+            case ScriptVerb.Step:
+                CurrentStep = a.Value;
                 return null;
             case ScriptVerb.Screenshot:
                 if (Screenshot == null)

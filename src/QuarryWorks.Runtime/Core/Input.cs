@@ -219,6 +219,16 @@ public static class Input
     }
     public static void AddScroll(float d) => _rawScroll += d;
 
+    // ---- the raw state as the back end set it (what an input recording keeps) -------------------
+
+    /// <summary>Down as the device set it, or pressed and let go since the last frame (a fast tap counts once).</summary>
+    public static bool RawKey(KeyCode k) => Raw[(int)k] || PressSeen[(int)k];
+    public static Vector2 RawMousePosition => _rawMouse;
+    /// <summary>Wheel movement added since the last frame began.</summary>
+    public static float PendingScroll => _rawScroll;
+    public static bool RawGamepadButton(GamepadButton b) => PadRaw[(int)b];
+    public static float RawGamepadAxis(GamepadAxis a) => PadAxisRaw[(int)a];
+
     internal static void BeginFrame()
     {
         Array.Copy(Now, Before, KeyCount);

@@ -82,6 +82,34 @@ public class RemoteConfigTests
 
     private static int _port;
 
+    [Fact]
+    public void The_shipped_sample_folder_served_on_any_port_brings_its_more_games_pictures()
+    {
+        // not the default port: the sample's relative picture addresses follow the folder wherever it is served
+        var folder = FolderSite.For(Path.Combine(ConfigFuzzTests.RepoRoot(), "config"));
+        int pictures = 0;
+        using var site = Serve((p, r, ct) =>
+        {
+            if (p.EndsWith(".png")) Interlocked.Increment(ref pictures);
+            return folder(p, r, ct);
+        });
+        Assert.NotEqual(8765, site.Port);
+        var s = AdHost.Start(site.BaseUrl);
+        AdHost.RunUntil(() => s.Reader.IsXmlDataLoaded && s.Reader.PicturesDone, 3f, "the document and its pictures");
+        Assert.Equal(3, s.Manager.MgImgList.Count);
+        Assert.All(s.Manager.MgImgList, Assert.NotNull);
+        Assert.Equal(2, Volatile.Read(ref pictures));
+    }
+
+    [Theory]
+    [InlineData("mg1.png", "http://127.0.0.1:9000/", "http://127.0.0.1:9000/mg1.png")]
+    [InlineData("pics/a.png", "http://h/cfg", "http://h/cfg/pics/a.png")]
+    [InlineData("https://cdn.example/a.png", "http://h/", "https://cdn.example/a.png")]
+    [InlineData("mg1.png", null, "mg1.png")]
+    [InlineData("mg1.png", "file:///etc/", "mg1.png")]
+    public void A_relative_picture_address_is_taken_from_the_configuration_folder(string link, string? configBase, string expected)
+        => Assert.Equal(expected, XMLReader.PictureAddress(link, configBase));
+
     public static TheoryData<string> Faults => new() { "down", "500", "stall", "50MB", "50MB-declared", "entities", "external-entity", "not-xml", "no-GameData", "deep" };
 
     [Theory]

@@ -222,6 +222,7 @@ public class DesktopControlsTests
         var prefs = new MemoryPrefsStore();
         Start(prefs);
         Click("Settings");
+        Assert.Equal("Touch controls: auto", SettingsPage.Instance!.TxtTouchControls!.text);   // the desktop's default
         SliderNamed("MusicVolume").value = 40f;
         SliderNamed("EffectsVolume").value = 70f;
         Click("FullScreen");
@@ -230,7 +231,7 @@ public class DesktopControlsTests
         Assert.Equal(0.4f, AudioMix.MusicVolume, 3);
         Assert.True(Screen.fullScreen);
         Assert.Equal(VehicleSettings.SteeringWheel, VehicleSettings.MobileController);
-        Assert.Equal("Touch controls: auto", SettingsPage.Instance!.TxtTouchControls!.text);
+        Assert.Equal("Touch controls: always", SettingsPage.Instance!.TxtTouchControls!.text);
         int soundBefore = PrefHandler.SoundStatus;
 
         Start(prefs);
@@ -239,7 +240,7 @@ public class DesktopControlsTests
         Assert.Equal(0.7f, AudioMix.EffectsVolume, 3);
         Assert.True(Screen.fullScreen);
         Assert.Equal(VehicleSettings.SteeringWheel, VehicleSettings.MobileController);
-        Assert.False(SettingsPage.TouchControlsAlways);
+        Assert.True(SettingsPage.TouchControlsAlways);
         Assert.Equal(soundBefore, PrefHandler.SoundStatus);
 
         // F11 turns full screen off again, and that is saved too

@@ -51,4 +51,24 @@ public class ChainCycleScriptTests
         Assert.Equal("3000", scored.Text("StoneCounters/TotalStones_FactoryTxt"));
         Assert.Equal(0, Stations(scored)[5]);
     }
+
+    [Fact]
+    public void From_the_keyboard_alone_the_cycle_turns_the_rock_into_score()
+    {
+        var lines = File.ReadAllLines(LevelScripts.PathOf("chain-cycle-keys.txt")).Where(l => l.Length > 0 && l[0] != '#').ToArray();
+        Assert.DoesNotContain(lines, l => l.Split(' ')[1] is "slider" or "press" or "release");
+        // buttons are clicked only to choose a station; the tools work on their keys
+        Assert.All(lines.Where(l => l.Split(' ')[1] == "click"), l => Assert.Matches(@"click (Quarry|Modes|Mode_\w+)$", l));
+
+        using var run = new ScriptedRun();
+        var (code, err) = run.RunScript("chain-cycle-keys.txt", 71f);
+        Assert.True(code == 0, err);
+        int pieces = Stations(run.Read("1-drilled.json"))[0];
+        Assert.True(pieces > 0, "the drill broke the rock");
+        Assert.True(Stations(run.Read("3-machine1.json"))[1] >= 3, "the bucket loader filled machine 1");
+        Assert.Equal(3, Stations(run.Read("7-tipped.json"))[3]);
+        var scored = run.Read("10-scored.json");
+        Assert.Equal(3, Score(scored));
+        Assert.Equal(3, run.Read("final.json").Pref("TotalStonesScore").GetInt32());
+    }
 }

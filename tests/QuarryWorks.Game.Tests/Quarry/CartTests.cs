@@ -102,6 +102,7 @@ public class CartTests
     {
         var prefs = new MemoryPrefsStore();
         var q = QuarryHost.Open(prefs);
+        q.Mode("Mode_Cart");
         q.Chain.CartUpgrades.Upgrade_Cart_Select(index);
         Assert.Equal(carts, q.Carts.Carts.Count(c => c!.activeSelf));
         Assert.Equal(carts, q.Carts.StonesInCart.Length);

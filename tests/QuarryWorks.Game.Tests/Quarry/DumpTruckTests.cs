@@ -241,6 +241,7 @@ public class DumpUpgradePageTests
     {
         var q = QuarryHost.Open();
         q.Fill(1, 2);
+        q.Mode("Mode_Dump");
         var page = q.Chain.DumpUpgrades;
         page.Open();
         q.Truck.transform.position += new Vector3(0f, 0f, -3f);

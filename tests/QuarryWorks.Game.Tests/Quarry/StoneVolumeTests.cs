@@ -64,7 +64,7 @@ public class StoneVolumeTests
         Assert.Equal(0, q.Holder.TotalStones_Dumptruck);
 
         intake.OnTriggerEnter(Col(Stone(ChainTags.Stone_Dump, "Loose")));   // never in the truck's list
-        Assert.Equal(-1, q.Holder.TotalStones_Dumptruck);
+        Assert.Equal(0, q.Holder.TotalStones_Dumptruck);                    // never below 0
         intake.OnTriggerEnter(Col(Stone(ChainTags.Stone_Pickup, "Wrong")));
         Assert.Equal(2, q.Holder.TotalStones_Machine2);
     }

@@ -117,6 +117,13 @@ public class SocialAndExitTests
         Click("MenuRateBtn");
         var rate = RatePage.instance!;
         Assert.True(rate.gameObject.activeSelf);
+        // the page shows stars to tap (five-pointed, unlit and lit), not round tokens
+        for (int i = 1; i <= 5; i++)
+        {
+            var star = GameObject.Find($"Star{i}")!;
+            Assert.Equal(5, star.GetComponent<Image>()!.starPoints);
+            Assert.Equal(5, rate.FillStars[i - 1].GetComponent<Image>()!.starPoints);
+        }
         rate.StarClick(5);
         rate.StarClick(2);
         Assert.All(rate.FillStars, s => Assert.True(s.activeSelf));

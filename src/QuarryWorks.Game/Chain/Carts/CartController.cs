@@ -86,12 +86,19 @@ public class CartController : Component, IChainStation
             GameHandler.Show(handler.CartInitCamera);
             holder.ShowUpgrades();
         }
+        // a loaded train is still filling under the spout or already on its run: its own camera and controls
+        else if (IsInvoking(nameof(AddDumpStone))) GameHandler.Show(handler.CartInitCamera);
+        else handler.ActivateCamNCart();
+        // the cart panel is up from the start: what the carts do, and their speed
+        GameHandler.Show(handler.CartControls);
+        // the truck driven last stays where it is while the carts are watched
+        DumpController.Instance.Live()?.HoldTruck();
         handler.SetToolsInteractable(holder, false);
     }
 
     public void SelectDefaultVariant(ModeSelection_UIHandler holder)
     {
-        if (Upgrades_Cart_UIHandler.Instance.Live() is { } page) page.Upgrade_Cart_Select(0);
+        if (Upgrades_Cart_UIHandler.Instance.Live() is { } page) page.Upgrade_Cart_Select(ModeSelection_UIHandler.StartVariant(CartsInUse - 1, 0));
         else Log.Error("#### ShowUpgrades: no cart upgrade page registered");
     }
 
@@ -136,7 +143,7 @@ public class CartController : Component, IChainStation
                 else Log.Error("#### cart loading: machine 2 counts stones but holds none; a cart stone is made anyway");
                 StonesInCart[CurrentCart]++;
                 holder.TotalStones_Cart++;
-                holder.TotalStones_Machine2--;
+                if (holder.TotalStones_Machine2 > 0) holder.TotalStones_Machine2--;
                 holder.ShowStoneDetails();
                 if (Stone_Dump_Cart_Prefab != null && Stone_Dump_Cart_SpawnPoint != null)
                     GameObject.Instantiate(Stone_Dump_Cart_Prefab, Stone_Dump_Cart_SpawnPoint.localPosition, Quaternion.Identity);

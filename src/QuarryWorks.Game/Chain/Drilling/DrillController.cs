@@ -66,7 +66,7 @@ public class DrillController : Component, IChainStation
 
     public void SelectDefaultVariant(ModeSelection_UIHandler holder)
     {
-        if (Upgrades_Drill_UIHandler.Instance.Live() is { } page) page.Upgrade_Drill_Select(0);
+        if (Upgrades_Drill_UIHandler.Instance.Live() is { } page) page.Upgrade_Drill_Select(ModeSelection_UIHandler.StartVariant(CurrentDrillerTruckIndex, 0));
         else Log.Error("#### ShowUpgrades: no driller upgrade page registered");
     }
 

@@ -49,7 +49,7 @@ public class Stone_Drill : Component
         var holder = ModeSelection_UIHandler.Instance;
         if (holder.IsLive())
         {
-            holder!.TotalStones_ToDrill -= 1;
+            if (holder!.TotalStones_ToDrill > 0) holder.TotalStones_ToDrill -= 1;
             holder.TotalStones_Drilled += form.transform.childCount;
             holder.ShowStoneDetails();
         }

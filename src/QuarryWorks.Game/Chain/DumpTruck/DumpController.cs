@@ -85,6 +85,8 @@ public class DumpController : Component, IChainStation
         SetDumptruck();
         GameHandler.Show(handler.DumpControls);
         if (holder.PickedStonesList_DumpTruck.Count == 0) holder.ShowUpgrades();
+        // a truck with stones in its bed is driven on at once, under the follow camera
+        else handler.ActivateCamNDumpTruck();
         handler.SetToolsInteractable(holder, false);
     }
 
@@ -94,13 +96,21 @@ public class DumpController : Component, IChainStation
         if (holder.TotalStones_Dumptruck != 0) return;
         if (DumpTruckSpawnPoint_Default != null) DumpTruckSpawnPoint = DumpTruckSpawnPoint_Default;
         SetDumptruck();
+        // back on the loading point the truck is loaded afresh (or let go again when machine 1 is empty)
+        handler.HideAllCameras();
+        GameHandler.Show(handler.DumpCamera);
+        Shown(DumpFinishTriggerObj, false);
+        Shown(DumpStartTriggerObj, false);
+        CancelInvoke(nameof(AddDumpStone));
+        CancelInvoke(nameof(Check_DumpStoneFill));
+        Invoke(nameof(Check_DumpStoneFill), LoadInterval);
     }
 
     public void HideVehicles() => HideAllDumpTrucks();
 
     public void SelectDefaultVariant(ModeSelection_UIHandler holder)
     {
-        if (Upgrades_Dump_UIHandler.Instance.Live() is { } page) page.Upgrade_DumpTruck_Select(ModeSelection_UIHandler.DumpUpgradeIndexForLevel());
+        if (Upgrades_Dump_UIHandler.Instance.Live() is { } page) page.Upgrade_DumpTruck_Select(ModeSelection_UIHandler.StartVariant(CurrentDumpTruckIndex, ModeSelection_UIHandler.DumpUpgradeIndexForLevel()));
         else Log.Error("#### ShowUpgrades: no dump truck upgrade page registered");
     }
 
@@ -164,6 +174,20 @@ public class DumpController : Component, IChainStation
             _CurrentDumpTruckController?.DumpForceReset();
             Shown(DumpResetBtn, false);
             Shown(DumpBtn, false);
+        }
+    }
+
+    /// <summary>Another station is watched: the truck is no longer driven and stops where it is.</summary>
+    public void HoldTruck()
+    {
+        if (!DumpTruck.IsLive() || !DumpTruck!.activeInHierarchy) return;
+        var vc = DumpTruck.GetComponent<VehicleController>();
+        if (vc != null) vc.canControl = false;
+        var rb = DumpTruck.GetComponent<Rigidbody>();
+        if (rb != null && !rb.isKinematic)
+        {
+            rb.velocity = Vector3.Zero;
+            rb.angularVelocity = Vector3.Zero;
         }
     }
 
@@ -302,7 +326,14 @@ public class DumpController : Component, IChainStation
         Shown(DumpFinishTriggerObj, false);
         yield return null;
         var holder = Holder;
-        if (holder == null || holder.PickedStonesList_DumpTruck.Count == 0) yield break;
+        if (holder == null) yield break;
+        if (holder.PickedStonesList_DumpTruck.Count == 0)
+        {
+            // an empty truck on the pad has nothing to tip: the loading gate waits for it to come back
+            Shown(DumpStartTriggerObj, true);
+            Toast.Show("THE BED IS EMPTY: DRIVE BACK UNDER MACHINE 1");
+            yield break;
+        }
         yield return Flash();
         Shown(DumpStartTriggerObj, true);
 

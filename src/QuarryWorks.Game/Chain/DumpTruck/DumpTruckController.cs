@@ -112,7 +112,8 @@ public class DumpTruckController : Component
         AxelScale(0.1f);
         AxelRotate(AxelLiftInitialAngle);
         AxelOriginScale(0f);
-        Tailgate?.TreyRotate(0f);
+        // the level may have changed while the bed was up: every tailgate closes, not only the new level's
+        foreach (var gate in _DumpBackTreyRotationHandler) if (gate.IsLive()) gate!.TreyRotate(0f);
     }
 
     /// <summary>Empties the sand load over <paramref name="_dumpTime"/> seconds, then the truck can drive.</summary>

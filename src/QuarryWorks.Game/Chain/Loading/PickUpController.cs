@@ -90,7 +90,7 @@ public class PickUpController : Component, IChainStation
 
     public void SelectDefaultVariant(ModeSelection_UIHandler holder)
     {
-        if (Upgrades_Pickup_UIHandler.Instance.Live() is { } page) page.Upgrade_Pickup_Select(0);
+        if (Upgrades_Pickup_UIHandler.Instance.Live() is { } page) page.Upgrade_Pickup_Select(ModeSelection_UIHandler.StartVariant(CurrentPickUpTruckIndex, 0));
         else Log.Error("#### ShowUpgrades: no loader upgrade page registered");
     }
 

@@ -29,7 +29,7 @@ public class StoneTrigger_Machine1 : Component
 
         holder.PickedStonesList_Machine1.Add(stone);
         holder.TotalStones_Machine1 += 1;
-        holder.TotalStones_Drilled -= 1;
+        if (holder.TotalStones_Drilled > 0) holder.TotalStones_Drilled -= 1;
         holder.ShowStoneDetails();
     }
 }

@@ -13,8 +13,9 @@ public class StoneTrigger_Machine2 : Component
         holder.PickedStonesList_DumpTruck.Remove(stone);
         holder.PickedStonesList_Machine2.Add(stone);
         holder.TotalStones_Machine2 += 1;
-        // Counted down whether or not the stone was still in the truck's list, and with no floor at 0.
-        holder.TotalStones_Dumptruck -= 1;
+        // Counted down whether or not the stone was still in the truck's list, never below 0 (a stone tipped in
+        // straight from the loader never counted in the bed)
+        if (holder.TotalStones_Dumptruck > 0) holder.TotalStones_Dumptruck -= 1;
         holder.ShowStoneDetails();
     }
 }

@@ -5,6 +5,8 @@ public class Upgrades_Cart_UIHandler : UpgradePage
 {
     public static Upgrades_Cart_UIHandler? Instance;
 
+    public override int ChosenIndex => CartController.Instance.Live() is { } c ? c.CartsInUse - 1 : CartController.AvailableCarts - 1;
+
     public override void Awake()
     {
         Instance = this;
@@ -19,7 +21,10 @@ public class Upgrades_Cart_UIHandler : UpgradePage
             Log.Error($"#### Upgrade_Cart_Select({Index}): the train has {carts} carts; the choice is ignored");
         else CartController.AvailableCarts = Index + 1;
         Close();
-        if (!station.IsLive()) return;
+        // chosen from another mode (or while the carts are loaded) the train is set up with it when the cart mode
+        // is next entered empty
+        if (!station.IsLive() || !ModeSelection_UIHandler.Playing(ModeSelection_UIHandler.GameModes.Cart)) return;
+        if (ModeSelection_UIHandler.Instance!.PickedStonesList_Cart.Count != 0) return;
         station!.SetCarts();
         station.Check_DumpStoneFill();
     }

@@ -1,9 +1,13 @@
+using GameModes = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes;
+
 namespace QuarryWorks.Chain.Upgrades;
 
 /// <summary>The driller truck's upgrade page: choosing a variant rebuilds the truck with that drill head.</summary>
 public class Upgrades_Drill_UIHandler : UpgradePage
 {
     public static Upgrades_Drill_UIHandler? Instance;
+
+    public override int ChosenIndex => DrillController.CurrentDrillerTruckIndex;
 
     public override void Awake()
     {
@@ -22,7 +26,8 @@ public class Upgrades_Drill_UIHandler : UpgradePage
             else
             {
                 DrillController.CurrentDrillerTruckIndex = Index;
-                DrillController.Instance.Live()?.SetDrillerTruck();
+                // chosen from another mode, the driller takes the new head when drilling is next entered
+                if (ModeSelection_UIHandler.Playing(GameModes.Drill)) DrillController.Instance.Live()?.SetDrillerTruck();
             }
         }
         Close();

@@ -8,6 +8,8 @@ public class Upgrades_Dump_UIHandler : UpgradePage
 {
     public static Upgrades_Dump_UIHandler? Instance;
 
+    public override int ChosenIndex => DumpController.CurrentDumpTruckIndex;
+
     public override void Awake()
     {
         Instance = this;
@@ -17,6 +19,7 @@ public class Upgrades_Dump_UIHandler : UpgradePage
     public void Upgrade_DumpTruck_Select(int Index)
     {
         var station = DumpController.Instance;
+        bool dumping = ModeSelection_UIHandler.Playing(ModeSelection_UIHandler.GameModes.Dump);
         if (Index != DumpController.CurrentDumpTruckIndex)
         {
             int count = LevelCount(station);
@@ -25,11 +28,12 @@ public class Upgrades_Dump_UIHandler : UpgradePage
             else
             {
                 DumpController.CurrentDumpTruckIndex = Index;
-                if (station.IsLive()) station!.SetDumptruck();
+                if (station.IsLive() && dumping) station!.SetDumptruck();
             }
         }
         Close();
-        if (station.IsLive()) station!.Invoke(nameof(DumpController.Check_DumpStoneFill), 1f);
+        // chosen from another mode, the truck takes the new level when the dump mode is next entered
+        if (station.IsLive() && dumping) station!.Invoke(nameof(DumpController.Check_DumpStoneFill), 1f);
     }
 
     private static int LevelCount(DumpController? station)

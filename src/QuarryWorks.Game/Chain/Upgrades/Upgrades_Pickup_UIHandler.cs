@@ -11,6 +11,8 @@ public class Upgrades_Pickup_UIHandler : UpgradePage
 {
     public static Upgrades_Pickup_UIHandler? Instance;
 
+    public override int ChosenIndex => PickUpController.CurrentPickUpTruckIndex;
+
     public override void Awake()
     {
         Instance = this;
@@ -40,11 +42,15 @@ public class Upgrades_Pickup_UIHandler : UpgradePage
                 Log.Error($"#### Upgrade_Pickup_Select({Index}): the loader has {count} buckets; the choice is ignored");
             else
             {
-                station.Live()?.HideAllPickUpTrucks();
                 PickUpController.CurrentPickUpTruckIndex = Index;
-                // A grab-loader level works with its own grab loader; the bucket loader stays away there.
-                if (station.IsLive() && CurrentLevel.Loader != LoaderKind.Grab) station!.SetPickupTruck();
-                GameHandler.Instance.Live()?.SetPickUpControls();
+                // chosen from another mode, the loader takes the new bucket when loading is next entered
+                if (ModeSelection_UIHandler.Playing(ModeSelection_UIHandler.GameModes.Pickup))
+                {
+                    station.Live()?.HideAllPickUpTrucks();
+                    // A grab-loader level works with its own grab loader; the bucket loader stays away there.
+                    if (station.IsLive() && CurrentLevel.Loader != LoaderKind.Grab) station!.SetPickupTruck();
+                    GameHandler.Instance.Live()?.SetPickUpControls();
+                }
             }
         }
         Close();

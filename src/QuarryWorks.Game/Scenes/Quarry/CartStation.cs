@@ -156,6 +156,10 @@ public sealed class CartStation
             gh.CartFollowCamera.transform.position = new Vector3(machine2.X - 13f, 7f, lineZ);
         }
         var panel = gh.CartControls.IsLive() ? gh.CartControls.transform : UiFactory.FullRect(hud, "CartControls").transform;
+        // under the station strip, clear of the speed slider
+        var status = UiFactory.Label(panel, "CartStatus", "", new Vector2(0, -175), new Vector2(1100, 60), 40, Color.White, TextAnchor.MiddleCenter, true, new Vector2(0.5f, 1f));
+        status.outlineColor = UiKit.Ink;
+        panel.gameObject.AddComponent<CartStatus>().Label = status;
         var caption = UiFactory.Label(panel, "CartSpeedCaption", "CART SPEED", new Vector2(-60, -330 + 42), new Vector2(460, 40), 30, UiKit.Cream, TextAnchor.MiddleLeft, true, new Vector2(1f, 0.5f));
         caption.outlineColor = UiKit.Ink;
         var slider = UiFactory.Slider(panel, "CartSpeedSlider", new Vector2(-60, -330), new Vector2(460, 44), 0f, 1f, CartRunSpeed / CartController.SliderSpeedFactor,

@@ -34,6 +34,8 @@ public sealed class QuarryBuilder
     /// </summary>
     public static Vector3[] RockPositions => new[] { ChainWorld.Machine1Position + new Vector3(0f, 0f, -10.5f), new Vector3(-6f, 0f, 2f) };
     public static Vector3 DrillerStart => RockPositions[0] + new Vector3(-3f, 0f, -17.5f);
+    /// <summary>Where the bucket loader stands to tip over machine 1's hopper from the front, in the machine's frame.</summary>
+    public static readonly Vector3 LoadSpotLocal = new(0f, 0f, -5.6f);
     public static Vector3 LoaderStart => RockPositions[0] + new Vector3(0f, 0f, -13.5f);
 
     public static QuarryBuilder Build(Transform canvas, GameObject hud, GameObject? timeLabel, ChainWorld chain)
@@ -57,6 +59,14 @@ public sealed class QuarryBuilder
         Prim(site.transform, "DumpRoad", Mesh.Plane, new Vector3((bay.X + ChainWorld.Machine2Position.X) * 0.5f, 0.035f, bay.Z + 13f), new Vector3(16f, 1f, 7f), Road);
         Sign(site.transform, "DrillZoneSign", "DRILL ZONE", rock + new Vector3(-5f, 0f, -3f), 20f, MachineYellow);
         Sign(site.transform, "LoadSign", "LOAD MACHINE 1", m1 + new Vector3(-4.5f, 0f, -5.5f), -20f, MachineYellow);
+        // where each station's work is done, marked on the ground for a first look round
+        Prim(site.transform, "LoadSpot", Mesh.Plane, m1 + LoadSpotLocal + new Vector3(0f, 0.045f, 0f), new Vector3(3.6f, 1f, 5.8f), new Color(0.3f, 0.85f, 0.35f));
+        Sign(site.transform, "LoadSpotSign", "LOAD HERE", m1 + LoadSpotLocal + new Vector3(2.6f, 0f, -1.5f), 0f, new Color(0.3f, 0.85f, 0.35f));
+        var pad = chain.Dump.FinishVolume.transform.position;
+        Prim(site.transform, "DumpPadMark", Mesh.Plane, new Vector3(pad.X, 0.04f, pad.Z), new Vector3(7.4f, 1f, 7.4f), new Color(0.75f, 0.42f, 0.1f));
+        Sign(site.transform, "DumpPadSign", "DUMP PAD", new Vector3(pad.X + 4.6f, 0f, pad.Z), -90f, Orange);
+        var cart = chain.Carts.Controller.Carts.Length > 0 && chain.Carts.Controller.Carts[0] != null ? chain.Carts.Controller.Carts[0]!.transform.position : ChainWorld.Machine2Position;
+        Sign(site.transform, "CartStartSign", "CARTS START", new Vector3(cart.X + 1f, 0f, cart.Z + 3f), -90f, MachineYellow);
         ConeLine(site.transform, "StartLaneL", DrillerStart + new Vector3(-3f, 0f, -2f), DrillerStart + new Vector3(-3f, 0f, 5f), 3);
         ConeLine(site.transform, "StartLaneR", DrillerStart + new Vector3(3f, 0f, -2f), DrillerStart + new Vector3(3f, 0f, 5f), 3);
 
@@ -77,6 +87,8 @@ public sealed class QuarryBuilder
         UiKit.BigButton(extras.transform, "Modes", "MODES", new Vector2(-330, -28), new Vector2(240, 124), UiKit.Blue, freePlay.OpenModes,
             fontSize: 48, anchor: new Vector2(1f, 1f));
         var strip = BuildStrip(extras.transform);
+        HowToPages(canvas, extras.transform);
+        freePlay.LeaveConfirm = LeaveConfirmPage(canvas, freePlay);
         LoaderButtons(chain.ModeHolder.MainObj, freePlay);
         ModePanelLife(chain.ModeHolder.MainObj);
 
@@ -93,6 +105,36 @@ public sealed class QuarryBuilder
         else Log.Error("#### quarry: the game scene has no menu page; the quarry cannot be opened from it");
 
         return new QuarryBuilder { FreePlay = freePlay, Level = level, Data = data, RockZones = zones, Strip = strip };
+    }
+
+    /// <summary>The page that asks before HOME throws the quarry's stones away (hidden).</summary>
+    private static GameObject LeaveConfirmPage(Transform canvas, QuarryFreePlay freePlay)
+    {
+        var page = UiKit.PageRoot(canvas, "QuarryLeaveConfirm", UiKit.Dim);
+        var panel = UiKit.Panel(page.transform, "Panel", new Vector2(0, -20), new Vector2(1200, 520));
+        UiKit.Ribbon(panel.transform, "LEAVE THE QUARRY?", 520, UiKit.Red);
+        UiFactory.Label(panel.transform, "LeaveText", "The stones on their way to the factory are lost.\nYour score and upgrades are kept.",
+            new Vector2(0, 50), new Vector2(1120, 160), 44, UiKit.Ink);
+        UiKit.BigButton(panel.transform, "LeaveQuarry", "GO HOME", new Vector2(-260, -150), new Vector2(420, 120), UiKit.Red, freePlay.ConfirmLeave, fontSize: 52);
+        UiKit.BigButton(panel.transform, "StayInQuarry", "STAY", new Vector2(260, -150), new Vector2(420, 120), UiKit.Green, freePlay.CancelLeave, fontSize: 52);
+        return page;
+    }
+
+    /// <summary>The how-to page (hidden) and the HUD's "?" button that opens it for the mode being played.</summary>
+    private static QuarryHowTo HowToPages(Transform canvas, Transform extras)
+    {
+        var page = UiKit.PageRoot(canvas, "QuarryHowTo", UiKit.Dim);
+        // on the HUD extras, which are live while the page is hidden
+        var howTo = extras.gameObject.AddComponent<QuarryHowTo>();
+        var panel = UiKit.Panel(page.transform, "Panel", new Vector2(0, -20), new Vector2(1500, 560));
+        UiKit.Ribbon(panel.transform, "HOW TO PLAY", 560, UiKit.Green);
+        howTo.TitleTxt = UiFactory.Label(panel.transform, "HowToTitle", "", new Vector2(0, 150), new Vector2(1400, 80), 60, UiKit.Orange, bold: true);
+        howTo.BodyTxt = UiFactory.Label(panel.transform, "HowToText", "", new Vector2(0, -10), new Vector2(1420, 260), 44, UiKit.Ink);
+        UiKit.BigButton(panel.transform, "HowToOk", "OK", new Vector2(0, -200), new Vector2(320, 110), UiKit.Green, howTo.Close, fontSize: 56);
+        howTo.MainObj = page;
+        UiKit.BigButton(extras, "HowToBtn", "?", new Vector2(-330, -175), new Vector2(124, 124), UiKit.Green, howTo.ShowCurrent,
+            fontSize: 72, anchor: new Vector2(1f, 1f));
+        return howTo;
     }
 
     /// <summary>A marked zone with its rock; once a broken piece has been in it and it is empty and unseen, a new rock comes.</summary>
