@@ -79,8 +79,17 @@ internal static class RaylibInput
         Input.SetGamepadAxis(GamepadAxis.RightTrigger, (GetGamepadAxisMovement(pad, Rl.GamepadAxis.RightTrigger) + 1f) * 0.5f);
     }
 
+    private static CursorLockMode _cursorLock;
+
     public static void Feed(int screenHeight)
     {
+        // a locked pointer is hidden and held in the window; only its motion counts (first-person looking)
+        if (Cursor.lockState != _cursorLock)
+        {
+            _cursorLock = Cursor.lockState;
+            if (_cursorLock == CursorLockMode.Locked) DisableCursor();
+            else EnableCursor();
+        }
         FeedGamepad();
         foreach (var (key, a, b) in Keys)
             Input.SetKey(key, IsKeyDown(a) || (b != Rl.KeyboardKey.Null && IsKeyDown(b)));
