@@ -15,7 +15,8 @@ public class SharePage : PopUpPage<SharePage>
     {
         gameObject.SetActive(true);
         PopUpFx.FromTop(PopUp);
-        PopUpFx.GrowIn(CloseBtn, 2.5f);
+        // the way out shows at once with the page (a close that only appears later feels like a trap)
+        PopUpFx.GrowIn(CloseBtn, 0.3f);
     }
 
     public void ShareClick()

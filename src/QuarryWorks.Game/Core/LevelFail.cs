@@ -29,8 +29,9 @@ public class LevelFail : ScreenPage<LevelFail>
         SoundManager.Instance.Live()?.PlayFailSound();
         if (AdManager.instance.IsLive())
         {
-            AdManager.instance!.RunActions(AdManager.Actiontype.Lvl_Fail, 1, 0);
-            AdManager.instance.RunActions(AdManager.PageType.LFPage, 1, 0);
+            int number = LevelComplete.CareerNumber(LevelSelection.Instance.IsLive() ? LevelSelection.Instance!.lvlIndex : 0);
+            AdManager.instance!.RunActions(AdManager.Actiontype.Lvl_Fail, number, 0);
+            AdManager.instance.RunActions(AdManager.PageType.LFPage, number, 0);
         }
     }
 

@@ -12,6 +12,10 @@ public class Menupage : ScreenPage<Menupage>
     /// <summary>Survives scene reloads: the level (index in the current mission) the pause page's "Retry" asked to play again.</summary>
     public static int? RetryLevel;
 
+    public const string NoSoundNotice = "No sound device found - playing without sound";
+    /// <summary>Survives scene reloads: the no-sound notice has been shown in this run.</summary>
+    public static bool _noSoundNoticeShown;
+
     public override void Start()
     {
         if (_canShowLS)
@@ -26,6 +30,11 @@ public class Menupage : ScreenPage<Menupage>
             AdManager.instance.Live()?.RunActions(AdManager.PageType.Menu, 1, 0);
         }
         SoundManager.Instance.Live()?.PlayMenuMusic();
+        if (AudioListener.MissingDevice != null && !_noSoundNoticeShown)
+        {
+            _noSoundNoticeShown = true;
+            Toast.Show(NoSoundNotice);
+        }
         if (QuarryWorks.Levels.LevelInPlay.TakeRetry() is int level)
         {
             Log.Info($"#### retry: level {level + 1} of mission {QuarryWorks.Levels.LevelInPlay.Mission + 1} again");

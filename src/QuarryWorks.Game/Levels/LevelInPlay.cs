@@ -160,6 +160,14 @@ public static class LevelInPlay
         Chosen?.Invoke(LevelChoice.Retry);
     }
 
+    /// <summary>The complete page's NEXT LEVEL: that career level is chosen now and opened by the menu after the reload.</summary>
+    public static bool ChooseCareerAfterReload(int mission, int levelIndex)
+    {
+        if (!ChooseCareer(mission, levelIndex)) return false;
+        AskRetry();
+        return true;
+    }
+
     /// <summary>The level to open again after a retry's reload (once); null when no retry was asked.</summary>
     public static int? TakeRetry()
     {

@@ -84,8 +84,14 @@ public static class MainScene
             Chain = chain,
             Quarry = quarry,
         };
+        ControlActions.Load();
+        Vehicles.VehicleKnocks.Reset();
+        CareerWorkshop.Apply();
+        foreach (var vehicle in GameObject.FindObjectsOfType<VehicleController>(true))
+            if (vehicle.GetComponent<Vehicles.VehicleKnocks>() == null) vehicle.gameObject.AddComponent<Vehicles.VehicleKnocks>();
         ControlBindings.Attach(ui.Hud.transform);
         CameraButton.Build(ui.Hud.transform);
+        Vehicles.ParkingGuide.Build(ui.Hud.transform);
         VehicleDressing.Apply();
         scene.Built = refs;
         return refs;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using QuarryWorks.Game.Tests.Automation;
 using QuarryWorks.Levels;
+using QuarryWorks.Core;
 
 namespace QuarryWorks.Game.Tests.Flows;
 
@@ -57,7 +58,7 @@ public class CareerScriptTests
         var done = new Dump(System.Text.Json.JsonDocument.Parse(File.ReadAllText(dir.File("complete.json"))));
         Assert.True(done.Active("Canvas/LevelComplete"), "the level complete page is shown");
         Assert.False(done.Active("Canvas/LevelFail"));
-        Assert.Equal(100 + LevelCatalog.Rewards[level], done.Pref("Total_Coins").GetInt32());
+        Assert.Equal(100 + LevelComplete.MissionReward(LevelCatalog.Rewards[level], mission), done.Pref("Total_Coins").GetInt32());
 
         string key = $"Mission{mission + 1}_Level_Status";
         var before = PrefString(prefs, key, "10000").ToCharArray();
