@@ -271,7 +271,7 @@ public static class ChainWorldParts
 
     /// <summary>
     /// A dump truck parked with its bed open to the sky (not drivable: a kinematic body). A broken-out stone
-    /// dropped into the bed reaches its <see cref="DumpTruckStoneTrigger"/>.
+    /// tipped or dropped into the bed and lying there counts in its <see cref="DumpTruckStoneTrigger"/>.
     /// </summary>
     public static GameObject ParkedDumpTruck(Transform parent, Vector3 position, float yaw, out DumpTruckStoneTrigger bed)
     {
@@ -301,14 +301,11 @@ public static class ChainWorldParts
         SolidBox(b, "SideR", new Vector3(1.25f, 0.7f, 0f), new Vector3(0.12f, 1.1f, 4.4f), MachineYellow);
         SolidBox(b, "Headboard", new Vector3(0f, 0.85f, 2.2f), new Vector3(2.6f, 1.4f, 0.12f), MachineYellow);
         SolidBox(b, "Tailgate", new Vector3(0f, 0.7f, -2.2f), new Vector3(2.6f, 1.1f, 0.12f), MachineYellowDark);
-        // The bed's own volume holds what lies in the bed; the space above it up to a raised bucket counts only
-        // the stones riding in a loader's bucket, which keeps them until machine 1 takes them in.
+        // the bed's volume: inside the walls from the floor up to the rim; a stone counts once it lies there
         var volume = Node(b, "TruckBedTrigger", new Vector3(0f, 0.75f, 0f));
         Box(volume, new Vector3(2.4f, 1.1f, 4.2f), Vector3.Zero, trigger: true);
         bed = volume.AddComponent<DumpTruckStoneTrigger>();
-        var reach = Node(b, "BucketReachTrigger", new Vector3(0f, 2.25f, 0f));
-        Box(reach, new Vector3(2.6f, 4.0f, 4.4f), Vector3.Zero, trigger: true);
-        reach.AddComponent<DumpTruckBucketReach>().Bed = bed;
+        bed.HalfInside = new Vector3(1.2f, 0.55f, 2.1f);
         return truck;
     }
 

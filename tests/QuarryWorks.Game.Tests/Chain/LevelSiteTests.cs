@@ -162,26 +162,89 @@ public class LevelSiteTests
         Assert.True(s.Complete.MainObj.activeSelf);
     }
 
+    /// <summary>A stone of the level scooped into the bucket loader's bucket, where it rides.</summary>
+    private static GameObject Scoop(ChainScene s, LevelData data)
+    {
+        var stone = data.GetComponentInChildren<Stone_Pickup>()!.gameObject;
+        s.World.BucketLoader.GetComponentInChildren<StoneTriger_Load>()!.OnTriggerEnter(ChainScene.ColliderOf(stone));
+        Assert.Same(s.World.PickUp.StonesHolder!.transform, stone.transform.parent);
+        return stone;
+    }
+
+    /// <summary>
+    /// The loader held still (as if its arm reached) with the stone in its bucket at <paramref name="target"/>, given
+    /// in the bed volume's frame, the machine facing along the bed.
+    /// </summary>
+    private static void HoldBucketAt(ChainScene s, GameObject stone, Vector3 target)
+    {
+        var loader = s.World.BucketLoader;
+        loader.GetComponent<Rigidbody>()!.isKinematic = true;
+        var bed = s.World.TruckBed.transform;
+        loader.transform.rotation = bed.rotation;
+        var holder = s.World.PickUp.StonesHolder!.transform;
+        loader.transform.position += bed.TransformPoint(target) - holder.position;
+        stone.transform.position = holder.position + new Vector3(0f, 0.3f, 0f);
+        s.Frames(2);
+    }
+
+    /// <summary>Tips the bucket, then takes the held loader out of the way of what fell from it.</summary>
+    private static void TipBucket(ChainScene s)
+    {
+        s.Ui<Slider>("ExcavatorSlider1").value = ExcavatorController.TipAngle + 20f;
+        s.World.BucketLoader.transform.position += new Vector3(12f, 0f, 0f);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(2, 1)]
+    public void A_bucket_loader_level_is_won_only_by_tipping_the_stones_into_the_bed(int mission, int level)
+    {
+        var s = ChainScene.Create(mission);
+        var data = BuildLevel(s, mission, level);
+        StartLevel(s, data);
+        Assert.True(s.Handler.ExcavatorControls.activeInHierarchy);
+        var bed = s.World.TruckBed;
+        var stone = Scoop(s, data);
+
+        // riding in the bucket down in the bed, at rest: not loaded
+        HoldBucketAt(s, stone, new Vector3(0f, -0.3f, 0f));
+        bed.OnTriggerEnter(ChainScene.ColliderOf(stone));
+        s.Seconds(1.5f);
+        Assert.False(s.Complete.MainObj.activeSelf, "a stone riding in the bucket counted");
+
+        // tipped over the bed: the stone falls free onto the bed's floor and counts once it lies there
+        HoldBucketAt(s, stone, new Vector3(0f, 1.4f, 0f));
+        TipBucket(s);
+        Assert.False(ChainScene.Kinematic(stone));
+        Assert.Null(stone.transform.parent);
+        s.Seconds(4f);
+        Assert.True(bed.Loaded, $"the tipped stone does not lie in the bed: {bed.transform.InverseTransformPoint(stone.transform.position)} {stone.GetComponent<Rigidbody>()!.velocity}");
+        Assert.True(s.Complete.MainObj.activeSelf);
+    }
+
     [Fact]
-    public void A_bucket_loader_level_is_won_by_lowering_a_scooped_stone_into_the_truck_bed()
+    public void A_bucket_tipped_beside_the_bed_loads_nothing_and_a_tipped_bucket_scoops_nothing()
     {
         var s = ChainScene.Create(2);
         var data = BuildLevel(s, 2, 1);
         StartLevel(s, data);
-        Assert.True(s.Handler.ExcavatorControls.activeInHierarchy);
-        var stone = data.GetComponentInChildren<Stone_Pickup>()!.gameObject;
-        var load = s.World.BucketLoader.GetComponentInChildren<StoneTriger_Load>()!;
+        var bed = s.World.TruckBed;
+        var stone = Scoop(s, data);
 
-        load.OnTriggerEnter(ChainScene.ColliderOf(stone));
-        Assert.Same(s.World.PickUp.StonesHolder!.transform, stone.transform.parent);
-        // held in the bucket, the stone does not count in the bed's own volume, only in the space above it
-        s.World.TruckBed.OnTriggerEnter(ChainScene.ColliderOf(stone));
-        s.Seconds(0.6f);
-        Assert.False(s.Complete.MainObj.activeSelf);
-        var reach = ChainScene.Named(s.World.TruckBed.transform.parent!, "BucketReachTrigger").GetComponent<DumpTruckBucketReach>()!;
-        reach.OnTriggerEnter(ChainScene.ColliderOf(stone));
-        s.Seconds(0.6f);
-        Assert.True(s.Complete.MainObj.activeSelf);
+        // 1.3 m outside the side wall, at the rim's height: the stone falls to the ground beside the truck
+        HoldBucketAt(s, stone, new Vector3(1.25f + 1.3f, 1.4f, 0f));
+        TipBucket(s);
+        bed.OnTriggerEnter(ChainScene.ColliderOf(stone));
+        s.Seconds(3f);
+        Assert.False(ChainScene.Kinematic(stone));
+        Assert.False(bed.Loaded);
+        Assert.False(s.Complete.MainObj.activeSelf, "a stone beside the bed counted");
+
+        // the bucket still tipped: a stone it runs into is not taken up
+        var other = data.GetComponentsInChildren<Stone_Pickup>().First(x => x.gameObject != stone).gameObject;
+        s.World.BucketLoader.GetComponentInChildren<StoneTriger_Load>()!.OnTriggerEnter(ChainScene.ColliderOf(other));
+        Assert.DoesNotContain(other, s.Holder.PickedStonesList_PickUpTruck);
+        Assert.NotSame(s.World.PickUp.StonesHolder!.transform, other.transform.parent);
     }
 
     [Fact]
@@ -193,23 +256,22 @@ public class LevelSiteTests
         var stone = data.GetComponentsInChildren<Stone_Pickup>().First(x => x.CurrentStoneType == StoneType.Small).gameObject;
         var grab = s.World.GrabLoader;
         var bed = s.World.TruckBed;
-        var reach = ChainScene.Named(bed.transform.parent!, "BucketReachTrigger").GetComponent<DumpTruckBucketReach>()!;
 
         ChainScene.Named(grab.transform, "PickedStonesChecker").GetComponent<PickedStonesChecker>()!.OnTriggerEnter(ChainScene.ColliderOf(stone));
         s.World.PickUp.PickUpBtn();
         s.Seconds(2.1f);
         Assert.True(ChainScene.Kinematic(stone), "the jaws hold the stone");
-        // held over the bed, and even down in it: not loaded
-        reach.OnTriggerEnter(ChainScene.ColliderOf(stone));
+        // held down in the bed: not loaded
+        stone.transform.position = bed.transform.position + new Vector3(0f, 0.1f, 0f);
         bed.OnTriggerEnter(ChainScene.ColliderOf(stone));
         bed.OnTriggerStay(ChainScene.ColliderOf(stone));
-        s.Seconds(0.6f);
+        s.Seconds(1f);
         Assert.False(s.Complete.MainObj.activeSelf);
 
-        // let go inside the bed's volume: it lies there by itself
+        // let go inside the bed: it lies there by itself
         s.World.PickUp.DropBtn();
-        bed.OnTriggerStay(ChainScene.ColliderOf(stone));
-        s.Seconds(0.6f);
+        Assert.False(ChainScene.Kinematic(stone));
+        s.Seconds(2.5f);
         Assert.True(s.Complete.MainObj.activeSelf);
     }
 

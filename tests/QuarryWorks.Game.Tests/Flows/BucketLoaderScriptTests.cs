@@ -1,13 +1,13 @@
 namespace QuarryWorks.Game.Tests.Flows;
 
-/// <summary>Mission 1, level 2 played by its script: scoop the pile, lift, bring the stones over the truck's bed.</summary>
+/// <summary>Mission 1, level 2 played by its script: scoop the pile, lift, bring the stones over the truck's bed and tip them in.</summary>
 public class BucketLoaderScriptTests
 {
     [Fact]
-    public void Scoop_lift_and_bring_the_bucket_over_the_bed_completes_the_level()
+    public void Scoop_lift_and_tip_the_bucket_over_the_bed_completes_the_level()
     {
         using var run = new ScriptedRun();
-        var (code, err) = run.RunScript("bucket-level-1-2.txt", 9.5f);
+        var (code, err) = run.RunScript("bucket-level-1-2.txt", 12.5f);
         Assert.True(code == 0, err);
 
         var scooped = run.Read("scooped.json");
@@ -25,7 +25,7 @@ public class BucketLoaderScriptTests
     public void The_third_mission_bucket_loader_level_is_won_by_its_script_too(int mission, int level)
     {
         using var run = new ScriptedRun();
-        var (code, err) = run.RunScript($"bucket-level-{mission}-{level}.txt", 12f);
+        var (code, err) = run.RunScript($"bucket-level-{mission}-{level}.txt", 12.5f);
         Assert.True(code == 0, err);
         var complete = run.Read("complete.json");
         Assert.True(complete.Active("LevelComplete"), $"mission {mission}, level {level} is not complete");

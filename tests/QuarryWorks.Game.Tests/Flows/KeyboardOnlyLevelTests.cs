@@ -9,7 +9,7 @@ public class KeyboardOnlyLevelTests
 {
     [Theory]
     [InlineData(1, 16f)]
-    [InlineData(2, 15f)]
+    [InlineData(2, 18f)]
     [InlineData(3, 10.5f)]
     [InlineData(4, 18f)]
     [InlineData(5, 44.5f)]

@@ -36,7 +36,34 @@ public class ExcavatorController : Component
     public void ExcavatorSlider1()
     {
         Slider1AngleController();
+        // what rides in the bucket falls from where it is as the bucket turns down from under it
+        if (IsTipped) TipOut();
         if (Dozer.IsLive() && slider1 != null) Dozer!.transform.localEulerAngles = new Vector3(slider1.value, 0f, 0f);
+    }
+
+    /// <summary>Bucket tilt from which the bucket is tipped: what rides in it falls out, and it scoops nothing.</summary>
+    public const float TipAngle = 40f;
+
+    /// <summary>The bucket is tilted down past <see cref="TipAngle"/>.</summary>
+    public bool IsTipped => slider1 != null && slider1.value >= TipAngle;
+
+    /// <summary>How many stones the last tip let fall (for inspection).</summary>
+    public int LastTipped { get; private set; }
+
+    /// <summary>Lets every stone riding in this loader's bucket go: free bodies that fall where the bucket points.</summary>
+    public void TipOut()
+    {
+        var holder = ModeSelection_UIHandler.Instance.Live();
+        if (holder == null || holder.PickedStonesList_PickUpTruck.Count == 0) return;
+        var riding = holder.PickedStonesList_PickUpTruck.Where(s => s.IsLive() && s.transform.IsChildOf(transform)).ToList();
+        if (riding.Count == 0) return;
+        foreach (var stone in riding)
+        {
+            holder.PickedStonesList_PickUpTruck.Remove(stone);
+            StoneBody.Release(stone);
+        }
+        LastTipped = riding.Count;
+        holder.ShowStoneDetails();
     }
 
     /// <summary>Arm: the arm joint's local rotation about x is the slider value in degrees.</summary>

@@ -2,7 +2,7 @@ namespace QuarryWorks.Chain.Machines;
 
 /// <summary>
 /// The load volume of a vehicle: a broken-out stone landing in it rides with the vehicle, fixed to the loading
-/// station's stone holder, until machine 1 takes it in. A dump stone landing in a truck bed rides in the truck;
+/// station's stone holder, until machine 1 takes it in or the bucket is tipped. A dump stone landing in a truck bed rides in the truck;
 /// a cart stone landing in a cart joins the cart's heap. Each stone is adopted once.
 /// </summary>
 public class StoneTriger_Load : Component
@@ -14,6 +14,8 @@ public class StoneTriger_Load : Component
         if (other.CompareTag(ChainTags.Stone_Dump)) { TakeDumpStone(holder!, other.gameObject); return; }
         if (other.CompareTag(ChainTags.Stone_Dump_Cart)) { TakeCartStone(holder!, other.gameObject); return; }
         if (!other.CompareTag(ChainTags.Stone_Pickup)) return;
+        // a tipped bucket pours out: it scoops nothing until it is brought level again
+        if (GetComponentInParent<Loading.ExcavatorController>() is { IsTipped: true }) return;
         var stone = other.gameObject;
         if (holder!.PickedStonesList_PickUpTruck.Contains(stone) || holder.PickedStonesList_Machine1.Contains(stone)) return;
         holder.PickedStonesList_PickUpTruck.Add(stone);
