@@ -183,7 +183,7 @@ public class ModeSwitchTests
     [Theory]
     [InlineData(0)]
     [InlineData(2)]
-    public void Stones_ride_in_the_bucket_and_tilt_with_it(int variant)
+    public void Stones_ride_in_the_bucket_and_tilt_with_it_until_it_is_tipped(int variant)
     {
         var s = ChainScene.Create(prefs: _ => PlayerPrefs.SetInt(PrefKeys.SelectedPickUpTruck, variant));
         s.EnterMode(GameModes.Pickup);
@@ -194,13 +194,21 @@ public class ModeSwitchTests
         ChainScene.Named(bucket, "LoadVolume").GetComponent<StoneTriger_Load>()!.OnTriggerEnter(ChainScene.ColliderOf(stone));
         var inBucket = bucket.InverseTransformPoint(stone.transform.position);
 
-        foreach (var tilt in new[] { 60f, -25f })
+        foreach (var tilt in new[] { ExcavatorController.TipAngle - 10f, -25f })
         {
             s.Ui<Slider>("ExcavatorSlider1").value = tilt;
             s.Frames(2);
             Assert.True(Vector3.Distance(inBucket, bucket.InverseTransformPoint(stone.transform.position)) < 0.01f,
-                $"tipped to {tilt} degrees the stone moved in the bucket from {inBucket} to {bucket.InverseTransformPoint(stone.transform.position)}");
+                $"tilted to {tilt} degrees the stone moved in the bucket from {inBucket} to {bucket.InverseTransformPoint(stone.transform.position)}");
         }
+
+        // tipped: the stone is let go where it is and falls free
+        var before = stone.transform.position;
+        s.Ui<Slider>("ExcavatorSlider1").value = 60f;
+        Assert.Null(stone.transform.parent);
+        Assert.False(ChainScene.Kinematic(stone));
+        Assert.DoesNotContain(stone, s.Holder.PickedStonesList_PickUpTruck);
+        Assert.True(Vector3.Distance(before, stone.transform.position) < 0.01f);
     }
 
     [Theory]

@@ -71,7 +71,7 @@ public class StoneFlowTests
     }
 
     [Fact]
-    public void A_stone_dropped_into_the_truck_bed_completes_the_level_half_a_second_later_and_pays_once()
+    public void A_stone_lying_in_the_truck_bed_completes_the_level_once_it_rests_and_pays_once()
     {
         var s = ChainScene.Create();
         int coins = PrefHandler.TotalCoins;
@@ -85,12 +85,16 @@ public class StoneFlowTests
         s.Seconds(1f);
         Assert.False(s.Complete.MainObj.activeSelf);
 
+        // dropped onto the bed's floor: counted once at rest, the page half a second later
+        a.transform.position = bed.transform.TransformPoint(new Vector3(0f, -0.2f, -1f));
+        b.transform.position = bed.transform.TransformPoint(new Vector3(0f, -0.2f, 1f));
         bed.OnTriggerEnter(ChainScene.ColliderOf(a));
         s.Seconds(0.25f);
         bed.OnTriggerEnter(ChainScene.ColliderOf(b));
-        s.Seconds(0.2f);
-        Assert.False(s.Complete.MainObj.activeSelf);
-        s.Seconds(0.1f);
+        s.Seconds(0.5f);
+        Assert.False(s.Complete.MainObj.activeSelf, "counted before the stone came to rest");
+        s.Seconds(2f);
+        Assert.True(bed.Loaded);
         Assert.True(s.Complete.MainObj.activeSelf);
         s.Seconds(0.5f);
         Assert.Equal(coins + ChainScene.Rewards[1], PrefHandler.TotalCoins);

@@ -12,12 +12,12 @@ namespace QuarryWorks.Game.Tests.Flows;
 
 /// <summary>
 /// Mission 1, level 2 played like a player at the on-screen controls: scoop the pile with the bucket loader and
-/// bring the stones over the dump truck's bed.
+/// bring the stones over the dump truck's bed, then tip them in.
 /// </summary>
 public class BucketLoaderLevelTests
 {
     [Fact]
-    public void Scoop_the_pile_and_bring_the_stones_over_the_truck_bed_to_complete_the_level()
+    public void Scoop_the_pile_bring_the_stones_over_the_truck_bed_and_tip_them_in_to_complete_the_level()
     {
         var prefs = new MemoryPrefsStore();
         prefs.SetString("Mission1_Level_Status", "11000");
@@ -45,13 +45,26 @@ public class BucketLoaderLevelTests
             GameHost.Seconds(1f);
             Assert.False(GameHost.PageShown(LevelComplete.Instance!.MainObj));
 
-            // round to the dump truck: come in from the side with the bucket over the bed
-            var bed = chain.TruckBed.transform.position;
-            var bucket = GameObject.Find("LoadVolume")!.transform;
-            DriveTo(loader, new Vector3(bed.X + 8f, 0f, bed.Z - 2f), 2f, 20f);
-            DriveTo(loader, new Vector3(bed.X, 0f, bed.Z), 0.5f, 25f, () => GameHost.PageShown(LevelComplete.Instance!.MainObj), aim: bucket);
+            // round to the dump truck: come in from the side until the riding stones hang over the bed
+            var bedVolume = chain.TruckBed.transform;
+            var bed = bedVolume.position;
+            bool OverBed()
+            {
+                var riding = holder.PickedStonesList_PickUpTruck;
+                if (riding.Count == 0) return false;
+                var p = bedVolume.InverseTransformPoint(riding.Aggregate(Vector3.Zero, (a, s) => a + s.transform.position) / riding.Count);
+                return MathF.Abs(p.X) < 0.8f && MathF.Abs(p.Z) < 1.6f;
+            }
+            DriveTo(loader, new Vector3(bed.X + 9f, 0f, bed.Z - 4f), 2f, 20f);
+            DriveTo(loader, new Vector3(bed.X, 0f, bed.Z), 0.5f, 25f, OverBed, aim: holder.PickedStonesList_PickUpTruck[0].transform);
             Stop();
-            GameHost.RunUntil(() => GameHost.PageShown(LevelComplete.Instance!.MainObj), 3f, "the level complete page");
+            // held there, the stones riding in the bucket load nothing
+            GameHost.Seconds(2f);
+            Assert.False(GameHost.PageShown(LevelComplete.Instance!.MainObj), "stones riding over the bed counted");
+
+            // tipped, they fall into the bed
+            GameObject.Find("ExcavatorSlider1")!.GetComponent<Slider>()!.value = 50f;
+            GameHost.RunUntil(() => GameHost.PageShown(LevelComplete.Instance!.MainObj), 5f, "the level complete page");
 
             Assert.Equal(100 + 150, PrefHandler.TotalCoins);
             Assert.Equal("11100", PrefHandler.Mission1_LevelStatus);
