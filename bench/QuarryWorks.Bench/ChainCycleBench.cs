@@ -7,41 +7,64 @@ using QuarryWorks.Runtime.Automation;
 namespace QuarryWorks.Bench;
 
 /// <summary>
-/// The chain-cycle play (tests/scripts/chain-cycle.txt) run headless from build position 0, as the program runs
-/// it: game seconds simulated per wall second, and the peak memory of the run (the process's peak working set
-/// and the largest managed heap sampled while it runs). Options: --runs N (3), --script PATH.
+/// The chain-cycle play (tests/scripts/chain-cycle.txt) headless from build position 0, as a caller gets it: each
+/// round a fresh process of the built program, start-up included; game seconds per wall second as the median round
+/// with min and max, the peak memory of the processes, and the score the play ends with (read from its state dump).
+/// Beside it, labelled as such, the warm figure: the same play through <c>Cli.Run</c> again and again inside this
+/// one process after a first, uncounted cycle (what the game costs once the JIT has settled).
+/// Options: --runs N (5), --exe PATH, --script PATH, --no-warm.
 /// </summary>
 public static class ChainCycleBench
 {
     public static int Run(string[] args)
     {
-        int runs = Program.IntOption(args, "--runs", 3, 1);
-        var path = Program.Option(args, "--script") ?? FindScript();
+        int runs = Program.IntOption(args, "--runs", 5, 1);
+        var path = Program.Option(args, "--script") ?? HeadlessBench.FindScript("chain-cycle.txt");
         if (path == null || !File.Exists(path))
         {
             Console.Error.WriteLine("chain bench: tests/scripts/chain-cycle.txt not found; pass --script PATH");
             return 2;
         }
+        string exe = Program.Option(args, "--exe") ?? HeadlessBench.DefaultExe();
+        if (!File.Exists(exe)) { Console.Error.WriteLine($"chain bench: program not found at {exe} (build it, or pass --exe)"); return 2; }
         var dir = Path.Combine(Path.GetTempPath(), "quarryworks-chain-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(dir);
         try
         {
-            OneRun(path, dir, out _, out _, out _);   // the JIT settles first
-            double best = 0, seconds = 0;
-            long heapPeak = 0;
+            var play = HeadlessBench.Prepare("chain cycle", File.ReadAllText(path), dir, "chain-cycle.txt");
+            var fresh = new List<double>();
+            long peak = 0;
             int score = 0;
+            HeadlessBench.OneRun(exe, play, dir, "warm");
             for (int r = 0; r < runs; r++)
             {
-                var wall = OneRun(path, dir, out seconds, out var heap, out score);
-                best = Math.Max(best, seconds / wall);
-                heapPeak = Math.Max(heapPeak, heap);
+                var res = HeadlessBench.OneRun(exe, play, dir, $"r{r}", "final.json");
+                fresh.Add(play.GameSeconds / res.Wall);
+                peak = Math.Max(peak, res.PeakBytes);
+                score = HeadlessBench.PrefFromDump(res.DumpPath!, "TotalStonesScore", 0);
             }
-            long peak = Process.GetCurrentProcess().PeakWorkingSet64;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"chain bench: {seconds:0.0} s of game time per cycle, best of {runs} runs: {best:0} x real time; score at the end {score}"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"chain bench: peak working set {peak / 1048576.0:0.0} MiB, largest managed heap {heapPeak / 1048576.0:0.0} MiB"));
+                $"chain bench: {play.GameSeconds:0.0} s of game time per cycle; fresh process, start-up included: {HeadlessBench.Stats(fresh, "0")}x real time ({runs} runs); peak memory {peak / 1048576.0:0.0} MiB; score at the end {score}"));
+            if (!args.Contains("--no-warm"))
+            {
+                OneRun(path, dir, out _, out _, out _);   // the JIT settles first
+                var warm = new List<double>();
+                long heapPeak = 0;
+                for (int r = 0; r < runs; r++)
+                {
+                    var wall = OneRun(path, dir, out var seconds, out var heap, out _);
+                    warm.Add(seconds / wall);
+                    heapPeak = Math.Max(heapPeak, heap);
+                }
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"chain bench (warm, in this process after one uncounted cycle, no start-up): {HeadlessBench.Stats(warm, "0")}x real time; largest managed heap {heapPeak / 1048576.0:0.0} MiB"));
+            }
             return score > 0 ? 0 : 1;
+        }
+        catch (InvalidOperationException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 1;
         }
         finally
         {
@@ -73,15 +96,4 @@ public static class ChainCycleBench
     }
 
     private static long _heap;
-
-    private static string? FindScript()
-    {
-        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-            for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
-            {
-                var p = Path.Combine(d.FullName, "tests", "scripts", "chain-cycle.txt");
-                if (File.Exists(p)) return p;
-            }
-        return null;
-    }
 }

@@ -84,6 +84,7 @@ public static class FrameBench
         {
             using var scene = new SceneRenderer();
             using var ui = new UiRenderer();
+            scene.SignFont = ui.BoldFont; // the player's frame: sign captions included
             var collector = new FrameCollector();
             foreach (var run in runs)
             {
@@ -320,6 +321,7 @@ public static class FrameBench
             {
                 using var scene = new SceneRenderer();
                 using var ui = new UiRenderer();
+                scene.SignFont = ui.BoldFont;
                 var collector = new FrameCollector();
                 var run = runs[0];
                 var dataDir = Path.Combine(Path.GetTempPath(), "qw-frame-" + Guid.NewGuid().ToString("N")[..8]);

@@ -62,7 +62,19 @@ internal sealed unsafe class FrameReplay : IDisposable
                 _ => Rl.Rlgl.GetTextureIdDefault(),
             };
         }
+        // the sign captions, each painted once as the game paints them
+        _captions = new uint[f.CaptionPictures.Count];
+        for (int i = 0; i < _captions.Length; i++)
+        {
+            var (w, h, px) = f.CaptionPictures[i];
+            var tex = GpuTextures.Upload(px, w, h);
+            SetTextureFilter(tex, Rl.TextureFilter.Bilinear);
+            _pictures.Add(tex);
+            _captions[i] = tex.Id;
+        }
     }
+
+    private readonly uint[] _captions;
 
     private uint Picture(FrameRecording.TextureRef t)
     {
@@ -123,6 +135,24 @@ internal sealed unsafe class FrameReplay : IDisposable
                 if (b.DoubleSided) Rl.Rlgl.DisableBackfaceCulling();
                 DrawMeshInstanced(_meshes[i], _material, b.Instances, b.Instances.Length);
                 if (b.DoubleSided) Rl.Rlgl.EnableBackfaceCulling();
+            }
+            if (f.Captions.Count > 0)
+            {
+                Rl.Rlgl.DisableBackfaceCulling();
+                foreach (var q in f.Captions)
+                {
+                    Rl.Rlgl.SetTexture(_captions[q.Picture]);
+                    Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+                    Rl.Rlgl.Color4ub(255, 255, 255, 255);
+                    Rl.Rlgl.TexCoord2f(0f, 1f); Rl.Rlgl.Vertex3f(q.A.X, q.A.Y, q.A.Z);
+                    Rl.Rlgl.TexCoord2f(0f, 0f); Rl.Rlgl.Vertex3f(q.B.X, q.B.Y, q.B.Z);
+                    Rl.Rlgl.TexCoord2f(1f, 0f); Rl.Rlgl.Vertex3f(q.C.X, q.C.Y, q.C.Z);
+                    Rl.Rlgl.TexCoord2f(1f, 1f); Rl.Rlgl.Vertex3f(q.D.X, q.D.Y, q.D.Z);
+                    Rl.Rlgl.End();
+                    Rl.Rlgl.SetTexture(0);
+                }
+                Rl.Rlgl.DrawRenderBatchActive();
+                Rl.Rlgl.EnableBackfaceCulling();
             }
             EndMode3D();
         }

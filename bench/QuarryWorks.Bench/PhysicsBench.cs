@@ -56,7 +56,7 @@ public static class PhysicsBench
             : new[] { ("asleep", false, 1500), ("settling", false, 0), ("awake", true, 0) };
         foreach (var (name, awake, settle) in modes) RunMode(name, layout, steps, rounds, awake, settle);
         // the game's own scenes, body for body
-        foreach (var scene in (Program.Option(args, "--scenes") ?? "drill,loading,quarry").Split(',', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var scene in (Program.Option(args, "--scenes") ?? "drill,loading,quarry,quarry-fall").Split(',', StringSplitOptions.RemoveEmptyEntries))
             SceneBodies.Run(scene, steps, rounds);
         return 0;
     }

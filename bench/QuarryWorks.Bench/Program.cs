@@ -10,8 +10,11 @@ public static class Program
     private const string Usage = """
         Usage: dotnet run -c Release --project bench/QuarryWorks.Bench -- <bench> [options]
           menu [--frames N]                 headless frames on the menu: frames a second, heap bytes a frame
-          startup [--runs N] [--exe PATH]   process start to the first drawn menu frame (needs a display, e.g. xvfb-run)
-          physics                           median fixed step of 300 stones: our layer, bare Jitter2, their ratio
+          startup [--runs N] [--exe PATH]   process start to the first drawn menu frame beside a bare Raylib-cs window's
+                                            first frame, fresh processes in turns (needs a display, e.g. xvfb-run)
+          physics [--scenes drill,loading,quarry,quarry-fall]
+                                            median fixed step of 300 stones, then the game's scenes body for body (and the
+                                            quarry with 256 stones dropped onto it): our layer, bare Jitter2, their ratio
           crash [--kills N] [--seed S]      kill -9 N times during preference writes and N times during played levels;
                                             reports corrupt stores and lost acknowledged writes (both must be 0)
           soak [--minutes M] [--every E] [--quarry | --scene NAME]
@@ -22,19 +25,24 @@ public static class Program
                                             damaged save, bad values, scripts and pictures: exit codes and save intact
           fuzz-config [--documents N] [--pictures N] [--seed S]
                                             seeded mutations of config/ through the configuration reader and picture decoder
-          headless [--runs N] [--script FILE]...
-                                            whole headless runs, start-up included: game seconds a wall second
+          headless [--runs N] [--exe PATH] [--vs PATH] [--only driven|chain] [--script FILE]...
+                                            fresh processes of the built program, start-up included: a level driven to
+                                            time-up and the chain cycle in game seconds a wall second (median, min, max),
+                                            against a second build with --vs
           alloc [--scenes menu,drill,loading] [--frames N]
                                             headless heap bytes a frame per scene, and the types allocated (samples)
           frame [--scenes menu,drill,loading,NAME=SCRIPT] [--frames N] [--rounds N]
                                             window frame of the game against a bare raylib replay of it (needs a display),
                                             heap bytes a frame (window and headless), peak memory game vs replay
-          chain [--runs N]                  the chain-cycle play headless: game seconds per wall second, peak memory
+          chain [--runs N] [--exe PATH]     the chain-cycle play as fresh processes: game seconds per wall second, peak
+                                            memory; the warm in-process figure beside it, labelled
           quarry-physics [--steps N]        one fixed step of the quarry with every station: our layer vs bare Jitter2
         """;
 
     public static int Main(string[] args)
     {
+        // the start-up baseline loads nothing of the game
+        if (args.Length > 0 && args[0] == "bare-window") return StartupBench.BareWindow();
         // the same physics in every process, as the game itself runs it
         QuarryWorks.Runtime.Physics.StableHashSeed.Apply();
         if (args.Length == 0) { Console.Error.WriteLine(Usage); return 2; }

@@ -8,7 +8,9 @@ namespace QuarryWorks.Desktop.Audio;
 /// <summary>
 /// Sound through the audio device. Each clip becomes a device sound once (kept on the clip); a source plays a
 /// one-off clip through its own alias of that sound, and a looping clip through its own stream, fed from the
-/// clip's samples round and round so the loop has no gap. One-shots take turns on a few aliases per clip.
+/// clip's samples round and round so the loop has no gap. One-shots take turns on a few aliases per clip. A clip
+/// whose samples are still being made (on the warm-up thread) never holds up a frame: its play waits, and starts in
+/// the first update after the samples are there.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -41,6 +43,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly List<(AudioClip Clip, ClipData Data)> _clips = new();
     private readonly List<AudioSource> _dead = new();
     private readonly short[] _chunk = new short[StreamChunk];
+    private readonly List<AudioSource> _waiting = new();
+    private readonly List<(AudioSource Source, AudioClip Clip, float Scale)> _waitingShots = new();
+    private readonly HashSet<AudioClip> _asked = new();
 
     private RaylibAudioBackend() { }
 
@@ -80,10 +85,41 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         return v;
     }
 
+    private bool _held;
+
+    /// <summary>
+    /// From now on plays wait (as for a clip still being made) and updates do nothing, until
+    /// <see cref="ReleaseCalls"/>: the game's first frame may run on a worker while the window opens, and the device
+    /// is only worked from the window's thread.
+    /// </summary>
+    public void HoldCalls() => _held = true;
+
+    /// <summary>The window's thread takes over: waiting plays start at the next update.</summary>
+    public void ReleaseCalls()
+    {
+        _held = false;
+        if (_volume >= 0f) SetMasterVolume(_volume);
+    }
+
+    /// <summary>Whether the clip can be played now; if not, its samples are being made off this thread.</summary>
+    private bool Ready(AudioClip clip)
+    {
+        if (_held) return false;
+        if (clip.IsReady) return true;
+        if (_asked.Add(clip)) ThreadPool.QueueUserWorkItem(_ =>
+        {
+            try { _ = clip.Samples; }
+            catch (Exception ex) { Log.Error($"audio: making '{clip.name}' failed: {ex.Message}"); }
+        });
+        return false;
+    }
+
     public void Play(AudioSource source)
     {
         var clip = source.clip;
-        if (clip == null || clip.Samples.Length == 0) return;
+        if (clip == null || clip.SampleCount == 0) return;
+        _waiting.Remove(source);
+        if (!Ready(clip)) { _waiting.Add(source); return; }
         var v = VoiceFor(source);
         StopVoice(v);
         var data = DataFor(clip);
@@ -114,12 +150,15 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Stop(AudioSource source)
     {
+        _waiting.Remove(source);
+        if (_held) return;
         if (_voices.TryGetValue(source, out var v)) StopVoice(v);
     }
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
     {
-        if (clip.Samples.Length == 0) return;
+        if (clip.SampleCount == 0) return;
+        if (!Ready(clip)) { if (_waitingShots.Count < 16) _waitingShots.Add((source, clip, volumeScale)); return; }
         var d = DataFor(clip);
         if (d.OneShotCount < OneShotVoices) d.OneShots[d.OneShotCount++] = LoadSoundAlias(d.Sound);
         var snd = d.OneShots[d.Next];
@@ -131,15 +170,35 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public bool IsPlaying(AudioSource source)
     {
+        if (_waiting.Contains(source)) return true;
         if (!_voices.TryGetValue(source, out var v) || v.Clip == null) return false;
         if (v.Looping) return v.HasStream && IsAudioStreamPlaying(v.Stream);
         return v.HasAlias && IsSoundPlaying(v.Alias);
     }
 
-    public void SetListenerVolume(float volume) => SetMasterVolume(MathX.Clamp01(volume));
+    private float _volume = -1f;
+
+    public void SetListenerVolume(float volume)
+    {
+        _volume = MathX.Clamp01(volume);
+        if (!_held) SetMasterVolume(_volume);
+    }
 
     public void Update()
     {
+        if (_held) return;
+        for (int i = _waiting.Count - 1; i >= 0; i--)
+        {
+            var src = _waiting[i];
+            if (src.IsDestroyed || src.clip == null || !src.isActiveAndEnabled) { _waiting.RemoveAt(i); continue; }
+            if (Ready(src.clip)) { _waiting.RemoveAt(i); Play(src); }
+        }
+        for (int i = _waitingShots.Count - 1; i >= 0; i--)
+        {
+            var (src, clip, scale) = _waitingShots[i];
+            if (src.IsDestroyed) { _waitingShots.RemoveAt(i); continue; }
+            if (Ready(clip)) { _waitingShots.RemoveAt(i); PlayOneShot(src, clip, scale); }
+        }
         foreach (var (src, v) in _voices)
         {
             if (src.IsDestroyed) { _dead.Add(src); continue; }

@@ -52,6 +52,28 @@ internal sealed class FrameRecording
     public readonly List<UiOp> Ui = new();
     public readonly List<TextureRef> Textures = new();
 
+    /// <summary>A sign caption drawn in the world: its picture (RGBA, painted once per text) and its four corners, flipped for raylib.</summary>
+    public sealed class CaptionQuad
+    {
+        public int Picture; // index into CaptionPictures
+        public Vector3 A, B, C, D;
+    }
+    public readonly List<(int Width, int Height, byte[] Rgba)> CaptionPictures = new();
+    public readonly List<CaptionQuad> Captions = new();
+    private readonly Dictionary<uint, int> _captionIndex = new();
+
+    /// <summary>Records a caption quad; <paramref name="pixels"/> is asked for the first time a caption texture is seen.</summary>
+    internal void Caption(uint texture, Func<(int, int, byte[])> pixels, Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        if (!_captionIndex.TryGetValue(texture, out int i))
+        {
+            CaptionPictures.Add(pixels());
+            i = CaptionPictures.Count - 1;
+            _captionIndex[texture] = i;
+        }
+        Captions.Add(new CaptionQuad { Picture = i, A = a, B = b, C = c, D = d });
+    }
+
     public int InstanceCount => Batches.Sum(b => b.Instances.Length);
     public int QuadCount => Ui.Where(u => u.Kind == UiKind.Quads).Sum(u => u.Vertices.Length / 16);
     public int TextCount => Ui.Count(u => u.Kind == UiKind.Text);
@@ -161,6 +183,10 @@ internal sealed class FrameRecording
             if (u.Utf8 != null) w.Write(u.Utf8);
             w.Write(u.Position.X); w.Write(u.Position.Y); w.Write(u.Size); w.Write(u.Spacing);
         }
+        w.Write(CaptionPictures.Count);
+        foreach (var (pw, ph, px) in CaptionPictures) { w.Write(pw); w.Write(ph); w.Write(px.Length); w.Write(px); }
+        w.Write(Captions.Count);
+        foreach (var q in Captions) { w.Write(q.Picture); WriteVec(w, q.A); WriteVec(w, q.B); WriteVec(w, q.C); WriteVec(w, q.D); }
     }
 
     public static FrameRecording Read(string path)
@@ -203,6 +229,10 @@ internal sealed class FrameRecording
             u.Position = new Vector2(r.ReadSingle(), r.ReadSingle()); u.Size = r.ReadSingle(); u.Spacing = r.ReadSingle();
             f.Ui.Add(u);
         }
+        int np = r.ReadInt32();
+        for (int i = 0; i < np; i++) { int pw = r.ReadInt32(), ph = r.ReadInt32(); f.CaptionPictures.Add((pw, ph, r.ReadBytes(r.ReadInt32()))); }
+        int nq = r.ReadInt32();
+        for (int i = 0; i < nq; i++) f.Captions.Add(new CaptionQuad { Picture = r.ReadInt32(), A = ReadVec(r), B = ReadVec(r), C = ReadVec(r), D = ReadVec(r) });
         return f;
     }
 

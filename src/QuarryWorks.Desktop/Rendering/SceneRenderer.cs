@@ -106,7 +106,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private sealed class Caption
     {
-        public Rl.RenderTexture2D Target;
+        public Rl.Texture2D Texture;
         public float Aspect;
         public int LastUsed;
     }
@@ -244,7 +244,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ClearBackground(new Rl.Color(0, 0, 0, 0));
             DrawTextEx(font, tm.text, new Vector2(6, 6), CaptionPx, 0f, ToRl(tm.color));
             EndTextureMode();
-            _captions[key] = new Caption { Target = rt, Aspect = w / (float)h, LastUsed = _frame };
+            // kept as a plain texture: the software renderer samples a texture still tied to a render target much
+            // more slowly (measured: about 1.5 ms a frame in the drill level for five signs)
+            var img = LoadImageFromTexture(rt.Texture);
+            var tex = LoadTextureFromImage(img);
+            UnloadImage(img);
+            UnloadRenderTexture(rt);
+            SetTextureFilter(tex, Rl.TextureFilter.Bilinear);
+            _captions[key] = new Caption { Texture = tex, Aspect = w / (float)h, LastUsed = _frame };
         }
     }
 
@@ -252,7 +259,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var k in _captions.Where(kv => kv.Value.LastUsed < _frame - 120).Select(kv => kv.Key).ToList())
         {
-            UnloadRenderTexture(_captions[k].Target);
+            UnloadTexture(_captions[k].Texture);
             _captions.Remove(k);
         }
     }
@@ -281,18 +288,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (tm.maxWidth > 0f && hw * 2f > tm.maxWidth) { float k = tm.maxWidth / (hw * 2f); hw *= k; hh *= k; }
             var c = item.Position;
             if (!frustum.Sees(c, hw + hh)) continue;
-            Rl.Rlgl.SetTexture(cap.Target.Texture.Id);
+            Rl.Rlgl.SetTexture(cap.Texture.Id);
             Rl.Rlgl.Begin(Rl.DrawMode.Quads);
             Rl.Rlgl.Color4ub(255, 255, 255, 255);
             Corner(c - right * hw + up * hh, 0f, 1f);
             Corner(c - right * hw - up * hh, 0f, 0f);
             Corner(c + right * hw - up * hh, 1f, 0f);
             Corner(c + right * hw + up * hh, 1f, 1f);
+            if (Recording != null)
+            {
+                var texture = cap.Texture;
+                Recording.Caption(texture.Id, () => CaptionPixels(texture),
+                    Flip(c - right * hw + up * hh), Flip(c - right * hw - up * hh), Flip(c + right * hw - up * hh), Flip(c + right * hw + up * hh));
+            }
             Rl.Rlgl.End();
             Rl.Rlgl.SetTexture(0);
         }
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A caption texture's pixels, as painted (for a recorded frame).</summary>
+    private static unsafe (int, int, byte[]) CaptionPixels(Rl.Texture2D texture)
+    {
+        var img = LoadImageFromTexture(texture);
+        try
+        {
+            ImageFormat(ref img, Rl.PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[img.Width * img.Height * 4];
+            new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
+            return (img.Width, img.Height, bytes);
+        }
+        finally { UnloadImage(img); }
     }
 
     private static void Corner(Vector3 p, float u, float v)
@@ -510,7 +537,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         _custom.Clear();
         if (_lit) UnloadShader(_shader);
-        foreach (var cap in _captions.Values) UnloadRenderTexture(cap.Target);
+        foreach (var cap in _captions.Values) UnloadTexture(cap.Texture);
         _captions.Clear();
         DrawsFixedTexts = false;
     }

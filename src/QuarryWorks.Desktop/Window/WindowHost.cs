@@ -20,17 +20,6 @@ internal static class WindowHost
     {
         int width = o.Width ?? 1280, height = o.Height ?? 720;
         FontSet.Prepare(); // rasterised while the window opens
-        SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
-        InitWindow(width, height, Application.productName);
-        if (!IsWindowReady())
-        {
-            errW.WriteLine("QuarryWorks: could not open a window (no display?). Run under a desktop or xvfb-run, or use --headless.");
-            return Cli.ExitError;
-        }
-        SetExitKey(Rl.KeyboardKey.Null);
-        SetTargetFPS(o.Uncapped ? 0 : 60);
-        if (o.Fullscreen) GoFullscreen();
 
         // make the game's sounds in the background while the first scenes load (music takes a moment)
         ThreadPool.QueueUserWorkItem(_ =>
@@ -48,6 +37,43 @@ internal static class WindowHost
             audio = new SilentAudioBackend();
         }
 
+        // Opening the window takes a while and so does the game's first frame (the save opened, the scene built);
+        // neither needs the other, so a plain start (no script, no full screen) runs the first frame on a worker
+        // while the window opens. Sounds asked for meanwhile wait for the window's thread. With a script or full
+        // screen everything runs in order, as before.
+        Task<(GameSession Session, InputRecorder Recorder)>? early = null;
+        if (script == null && !o.Fullscreen)
+        {
+            device?.HoldCalls();
+            early = Task.Run(() =>
+            {
+                var s = new GameSession(o, dataDir, buildList, null, audio, width, height, outW);
+                try
+                {
+                    // as the window loop does it: the recording starts from the save as it was, then the frame runs
+                    var recorder = new InputRecorder(s.Prefs.All(), width, height);
+                    recorder.Capture(s.Elapsed, 1f / 60f);
+                    s.Step(1f / 60f);
+                    return (s, recorder);
+                }
+                catch { s.Dispose(); throw; }
+            });
+        }
+
+        SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
+        InitWindow(width, height, Application.productName);
+        if (!IsWindowReady())
+        {
+            errW.WriteLine("QuarryWorks: could not open a window (no display?). Run under a desktop or xvfb-run, or use --headless.");
+            if (early != null) { try { early.GetAwaiter().GetResult().Session.Dispose(); } catch (Exception ex) { Log.Error($"start-up: {ex.Message}"); } }
+            device?.Dispose();
+            return Cli.ExitError;
+        }
+        SetExitKey(Rl.KeyboardKey.Null);
+        SetTargetFPS(o.Uncapped ? 0 : 60);
+        if (o.Fullscreen) GoFullscreen();
+
         FrameCollector collector = new();
         SceneRenderer? scene = null;
         UiRenderer? ui = null;
@@ -56,8 +82,13 @@ internal static class WindowHost
             scene = new SceneRenderer();
             ui = new UiRenderer();
             scene.SignFont = ui.BoldFont;
-            DrawSplash(ui.BoldFont);
-            using var session = new GameSession(o, dataDir, buildList, script, audio, GetScreenWidth(), GetScreenHeight(), outW);
+            // the splash only while the first frame is still being made (once, when the worker makes it: the wait is short)
+            if (early == null) DrawSplash(ui.BoldFont, 2);
+            else if (!early.IsCompleted) { SetTargetFPS(0); DrawSplash(ui.BoldFont, 1); SetTargetFPS(o.Uncapped ? 0 : 60); }
+            var made = early?.GetAwaiter().GetResult();
+            using var session = made?.Session ?? new GameSession(o, dataDir, buildList, script, audio, GetScreenWidth(), GetScreenHeight(), outW);
+            device?.ReleaseCalls();
+            if (made != null) return Loop(o, session, collector, scene, ui, outW, errW, firstStepped: true, earlyRecorder: made.Value.Recorder);
             return Loop(o, session, collector, scene, ui, outW, errW);
         }
         finally
@@ -95,7 +126,8 @@ internal static class WindowHost
         DrawText("REC  (F9 stops)", s * 3, s * 2 - s / 2, s, new Rl.Color(255, 255, 255, 255));
     }
 
-    private static int Loop(CliOptions o, GameSession session, FrameCollector collector, SceneRenderer scene, UiRenderer ui, TextWriter outW, TextWriter errW)
+    private static int Loop(CliOptions o, GameSession session, FrameCollector collector, SceneRenderer scene, UiRenderer ui, TextWriter outW, TextWriter errW,
+        bool firstStepped = false, InputRecorder? earlyRecorder = null)
     {
         var shots = new List<string>();
         if (session.Script != null) session.Script.Screenshot = path => { shots.Add(path); return true; };
@@ -108,7 +140,8 @@ internal static class WindowHost
         long allocStart = GC.GetAllocatedBytesForCurrentThread();
         // a played-back recording brings its own pointer and frame steps; a run of the player's own is kept for F9
         bool replay = session.Script?.DrivesPointer == true;
-        var recorder = session.Script == null ? new InputRecorder(session.Prefs.All(), GetScreenWidth(), GetScreenHeight()) : null;
+        var recorder = firstStepped ? earlyRecorder
+            : session.Script == null ? new InputRecorder(session.Prefs.All(), GetScreenWidth(), GetScreenHeight()) : null;
 
         while (!WindowShouldClose())
         {
@@ -122,14 +155,16 @@ internal static class WindowHost
             int w = Math.Max(1, GetScreenWidth()), h = Math.Max(1, GetScreenHeight());
             Screen.width = w;
             Screen.height = h;
-            if (!replay) RaylibInput.Feed(h);
+            // a first frame made while the window opened (its input, none, recorded there too) is drawn as it is
+            bool stepNow = !(first && firstStepped);
+            if (stepNow && !replay) RaylibInput.Feed(h);
 
             // frame times in whole 1/1200 s, so a recording holds a step line only when the pace changes
             float dt = first ? 1f / 60f : Math.Max(1, MathF.Round(Math.Clamp(GetFrameTime(), 0f, 0.25f) * 1200f)) / 1200f;
             if (session.Script?.CurrentStep is { } step) dt = step;
-            string? recording = recorder?.Capture(session.Elapsed, dt);
+            string? recording = stepNow ? recorder?.Capture(session.Elapsed, dt) : null;
             stepTime.Start();
-            session.Step(dt);
+            if (stepNow) session.Step(dt);
             stepTime.Stop();
             // saved once the frame F9 ended it has run, as a replay runs the frame of its last line too
             if (recording != null) SaveRecording(session, recording, outW);
@@ -181,10 +216,10 @@ internal static class WindowHost
     /// The first picture in the window while the game scene loads: sky over the quarry floor, the title and a
     /// hazard band, instead of a flat grey frame.
     /// </summary>
-    private static void DrawSplash(Rl.Font font)
+    private static void DrawSplash(Rl.Font font, int frames)
     {
         int w = GetScreenWidth(), h = GetScreenHeight();
-        for (int i = 0; i < 2; i++) // both buffers, so no grey frame shows while the scene loads
+        for (int i = 0; i < frames; i++) // both buffers for a long wait, so no grey frame shows while the scene loads
         {
             BeginDrawing();
             DrawRectangleGradientV(0, 0, w, h * 2 / 3, new Rl.Color(84, 143, 219, 255), new Rl.Color(204, 219, 230, 255));

@@ -25,8 +25,12 @@ public class LevelComplete : Component
         if (!Instance.IsLive()) Instance = this;
     }
 
+    /// <summary>When set, the level's complete is handed there instead of this page (the classic level scene opens its own result screen).</summary>
+    public Action? Instead;
+
     public void Open()
     {
+        if (Instead != null) { Instead(); return; }
         if (MainObj.activeSelf) return;
         if (LevelFail.Instance.IsLive() && LevelFail.Instance!.MainObj.activeSelf)
         {

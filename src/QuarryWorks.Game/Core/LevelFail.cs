@@ -16,8 +16,12 @@ public class LevelFail : Component
         if (!Instance.IsLive()) Instance = this;
     }
 
+    /// <summary>When set, the level's fail is handed there instead of this page (the classic level scene opens its own result screen).</summary>
+    public Action? Instead;
+
     public void Open()
     {
+        if (Instead != null) { Instead(); return; }
         if (MainObj.activeSelf) return;
         if (LevelComplete.Instance.IsLive() && LevelComplete.Instance!.MainObj.activeSelf)
         {

@@ -10,5 +10,5 @@ public static class BuildList
     {
         new SceneDefinition(StartupSceneName, StartupScene.Build),
         new SceneDefinition(MainSceneName, s => MainScene.Build(s)),
-    }.Concat(SampleScenes.Definitions).ToArray();
+    }.Concat(SampleScenes.Definitions).Concat(Classic.ClassicScreens.Definitions).ToArray();
 }

@@ -57,7 +57,8 @@ public class WorkCamera : Component
     private Vector3 _look;
     private float _sinceOrbit = 99f;
     private bool _dragging;
-    private float _refresh;
+    private bool _stale = true;
+    private int _seenVersion, _heldSeen;
     private readonly List<Transform> _candidates = new();
     private readonly List<CameraFocus> _focusTargets = new();
     private Transform? _toolOf;
@@ -94,8 +95,9 @@ public class WorkCamera : Component
         bool paused = Time.timeScale == 0f;
         if (!paused) ReadInput(dt);
 
-        _refresh -= dt;
-        if (_refresh <= 0f || !ReferenceEquals(_toolOf, v)) { Refresh(v); _refresh = 0.25f; }
+        // the candidates are looked up again only when something they come from changed: a tag, a shown flag, a
+        // parent, a component, a destroyed object (the engine's finder version), the vehicle, or the stones held
+        if (_stale || !ReferenceEquals(_toolOf, v) || _seenVersion != Engine.Current.FinderVersion || _heldSeen != HeldCount()) Refresh(v);
 
         var (look, radius) = Frame(v);
         float baseYaw = Heading(v), basePitch, baseDistance, aimDrop = 0f;
@@ -176,7 +178,7 @@ public class WorkCamera : Component
     public void Snap()
     {
         _followed = null;
-        _refresh = 0f;
+        _stale = true;
         float saved = _sinceOrbit;
         LateUpdate();
         _aimDrop = 0f;
@@ -277,12 +279,19 @@ public class WorkCamera : Component
     private readonly List<CameraFocus> _foci = new();
     private readonly RaycastHit[] _hits = new RaycastHit[64];
 
+    private static int HeldCount()
+    {
+        var holder = Chain.ModeSelection_UIHandler.Instance;
+        return holder.IsLive() ? holder!.PickedStonesList_PickUpTruck.Count : 0;
+    }
+
     private void Refresh(Transform v)
     {
         _toolOf = v;
+        _stale = false;
         _candidates.Clear();
-        var holder = Chain.ModeSelection_UIHandler.Instance;
-        _carrying = holder.IsLive() && holder!.PickedStonesList_PickUpTruck.Count > 0;
+        _heldSeen = HeldCount();
+        _carrying = _heldSeen > 0;
         GameObject.FindGameObjectsWithTag("Stone_Pickup", _tagged);
         foreach (var go in _tagged)
             if (go.activeInHierarchy && go.transform.IsChildOf(v)) _carrying = true;
@@ -301,6 +310,8 @@ public class WorkCamera : Component
         // the chain's drop places: the truck bed and machine 1's intake
         AddPlace<Chain.DumpTruck.DumpTruckStoneTrigger>(v);
         AddPlace<Chain.Machines.StoneTrigger_Machine1>(v);
+        // read last: the focus markers added above count as seen
+        _seenVersion = Engine.Current.FinderVersion;
     }
 
     private static class Scratch<T> { public static readonly List<T> List = new(); }

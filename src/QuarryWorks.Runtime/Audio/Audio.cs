@@ -1,16 +1,57 @@
 namespace QuarryWorks.Runtime.Audio;
 
-/// <summary>A mono sound held as samples from -1 to 1.</summary>
+/// <summary>
+/// A mono sound held as samples from -1 to 1. A clip may be made on demand: its length is known at once, its
+/// samples are made the first time something reads them (a sound device; a run without one never does).
+/// </summary>
 public sealed class AudioClip
 {
+    private float[]? _samples;
+    private Func<float[]>? _make;
+    private readonly object _gate = new();
+
     public AudioClip(string name, float[] samples, int sampleRate = 22050)
     {
-        this.name = name; Samples = samples; SampleRate = sampleRate;
+        this.name = name; _samples = samples; SampleRate = sampleRate; SampleCount = samples.Length;
     }
+
+    /// <summary>A clip of <paramref name="sampleCount"/> samples that <paramref name="make"/> produces when first read.</summary>
+    public AudioClip(string name, int sampleCount, int sampleRate, Func<float[]> make)
+    {
+        this.name = name; SampleCount = sampleCount; SampleRate = sampleRate; _make = make;
+    }
+
     public string name { get; }
-    public float[] Samples { get; }
     public int SampleRate { get; }
-    public float length => Samples.Length / (float)SampleRate;
+    public int SampleCount { get; }
+    public float length => SampleCount / (float)SampleRate;
+
+    /// <summary>Whether the samples exist yet (reading <see cref="Samples"/> would not make them).</summary>
+    public bool IsReady => Volatile.Read(ref _samples) != null;
+
+    /// <summary>The samples, made now if they are not yet (by whichever thread asks first; others wait for it).</summary>
+    public float[] Samples
+    {
+        get
+        {
+            var s = Volatile.Read(ref _samples);
+            if (s != null) return s;
+            lock (_gate)
+            {
+                if (_samples != null) return _samples;
+                var made = _make!();
+                if (made.Length != SampleCount)
+                {
+                    Log.Error($"audio: clip '{name}' was made with {made.Length} samples, {SampleCount} expected; fitted to its length");
+                    Array.Resize(ref made, SampleCount);
+                }
+                _make = null;
+                Volatile.Write(ref _samples, made);
+                return made;
+            }
+        }
+    }
+
     /// <summary>Handle a back end may attach (a loaded sound of the device).</summary>
     public object? BackendHandle { get; set; }
     public override string ToString() => $"AudioClip({name})";

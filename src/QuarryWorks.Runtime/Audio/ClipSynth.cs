@@ -1,9 +1,10 @@
 namespace QuarryWorks.Runtime.Audio;
 
 /// <summary>
-/// The game's sounds, synthesised on first use and cached, so the game ships no sound files: "Click", "Engine"
+/// The game's sounds, synthesised when first heard and cached, so the game ships no sound files: "Click", "Engine"
 /// (loopable), "Drill" (loopable), "Hammer", "Horn", "Win", "Fail", "Coin", "MenuMusic" and "GameMusic" (loopable).
-/// The same name always gives the same samples. Loopable clips are built from whole periods (tails of late
+/// The same name always gives the same clip and the same samples; a clip's length is known before its samples
+/// are made, so a run without a sound device never makes any. Loopable clips are built from whole periods (tails of late
 /// notes wrap to the start), so they repeat without a click.
 /// </summary>
 public static class ClipSynth
@@ -22,29 +23,54 @@ public static class ClipSynth
     /// <summary>Whether the clip is made to be played with looping on.</summary>
     public static bool IsLoopable(string name) => Loopable.Contains(name);
 
-    /// <summary>The clip of that name (made once, then cached). An unknown name logs an error and gives a short silence.</summary>
+    /// <summary>
+    /// The clip of that name (one object per name; its samples are made when first read). An unknown name logs an
+    /// error and gives a short silence.
+    /// </summary>
     public static AudioClip Get(string name)
     {
         lock (Gate)
         {
             if (Cache.TryGetValue(name, out var c)) return c;
-            var samples = Synthesize(name);
-            if (samples == null)
+            int n = SampleCountOf(name);
+            if (n < 0)
             {
                 Log.Error($"ClipSynth: no sound named '{name}' (known: {string.Join(", ", Names)}); using silence");
-                samples = new float[SampleRate / 10];
+                c = new AudioClip(name, new float[SampleRate / 10], SampleRate);
             }
-            c = new AudioClip(name, samples, SampleRate);
+            else c = new AudioClip(name, n, SampleRate, () => Synthesize(name)!);
             Cache[name] = c;
             return c;
         }
     }
 
-    /// <summary>Makes every clip now (start-up), so the first play does not pause the game.</summary>
+    /// <summary>
+    /// Makes every clip's samples now (on a background thread of a windowed run), the first heard first, so a
+    /// sound is ready before it is played.
+    /// </summary>
     public static void WarmUp()
     {
-        foreach (var n in Names) Get(n);
+        foreach (var n in WarmUpOrder) _ = Get(n).Samples;
     }
+
+    private static readonly string[] WarmUpOrder = { "Click", "MenuMusic", "Engine", "Drill", "Win", "Fail", "Coin", "Hammer", "Horn", "GameMusic" };
+
+    /// <summary>How many samples the clip of that name has (what <see cref="Synthesize"/> makes), or -1 for an unknown name.</summary>
+    public static int SampleCountOf(string name) => name switch
+    {
+        "Click" => (int)(0.06f * SampleRate),
+        "Engine" or "Drill" => SampleRate,
+        "Hammer" => (int)(0.45f * SampleRate),
+        "Horn" => (int)(0.9f * SampleRate),
+        "Win" or "Fail" => (int)(1.7f * SampleRate),
+        "Coin" => (int)(0.42f * SampleRate),
+        "MenuMusic" => MusicSamples(120f),
+        "GameMusic" => MusicSamples(136f),
+        _ => -1,
+    };
+
+    private static int MusicSamples(float bpm) => (int)MathF.Round(MusicBars * 4 * (60f / bpm) * SampleRate);
+    private const int MusicBars = 8;
 
     /// <summary>Fresh samples of a clip, or null for an unknown name.</summary>
     public static float[]? Synthesize(string name)
@@ -227,9 +253,8 @@ public static class ClipSynth
     private static float[] Music(bool menu)
     {
         float bpm = menu ? 120f : 136f;
-        const int bars = 8;
         float beatSec = 60f / bpm;
-        int total = (int)MathF.Round(bars * 4 * beatSec * SampleRate);
+        int total = MusicSamples(bpm);
         var buf = new float[total];
         var notes = menu ? MenuScore() : GameScore();
         foreach (var n in notes) Render(buf, n, beatSec);

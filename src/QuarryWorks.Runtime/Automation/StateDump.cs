@@ -47,6 +47,17 @@ public static class StateDump
     private static void Write(Utf8JsonWriter w)
     {
         var objects = ObjectLocator.Everything().Where(g => !g.IsDestroyed).ToList();
+        // each object's path once, from its parent's (parents come before their children in the walk)
+        var paths = new Dictionary<Transform, string>(objects.Count);
+        var pathOf = new string[objects.Count];
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var t = objects[i].transform;
+            var parent = t.parent;
+            string p = parent == null ? t.name : (paths.TryGetValue(parent, out var pp) ? pp : parent.Path) + "/" + t.name;
+            paths[t] = p;
+            pathOf[i] = p;
+        }
         w.WriteStartObject();
         w.WriteString("scene", SceneManager.GetActiveScene().name);
         w.WriteNumber("frame", Time.frameCount);
@@ -54,10 +65,11 @@ public static class StateDump
         Number(w, Time.timeScale);
 
         w.WriteStartArray("objects");
-        foreach (var go in objects)
+        for (int i = 0; i < objects.Count; i++)
         {
+            var go = objects[i];
             w.WriteStartObject();
-            w.WriteString("path", go.transform.Path);
+            w.WriteString("path", pathOf[i]);
             w.WriteString("name", go.name);
             w.WriteBoolean("active", go.activeInHierarchy);
             w.WriteString("tag", go.tag);
@@ -68,12 +80,12 @@ public static class StateDump
         w.WriteEndArray();
 
         w.WriteStartArray("texts");
-        foreach (var go in objects)
-            foreach (var c in go.Components)
+        for (int i = 0; i < objects.Count; i++)
+            foreach (var c in objects[i].Components)
             {
                 if (c is not Text t || t.IsDestroyed) continue;
                 w.WriteStartObject();
-                w.WriteString("path", go.transform.Path);
+                w.WriteString("path", pathOf[i]);
                 w.WriteString("text", t.text ?? "");
                 w.WritePropertyName("color");
                 w.WriteStartArray();
@@ -84,24 +96,24 @@ public static class StateDump
         w.WriteEndArray();
 
         w.WriteStartArray("buttons");
-        foreach (var go in objects)
-            foreach (var c in go.Components)
+        for (int i = 0; i < objects.Count; i++)
+            foreach (var c in objects[i].Components)
             {
                 if (c is not Button b || b.IsDestroyed) continue;
                 w.WriteStartObject();
-                w.WriteString("path", go.transform.Path);
+                w.WriteString("path", pathOf[i]);
                 w.WriteBoolean("interactable", b.interactable);
                 w.WriteEndObject();
             }
         w.WriteEndArray();
 
         w.WriteStartArray("sliders");
-        foreach (var go in objects)
-            foreach (var c in go.Components)
+        for (int i = 0; i < objects.Count; i++)
+            foreach (var c in objects[i].Components)
             {
                 if (c is not Slider s || s.IsDestroyed) continue;
                 w.WriteStartObject();
-                w.WriteString("path", go.transform.Path);
+                w.WriteString("path", pathOf[i]);
                 w.WritePropertyName("value");
                 Number(w, s.value);
                 w.WriteEndObject();
@@ -131,6 +143,8 @@ public static class StateDump
         w.WriteEndObject();
     }
 
+    private static readonly System.Buffers.SearchValues<char> NumberMarks = System.Buffers.SearchValues.Create(".Ee");
+
     private static void Vector(Utf8JsonWriter w, Vector3 v)
     {
         w.WriteStartArray();
@@ -145,7 +159,7 @@ public static class StateDump
         if (!float.IsFinite(f)) { w.WriteNullValue(); return; }
         if (f == 0f) f = 0f; // no "-0.0"
         string s = f.ToString("R", CultureInfo.InvariantCulture);
-        if (s.IndexOfAny(new[] { '.', 'E', 'e' }) < 0) s += ".0";
+        if (s.AsSpan().IndexOfAny(NumberMarks) < 0) s += ".0";
         // a decimal keeps the digits as written ("1.0", "0.1"), where a double would print 0.10000000149011612
         if (decimal.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var d)) w.WriteNumberValue(d);
         else w.WriteNumberValue((double)f);

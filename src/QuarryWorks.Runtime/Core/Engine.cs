@@ -48,6 +48,7 @@ public sealed class Engine
         Audio = options.Audio ?? new SilentAudioBackend();
         Random = new GameRandom(options.Seed);
         Scenes = new SceneRegistry();
+        Index = new SceneIndex(Scenes);
         Scheduler = new Scheduler();
         Routines = new Routines();
         Tweens = new TweenSystem();
@@ -76,6 +77,10 @@ public sealed class Engine
     public IAudioBackend Audio { get; }
     public GameRandom Random { get; }
     public SceneRegistry Scenes { get; }
+    /// <summary>The objects of each tag and the components of each looked-up type (what the finders read).</summary>
+    internal SceneIndex Index { get; }
+    /// <summary>Goes up whenever what the finders return may have changed (tags, components, shown, places, destroyed).</summary>
+    public int FinderVersion => Index.Version;
     public Scheduler Scheduler { get; }
     public Routines Routines { get; }
     public TweenSystem Tweens { get; }
@@ -265,6 +270,7 @@ public sealed class Engine
 
     internal void OnComponentAdded(Component c)
     {
+        Index.ComponentAdded(c);
         if ((HookMask.Of(c.GetType()) & (HookMask.BecameVisible | HookMask.BecameInvisible)) != 0) Physics.AddVisibilityListener(c);
         if (_constructionDepth > 0) { _pendingAwake.Add(c); return; }
         if (!c.gameObject.activeInHierarchy) return;
@@ -350,6 +356,7 @@ public sealed class Engine
 
     internal void OnHierarchyActiveChanged(GameObject go, bool nowActive)
     {
+        Index.ActiveChanged();
         if (nowActive) Activate(go);
         else Deactivate(go);
     }
@@ -396,6 +403,7 @@ public sealed class Engine
             if (c.IsDestroyed) continue;
             DisableComponent(c);
             c.IsDestroyed = true;
+            Index.ComponentRemoved(c);
             if (c._awoken)
             {
                 try { c.OnDestroy(); }
@@ -403,6 +411,7 @@ public sealed class Engine
             }
         }
         go.IsDestroyed = true;
+        Index.ObjectDestroyed(go);
         Routines.StopAllOn(go);
         Tweens.CancelFor(go);
     }
@@ -412,6 +421,7 @@ public sealed class Engine
         if (c.IsDestroyed) return;
         DisableComponent(c);
         c.IsDestroyed = true;
+        Index.ComponentRemoved(c);
         if (c._awoken)
         {
             try { c.OnDestroy(); }

@@ -23,7 +23,19 @@ public sealed class GameObject
     }
 
     public string name { get; set; }
-    public string tag { get; set; } = "Untagged";
+    private string _tag = SceneIndex.Untagged;
+    public string tag
+    {
+        get => _tag;
+        set
+        {
+            value ??= SceneIndex.Untagged;
+            if (value == _tag) return;
+            var old = _tag;
+            _tag = value;
+            Engine.Current.Index.TagChanged(this, old);
+        }
+    }
     public int layer { get; set; }
     public Transform transform { get; }
     public Scene? scene { get; internal set; }
@@ -178,47 +190,59 @@ public sealed class GameObject
         return null;
     }
 
-    // The finders go through a list of all objects the scene registry keeps from call to call (no copies of the
-    // world, no iterators), and allocate only the array they return.
+    // The finders read the engine's per-tag and per-type lists (see SceneIndex): no walk of the world, no copies,
+    // and only the array they return is allocated. The default tag is not filed; asking for it walks the scenes.
 
     public static GameObject? FindWithTag(string tag)
     {
-        using var _ = Engine.Current.Scenes.Walk(out var all);
-        for (int i = 0; i < all.Count; i++)
-            if (all[i].tag == tag && all[i].activeInHierarchy) return all[i];
+        if (tag == SceneIndex.Untagged)
+        {
+            using var _ = Engine.Current.Scenes.Walk(out var all);
+            for (int i = 0; i < all.Count; i++)
+                if (all[i].tag == tag && all[i].activeInHierarchy) return all[i];
+            return null;
+        }
+        var list = Engine.Current.Index.Tagged(tag);
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].activeInHierarchy) return list[i];
         return null;
     }
 
     public static GameObject[] FindGameObjectsWithTag(string tag)
     {
-        using var _ = Engine.Current.Scenes.Walk(out var all);
-        int n = 0;
-        for (int i = 0; i < all.Count; i++)
-            if (all[i].tag == tag && all[i].activeInHierarchy) all[n++] = all[i];
-        if (n == 0) return Array.Empty<GameObject>();
-        var result = new GameObject[n];
-        all.CopyTo(0, result, 0, n);
+        var found = _foundObjects ??= new List<GameObject>();
+        FindGameObjectsWithTag(tag, found);
+        if (found.Count == 0) return Array.Empty<GameObject>();
+        var result = found.ToArray();
+        found.Clear();
         return result;
     }
+
+    [ThreadStatic] private static List<GameObject>? _foundObjects;
 
     /// <summary>The shown objects with the tag, written into <paramref name="results"/> (cleared first); allocates nothing.</summary>
     public static void FindGameObjectsWithTag(string tag, List<GameObject> results)
     {
         results.Clear();
-        using var _ = Engine.Current.Scenes.Walk(out var all);
-        for (int i = 0; i < all.Count; i++)
-            if (all[i].tag == tag && all[i].activeInHierarchy) results.Add(all[i]);
+        if (tag == SceneIndex.Untagged)
+        {
+            using var _ = Engine.Current.Scenes.Walk(out var all);
+            for (int i = 0; i < all.Count; i++)
+                if (all[i].tag == tag && all[i].activeInHierarchy) results.Add(all[i]);
+            return;
+        }
+        var list = Engine.Current.Index.Tagged(tag);
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].activeInHierarchy) results.Add(list[i]);
     }
 
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        using var _ = Engine.Current.Scenes.Walk(out var all);
-        for (int i = 0; i < all.Count; i++)
+        var list = Engine.Current.Index.OfType(typeof(T));
+        for (int i = 0; i < list.Count; i++)
         {
-            var go = all[i];
-            if (!includeInactive && !go.activeInHierarchy) continue;
-            var c = go.GetComponent<T>();
-            if (c != null) return c;
+            var c = list[i];
+            if (includeInactive || c.gameObject.activeInHierarchy) return (T)(object)c;
         }
         return null;
     }
@@ -227,15 +251,11 @@ public sealed class GameObject
 
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
-        using var _ = Engine.Current.Scenes.Walk(out var all);
+        var list = Engine.Current.Index.OfType(typeof(T));
         var found = _found ??= new List<Component>();
         found.Clear();
-        for (int i = 0; i < all.Count; i++)
-        {
-            var go = all[i];
-            if (!includeInactive && !go.activeInHierarchy) continue;
-            foreach (var c in go._components) if (c is T && !c.IsDestroyed) found.Add(c);
-        }
+        for (int i = 0; i < list.Count; i++)
+            if (includeInactive || list[i].gameObject.activeInHierarchy) found.Add(list[i]);
         if (found.Count == 0) return Array.Empty<T>();
         var result = new T[found.Count];
         for (int i = 0; i < result.Length; i++) result[i] = (found[i] as T)!;
@@ -247,13 +267,9 @@ public sealed class GameObject
     public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
     {
         results.Clear();
-        using var _ = Engine.Current.Scenes.Walk(out var all);
-        for (int i = 0; i < all.Count; i++)
-        {
-            var go = all[i];
-            if (!includeInactive && !go.activeInHierarchy) continue;
-            foreach (var c in go._components) if (c is T t && !c.IsDestroyed) results.Add(t);
-        }
+        var list = Engine.Current.Index.OfType(typeof(T));
+        for (int i = 0; i < list.Count; i++)
+            if (includeInactive || list[i].gameObject.activeInHierarchy) results.Add((T)(object)list[i]);
     }
 
     /// <summary>Destroys the object and its children now.</summary>

@@ -172,6 +172,7 @@ public sealed class SceneRegistry
         root.scene?.RemoveRoot(root);
         _persistent.AddRoot(root);
         root.SetSceneRecursive(_persistent);
+        Engine.Current.Index.Reordered();
     }
 
     /// <summary>Advances an asynchronous load; returns the build position to load now, or -1.</summary>

@@ -177,6 +177,7 @@ public sealed class Transform
         }
         Changed();
         gameObject.SetSceneRecursive(gameObject.scene);
+        Engine.Current.Index.Reordered();
         gameObject.HierarchyActiveChanged(wasActive);
     }
 
@@ -187,6 +188,7 @@ public sealed class Transform
         if (_parent == null) return;
         _parent._children.Remove(this);
         _parent._children.Add(this);
+        Engine.Current.Index.Reordered();
     }
 
     public void SetAsFirstSibling()
@@ -194,6 +196,7 @@ public sealed class Transform
         if (_parent == null) return;
         _parent._children.Remove(this);
         _parent._children.Insert(0, this);
+        Engine.Current.Index.Reordered();
     }
 
     /// <summary>Finds a descendant by name or slash-separated path, hidden ones included.</summary>

@@ -51,12 +51,22 @@ public sealed partial class PhysicsWorld
         PreStepStatics();
         for (int i = 0; i < Vehicles.Count; i++) Vehicles[i].PhysicsTick(dt);
 
-        sim.Step(dt, false);
+        if (TimeSimulation)
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            sim.Step(dt, false);
+            SimulationTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        }
+        else sim.Step(dt, false);
 
         PostStepBodies();
         CollectCollisions();
         CollectOverlaps();
     }
+
+    /// <summary>Benchmarks only: when set, the time spent inside Jitter2's own step is added up in <see cref="SimulationTicks"/>.</summary>
+    internal bool TimeSimulation;
+    internal long SimulationTicks;
 
     /// <summary>Bodies awake in the last steps, and every kinematic body: the ones the pre-step looks at each step.</summary>
     private readonly List<BodyEntry> _recent = new();

@@ -13,12 +13,35 @@ public class ClipSynthTests
             Assert.Same(clip, ClipSynth.Get(name));
             Assert.Equal(name, clip.name);
             Assert.Equal(ClipSynth.SampleRate, clip.SampleRate);
+            // the length is told before the samples are made, and the samples keep to it
+            Assert.Equal(ClipSynth.Synthesize(name)!.Length, clip.SampleCount);
+            Assert.Equal(clip.SampleCount, clip.Samples.Length);
             Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
             float peak = clip.Samples.Max(MathF.Abs);
             Assert.True(peak > 0.3f, $"{name} is nearly silent (peak {peak})");
             float rms = MathF.Sqrt(clip.Samples.Average(s => s * s));
             Assert.True(rms > 0.02f, $"{name} has almost no energy (rms {rms})");
         }
+    }
+
+    [Fact]
+    public void A_clip_made_on_demand_is_made_once_when_first_read_and_not_before()
+    {
+        int made = 0;
+        var clip = new AudioClip("Test", 4, 100, () => { Interlocked.Increment(ref made); Thread.Sleep(20); return new[] { 0.1f, 0.2f, 0.3f, 0.4f }; });
+        Assert.Equal(0.04f, clip.length, 5);
+        Assert.False(clip.IsReady);
+        Assert.Equal(0, made);
+        // two readers at once: one makes it, the other waits for the same samples
+        var readers = Enumerable.Range(0, 2).Select(_ => Task.Run(() => clip.Samples)).ToArray();
+        Task.WaitAll(readers);
+        Assert.Same(readers[0].Result, readers[1].Result);
+        Assert.True(clip.IsReady);
+        Assert.Equal(1, made);
+
+        // a maker that gets the length wrong is fitted to the length told, with a log line, not a crash
+        var wrong = new AudioClip("Wrong", 3, 100, () => new[] { 1f });
+        Assert.Equal(3, wrong.Samples.Length);
     }
 
     [Theory]

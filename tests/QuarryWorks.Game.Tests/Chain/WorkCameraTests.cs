@@ -70,6 +70,29 @@ public class WorkCameraTests
         }
     }
 
+    [Fact]
+    public void A_stone_that_appears_tagged_or_shown_is_framed_on_the_next_frame_and_one_that_goes_is_dropped()
+    {
+        var r = Create();
+        Assert.Null(r.Cam.TargetPoint);
+        var stone = new GameObject("Rock");
+        stone.transform.position = new Vector3(-3f, 1f, 9f);
+        r.E.Step(Dt);
+        Assert.Null(r.Cam.TargetPoint);
+        stone.tag = "Stone";
+        r.E.Step(Dt);
+        Assert.Equal(new Vector3(-3f, 1f, 9f), r.Cam.TargetPoint);
+        stone.SetActive(false);
+        r.E.Step(Dt);
+        Assert.Null(r.Cam.TargetPoint);
+        stone.SetActive(true);
+        r.E.Step(Dt);
+        Assert.NotNull(r.Cam.TargetPoint);
+        GameObject.Destroy(stone);
+        r.E.Step(Dt);
+        Assert.Null(r.Cam.TargetPoint);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-40f)]

@@ -1,0 +1,13 @@
+namespace QuarryWorks.Legacy.Classic;
+
+/// <summary>The level scene's title line: the number and job of the level in play.</summary>
+public class ClassicLevelTitle : Component
+{
+    public override void Start()
+    {
+        var label = GetComponent<Text>();
+        if (label == null) return;
+        var row = ClassicLevelInPlay.Row;
+        label.text = row == null ? $"LEVEL {ClassicLevelInPlay.Number}" : $"LEVEL {row.Number}: {row.Job}" + (row.Ready ? "" : $"  ({row.Note})");
+    }
+}

@@ -1,0 +1,21 @@
+namespace QuarryWorks.Legacy.Classic;
+
+/// <summary>The classic fail screen: shows why the level was lost.</summary>
+public class Fail : Component
+{
+    public const string FailedReasonKey = "FailedReason";
+
+    public GameObject? Retrybtn, StoreBtn, MoreBtn, Homebtn;
+    public Text? Reason;
+
+    public override void Start()
+    {
+        ClassicFx.SlideButtons(Retrybtn, StoreBtn, MoreBtn, Homebtn);
+        if (Reason != null) Reason.text = PlayerPrefs.GetString(FailedReasonKey, "");
+    }
+
+    public void Retry() => ClassicLevelInPlay.Go(ClassicScenes.GameScene);
+    public void Home() => ClassicLevelInPlay.Go(ClassicScenes.Menu);
+    public void Store() => ClassicLevelInPlay.Go(ClassicScenes.Store);
+    public void More() { }
+}

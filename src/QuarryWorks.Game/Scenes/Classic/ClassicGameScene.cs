@@ -1,0 +1,321 @@
+using QuarryWorks.Ads;
+using QuarryWorks.Core;
+using QuarryWorks.Legacy.Classic;
+using QuarryWorks.Scenes.Career;
+using static QuarryWorks.Scenes.ChainWorldParts;
+
+namespace QuarryWorks.Scenes.Classic;
+
+/// <summary>
+/// "GameScene": every numbered classic level at once. The chain's site, stations and panels (for the levels that
+/// run an operation mode), then the 35 level groups from the level data, the spawn points, the classic vehicles,
+/// the two classic cameras, the HUD with the countdown, coins and pause page, the help panels, and the director
+/// that switches all of it for the level in play.
+/// </summary>
+public static class ClassicGameScene
+{
+    public sealed record Built(Gamemanager Director, LevelManager Levels, GameplayManager Lorries, MainSceneRefs Chain);
+
+    public static Built Build(Scene scene)
+    {
+        var chain = BuildChain();
+        var content = ClassicRows.Current;
+
+        // ---- the level groups and spawn points ----------------------------------------------------------
+        var director = new GameObject("Gamemanager").AddComponent<Gamemanager>();
+        director.Handler = chain.GameHandler;
+        director.ModeHolder = chain.ModeHolder;
+        var groups = new GameObject("LevelGroups");
+        foreach (var g in content.Groups)
+        {
+            var go = ClassicProps.Group(groups.transform, g);
+            Set(director, g.Name, go);
+        }
+        var spawns = new GameObject("SpawnPoints");
+        foreach (var s in content.SpawnPoints)
+        {
+            var p = Node(spawns.transform, s.Name, s.Position, new Vector3(0f, s.Yaw, 0f));
+            Set(director, s.Name, p.transform);
+        }
+
+        // ---- cameras --------------------------------------------------------------------------------------
+        var site = content.Group("Level10")?.Origin ?? new Vector3(400f, 0f, 0f);
+        var main = new GameObject("maincamera");
+        main.AddComponent<Camera>().depth = 3f;
+        main.transform.position = site + new Vector3(0f, 34f, -46f);
+        main.transform.LookAt(site);
+        director.maincamera = main;
+        var follow = new GameObject("Vehiclecamera");
+        follow.AddComponent<Camera>().depth = 2f;
+        var rig = follow.AddComponent<VehicleCameraRig>();
+        // high enough to see the bay ahead over the tank or the bed
+        rig.distance = 12f;
+        rig.height = 7.5f;
+        director.Vehiclecamera = follow;
+
+        // ---- vehicles ----------------------------------------------------------------------------------------
+        var vehicles = new GameObject("ClassicVehicles");
+        var v = vehicles.transform;
+        var truck1 = CareerVehicles.DeliveryTruck(v, out _);
+        truck1.name = "Truck1";
+        var truck2 = CareerVehicles.Dozer(v, out _);
+        truck2.name = "Truck2";
+        var truck3 = CareerVehicles.Crane(v, out _, out _, out _);
+        truck3.name = "Truck3";
+        var truck4 = ClassicVehicles.MineTruck(v, out var lorries, out var stonesInside);
+        var tanker = ClassicVehicles.Oiltanker(v);
+        foreach (var go in new[] { truck1, truck2, truck3 }) go.AddComponent<ClassicHealth>();
+        director.Truck1 = truck1;
+        director.Truck2 = truck2;
+        director.Truck3 = truck3;
+        director.Truck4 = truck4;
+        director.Oiltanker = tanker;
+        director.Stonesinside = stonesInside;
+        director.Minetruckinsidestone = stonesInside.transform.parent != null ? Node(truck4.transform, "Minetruckinsidestone", Vector3.Zero, active: false) : null;
+        if (director.Minetruckinsidestone != null)
+            for (int i = 0; i < 4; i++)
+                Prim(director.Minetruckinsidestone.transform, $"Stone{i}", Mesh.Sphere, new Vector3(-0.5f + (i % 2), 1.8f, -1.8f + i * 0.7f), new Vector3(0.8f, 0.6f, 0.7f), StoneLight);
+        var c = chain.Chain;
+        director.Truck_New_Pickup1 = c.BucketLoader;
+        director.Truck_New_Pickup2 = c.BucketLoader;
+        director.Truck_New_Pickup3 = c.GrabLoader.gameObject;
+        director.Truck_New_LoadType1 = c.Dump.Truck.gameObject;
+
+        var lorryManager = new GameObject("GameplayManager", null, false);
+        var gm = lorryManager.AddComponent<GameplayManager>();
+        gm.Truck1 = lorries[0]; gm.Truck2 = lorries[1]; gm.Truck3 = lorries[2]; gm.Truck4 = lorries[3]; gm.Truck5 = lorries[4];
+        lorryManager.SetActive(true);
+
+        // the mine truck stands on the loading pad of the stone loading (levels 2 and 27 do not move it)
+        var l19 = director.Level19!.transform;
+        if (l19.FindDeep("Park1") is { } pad) Gamemanager.Place(truck4, pad);
+
+        // objects of single levels
+        director.Stones = Node(l19, "Stones", new Vector3(6f, 0f, 4f));
+        for (int i = 0; i < 6; i++) Prim(director.Stones.transform, $"Stone{i}", Mesh.Sphere, new Vector3((i % 3) * 1.2f, 0.5f + (i / 3) * 0.8f, 0f), new Vector3(1.1f, 0.9f, 1f), Stone);
+        // the loading shot: the truck on its pad while the stones go in, until the controls are handed over
+        director.level19camera = Node(l19, "level19camera", new Vector3(12f, 9f, -16f));
+        director.level19camera.AddComponent<Camera>().depth = 2.5f;
+        director.level19camera.transform.LookAt(truck4.transform.position);
+        director.level19camera.AddComponent<level19CameraAnim>();
+        var l30cam = Node(director.Level30!.transform, "Level30camera", new Vector3(0f, 20f, -30f));
+        var anim = l30cam.AddComponent<AnimationPlayer>();
+        anim.enabled = false;
+        director.Level30camera = l30cam;
+        director.level27stones = Node(director.Level27!.transform, "level27stones", new Vector3(0f, 0f, 10f));
+        director.level27stones.AddComponent<UiFx.MakeZero>();
+        director.charecters = Node(director.Level9!.transform, "charecters", new Vector3(-8f, 0f, 6f));
+        director.dimondbox = Node(director.Level9!.transform, "dimondbox", new Vector3(8f, 0f, 10f), active: false);
+        SolidBox(director.dimondbox.transform, "Box", new Vector3(0f, 0.6f, 0f), new Vector3(1.4f, 1.2f, 1.4f), new Color(0.5f, 0.85f, 1f));
+        director.UnderMining = Node(director.Level1!.transform, "UnderMining", new Vector3(0f, 0f, 0f));
+
+        // ---- the HUD ------------------------------------------------------------------------------------------
+        var canvas = UiFactory.CreateCanvas("ClassicCanvas", 40);
+        canvas.referenceResolution = new Vector2(1920, 1080);
+        var hud = UiFactory.FullRect(canvas.transform, "ClassicHud").transform;
+        var levels = hud.gameObject.AddComponent<LevelManager>();
+        var timePill = UiFactory.Image(hud, "TimePill", new Vector2(0, -60), new Vector2(360, 100), new Color(0f, 0f, 0f, 0.55f), 40f, new Vector2(0.5f, 1f));
+        levels.TimeText = UiFactory.Label(timePill.transform, "TimeText", "", Vector2.Zero, new Vector2(340, 96), 60, Color.White, bold: true);
+        // clear of the chain's own HUD (stone counters top left, view and pause buttons top right)
+        var coinLabel = ClassicUi.Coins(hud, "TotalCoins", new Vector2(-520, -60), new Vector2(0.5f, 1f));
+        director.TotalCoins = coinLabel;
+        ClassicUi.Btn(hud, "PauseBtn", "II", new Vector2(-430, -75), UiKit.Orange, levels.Pause, 120f, 110f, 56, new Vector2(1f, 1f));
+        var sound = ClassicUi.SoundButton(hud);
+        var sb = hud.Find("SoundBtn");
+        if (sb != null) { sb.localPosition += new Vector3(-480f, 0f, 0f); hud.Find("SoundBtnShadow")!.localPosition += new Vector3(-480f, 0f, 0f); }
+        _ = sound;
+        var title = UiFactory.Label(hud, "LevelTitle", "", new Vector2(0, -150), new Vector2(1200, 60), 38, Color.White, bold: true, anchor: new Vector2(0.5f, 1f));
+        title.outlineColor = UiKit.Ink;
+        title.gameObject.AddComponent<ClassicLevelTitle>();
+
+        var controls = VehicleControlsUi.Build(hud);
+        controls.gameObject.name = "Controls";
+        director.Controls = controls.gameObject;
+        director.Ladle = Tool(hud, "Ladle", "LADLE");
+        director.Drill = Tool(hud, "Drill", "DRILL");
+        director.cranecontrols = Tool(hud, "cranecontrols", "CRANE");
+        director.ladleimage = Tool(hud, "ladleimage", "LADLE VIEW");
+        director.DrillImage = Tool(hud, "DrillImage", "DRILL VIEW");
+        director.excavatorControls = Tool(hud, "excavatorControls", "EXCAVATOR");
+        director.drillbtn = Tool(hud, "drillbtn", "DRILL BUTTON");
+        director.Slider = Tool(hud, "Slider", "SLIDER");
+        director.Stonehealthbar = Bar(hud, "Stonehealthbar", "STONES", UiKit.Gold);
+        director.healthnew = Bar(hud, "healthnew", "TRUCK HEALTH", UiKit.Green, -330f);
+        director.levelfailpopup = UiFactory.Rect(hud, "levelfailpopup", Vector2.Zero, new Vector2(10, 10), active: false).gameObject;
+
+        // help panels: OK closes the panel and starts the countdown afresh
+        foreach (var h in content.HelpPanels)
+        {
+            var panel = HelpPanel(canvas.transform, h, director, levels);
+            Set(director, h.Name, panel);
+        }
+        director.Level19help2 = HelpPanel(canvas.transform, new ClassicHelp("Level19help2", "The truck is loaded. Drive it out with W/S and A/D."), director, levels, director.level19btn2);
+
+        // the help companions: a volume on the dozer cut that shows its help and the dozer controls, the help
+        // panels' own close buttons, and the bomb countdown the blasting sequence switches on
+        var volume = Node(director.Level2!.transform, "level2HelpVolume", new Vector3(0f, 1f, 6f));
+        Box(volume, new Vector3(8f, 2f, 2f), Vector3.Zero, trigger: true);
+        var l2 = volume.AddComponent<level2Help>();
+        l2.help2 = director.Help2;
+        l2.dozercontrols = director.excavatorControls;
+        if (director.Help2 != null) director.Help2.AddComponent<Help2>().help2 = director.Help2;
+        if (director.Help11 != null) director.Help11.AddComponent<PetrolHelpbtn>().petrolHelp = director.Help11;
+        var bombPill = UiFactory.Image(hud, "BombTimer", new Vector2(0, -180), new Vector2(300, 90), new Color(0.6f, 0.1f, 0.08f, 0.9f), 30f, new Vector2(0.5f, 1f));
+        var bomb = bombPill.gameObject.AddComponent<level1timemanager>();
+        bomb.TimeText = UiFactory.Label(bombPill.transform, "TimeText", "", Vector2.Zero, new Vector2(280, 80), 50, Color.White, bold: true);
+        bomb.enabled = false;
+        bombPill.gameObject.SetActive(false);
+
+        levels.PausePage = PausePage(canvas.transform, levels);
+        levels.Level2Help = null;
+
+        // ---- the level's end goes to the classic result screens ----------------------------------------------
+        foreach (var lc in GameObject.FindObjectsOfType<LevelComplete>(includeInactive: true))
+            lc.Instead = () => SceneManager.LoadScene(ClassicScenes.LevelComplete);
+        foreach (var lf in GameObject.FindObjectsOfType<LevelFail>(includeInactive: true))
+            lf.Instead = () => SceneManager.LoadScene(ClassicScenes.LevelFail);
+
+        ClassicUi.ShadowAll(canvas.transform);
+        VehicleDressing.Apply();
+        var built = new Built(director, levels, gm, chain);
+        scene.Built = built;
+        return built;
+    }
+
+    /// <summary>The chain's scene without its menus: cameras, mode holder, career levels, HUD panels, stations.</summary>
+    private static MainSceneRefs BuildChain()
+    {
+        var vehicleCamera = new GameObject("VehicleCamera");
+        vehicleCamera.AddComponent<Camera>().depth = 0f;
+        vehicleCamera.AddComponent<Vehicles.WorkCamera>();
+        vehicleCamera.transform.position = new Vector3(0f, 9f, -30f);
+        vehicleCamera.transform.LookAt(new Vector3(0f, 1.5f, 4f));
+        var pickUpCamera = ModeCamera("PickUpCamera", new Vector3(-12f, 10f, -6f), new Vector3(-4f, 0f, 4f));
+        var bay = ChainWorld.TruckBedAtLoadingPoint;
+        var dumpCamera = ModeCamera("DumpCamera", bay + new Vector3(9f, 8f, -10f), bay + new Vector3(-2f, 0f, 0f));
+        var cartInitCamera = ModeCamera("CartInitCamera", new Vector3(0f, 16f, -20f), new Vector3(0f, 0f, 10f));
+        var cartFollowCamera = ModeCamera("CartFollowCamera", new Vector3(0f, 8f, -16f), new Vector3(0f, 1f, 0f));
+
+        var sun = new GameObject("Directional Light");
+        var light = sun.AddComponent<Light>();
+        light.intensity = 1.05f;
+        light.color = new Color(1f, 0.97f, 0.9f);
+        sun.transform.eulerAngles = new Vector3(50f, -30f, 0f);
+
+        var modeHolder = new GameObject("ModeSelection").AddComponent<ModeSelection_UIHandler>();
+        var levels = new GameObject("LevelsHandler").AddComponent<LevelsHandler>();
+        WorldContent.BuildGround();
+        new GameObject("CallbacksController").AddComponent<CallbacksController>();
+
+        var ui = MainSceneUi.Build();
+        // this scene has no career menu: its pages stay closed, and Escape belongs to the classic pause page
+        foreach (var m in GameObject.FindObjectsOfType<Menupage>(includeInactive: true)) { m.MainObj.Live()?.SetActive(false); GameObject.Destroy(m); }
+        foreach (var k in GameObject.FindObjectsOfType<BackKeyHandler>(includeInactive: true)) GameObject.Destroy(k);
+
+        var handlerObject = new GameObject("GameHandler");
+        var gh = handlerObject.AddComponent<GameHandler>();
+        var p = ui.Panels;
+        gh.NewOptions = p.NewOptions;
+        gh.DrillControls = p.DrillControls;
+        gh.PickUpControls_1 = p.PickUpControls_1;
+        gh.ExcavatorControls = p.ExcavatorControls;
+        gh.DumpControls = p.DumpControls;
+        gh.CartControls = p.CartControls;
+        gh.TruckControls = p.TruckControls;
+        gh.VehicleCamera = vehicleCamera;
+        gh.PickUpCamera = pickUpCamera;
+        gh.DumpCamera = dumpCamera;
+        gh.CartInitCamera = cartInitCamera;
+        gh.CartFollowCamera = cartFollowCamera;
+        gh.TimeText = ui.TimeText;
+        var levelHud = handlerObject.AddComponent<LevelHud>();
+        levelHud.Hud = ui.Hud;
+        levelHud.TimeText = ui.TimeText;
+
+        var chain = ChainWorld.Build(new ChainWorld.Site(ui.Canvas, ui.Hud, gh, modeHolder));
+        WorldContent.BuildLevels(levels, chain, gh, ui.Hud.transform);
+        ControlBindings.Attach(ui.Hud.transform);
+        CameraButton.Build(ui.Hud.transform);
+        // the career's countdown label: the classic HUD shows its own
+        ui.TimeText.transform.parent?.gameObject.SetActive(false);
+        return new MainSceneRefs
+        {
+            Canvas = ui.Canvas, Hud = ui.Hud, GameHandler = gh, LevelsHandler = levels, ModeHolder = modeHolder,
+            UiHandler = ui.UiHandler, Rewards = null!, Chain = chain, Quarry = null!,
+        };
+    }
+
+    private static GameObject ModeCamera(string name, Vector3 position, Vector3 lookAt)
+    {
+        var go = new GameObject(name, null, false);
+        go.AddComponent<Camera>().depth = 1f;
+        go.transform.position = position;
+        go.transform.LookAt(lookAt);
+        return go;
+    }
+
+    private static void Set(Gamemanager d, string field, object value)
+    {
+        var f = typeof(Gamemanager).GetField(field);
+        if (f != null && f.FieldType.IsInstanceOfType(value)) f.SetValue(d, value);
+        else Log.Error($"#### level scene: the director has no field '{field}' for {value}");
+    }
+
+    /// <summary>A small labelled panel standing for a tool's controls (its own controls come with its set piece).</summary>
+    private static GameObject Tool(Transform hud, string name, string caption)
+    {
+        var r = UiFactory.Rect(hud, name, new Vector2(-200, 420), new Vector2(300, 90), new Vector2(1f, 0f), active: false);
+        UiFactory.Image(r.transform, "Back", Vector2.Zero, new Vector2(300, 90), UiFactory.PanelDark, 20f);
+        UiFactory.Label(r.transform, "Caption", caption, Vector2.Zero, new Vector2(290, 80), 34, UiKit.Yellow, bold: true);
+        return r.gameObject;
+    }
+
+    private static GameObject Bar(Transform hud, string name, string caption, Color fill, float y = -250f)
+    {
+        var r = UiFactory.Rect(hud, name, new Vector2(0, y), new Vector2(520, 70), new Vector2(0.5f, 1f), active: false);
+        UiFactory.Image(r.transform, "Back", Vector2.Zero, new Vector2(520, 70), UiFactory.PanelDark, 20f);
+        UiFactory.Image(r.transform, "Fill", new Vector2(60, 0), new Vector2(300, 40), fill, 12f);
+        UiFactory.Label(r.transform, "Caption", caption, new Vector2(-150, 0), new Vector2(200, 60), 28, Color.White, bold: true);
+        return r.gameObject;
+    }
+
+    private static GameObject HelpPanel(Transform canvas, ClassicHelp h, Gamemanager d, LevelManager levels, Action? close = null)
+    {
+        var page = UiKit.PageRoot(canvas, h.Name, UiKit.Dim);
+        var panel = UiKit.Panel(page.transform, "HelpPanel", new Vector2(0, 0), new Vector2(1100, 560)).transform;
+        UiKit.Ribbon(panel, "HOW TO PLAY", 560, UiKit.Orange);
+        UiFactory.Label(panel, "HelpText", h.Text, new Vector2(0, 40), new Vector2(1000, 300), 46, UiKit.Ink, bold: true);
+        var handler = close ?? HandlerFor(d, h.Name);
+        UiKit.BigButton(panel, h.Name + "Ok", "OK", new Vector2(0, -190), new Vector2(300, 120), UiKit.Green, () =>
+        {
+            handler();
+            if (close == null) levels.HelpOkBtn();
+        }, fontSize: 60);
+        return page;
+    }
+
+    private static Action HandlerFor(Gamemanager d, string help)
+    {
+        var m = typeof(Gamemanager).GetMethod(help + "btn");
+        if (m == null) return () => Log.Error($"#### no handler for {help}");
+        return () => m.Invoke(d, null);
+    }
+
+    private static GameObject PausePage(Transform canvas, LevelManager levels)
+    {
+        var page = UiKit.PageRoot(canvas, "PausePage", UiKit.Dim);
+        var panel = UiKit.Panel(page.transform, "PausePanel", Vector2.Zero, new Vector2(1100, 820)).transform;
+        UiKit.Ribbon(panel, "PAUSED", 820, UiKit.Blue);
+        UiKit.BigButton(panel, "Resume", "RESUME", new Vector2(0, 230), new Vector2(440, 120), UiKit.Green, levels.Resume, fontSize: 56);
+        UiKit.BigButton(panel, "Retry", "RETRY", new Vector2(-250, 80), new Vector2(400, 120), UiKit.Orange, levels.Retry, fontSize: 56);
+        UiKit.BigButton(panel, "Home", "HOME", new Vector2(250, 80), new Vector2(400, 120), UiKit.Blue, levels.Home, fontSize: 56);
+        UiFactory.Label(panel, "ControlsCaption", "STEERING", new Vector2(0, -80), new Vector2(600, 70), 44, UiKit.Ink, bold: true);
+        // the choice buttons sit where the check mark lands (x 165 steering wheel, x 475 buttons; y -355 below centre)
+        var choice = UiFactory.Rect(panel, "ControlChoice", new Vector2(-320, 0), new Vector2(10, 10));
+        UiKit.BigButton(choice.transform, "SteerBtn", "WHEEL", new Vector2(165, -230), new Vector2(260, 110), UiKit.Slate, levels.ControlsSteer, fontSize: 44);
+        UiKit.BigButton(choice.transform, "ArrowBtn", "ARROWS", new Vector2(475, -230), new Vector2(260, 110), UiKit.Slate, levels.ControlsArrow, fontSize: 44);
+        var tick = UiFactory.Image(choice.transform, "tick", new Vector2(475, -355), new Vector2(90, 70), UiKit.Green, 20f);
+        UiFactory.Label(tick.transform, "TickMark", "OK", Vector2.Zero, new Vector2(90, 70), 36, Color.White, bold: true);
+        return page;
+    }
+}

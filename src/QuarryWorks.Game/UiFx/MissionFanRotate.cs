@@ -1,0 +1,9 @@
+namespace QuarryWorks.UiFx;
+
+/// <summary>Turns its object (a fan) by <see cref="speed"/> degrees every frame about its own z axis.</summary>
+public class MissionFanRotate : Component
+{
+    public float speed;
+
+    public override void Update() => transform.Rotate(new Vector3(0f, 0f, speed), Space.Self);
+}

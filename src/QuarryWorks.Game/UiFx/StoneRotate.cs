@@ -1,0 +1,4 @@
+namespace QuarryWorks.UiFx;
+
+/// <summary>Marks a stone of the show; it does nothing itself.</summary>
+public class StoneRotate : Component { }

@@ -1,0 +1,68 @@
+using System.Text.Json.Nodes;
+using QuarryWorks.Legacy.Classic;
+
+namespace QuarryWorks.Game.Tests.Classic;
+
+/// <summary>The classic level data: the shipped file passes its check, and damaged rows are refused by file, row and field.</summary>
+public class ClassicContentTests
+{
+    private static string Shipped => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", ClassicRows.FileName));
+
+    [Fact]
+    public void The_shipped_rows_pass_the_check_and_hold_all_35_levels_with_a_place_and_a_way_to_finish_or_a_note()
+    {
+        var c = ClassicRows.Parse(Shipped, "content/classic.json");
+        Assert.Equal(Enumerable.Range(1, 35), c.Levels.Select(l => l.Number));
+        Assert.Equal(35, c.Groups.Select(g => g.Name).Distinct().Count());
+        Assert.Equal(28, c.SpawnPoints.Count);
+        Assert.Equal(ClassicRows.HelpNames.OrderBy(n => n), c.HelpPanels.Select(h => h.Name).OrderBy(n => n));
+        // every group is a place of its own: no two groups share their props
+        var looks = c.Groups.Select(g => string.Join(";", g.Props.Select(p => $"{p.Kind}{p.At}{p.Size}"))).ToArray();
+        Assert.Equal(looks.Length, looks.Distinct().Count());
+        foreach (var row in c.Levels)
+        {
+            Assert.Contains(row.Steps, s => s.Verb == "on" && s.Target == row.Group);
+            if (!row.Ready) { Assert.NotEmpty(row.Note); continue; }
+            // a playable row finishes in a bay of its group or on the chain's own site
+            bool bay = c.Group(row.Group)!.Props.Any(p => p.Kind == "bay");
+            Assert.True(bay || row.Chain != null, $"level {row.Number} is playable but has no way to finish");
+        }
+        // the embedded copy is the shipped file
+        Assert.Equal(Shipped, ClassicRows.BuiltInText());
+    }
+
+    public static IEnumerable<object[]> Damage() => new[]
+    {
+        new object[] { "unknown field", (Action<JsonObject>)(d => Level(d, 12)["colour"] = "red"), "level 12", "'colour'" },
+        new object[] { "unknown kind", (Action<JsonObject>)(d => ((JsonArray)Group(d, "Level10")["props"]!)[0]!["kind"] = "volcano"), "group Level10, prop 1", "'kind'" },
+        new object[] { "unknown vehicle", (Action<JsonObject>)(d => Step(d, 12, "place Oiltanker spawnPoint10", "place Rocket spawnPoint10")), "level 12", "'steps[5]'" },
+        new object[] { "unknown spawn point", (Action<JsonObject>)(d => Step(d, 12, "place Oiltanker spawnPoint10", "place Oiltanker spawnPoint99")), "level 12", "'steps[5]'" },
+        new object[] { "duplicate number", (Action<JsonObject>)(d => Level(d, 13)["number"] = 12), "level 12", "'number'" },
+        new object[] { "out of range", (Action<JsonObject>)(d => Level(d, 12)["number"] = 36), "level row 12", "'number'" },
+        new object[] { "unknown object", (Action<JsonObject>)(d => Step(d, 12, "on Help10", "on Help99")), "level 12", "'steps[3]'" },
+        new object[] { "held without a note", (Action<JsonObject>)(d => Level(d, 1).Remove("note")), "level 1", "'note'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_row_is_refused_with_the_file_row_and_field_named(string what, Action<JsonObject> damage, string row, string field)
+    {
+        var doc = JsonNode.Parse(Shipped)!.AsObject();
+        damage(doc);
+        var ex = Assert.Throws<ClassicContentException>(() => ClassicRows.Parse(doc.ToJsonString(), "content/classic.json"));
+        Assert.StartsWith("content/classic.json: " + row, ex.Message);
+        Assert.Contains("field " + field, ex.Message);
+        _ = what;
+    }
+
+    private static JsonObject Level(JsonObject d, int n) => ((JsonArray)d["levels"]!).Select(x => x!.AsObject()).First(l => (int)l["number"]! == n);
+    private static JsonObject Group(JsonObject d, string name) => ((JsonArray)d["groups"]!).Select(x => x!.AsObject()).First(g => (string)g["name"]! == name);
+
+    private static void Step(JsonObject d, int level, string from, string to)
+    {
+        var steps = (JsonArray)Level(d, level)["steps"]!;
+        int i = steps.Select(s => (string)s!).ToList().IndexOf(from);
+        Assert.True(i >= 0, $"level {level} has no step '{from}'");
+        steps[i] = to;
+    }
+}
