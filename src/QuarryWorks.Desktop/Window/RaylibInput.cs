@@ -79,16 +79,40 @@ internal static class RaylibInput
         Input.SetGamepadAxis(GamepadAxis.RightTrigger, (GetGamepadAxisMovement(pad, Rl.GamepadAxis.RightTrigger) + 1f) * 0.5f);
     }
 
+    private static CursorLockMode _cursorLock;
+
     public static void Feed(int screenHeight)
     {
+        // a locked pointer is hidden and held in the window; only its motion counts (first-person looking)
+        if (Cursor.lockState != _cursorLock)
+        {
+            _cursorLock = Cursor.lockState;
+            if (_cursorLock == CursorLockMode.Locked) DisableCursor();
+            else EnableCursor();
+        }
         FeedGamepad();
         foreach (var (key, a, b) in Keys)
             Input.SetKey(key, IsKeyDown(a) || (b != Rl.KeyboardKey.Null && IsKeyDown(b)));
-        Input.SetKey(KeyCode.Mouse0, IsMouseButtonDown(Rl.MouseButton.Left));
-        Input.SetKey(KeyCode.Mouse1, IsMouseButtonDown(Rl.MouseButton.Right));
-        Input.SetKey(KeyCode.Mouse2, IsMouseButtonDown(Rl.MouseButton.Middle));
+        foreach (var (key, button) in Mouse) Input.SetKey(key, IsMouseButtonDown(button));
         var m = GetMousePosition();
         Input.SetMousePosition(new Vector2(m.X, screenHeight - m.Y));
+    }
+
+    private static readonly (KeyCode Key, Rl.MouseButton Button)[] Mouse =
+    {
+        (KeyCode.Mouse0, Rl.MouseButton.Left), (KeyCode.Mouse1, Rl.MouseButton.Right), (KeyCode.Mouse2, Rl.MouseButton.Middle),
+    };
+
+    /// <summary>
+    /// After each read of the window's events: the presses since the read before (a press counts for a frame even
+    /// when the key or button is already up again) and the wheel's turn, which the next read would clear.
+    /// </summary>
+    public static void CatchPresses()
+    {
+        foreach (var (key, a, b) in Keys)
+            if (IsKeyPressed(a) || (b != Rl.KeyboardKey.Null && IsKeyPressed(b))) Input.NotePress(key);
+        foreach (var (key, button) in Mouse)
+            if (IsMouseButtonPressed(button)) Input.NotePress(key);
         float wheel = GetMouseWheelMove();
         if (wheel != 0f) Input.AddScroll(wheel);
     }

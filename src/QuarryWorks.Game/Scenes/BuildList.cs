@@ -10,5 +10,6 @@ public static class BuildList
     {
         new SceneDefinition(StartupSceneName, StartupScene.Build),
         new SceneDefinition(MainSceneName, s => MainScene.Build(s)),
+        new SceneDefinition(SetPieces.SetPieceYard.SceneName, SetPieces.SetPieceYard.Build),
     }.Concat(SampleScenes.Definitions).Concat(Classic.ClassicScreens.Definitions).ToArray();
 }

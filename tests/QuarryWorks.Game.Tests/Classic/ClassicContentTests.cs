@@ -23,9 +23,10 @@ public class ClassicContentTests
         {
             Assert.Contains(row.Steps, s => s.Verb == "on" && s.Target == row.Group);
             if (!row.Ready) { Assert.NotEmpty(row.Note); continue; }
-            // a playable row finishes in a bay of its group or on the chain's own site
+            // a playable row finishes in a bay of its group, on the chain's own site or with a set piece that ends it
             bool bay = c.Group(row.Group)!.Props.Any(p => p.Kind == "bay");
-            Assert.True(bay || row.Chain != null, $"level {row.Number} is playable but has no way to finish");
+            bool setPiece = c.Group(row.Group)!.Props.Any(p => p.Kind is "diamonds" or "blast");
+            Assert.True(bay || setPiece || row.Chain != null, $"level {row.Number} is playable but has no way to finish");
         }
         // the embedded copy is the shipped file
         Assert.Equal(Shipped, ClassicRows.BuiltInText());
@@ -40,7 +41,7 @@ public class ClassicContentTests
         new object[] { "duplicate number", (Action<JsonObject>)(d => Level(d, 13)["number"] = 12), "level 12", "'number'" },
         new object[] { "out of range", (Action<JsonObject>)(d => Level(d, 12)["number"] = 36), "level row 12", "'number'" },
         new object[] { "unknown object", (Action<JsonObject>)(d => Step(d, 12, "on Help10", "on Help99")), "level 12", "'steps[3]'" },
-        new object[] { "held without a note", (Action<JsonObject>)(d => Level(d, 1).Remove("note")), "level 1", "'note'" },
+        new object[] { "held without a note", (Action<JsonObject>)(d => Level(d, 3).Remove("note")), "level 3", "'note'" },
     };
 
     [Theory]

@@ -93,9 +93,9 @@ public class ClassicScreensTests
         sel.levelbtns(13);
         Assert.Equal(13, PlayerPrefs.GetInt("CurrentLevel"));
         UntilScene(ClassicScenes.GameScene);
-        // a fresh player's first open level is the first one that can be played
+        // a fresh player's first open level is the first one that can be played (the blast of level 1)
         Start(ClassicScenes.LevelSelection);
-        Assert.Equal(2, ClassicLevelInPlay.Unlocked);
+        Assert.Equal(1, ClassicLevelInPlay.Unlocked);
     }
 
     [Theory]

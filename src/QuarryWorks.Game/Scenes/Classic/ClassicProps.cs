@@ -87,6 +87,19 @@ public static class ClassicProps
                 Prim(rotor.transform, $"Blade{i}", Mesh.Cube, Vector3.Zero, new Vector3(0.35f, p.Size.Y * 0.85f, 0.05f), MachineYellow, new Vector3(0f, 0f, i * 45f));
             rotor.AddComponent<MissionFanRotate>().speed = 6f;
         },
+        ["diamonds"] = (g, p, n) => SetPieces.SetPieceKit.DiamondReveal(Holder(g, p, n)),
+        ["blast"] = (g, p, n) =>
+        {
+            // the blast's countdown and help sit on a canvas of their own, over the level's HUD
+            var canvas = UiFactory.CreateCanvas(n + "Canvas", 45);
+            canvas.referenceResolution = new Vector2(1920, 1080);
+            SetPieces.SetPieceKit.Blast(Holder(g, p, n), canvas.transform, (holder, label) =>
+            {
+                var t = holder.AddComponent<level1timemanager>();
+                t.TimeText = label;
+                return t;
+            });
+        },
         ["diamond"] = (g, p, n) =>
         {
             var h = Holder(g, p, n);

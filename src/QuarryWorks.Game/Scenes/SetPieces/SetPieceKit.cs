@@ -1,0 +1,138 @@
+using QuarryWorks.Legacy.SetPieces;
+using static QuarryWorks.Scenes.ChainWorldParts;
+using static QuarryWorks.Scenes.SetPieces.SetPieceModels;
+
+namespace QuarryWorks.Scenes.SetPieces;
+
+/// <summary>Set pieces laid out for a level group: each one a holder the group's row places, built here whole.</summary>
+public static class SetPieceKit
+{
+    /// <summary>
+    /// Five crates in a row on a pallet, each over its diamond, with the reveal that opens them from 15 s after the
+    /// group is switched on and completes the level at 19.5 s.
+    /// </summary>
+    public static dimondactivate DiamondReveal(Transform holder)
+    {
+        Prim(holder, "Pallet", Mesh.Cube, new Vector3(0f, 0.05f, 0f), new Vector3(16f, 0.1f, 3.5f), SetPieceModels.WoodDark);
+        var reveal = Node(holder, "DiamondReveal", Vector3.Zero).AddComponent<dimondactivate>();
+        var crates = new GameObject[5];
+        var gems = new GameObject[5];
+        for (int i = 0; i < 5; i++) (crates[i], gems[i]) = SetPieceModels.DiamondCrate(holder, i + 1, new Vector3(-6f + i * 3f, 0.1f, 0f));
+        (reveal.box1, reveal.box2, reveal.box3, reveal.box4, reveal.box5) = (crates[0], crates[1], crates[2], crates[3], crates[4]);
+        (reveal.Dimond1, reveal.Dimond2, reveal.Dimond3, reveal.Dimond4, reveal.Dimond5) = (gems[0], gems[1], gems[2], gems[3], gems[4]);
+        return reveal;
+    }
+
+    private static float YawTowards(Vector3 from, Vector3 to) => MathF.Atan2(to.X - from.X, to.Z - from.Z) * MathX.Rad2Deg;
+
+    /// <summary>A camera in the holder's space looking at a point of it, off until the set piece shows it.</summary>
+    private static GameObject Camera(Transform holder, Transform parent, string name, Vector3 local, Vector3 lookAtLocal, float depth, bool on)
+    {
+        var go = Node(parent, name, Vector3.Zero);
+        go.transform.position = holder.TransformPoint(local);
+        go.transform.LookAt(holder.TransformPoint(lookAtLocal));
+        var cam = go.AddComponent<Runtime.Rendering.Camera>();
+        cam.depth = depth;
+        cam.fieldOfView = 55f;
+        go.SetActive(on);
+        return go;
+    }
+
+    /// <summary>
+    /// The blast, laid out in the holder's space facing +z: a mine face 20 m ahead with nine charges, the exploder
+    /// and its cable, the worker who walks back from the face and the one who fires, the explosions and the rubble,
+    /// two cameras (the exploder, then the face), and on <paramref name="ui"/> the bomb countdown panel and the help
+    /// whose FIRE goes on with the chain. <paramref name="countdown"/> makes the four-second countdown on a holder
+    /// object with the panel's label. The chain starts when the returned object first runs: with the holder when
+    /// <paramref name="waitForStart"/> is clear (a level), else when the caller shows it (the yard's START).
+    /// </summary>
+    public static BlastTime Blast(Transform holder, Transform ui, Func<GameObject, Text, Component> countdown, bool waitForStart = false)
+    {
+        var rng = new Random(31);
+        var mine = MineFace(holder, "MineFace", new Vector3(0f, 0f, 20f), rng);
+        // behind the face: the benches of the quarry, and the rubble left when the face comes down
+        SolidBox(holder, "BenchBehind", new Vector3(0f, 6f, 30f), new Vector3(30f, 12f, 10f), GroundDark);
+        var charges = new GameObject[9];
+        for (int i = 0; i < 9; i++)
+            charges[i] = Charge(holder, $"Bomb{i + 1}", new Vector3(-6f + (i % 3) * 6f + (i / 3) * 0.8f, 1.6f + (i / 3) * 2.1f, 18.3f - (i / 3) * 0.3f));
+        var exploderPos = new Vector3(-11f, 0f, 2f);
+        Exploder(holder, exploderPos, out var handle, out var cap, out var lamp);
+        // the firing cable from the exploder to the foot of the face
+        var faceFoot = new Vector3(0f, 0.05f, 17.8f);
+        var mid = (exploderPos + faceFoot) / 2f + new Vector3(0f, 0.05f, 0f);
+        var cable = Prim(holder, "FiringCable", Mesh.Cube, mid, new Vector3(0.06f, 0.06f, Vector3.Distance(exploderPos, faceFoot)), new Color(0.1f, 0.3f, 0.9f));
+        cable.transform.localEulerAngles = new Vector3(0f, YawTowards(exploderPos, faceFoot), 0f);
+
+        var piece = Node(holder, "BlastTime", Vector3.Zero, active: !waitForStart);
+        var b = piece.AddComponent<BlastTime>();
+        b.Camera1 = Camera(holder, piece.transform, "Camera1", new Vector3(-16f, 2.8f, -3f), new Vector3(-6.5f, 1.1f, 8f), 2f, on: true);
+        b.Camera2 = Camera(holder, piece.transform, "Camera2", new Vector3(8f, 5.5f, -7f), new Vector3(-1.5f, 3.5f, 18f), 3f, on: false);
+        (b.Bomb1, b.Bomb2, b.Bomb3, b.Bomb4, b.Bomb5, b.Bomb6, b.Bomb7, b.Bomb8, b.Bomb9) =
+            (charges[0], charges[1], charges[2], charges[3], charges[4], charges[5], charges[6], charges[7], charges[8]);
+        b.mine = mine;
+
+        GameObject Explosion(string name, Vector3 pos, float size, int debris, float speed)
+        {
+            var go = Node(holder, name, pos, active: false);
+            var fx = go.AddComponent<BlastFx>();
+            fx.size = size; fx.debris = debris; fx.throwSpeed = speed;
+            fx.groundY = holder.position.Y;
+            return go;
+        }
+        b.bombexplo1 = Explosion("bombexplo1", new Vector3(-5f, 2.5f, 17.5f), 3f, 6, 8f);
+        b.bombexplo2 = Explosion("bombexplo2", new Vector3(5f, 3.5f, 17.5f), 3f, 6, 8f);
+        b.bombexplo3 = Explosion("bombexplo3", new Vector3(0f, 3.5f, 17f), 6f, 14, 11f);
+        b.bombexplo4 = Explosion("bombexplo4", new Vector3(-2f, 6f, 18f), 5f, 10, 10f);
+        b.bombexplo5 = Explosion("bombexplo5", new Vector3(3f, 1.5f, 19f), 3.5f, 6, 6f);
+        b.bombexplo6 = Explosion("bombexplo6", new Vector3(-4f, 1.5f, 19f), 3.5f, 6, 6f);
+        var rubble = Node(holder, "Rubble", new Vector3(0f, 0f, 20f));
+        rubble.transform.SetParent(b.bombexplo5.transform, true);
+        for (int i = 0; i < 16; i++)
+        {
+            float sz = 1f + (float)rng.NextDouble() * 1.6f;
+            Prim(rubble.transform, $"Lump{i}", RockMeshes.Get(i), new Vector3(-7f + (float)rng.NextDouble() * 14f, sz * 0.35f, -2f + (float)rng.NextDouble() * 4f),
+                new Vector3(sz * 1.3f, sz * 0.8f, sz), i % 2 == 0 ? Stone : StoneDark, new Vector3(0f, (float)rng.NextDouble() * 360f, 0f));
+        }
+
+        // the worker who set the charges walks back to the exploder; a second one waits there to fire it
+        var start = new Vector3(-3f, 0f, 15.5f);
+        var walker = Person(holder, "charecter1", start, YawTowards(start, exploderPos), HiVis, walking: true, out var walkAnim);
+        walkAnim.enabled = false;
+        var walk = walker.AddComponent<WalkingCharecterMOve>();
+        walk.enabled = false;
+        walk.speed = 2.2f;
+        walk.target = Node(holder, "WalkTarget", exploderPos + new Vector3(1.2f, 0f, -0.6f)).transform;
+        b.charecter1 = walker;
+        var firer = Person(holder, "Charecter2", exploderPos + new Vector3(0f, 0f, -0.9f), 0f, HiVis, walking: false, out _);
+        firer.SetActive(false);
+        b.Charecter2 = firer;
+        b.CharecterAnim = firer;
+        var press = handle.AddComponent<ClipAnimator>();
+        press.enabled = false;
+        press.defaultClip = "Press";
+        var up = handle.transform.localPosition;
+        press.AddTrack("Press", handle.transform, false, new PoseKey(0f, up, Vector3.Zero), new PoseKey(0.9f, up, Vector3.Zero), new PoseKey(1.3f, up - new Vector3(0f, 0.32f, 0f), Vector3.Zero));
+        b.Cylinder = handle;
+        b.bombcylider1 = cap;
+        b.bombcylider2 = lamp;
+
+        var image = UiFactory.Image(ui, "bombimage", new Vector2(0, -200), new Vector2(520, 170), new Color(0.6f, 0.05f, 0.05f, 0.85f), 30f, new Vector2(0.5f, 1f));
+        UiFactory.Label(image.transform, "Caption", "FIRING IN", new Vector2(0, 45), new Vector2(500, 60), 40, UiKit.Cream, bold: true);
+        var count = UiFactory.Label(image.transform, "TimeText", "00 : 04", new Vector2(0, -25), new Vector2(500, 90), 76, Color.White, bold: true);
+        count.outlineColor = UiKit.Ink;
+        image.gameObject.SetActive(false);
+        b.bombimage = image.gameObject;
+        var timerHolder = Node(piece.transform, "level1timemanager", Vector3.Zero, active: false);
+        var timer = countdown(timerHolder, count);
+        timer.enabled = false;
+        b.level1timemanager = timer;
+
+        var dim = UiFactory.Page(ui, "BombHelp", UiKit.Dim, active: false);
+        var panel = UiKit.Panel(dim.transform, "Panel", Vector2.Zero, new Vector2(1100, 520)).transform;
+        UiKit.Title(panel, "Title", "READY TO BLAST", new Vector2(0, 180), 64, UiKit.Ink, width: 1000f);
+        UiFactory.Label(panel, "Text", "The charges are set and everyone is back\nbehind the exploder. Press FIRE to blow the face.", new Vector2(0, 30), new Vector2(980, 200), 40, UiKit.Ink).raycastTarget = false;
+        UiKit.BigButton(panel, "BombHelpBtn", "FIRE", new Vector2(0, -170), new Vector2(360, 120), UiKit.Green, b.Helpbombbtn);
+        b.BombHelp = dim;
+        return b;
+    }
+}
