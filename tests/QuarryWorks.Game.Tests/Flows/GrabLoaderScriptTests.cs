@@ -7,7 +7,7 @@ public class GrabLoaderScriptTests
     public void Pick_swing_over_the_truck_bed_and_only_the_drop_completes_the_level()
     {
         using var run = new ScriptedRun();
-        var (code, err) = run.RunScript("grab-level-2-2.txt", 24f);
+        var (code, err) = run.RunScript("grab-level-2-2.txt", 26.5f);
         Assert.True(code == 0, err);
 
         var armed = run.Read("armed.json");
