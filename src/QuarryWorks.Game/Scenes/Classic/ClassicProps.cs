@@ -100,6 +100,16 @@ public static class ClassicProps
                 return t;
             });
         },
+        ["cutting"] = (g, p, n) =>
+        {
+            // the drill's buttons, the stone bar and the help sit on a canvas of their own, shown with the group
+            var canvas = UiFactory.CreateCanvas(n + "Canvas", 45);
+            canvas.referenceResolution = new Vector2(1920, 1080);
+            canvas.gameObject.SetActive(false);
+            var h = Holder(g, p, n);
+            h.gameObject.AddComponent<SetPieces.ShownWith>().Target = canvas.gameObject;
+            SetPieces.SetPieceKit.CuttingJob(h, canvas.transform, p.Size.X, () => LevelManager.Instance.Live()?.HelpOkBtn());
+        },
         ["diamond"] = (g, p, n) =>
         {
             var h = Holder(g, p, n);

@@ -52,57 +52,9 @@ public static class SetPieceBays
     public static GameObject BuildCutting(Transform world, Transform ui, SetPieceYardController yard, out DrillBtnAction drill, out GameObject bayCam)
     {
         var bay = Node(world, "CuttingBay", Vector3.Zero).transform;
-        var piece = Node(bay, "CuttingJob", Vector3.Zero, active: false);
-        piece.AddComponent<Level5completed>();
-        var stones = new List<GameObject>();
-        Color[] colors = { StoneLight, Stone, new(0.72f, 0.62f, 0.55f) };
-        for (int i = 0; i < 3; i++)
-        {
-            var s = Node(bay, $"CutStone{i + 1}", At(Bay.Cutting, -8f + i * 8f, 0f, 10f));
-            Prim(s.transform, "Block", Mesh.Cube, new Vector3(0f, 1f, 0f), new Vector3(2.6f, 2f, 2.2f), colors[i]);
-            Prim(s.transform, "Top", Mesh.Cube, new Vector3(0f, 2.02f, 0f), new Vector3(2.4f, 0.05f, 2f), StoneDark);
-            Box(s, new Vector3(2.8f, 2.2f, 2.4f), new Vector3(0f, 1f, 0f), trigger: true);
-            var cut = s.AddComponent<StoneCutting>();
-            var sparks = Node(s.transform, "Sparks", new Vector3(0f, 2.1f, 0f), active: false);
-            var ps = sparks.AddComponent<ParticleSystem>();
-            ps.playOnAwake = true; ps.emissionRate = 90f; ps.lifetime = 0.45f; ps.speed = 5f; ps.size = 0.07f; ps.spread = 1.4f; ps.gravity = -9f;
-            ps.maxParticles = 80; ps.startColor = new Color(1f, 0.78f, 0.2f, 1f);
-            cut.Myparticles = sparks;
-            stones.Add(s);
-        }
-        // the gantry over the three stones, its carriage and the drill mast
-        foreach (var x in new[] { -13f, 13f })
-            SolidBox(bay, $"GantryPost{x:0}", At(Bay.Cutting, x, 3.5f, 10f), new Vector3(0.5f, 7f, 0.5f), MachineYellow);
-        Prim(bay, "GantryBeam", Mesh.Cube, At(Bay.Cutting, 0f, 7.1f, 10f), new Vector3(27f, 0.5f, 0.6f), MachineYellow);
-        var carriage = Node(bay, "Carriage", At(Bay.Cutting, -8f, 6.6f, 10f));
-        Prim(carriage.transform, "Trolley", Mesh.Cube, new Vector3(0f, 0.3f, 0f), new Vector3(1.2f, 0.6f, 1.1f), MachineYellowDark);
-        var mast = Node(carriage.transform, "Mast", new Vector3(0f, 2.4f, 0f));
-        Prim(mast.transform, "Column", Mesh.Cube, new Vector3(0f, -2.2f, 0f), new Vector3(0.35f, 3.6f, 0.35f), Steel);
-        Prim(mast.transform, "Motor", Mesh.Cube, new Vector3(0f, -4.1f, 0f), new Vector3(0.7f, 0.6f, 0.7f), Orange);
-        var bit = Node(mast.transform, "DrillBit", new Vector3(0f, -4.4f, 0f));
-        var spin = Node(bit.transform, "Spin", Vector3.Zero, new Vector3(90f, 0f, 0f));
-        Prim(spin.transform, "Auger", Mesh.Cylinder, new Vector3(0f, 0f, 0f), new Vector3(0.22f, 0.8f, 0.22f), SteelLight);
-        Prim(spin.transform, "Flute", Mesh.Cube, Vector3.Zero, new Vector3(0.34f, 0.1f, 0.08f), Steel);
-        var tip = Node(bit.transform, "Tip", new Vector3(0f, -0.8f, 0f));
-        tip.tag = StoneCutting.DrillTag;
-        tip.AddComponent<Rigidbody>().isKinematic = true;
-        tip.AddComponent<SphereCollider>().radius = 0.25f;
-        Prim(tip.transform, "Point", Mesh.Cone, Vector3.Zero, new Vector3(0.26f, 0.3f, 0.26f), SteelLight, new Vector3(180f, 0f, 0f));
-        var rotate = spin.AddComponent<DrillRotate>();
-        rotate.speed = 24f;
-        rotate.enabled = false;
-
-        drill = Node(bay, "DrillBtnAction", Vector3.Zero).AddComponent<DrillBtnAction>();
-        drill.Drill = spin;
-        var sound = drill.gameObject.AddComponent<AudioSource>();
-        sound.clip = ClipSynth.Get("Drill");
-        sound.loop = true;
-        drill.DrillSound = sound;
-        var gantry = carriage.AddComponent<DrillGantry>();
-        gantry.Carriage = carriage.transform;
-        gantry.Mast = mast.transform;
-        gantry.Drill = drill;
-        gantry.Stones.AddRange(stones);
+        var rig = Node(bay, "CuttingRig", At(Bay.Cutting, 0f, 0f, 10f)).transform;
+        var piece = SetPieceKit.CuttingRig(rig, 8f, out drill, out var gantry);
+        piece.SetActive(false);
 
         var panel = yard.Panel(ui, Bay.Cutting, "STONE CUTTING: hold DRILL (Space) to lower the running bit\ninto the stone; each stone takes 100 drilled steps. NEXT (N)\nmoves to the next stone. The third stone ends the level.");
         var barBack = UiFactory.Image(panel, "StoneBarBack", new Vector2(0, -170), new Vector2(700, 56), new Color(0f, 0f, 0f, 0.6f), 28f, new Vector2(0.5f, 1f));

@@ -23,6 +23,104 @@ public static class SetPieceKit
         return reveal;
     }
 
+    /// <summary>
+    /// The cutting rig, laid out in the holder's space: three stones in a row <paramref name="spacing"/> apart at
+    /// z = 0, a gantry over them with its carriage, mast and running bit, the drill and the stone count. Holding
+    /// DRILL lowers the running bit into the stone under it; NEXT runs the carriage over the next stone still there.
+    /// </summary>
+    public static GameObject CuttingRig(Transform holder, float spacing, out DrillBtnAction drill, out DrillGantry gantry)
+    {
+        var piece = Node(holder, "CuttingJob", Vector3.Zero);
+        piece.AddComponent<Level5completed>();
+        var stones = new List<GameObject>();
+        Color[] colors = { StoneLight, Stone, new(0.72f, 0.62f, 0.55f) };
+        for (int i = 0; i < 3; i++)
+        {
+            var s = Node(holder, $"CutStone{i + 1}", new Vector3((i - 1) * spacing, 0f, 0f));
+            Prim(s.transform, "Block", Mesh.Cube, new Vector3(0f, 1f, 0f), new Vector3(2.6f, 2f, 2.2f), colors[i]);
+            Prim(s.transform, "Top", Mesh.Cube, new Vector3(0f, 2.02f, 0f), new Vector3(2.4f, 0.05f, 2f), StoneDark);
+            Box(s, new Vector3(2.8f, 2.2f, 2.4f), new Vector3(0f, 1f, 0f), trigger: true);
+            var cut = s.AddComponent<StoneCutting>();
+            var sparks = Node(s.transform, "Sparks", new Vector3(0f, 2.1f, 0f), active: false);
+            var ps = sparks.AddComponent<ParticleSystem>();
+            ps.playOnAwake = true; ps.emissionRate = 90f; ps.lifetime = 0.45f; ps.speed = 5f; ps.size = 0.07f; ps.spread = 1.4f; ps.gravity = -9f;
+            ps.maxParticles = 80; ps.startColor = new Color(1f, 0.78f, 0.2f, 1f);
+            cut.Myparticles = sparks;
+            stones.Add(s);
+        }
+        // the gantry over the three stones, its carriage and the drill mast
+        float half = spacing + 5f;
+        foreach (var x in new[] { -half, half })
+            SolidBox(holder, $"GantryPost{x:0}", new Vector3(x, 3.5f, 0f), new Vector3(0.5f, 7f, 0.5f), MachineYellow);
+        Prim(holder, "GantryBeam", Mesh.Cube, new Vector3(0f, 7.1f, 0f), new Vector3(half * 2f + 1f, 0.5f, 0.6f), MachineYellow);
+        var carriage = Node(holder, "Carriage", new Vector3(-spacing, 6.6f, 0f));
+        Prim(carriage.transform, "Trolley", Mesh.Cube, new Vector3(0f, 0.3f, 0f), new Vector3(1.2f, 0.6f, 1.1f), MachineYellowDark);
+        var mast = Node(carriage.transform, "Mast", new Vector3(0f, 2.4f, 0f));
+        Prim(mast.transform, "Column", Mesh.Cube, new Vector3(0f, -2.2f, 0f), new Vector3(0.35f, 3.6f, 0.35f), Steel);
+        Prim(mast.transform, "Motor", Mesh.Cube, new Vector3(0f, -4.1f, 0f), new Vector3(0.7f, 0.6f, 0.7f), Orange);
+        var bit = Node(mast.transform, "DrillBit", new Vector3(0f, -4.4f, 0f));
+        var spin = Node(bit.transform, "Spin", Vector3.Zero, new Vector3(90f, 0f, 0f));
+        Prim(spin.transform, "Auger", Mesh.Cylinder, new Vector3(0f, 0f, 0f), new Vector3(0.22f, 0.8f, 0.22f), SteelLight);
+        Prim(spin.transform, "Flute", Mesh.Cube, Vector3.Zero, new Vector3(0.34f, 0.1f, 0.08f), Steel);
+        var tip = Node(bit.transform, "Tip", new Vector3(0f, -0.8f, 0f));
+        tip.tag = StoneCutting.DrillTag;
+        tip.AddComponent<Rigidbody>().isKinematic = true;
+        tip.AddComponent<SphereCollider>().radius = 0.25f;
+        Prim(tip.transform, "Point", Mesh.Cone, Vector3.Zero, new Vector3(0.26f, 0.3f, 0.26f), SteelLight, new Vector3(180f, 0f, 0f));
+        var rotate = spin.AddComponent<Chain.Drilling.DrillRotate>();
+        rotate.speed = 24f;
+        rotate.enabled = false;
+
+        drill = Node(holder, "DrillBtnAction", Vector3.Zero).AddComponent<DrillBtnAction>();
+        drill.Drill = spin;
+        var sound = drill.gameObject.AddComponent<AudioSource>();
+        sound.clip = ClipSynth.Get("Drill");
+        sound.loop = true;
+        drill.DrillSound = sound;
+        gantry = carriage.AddComponent<DrillGantry>();
+        gantry.Carriage = carriage.transform;
+        gantry.Mast = mast.transform;
+        gantry.Drill = drill;
+        gantry.Stones.AddRange(stones);
+        return piece;
+    }
+
+    /// <summary>
+    /// A drill-and-cut level's job: the cutting rig, its camera, and on <paramref name="ui"/> the help that starts
+    /// the level's countdown, the stone bar and the DRILL (Space) and NEXT (N) buttons. The third stone cut
+    /// completes the level.
+    /// </summary>
+    public static GameObject CuttingJob(Transform holder, Transform ui, float spacing, Action onHelpOk)
+    {
+        var piece = CuttingRig(holder, spacing, out _, out var gantry);
+        Camera(holder, piece.transform, "CuttingCamera", new Vector3(spacing * 0.6f, 8f, -17f), new Vector3(0f, 2f, 0f), 4f, on: true);
+
+        var barBack = UiFactory.Image(ui, "StoneBarBack", new Vector2(0, -250), new Vector2(700, 56), new Color(0f, 0f, 0f, 0.6f), 28f, new Vector2(0.5f, 1f));
+        var bar = UiFactory.Image(barBack.transform, "StoneBar", Vector2.Zero, new Vector2(680, 40), UiKit.Orange, 20f);
+        bar.fillMethod = FillMethod.Horizontal;
+        bar.fillAmount = 0f;
+        bar.gameObject.AddComponent<EnemyHealth>().HealthBar = bar;
+        UiFactory.Label(barBack.transform, "StoneBarCaption", "STONE", Vector2.Zero, new Vector2(680, 50), 34, Color.White, bold: true).outlineColor = UiKit.Ink;
+        var bottomRight = new Vector2(1f, 0f);
+        var hold = UiKit.BigButton(ui, "CutDrillBtn", "DRILL", new Vector2(-200, 120), new Vector2(280, 130), UiKit.Orange, () => { }, anchor: bottomRight);
+        hold.onDown.AddListener(gantry.DrillDown);
+        hold.onUp.AddListener(gantry.DrillUp);
+        hold.gameObject.AddComponent<ButtonKeys>().keys.Add(KeyCode.Space);
+        var next = UiKit.BigButton(ui, "CutNextBtn", "NEXT", new Vector2(-520, 120), new Vector2(260, 130), UiKit.Blue, gantry.Next, anchor: bottomRight);
+        next.gameObject.AddComponent<ButtonKeys>().keys.Add(KeyCode.N);
+
+        var dim = UiFactory.Page(ui, "CutHelp", UiKit.Dim, active: true);
+        var panel = UiKit.Panel(dim.transform, "Panel", Vector2.Zero, new Vector2(1100, 560)).transform;
+        UiKit.Ribbon(panel, "HOW TO PLAY", 560, UiKit.Orange);
+        UiFactory.Label(panel, "Text", "Cut the three stones under the gantry.\nHold DRILL (Space) until the stone bar is full;\nletting go keeps the cut. NEXT (N) moves on.", new Vector2(0, 40), new Vector2(1000, 300), 42, UiKit.Ink, bold: true).raycastTarget = false;
+        UiKit.BigButton(panel, "CutHelpOk", "OK", new Vector2(0, -190), new Vector2(300, 120), UiKit.Green, () =>
+        {
+            dim.SetActive(false);
+            onHelpOk();
+        }, fontSize: 60);
+        return piece;
+    }
+
     private static float YawTowards(Vector3 from, Vector3 to) => MathF.Atan2(to.X - from.X, to.Z - from.Z) * MathX.Rad2Deg;
 
     /// <summary>A camera in the holder's space looking at a point of it, off until the set piece shows it.</summary>
