@@ -65,6 +65,8 @@ public static class ClassicGameScene
         var truck4 = ClassicVehicles.MineTruck(v, out var lorries, out var stonesInside);
         var tanker = ClassicVehicles.Oiltanker(v);
         foreach (var go in new[] { truck1, truck2, truck3 }) go.AddComponent<ClassicHealth>();
+        // a finish line (the second blast's gate) wins the level for the delivery truck
+        truck1.AddComponent<Legacy.SetPieces.LevelFinishTag>();
         director.Truck1 = truck1;
         director.Truck2 = truck2;
         director.Truck3 = truck3;

@@ -110,6 +110,7 @@ public static class ClassicProps
             h.gameObject.AddComponent<SetPieces.ShownWith>().Target = canvas.gameObject;
             SetPieces.SetPieceKit.CuttingJob(h, canvas.transform, p.Size.X, () => LevelManager.Instance.Live()?.HelpOkBtn());
         },
+        ["blastcut"] = (g, p, n) => SetPieces.SetPieceKit.BlastCut(Holder(g, p, n), p.Size.Z, p.Size.X),
         ["diamond"] = (g, p, n) =>
         {
             var h = Holder(g, p, n);

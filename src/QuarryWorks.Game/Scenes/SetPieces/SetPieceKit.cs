@@ -121,6 +121,37 @@ public static class SetPieceKit
         return piece;
     }
 
+    /// <summary>
+    /// The second blast, laid out in the holder's space facing +z: three charges along the cut that go off one after
+    /// another from 5 s after the group is shown (each explosion taking the place of the last), and a chequered gate
+    /// <paramref name="gateZ"/> ahead whose line wins the level for a vehicle carrying <see cref="LevelFinishTag"/>.
+    /// </summary>
+    public static Level2Bombs BlastCut(Transform holder, float gateZ, float gateWidth)
+    {
+        var bombs = Node(holder, "Level2Bombs", Vector3.Zero).AddComponent<Level2Bombs>();
+        GameObject Explosion(string name, Vector3 pos, float size)
+        {
+            var go = Node(holder, name, pos, active: false);
+            var fx = go.AddComponent<BlastFx>();
+            fx.size = size; fx.debris = 10; fx.throwSpeed = 9f;
+            fx.groundY = holder.position.Y;
+            return go;
+        }
+        bombs.Bomb1 = Explosion("Bomb1", new Vector3(-6f, 2f, 9f), 4f);
+        bombs.Bomb2 = Explosion("Bomb2", new Vector3(8f, 2.5f, 15f), 5f);
+        bombs.Bomb3 = Explosion("Bomb3", new Vector3(-9f, 2f, 20f), 4f);
+        float half = gateWidth * 0.5f;
+        foreach (var x in new[] { -half, half })
+            SolidBox(holder, $"GatePost{x:0}", new Vector3(x, 2.5f, gateZ), new Vector3(0.4f, 5f, 0.4f), White);
+        int squares = Math.Max(2, (int)gateWidth);
+        for (int i = 0; i < squares; i++)
+            Prim(holder, $"Chequer{i}", Mesh.Cube, new Vector3(-half + 0.5f + i * (gateWidth - 1f) / (squares - 1), 4.7f, gateZ), new Vector3(1f, 0.6f, 0.1f), i % 2 == 0 ? Color.Black : White);
+        var finish = Node(holder, "FinishLine", new Vector3(0f, 1.5f, gateZ + 1f));
+        finish.tag = LevelFinishTag.FinishTag;
+        Box(finish, new Vector3(gateWidth, 3f, 1.5f), Vector3.Zero, trigger: true);
+        return bombs;
+    }
+
     private static float YawTowards(Vector3 from, Vector3 to) => MathF.Atan2(to.X - from.X, to.Z - from.Z) * MathX.Rad2Deg;
 
     /// <summary>A camera in the holder's space looking at a point of it, off until the set piece shows it.</summary>
