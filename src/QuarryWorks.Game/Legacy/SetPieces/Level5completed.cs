@@ -15,7 +15,5 @@ public class Level5completed : Component
         int level = PlayerPrefs.GetInt(Core.PrefKeys.CurrentLevel, 0);
         if (level is 7 or 18 or 26) LevelTarget = 3;
         TargetsFinished = 0;
-        // a new drill level starts on a fresh stone, whatever was left of the last one
-        EnemyHealth.Health = 0f;
     }
 }

@@ -102,13 +102,13 @@ public static class ClassicProps
         },
         ["cutting"] = (g, p, n) =>
         {
-            // the drill's buttons, the stone bar and the help sit on a canvas of their own, shown with the group
-            var canvas = UiFactory.CreateCanvas(n + "Canvas", 45);
+            // the drill's buttons sit on a canvas of their own, shown with the group, under the level's HUD and help
+            var canvas = UiFactory.CreateCanvas(n + "Canvas", 39);
             canvas.referenceResolution = new Vector2(1920, 1080);
             canvas.gameObject.SetActive(false);
             var h = Holder(g, p, n);
             h.gameObject.AddComponent<SetPieces.ShownWith>().Target = canvas.gameObject;
-            SetPieces.SetPieceKit.CuttingJob(h, canvas.transform, p.Size.X, () => LevelManager.Instance.Live()?.HelpOkBtn());
+            SetPieces.SetPieceKit.CuttingJob(h, canvas.transform, p.Size.X);
         },
         ["blastcut"] = (g, p, n) => SetPieces.SetPieceKit.BlastCut(Holder(g, p, n), p.Size.Z, p.Size.X),
         ["diamond"] = (g, p, n) =>

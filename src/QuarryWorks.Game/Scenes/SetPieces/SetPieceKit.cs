@@ -86,38 +86,23 @@ public static class SetPieceKit
     }
 
     /// <summary>
-    /// A drill-and-cut level's job: the cutting rig, its camera, and on <paramref name="ui"/> the help that starts
-    /// the level's countdown, the stone bar and the DRILL (Space) and NEXT (N) buttons. The third stone cut
+    /// A drill-and-cut level's job: the cutting rig, its camera, and on <paramref name="ui"/> the DRILL (held, or
+    /// Space) and NEXT (N) buttons. The level's stone bar follows the stone under the drill; the third stone cut
     /// completes the level.
     /// </summary>
-    public static GameObject CuttingJob(Transform holder, Transform ui, float spacing, Action onHelpOk)
+    public static GameObject CuttingJob(Transform holder, Transform ui, float spacing)
     {
         var piece = CuttingRig(holder, spacing, out _, out var gantry);
+        piece.AddComponent<FreshStoneBar>();
         Camera(holder, piece.transform, "CuttingCamera", new Vector3(spacing * 0.6f, 8f, -17f), new Vector3(0f, 2f, 0f), 4f, on: true);
-
-        var barBack = UiFactory.Image(ui, "StoneBarBack", new Vector2(0, -250), new Vector2(700, 56), new Color(0f, 0f, 0f, 0.6f), 28f, new Vector2(0.5f, 1f));
-        var bar = UiFactory.Image(barBack.transform, "StoneBar", Vector2.Zero, new Vector2(680, 40), UiKit.Orange, 20f);
-        bar.fillMethod = FillMethod.Horizontal;
-        bar.fillAmount = 0f;
-        bar.gameObject.AddComponent<EnemyHealth>().HealthBar = bar;
-        UiFactory.Label(barBack.transform, "StoneBarCaption", "STONE", Vector2.Zero, new Vector2(680, 50), 34, Color.White, bold: true).outlineColor = UiKit.Ink;
-        var bottomRight = new Vector2(1f, 0f);
-        var hold = UiKit.BigButton(ui, "CutDrillBtn", "DRILL", new Vector2(-200, 120), new Vector2(280, 130), UiKit.Orange, () => { }, anchor: bottomRight);
+        // on the right, above the driving buttons
+        var right = new Vector2(1f, 0.5f);
+        var hold = UiKit.BigButton(ui, "CutDrillBtn", "DRILL", new Vector2(-200, 100), new Vector2(280, 130), UiKit.Orange, () => { }, anchor: right);
         hold.onDown.AddListener(gantry.DrillDown);
         hold.onUp.AddListener(gantry.DrillUp);
         hold.gameObject.AddComponent<ButtonKeys>().keys.Add(KeyCode.Space);
-        var next = UiKit.BigButton(ui, "CutNextBtn", "NEXT", new Vector2(-520, 120), new Vector2(260, 130), UiKit.Blue, gantry.Next, anchor: bottomRight);
+        var next = UiKit.BigButton(ui, "CutNextBtn", "NEXT", new Vector2(-200, 260), new Vector2(280, 130), UiKit.Blue, gantry.Next, anchor: right);
         next.gameObject.AddComponent<ButtonKeys>().keys.Add(KeyCode.N);
-
-        var dim = UiFactory.Page(ui, "CutHelp", UiKit.Dim, active: true);
-        var panel = UiKit.Panel(dim.transform, "Panel", Vector2.Zero, new Vector2(1100, 560)).transform;
-        UiKit.Ribbon(panel, "HOW TO PLAY", 560, UiKit.Orange);
-        UiFactory.Label(panel, "Text", "Cut the three stones under the gantry.\nHold DRILL (Space) until the stone bar is full;\nletting go keeps the cut. NEXT (N) moves on.", new Vector2(0, 40), new Vector2(1000, 300), 42, UiKit.Ink, bold: true).raycastTarget = false;
-        UiKit.BigButton(panel, "CutHelpOk", "OK", new Vector2(0, -190), new Vector2(300, 120), UiKit.Green, () =>
-        {
-            dim.SetActive(false);
-            onHelpOk();
-        }, fontSize: 60);
         return piece;
     }
 
