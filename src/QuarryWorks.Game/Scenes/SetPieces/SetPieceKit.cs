@@ -94,7 +94,8 @@ public static class SetPieceKit
     {
         var piece = CuttingRig(holder, spacing, out _, out var gantry);
         piece.AddComponent<FreshStoneBar>();
-        Camera(holder, piece.transform, "CuttingCamera", new Vector3(spacing * 0.6f, 8f, -17f), new Vector3(0f, 2f, 0f), 4f, on: true);
+        // back far enough to take in the whole gantry, the stones a little left of the middle, clear of the buttons
+        Camera(holder, piece.transform, "CuttingCamera", new Vector3(spacing * 0.5f, 9f, -(spacing * 1.6f + 7f)), new Vector3(spacing * 0.3f, 1.5f, 0f), 4f, on: true);
         // on the right, above the driving buttons
         var right = new Vector2(1f, 0.5f);
         var hold = UiKit.BigButton(ui, "CutDrillBtn", "DRILL", new Vector2(-200, 100), new Vector2(280, 130), UiKit.Orange, () => { }, anchor: right);
