@@ -54,6 +54,14 @@ public static class Cli
         if (o.DumpStatePath != null && !CheckWritable(o.DumpStatePath, out var dumpError))
             return BadArguments(errW, $"cannot write the state dump to '{Log.Clean(o.DumpStatePath, 200)}': {dumpError}");
 
+        // the level rows are checked before anything is built: a refused row stops a headless run (exit 2) and
+        // leaves the built-in rows in play in a window, with a notice naming the file, row and field
+        if (QuarryWorks.Levels.LevelCatalog.Load(o.ContentDir) is { } contentProblem)
+        {
+            if (o.Headless) return BadArguments(errW, contentProblem);
+            errW.WriteLine($"QuarryWorks: {contentProblem}; playing the built-in levels");
+        }
+
         string dataDir = o.DataDir ?? CliOptions.DefaultDataDir();
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)

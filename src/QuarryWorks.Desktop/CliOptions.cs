@@ -6,6 +6,8 @@ namespace QuarryWorks.Desktop;
 public sealed class CliOptions
 {
     public string? DataDir { get; private set; }
+    /// <summary>Folder of the level rows (career.json, quarry.json); null: the content folder beside the program.</summary>
+    public string? ContentDir { get; private set; }
     public string? Scene { get; private set; }
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
@@ -43,6 +45,8 @@ public sealed class CliOptions
 
           --data-dir DIR        folder of the save (prefs.db) and the log
                                 (default: $XDG_DATA_HOME/quarryworks, else ~/.local/share/quarryworks)
+          --content-dir DIR     folder of the level rows (career.json, quarry.json); default: the
+                                content folder beside the program
           --scene NAME          start in this scene instead of build position 0
           --headless            no window, GPU or audio device; fixed frame time 1/60 s
           --frames N            run N frames, then exit
@@ -122,6 +126,10 @@ public sealed class CliOptions
                     if (!TakeValue(out v, out error)) return false;
                     if (v.Trim().Length == 0) { error = "--data-dir needs a folder"; return false; }
                     o.DataDir = v; break;
+                case "--content-dir":
+                    if (!TakeValue(out v, out error)) return false;
+                    if (v.Trim().Length == 0) { error = "--content-dir needs a folder"; return false; }
+                    o.ContentDir = v; break;
                 case "--scene":
                     if (!TakeValue(out v, out error)) return false;
                     if (v.Length == 0) { error = "--scene needs a scene name"; return false; }

@@ -526,8 +526,16 @@ internal sealed unsafe class UiRenderer : IDisposable
         return l;
     }
 
+    private readonly List<(int Start, int End)> _wrapped = new();
+
+    /// <summary>
+    /// Words greedily while the line fits; then, when the last line would hold one word alone, the word before it
+    /// goes down too (a lone word under a full line reads as a mistake).
+    /// </summary>
     private void Wrap(TextLayout l, Rl.Font font, ReadOnlySpan<char> paragraph, float px, float spacing, float maxWidth)
     {
+        var lines = _wrapped;
+        lines.Clear();
         int lineStart = 0, lineEnd = 0;
         int ws = 0;
         while (true)
@@ -538,13 +546,30 @@ internal sealed unsafe class UiRenderer : IDisposable
             else if (MeasureSpan(font, paragraph[lineStart..we], px, spacing) <= maxWidth + 0.5f) lineEnd = we;
             else
             {
-                AddLine(l, font, paragraph[lineStart..lineEnd], px, spacing);
+                lines.Add((lineStart, lineEnd));
                 lineStart = ws; lineEnd = we;
             }
             if (sp < 0) break;
             ws = we + 1;
         }
-        AddLine(l, font, paragraph[lineStart..lineEnd], px, spacing);
+        lines.Add((lineStart, lineEnd));
+
+        if (lines.Count >= 2)
+        {
+            var (ls, le) = lines[^1];
+            var (ps, pe) = lines[^2];
+            int cut = paragraph[ps..pe].LastIndexOf(' ');
+            if (paragraph[ls..le].IndexOf(' ') < 0 && cut > 0)
+            {
+                int moved = ps + cut + 1;
+                if (MeasureSpan(font, paragraph[moved..le], px, spacing) <= maxWidth + 0.5f)
+                {
+                    lines[^2] = (ps, ps + cut);
+                    lines[^1] = (moved, le);
+                }
+            }
+        }
+        foreach (var (a, b) in lines) AddLine(l, font, paragraph[a..b], px, spacing);
     }
 
     private void AddLine(TextLayout l, Rl.Font font, ReadOnlySpan<char> text, float px, float spacing)

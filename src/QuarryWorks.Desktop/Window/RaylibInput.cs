@@ -93,11 +93,26 @@ internal static class RaylibInput
         FeedGamepad();
         foreach (var (key, a, b) in Keys)
             Input.SetKey(key, IsKeyDown(a) || (b != Rl.KeyboardKey.Null && IsKeyDown(b)));
-        Input.SetKey(KeyCode.Mouse0, IsMouseButtonDown(Rl.MouseButton.Left));
-        Input.SetKey(KeyCode.Mouse1, IsMouseButtonDown(Rl.MouseButton.Right));
-        Input.SetKey(KeyCode.Mouse2, IsMouseButtonDown(Rl.MouseButton.Middle));
+        foreach (var (key, button) in Mouse) Input.SetKey(key, IsMouseButtonDown(button));
         var m = GetMousePosition();
         Input.SetMousePosition(new Vector2(m.X, screenHeight - m.Y));
+    }
+
+    private static readonly (KeyCode Key, Rl.MouseButton Button)[] Mouse =
+    {
+        (KeyCode.Mouse0, Rl.MouseButton.Left), (KeyCode.Mouse1, Rl.MouseButton.Right), (KeyCode.Mouse2, Rl.MouseButton.Middle),
+    };
+
+    /// <summary>
+    /// After each read of the window's events: the presses since the read before (a press counts for a frame even
+    /// when the key or button is already up again) and the wheel's turn, which the next read would clear.
+    /// </summary>
+    public static void CatchPresses()
+    {
+        foreach (var (key, a, b) in Keys)
+            if (IsKeyPressed(a) || (b != Rl.KeyboardKey.Null && IsKeyPressed(b))) Input.NotePress(key);
+        foreach (var (key, button) in Mouse)
+            if (IsMouseButtonPressed(button)) Input.NotePress(key);
         float wheel = GetMouseWheelMove();
         if (wheel != 0f) Input.AddScroll(wheel);
     }

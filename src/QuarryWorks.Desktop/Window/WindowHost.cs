@@ -34,6 +34,7 @@ internal static class WindowHost
         else
         {
             Log.Warn($"audio: {whyNot}; playing silently");
+            AudioListener.MissingDevice = whyNot ?? "no sound device";
             audio = new SilentAudioBackend();
         }
 
@@ -71,7 +72,9 @@ internal static class WindowHost
             return Cli.ExitError;
         }
         SetExitKey(Rl.KeyboardKey.Null);
-        SetTargetFPS(o.Uncapped ? 0 : 60);
+        // the frame cap is our own (see Loop): raylib's would sleep through input, and a tap shorter than the
+        // wait would be lost
+        SetTargetFPS(0);
         if (o.Fullscreen) GoFullscreen();
 
         FrameCollector collector = new();
@@ -84,7 +87,7 @@ internal static class WindowHost
             scene.SignFont = ui.BoldFont;
             // the splash only while the first frame is still being made (once, when the worker makes it: the wait is short)
             if (early == null) DrawSplash(ui.BoldFont, 2);
-            else if (!early.IsCompleted) { SetTargetFPS(0); DrawSplash(ui.BoldFont, 1); SetTargetFPS(o.Uncapped ? 0 : 60); }
+            else if (!early.IsCompleted) DrawSplash(ui.BoldFont, 1);
             var made = early?.GetAwaiter().GetResult();
             using var session = made?.Session ?? new GameSession(o, dataDir, buildList, script, audio, GetScreenWidth(), GetScreenHeight(), outW);
             device?.ReleaseCalls();
@@ -98,6 +101,20 @@ internal static class WindowHost
             device?.Dispose();
             CloseWindow();
         }
+    }
+
+    /// <summary>Frames a sixtieth of a second apart; while waiting, the input is read every two milliseconds so
+    /// a key or button pressed and let go within one frame still counts as pressed.</summary>
+    private static void WaitForNextFrame(Stopwatch pace, bool readInput)
+    {
+        const double frame = 1.0 / 60.0;
+        while (pace.Elapsed.TotalSeconds < frame - 0.002)
+        {
+            WaitTime(0.002);
+            PollInputEvents();
+            if (readInput) RaylibInput.CatchPresses();
+        }
+        pace.Restart();
     }
 
     private static void SaveRecording(GameSession session, string text, TextWriter outW)
@@ -136,6 +153,7 @@ internal static class WindowHost
         var stepTime = new Stopwatch();
         var drawTime = new Stopwatch();
         var wall = Stopwatch.StartNew();
+        var pace = Stopwatch.StartNew();
         int measured = 0;
         long allocStart = GC.GetAllocatedBytesForCurrentThread();
         // a played-back recording brings its own pointer and frame steps; a run of the player's own is kept for F9
@@ -187,7 +205,9 @@ internal static class WindowHost
             if (last && o.ScreenshotPath != null && !Capture(o.ScreenshotPath))
                 errW.WriteLine($"QuarryWorks: could not write the screenshot '{o.ScreenshotPath}'");
             EndDrawing();
+            if (!replay) RaylibInput.CatchPresses();
             drawTime.Stop();
+            if (!o.Uncapped) WaitForNextFrame(pace, !replay);
             measured++;
 
             if (first && o.Uncapped) { stepTime.Reset(); drawTime.Reset(); wall.Restart(); measured = 0; allocStart = GC.GetAllocatedBytesForCurrentThread(); }

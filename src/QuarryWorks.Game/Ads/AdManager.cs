@@ -158,6 +158,7 @@ public class AdManager : Component
 
     public override void Update()
     {
+        if (_followUps.Count > 0) OpenNextFollowUp();
         if (FinalLoadingPercentage < DummyLoadingvalue && DummyLoadingPercentage < DummyLoadingvalue)
         {
             DummyLoadingPercentage += 0.001f;
@@ -217,6 +218,7 @@ public class AdManager : Component
 
     public void OnSceneLoaded(Scene scene)
     {
+        _followUps.Clear();
         if (scene.buildIndex <= 0 || IsLaunchAdChecked) return;
         FinalLoadingPercentage = 1f;
         ShowLoading(1f);
@@ -296,11 +298,22 @@ public class AdManager : Component
                 if (c.IsAdsOn == 1) RequestAd();
                 break;
             case PageType.LCPage:
+                _followUps.Clear();
+                _queueing = true;
                 CheckAndDisplayRateNSharePopUp(LvlNo);
                 CheckAndDisplayLCpopUp(LvlNo);
+                _queueing = false;
+                // a level won again brings one follow-up at most
+                if (ReplayWin && _followUps.Count > 1) _followUps.RemoveRange(1, _followUps.Count - 1);
+                ReplayWin = false;
+                OpenNextFollowUp();
                 break;
             case PageType.LFPage:
+                _followUps.Clear();
+                _queueing = true;
                 CheckAndDisplayLFpopUp(LvlNo);
+                _queueing = false;
+                OpenNextFollowUp();
                 break;
         }
     }
@@ -348,6 +361,11 @@ public class AdManager : Component
         if (AdIndexAtRAdsList < 0 || cfg.RotationAdsList.Count == 0 || now < cfg.LastAdShownTime + cfg.AdDelay)
         {
             Log.Info("IIII no interstitial now (not requested or within the pause)");
+            return;
+        }
+        if (HoldsAdverts(out var why))
+        {
+            Log.Info($"IIII no interstitial now ({why})");
             return;
         }
         try
@@ -430,22 +448,106 @@ public class AdManager : Component
     {
         if (!isWifi_OR_Data_Availble()) return;
         var c = M_Ad_Configs;
-        if (c.RatingPopInLevels.Contains(LvlNo) && PlayerPrefs.GetString(PrefKeys.IsRated, "false") == "false") ShowRatePopUp();
-        else if (c.SharingPopInLevels.Contains(LvlNo)) ShowSharePopUp();
+        if (c.RatingPopInLevels.Contains(LvlNo) && PlayerPrefs.GetString(PrefKeys.IsRated, "false") == "false") FollowUp("RatePage");
+        else if (c.SharingPopInLevels.Contains(LvlNo)) FollowUp("SharePage");
     }
 
     public void CheckAndDisplayLCpopUp(int LvlNo)
     {
         if (!isWifi_OR_Data_Availble()) return;
         var c = M_Ad_Configs;
-        if (c.GiftPopInLevels.Contains(LvlNo)) { OpenPage("GiftBoxPopUp", "Open"); return; }
-        if (c.WatchToUnlockPopList_LC.Contains(LvlNo) && PlayerPrefs.GetInt(PrefKeys.UpgradeSingleItemWatch, 0) == 0) OpenPage("WatchToUnlockPopUp", "Open");
+        if (c.GiftPopInLevels.Contains(LvlNo)) { FollowUp("GiftBoxPopUp"); return; }
+        if (c.WatchToUnlockPopList_LC.Contains(LvlNo) && PlayerPrefs.GetInt(PrefKeys.UpgradeSingleItemWatch, 0) == 0) FollowUp("WatchToUnlockPopUp");
     }
 
     public void CheckAndDisplayLFpopUp(int LvlNo)
     {
         if (!isWifi_OR_Data_Availble()) return;
-        if (M_Ad_Configs.WatchToUnlockPopList_LF.Contains(LvlNo)) OpenPage("WatchToUnlockPopUp", "Open");
+        if (M_Ad_Configs.WatchToUnlockPopList_LF.Contains(LvlNo)) FollowUp("WatchToUnlockPopUp");
+    }
+
+    // ---- one follow-up at a time ----------------------------------------------------------------------
+
+    /// <summary>The pages a level's end can bring up, besides its own page.</summary>
+    public static readonly string[] FollowUpPages = { "RatePage", "SharePage", "GiftBoxPopUp", "WatchToUnlockPopUp" };
+
+    /// <summary>Set by the complete page just before it reports: the level had been won before.</summary>
+    public bool ReplayWin;
+
+    private readonly List<string> _followUps = new();
+    private bool _queueing;
+
+    /// <summary>Follow-up pages still waiting for the one on screen (or an advert) to close, in order.</summary>
+    public IReadOnlyList<string> WaitingFollowUps => _followUps;
+
+    private void FollowUp(string page)
+    {
+        if (_queueing) _followUps.Add(page);
+        else OpenPage(page, "Open");
+    }
+
+    /// <summary>Whether one of the follow-up pages is on screen.</summary>
+    public static bool FollowUpShown()
+        => FollowUpPages.Any(n => PageInstance(n) is { } p && p.gameObject.activeInHierarchy)
+        || (Rewards.CoinsAddedPopUp.instance.IsLive() && Rewards.CoinsAddedPopUp.instance!.gameObject.activeInHierarchy);
+
+    private static bool AdvertShowing()
+        => AdController.Instance.IsLive() && AdController.Instance!.Screen.IsLive() && AdController.Instance.Screen!.Showing != "none";
+
+    /// <summary>Opens the next waiting follow-up once nothing else is over the page.</summary>
+    private void OpenNextFollowUp()
+    {
+        // a page that is not there (another scene) opens nothing, so the one after it goes at once
+        while (_followUps.Count > 0 && !FollowUpShown() && !AdvertShowing())
+        {
+            var next = _followUps[0];
+            _followUps.RemoveAt(0);
+            if (OpenPage(next, "Open")) return;
+        }
+    }
+
+    /// <summary>
+    /// Back on a level's end: closes only the follow-up page on top (a coins notice before the gift under it);
+    /// false when none is up.
+    /// </summary>
+    public static bool CloseTopFollowUp()
+    {
+        static bool Up(Component? c) => c.IsLive() && c!.gameObject.activeInHierarchy;
+        if (Up(Rewards.CoinsAddedPopUp.instance)) { Rewards.CoinsAddedPopUp.instance!.gameObject.SetActive(false); return true; }
+        if (Up(Rewards.WatchToUnlockPopUp.instance)) { Rewards.WatchToUnlockPopUp.instance!.Close(); return true; }
+        if (Up(Rewards.GiftBoxPopUp.instance)) { Rewards.GiftBoxPopUp.instance!.NoThanksBtnClick(); return true; }
+        if (Up(SharePage.instance)) { SharePage.instance!.Close(); return true; }
+        if (Up(RatePage.instance)) { RatePage.instance!.Close(); return true; }
+        return false;
+    }
+
+    /// <summary>
+    /// Interstitials wait while a gift, an offer or a follow-up is up (the click meant for it must not land on
+    /// an advert), and until the player has won <c>AdStartFromlvl</c> levels.
+    /// </summary>
+    private bool HoldsAdverts(out string why)
+    {
+        bool resumeOffer = ResumePage.Instance.IsLive() && ResumePage.Instance!.MainObj != null && ResumePage.Instance.MainObj.activeInHierarchy;
+        if (Rewards.MenuRewardOffers.AnyPopUpOpen() || FollowUpShown() || resumeOffer) { why = "a gift or an offer is up"; return true; }
+        int wins = WinsSoFar();
+        if (wins < M_Ad_Configs.AdStartFromlvl) { why = $"{wins} of {M_Ad_Configs.AdStartFromlvl} wins before the first advert"; return true; }
+        why = "";
+        return false;
+    }
+
+    /// <summary>Levels the player has won: every level opened past the first of its mission, and every mission opened past the first.</summary>
+    public static int WinsSoFar()
+    {
+        int wins = 0;
+        string locks = PrefHandler.MissionLockStatus;
+        for (int m = 0; m < StatusString.MissionCount; m++)
+        {
+            if (m > 0 && !StatusString.IsOpen(locks, m)) continue;
+            if (m > 0) wins++;
+            string status = PrefHandler.GetLevelStatus(m) ?? "";
+            for (int l = 1; l < StatusString.LevelCount; l++) if (StatusString.IsOpen(status, l)) wins++;
+        }
+        return wins;
     }
 
     /// <summary>Pages opened, in order, by name and operation (tests and the state dump read it).</summary>

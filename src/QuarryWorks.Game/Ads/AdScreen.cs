@@ -29,6 +29,15 @@ public sealed class AdScreen : Component
     public int InterstitialsShown { get; private set; }
     public int RewardedShown { get; private set; }
 
+    /// <summary>The house adverts an interstitial shows in turn: a title and a line.</summary>
+    public static readonly (string Title, string Info)[] Cards =
+    {
+        ("DIG DEEPER TODAY", "Big machines, bigger loads."),
+        ("CRANE CITY", "Lift, swing and build the skyline."),
+        ("ROCK HAULER", "Long roads, heavy trucks, one driver."),
+    };
+
+    private string _closedText = "";
     private float _elapsed;
     private float _timeScaleBefore = 1f;
     private bool _ended;
@@ -52,8 +61,11 @@ public sealed class AdScreen : Component
         Time.timeScale = 0f;
         Root.SetActive(true);
         Network.text = "AD  /  " + network;
-        Title.text = rewarded ? "HAUL MORE, EARN MORE" : "DIG DEEPER TODAY";
-        Info.text = rewarded ? "Watch to the end for your reward" : "Big machines, bigger loads.";
+        // the house adverts take turns, so the same card does not come back every time
+        var card = Cards[Math.Max(0, InterstitialsShown - 1) % Cards.Length];
+        _closedText = card.Info;
+        Title.text = rewarded ? "HAUL MORE, EARN MORE" : card.Title;
+        Info.text = rewarded ? "Watch to the end for your reward" : card.Info;
         (RingGroup ?? Ring.gameObject).SetActive(rewarded);
         Ring.fillAmount = 0f;
         RingText.text = "";
@@ -93,7 +105,7 @@ public sealed class AdScreen : Component
             bool canClose = left <= 1e-4f;
             CloseBtn.SetActive(canClose);
             RingText.text = "";
-            Info.text = canClose ? "Big machines, bigger loads." : $"Close in {MathF.Ceiling(left):0}";
+            Info.text = canClose ? _closedText : $"Close in {MathF.Ceiling(left):0}";
         }
     }
 

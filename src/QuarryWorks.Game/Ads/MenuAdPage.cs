@@ -1,25 +1,13 @@
 using QuarryWorks.Rewards;
+using QuarryWorks.UiFx;
 
 namespace QuarryWorks.Ads;
 
 /// <summary>A full-screen promotion shown once per run over the menu (the ad manager opens it).</summary>
-public class MenuAdPage : Component
+public class MenuAdPage : PopUpPage<MenuAdPage>
 {
-    public static MenuAdPage? instance;
-
     public Image? MenuAdImg;
     public GameObject? CloseBtn;
-
-    public override void Awake()
-    {
-        if (!instance.IsLive()) instance = this;
-        gameObject.SetActive(false);
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     public void Open() => Invoke(nameof(showMenuAd), RewardHooks.menuAdDelay);
 

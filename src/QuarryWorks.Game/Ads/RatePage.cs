@@ -1,5 +1,6 @@
 using QuarryWorks.Core;
 using QuarryWorks.Rewards;
+using QuarryWorks.UiFx;
 
 namespace QuarryWorks.Ads;
 
@@ -7,11 +8,10 @@ namespace QuarryWorks.Ads;
 /// The rating page: the player lights stars; four or five lead to the store page, fewer to a thank-you. Either
 /// way the game counts as rated and the automatic rating page stops.
 /// </summary>
-public class RatePage : Component
+public class RatePage : PopUpPage<RatePage>
 {
     public delegate void RateSuccessCheck();
 
-    public static RatePage? instance;
     public static event RateSuccessCheck? RateSuccessCallBack;
 
     public GameObject? PopUp;
@@ -22,17 +22,6 @@ public class RatePage : Component
 
     /// <summary>The store's details page of a game; the application identifier follows.</summary>
     public string StoreDetailsLink = "https://quarryworks.example/store/details?id=";
-
-    public override void Awake()
-    {
-        if (!instance.IsLive()) instance = this;
-        gameObject.SetActive(false);
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     public void Open()
     {

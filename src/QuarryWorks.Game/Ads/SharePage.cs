@@ -1,33 +1,22 @@
 using QuarryWorks.Core;
 using QuarryWorks.Rewards;
+using QuarryWorks.UiFx;
 
 namespace QuarryWorks.Ads;
 
 /// <summary>The sharing page.</summary>
-public class SharePage : Component
+public class SharePage : PopUpPage<SharePage>
 {
-    public static SharePage? instance;
-
     public GameObject? PopUp;
     public GameObject? CloseBtn;
     public Text? Desc;
-
-    public override void Awake()
-    {
-        if (!instance.IsLive()) instance = this;
-        gameObject.SetActive(false);
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     public void Open()
     {
         gameObject.SetActive(true);
         PopUpFx.FromTop(PopUp);
-        PopUpFx.GrowIn(CloseBtn, 2.5f);
+        // the way out shows at once with the page (a close that only appears later feels like a trap)
+        PopUpFx.GrowIn(CloseBtn, 0.3f);
     }
 
     public void ShareClick()

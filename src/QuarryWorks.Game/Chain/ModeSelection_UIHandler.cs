@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using QuarryWorks.Core;
-using QuarryWorks.Levels;
 
 namespace QuarryWorks.Chain;
 

@@ -1,5 +1,4 @@
 using QuarryWorks.Core;
-using QuarryWorks.Levels;
 
 namespace QuarryWorks.Chain;
 
@@ -77,6 +76,7 @@ public class QuarryFreePlay : Component
             Log.Error("#### quarry: no quarry level in this scene");
             return;
         }
+        CurrentLevel.OpenQuarry();
         UiHandler.Instance.Live()?.HideAllUIPages();
         var levels = LevelsHandler.Instance.Live();
         if (levels != null)
@@ -128,6 +128,7 @@ public class QuarryFreePlay : Component
             Log.Error($"#### quarry: no loader {loader}; the bucket loader is used");
             loader = LoaderKind.Bucket;
         }
+        CurrentLevel.UseLoader(loader);
         var data = Level.Live()?.GetComponent<LevelData>();
         if (data?.Record is { } record && record.Loader != loader) data.Record = record with { Loader = loader };
     }

@@ -21,6 +21,8 @@ public class BackKeyHandler : Component
 
     public override void Update()
     {
+        // the controls page is waiting for a new key: that key is the page's, not a command
+        if (Scenes.ControlsPageView.Listening || Scenes.ControlsPageView.ListenEndedFrame == Time.frameCount) return;
         if (Input.GetKeyDown(KeyCode.F11)) SettingsPage.SetFullScreen(!Screen.fullScreen);
         if (Input.GetKeyDown(KeyCode.Escape)) Back();
         else if (Input.GetKeyDown(KeyCode.P)) TogglePause();
@@ -83,12 +85,17 @@ public class BackKeyHandler : Component
             Btn("Home");
             return "Home";
         }
+        // a follow-up over a level's end page: only that page closes (the x2 offer and the next follow-up stay)
+        bool levelEnd = (LevelComplete.Instance.IsLive() && Shown(LevelComplete.Instance!.MainObj)) || (LevelFail.Instance.IsLive() && Shown(LevelFail.Instance!.MainObj));
+        if (levelEnd && Ads.AdManager.CloseTopFollowUp()) return "close follow-up";
         if (LevelComplete.Instance.IsLive() && Shown(LevelComplete.Instance!.MainObj)) { Btn("Btn_LCNext"); return "Btn_LCNext"; }
         if (LevelFail.Instance.IsLive() && Shown(LevelFail.Instance!.MainObj)) { Btn("Home"); return "Home"; }
         if (ResumePage.Instance.IsLive() && Shown(ResumePage.Instance!.MainObj)) return "none";
         if (PausePage.Instance.IsLive() && Shown(PausePage.Instance!.MainObj)) { Btn("Resume"); return "Resume"; }
         if (Hintpage.Instance.IsLive() && Shown(Hintpage.Instance!.MainObj)) { Btn("HintClose"); return "HintClose"; }
         if (SettingsPage.Instance.IsLive() && Shown(SettingsPage.Instance!.MainObj)) { Btn("SettingsBack"); return "SettingsBack"; }
+        foreach (var shop in GameObject.FindObjectsOfType<CareerWorkshop>())
+            if (Shown(shop.MainObj)) { shop.Close(); return "close workshop"; }
         if (LevelSelection.Instance.IsLive() && Shown(LevelSelection.Instance!.MainObj)) { Btn("LevelsBack"); return "LevelsBack"; }
         if (MissionPage.Instance.IsLive() && Shown(MissionPage.Instance!.MainObj)) { Btn("MissionBack"); return "MissionBack"; }
         if (Menupage.Instance.IsLive() && Shown(Menupage.Instance!.MainObj))

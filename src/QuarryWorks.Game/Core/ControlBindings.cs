@@ -7,7 +7,7 @@ namespace QuarryWorks.Core;
 /// panels once the scene is built: each panel's arm sliders get a pair of number keys (1/2 for the first, 3/4 for
 /// the second, ...) shown beside the slider's caption, and a pad stick while the left shoulder is held; its tool
 /// buttons (DRILL, PICK, DROP, Dump, Reset, ...) get Enter, the pad's A, and Space where the panel has no hand
-/// brake. <see cref="Table"/> lists the bindings for the controls page.
+/// brake. The player's own keys (<see cref="ControlActions"/>) show in the hints.
 /// </summary>
 public static class ControlBindings
 {
@@ -16,6 +16,9 @@ public static class ControlBindings
     {
         "DrillBtn", "PickUpBtn", "DropBtn", "Dump", "Reset", "DumpBtn", "ResetBtn", "DumpResetBtn", "TipBtn", "HookBtn", "ReleaseBtn",
     };
+
+    /// <summary>Buttons with a key of their own (the game key; the player may move it).</summary>
+    public static readonly Dictionary<string, KeyCode> OwnKeyButtons = new() { ["HornBtn"] = KeyCode.H };
 
     /// <summary>The pad axis of each slider row while the left shoulder is held.</summary>
     public static readonly GamepadAxis[] SliderPadAxes = { GamepadAxis.LeftX, GamepadAxis.LeftY, GamepadAxis.RightY, GamepadAxis.RightX };
@@ -69,54 +72,44 @@ public static class ControlBindings
             keys.decrease = down;
             keys.increase = up;
             if (row < SliderPadAxes.Length) keys.padAxis = SliderPadAxes[row];
-            AddSliderHint(s, $"{KeyName(down)} / {KeyName(up)}");
+            AddSliderHint(s, () => $"{KeyName(ControlActions.KeyFor(down))} / {KeyName(ControlActions.KeyFor(up))}");
         }
         foreach (var b in panel.gameObject.GetComponentsInChildren<Button>(true))
         {
+            if (OwnKeyButtons.TryGetValue(b.gameObject.name, out var own) && b.GetComponent<ButtonKeys>() == null)
+            {
+                b.gameObject.AddComponent<ButtonKeys>().keys.Add(own);
+                AddButtonHint(b, () => KeyName(ControlActions.KeyFor(own)));
+                continue;
+            }
             if (!ToolButtonNames.Contains(b.gameObject.name) || b.GetComponent<ButtonKeys>() != null) continue;
             var keys = b.gameObject.AddComponent<ButtonKeys>();
             keys.keys.Add(KeyCode.Return);
             if (!hasHandBrake) keys.keys.Add(KeyCode.Space);
-            AddButtonHint(b, hasHandBrake ? "ENTER" : "SPACE");
+            AddButtonHint(b, hasHandBrake ? () => KeyName(ControlActions.KeyFor(KeyCode.Return)) : () => KeyName(ControlActions.KeyFor(KeyCode.Space)));
         }
     }
 
     /// <summary>A small key cap at the right end of the slider's caption line.</summary>
-    private static void AddSliderHint(Slider s, string text)
+    private static void AddSliderHint(Slider s, Func<string> compose)
     {
+        string text = compose();
         var rt = s.GetComponent<RectTransform>();
         if (rt == null) return;
         var parent = s.transform.parent!;
         var hint = UiFactory.Label(parent, s.gameObject.name + "Keys", text, rt.anchoredPosition + new Vector2(0, 42), new Vector2(rt.sizeDelta.X, 40), 28, new Color(1f, 0.85f, 0.3f), TextAnchor.MiddleRight, true, rt.anchorMin);
         hint.outlineColor = new Color(0.16f, 0.12f, 0.08f);
-        hint.gameObject.AddComponent<KeyHint>();
+        hint.gameObject.AddComponent<KeyHint>().Compose = compose;
     }
 
     /// <summary>The key's name under a tool button.</summary>
-    private static void AddButtonHint(Button b, string text)
+    private static void AddButtonHint(Button b, Func<string> compose)
     {
+        string text = compose();
         var rt = b.GetComponent<RectTransform>();
         if (rt == null) return;
         var hint = UiFactory.Label(b.transform, "KeyHint", text, new Vector2(0, -rt.sizeDelta.Y * 0.5f + 22), new Vector2(rt.sizeDelta.X, 32), 24, Color.White, TextAnchor.MiddleCenter, true);
         hint.outlineColor = new Color(0.16f, 0.12f, 0.08f);
-        hint.gameObject.AddComponent<KeyHint>();
+        hint.gameObject.AddComponent<KeyHint>().Compose = compose;
     }
-
-    /// <summary>One line of the controls page: what it does and its binding on each device.</summary>
-    public readonly record struct Binding(string Action, string Keyboard, string Gamepad);
-
-    /// <summary>The bindings the controls page shows.</summary>
-    public static readonly Binding[] Table =
-    {
-        new("Drive and steer", "W A S D / ARROWS", "TRIGGERS + LEFT STICK"),
-        new("Hand brake", "SPACE", "X"),
-        new("Tool (drill, pick, drop, tip)", "ENTER", "A"),
-        new("Arm sliders", "1/2  3/4  5/6  7/8", "HOLD LB + STICKS"),
-        new("Turn the view", "Q / E, MOUSE DRAG", "RIGHT STICK"),
-        new("Zoom", "- / =, MOUSE WHEEL", "D-PAD UP / DOWN"),
-        new("Next view", "C", "Y"),
-        new("Pause", "P", "START"),
-        new("Back", "ESC", "B"),
-        new("Full screen", "F11", "-"),
-    };
 }

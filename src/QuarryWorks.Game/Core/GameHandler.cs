@@ -85,6 +85,7 @@ public partial class GameHandler : Component
         }
         TimeVal = LevelData.Instance!.LevelTimer;
         if (TimeVal == 0f) TimeVal = RandomLength();
+        else TimeVal += CareerWorkshop.ExtraSeconds;
     }
 
     /// <summary>One tick of the countdown: show, count down, reschedule, and react to the time left.</summary>

@@ -1,21 +1,15 @@
+using QuarryWorks.UiFx;
+
 namespace QuarryWorks.Core;
 
 /// <summary>Shows the hint of the level about to start and holds the game still until it is closed.</summary>
-public class Hintpage : Component
+public class Hintpage : ScreenPage<Hintpage>
 {
-    public static Hintpage? Instance;
-
-    public GameObject MainObj = null!;
     public int lvlIndex;
     public Text? TxtHint;
     public List<string> Mission1_HintTexts = new();
     public List<string> Mission2_HintTexts = new();
     public List<string> Mission3_HintTexts = new();
-
-    public override void Awake()
-    {
-        if (!Instance.IsLive()) Instance = this;
-    }
 
     public void Open()
     {
@@ -24,7 +18,7 @@ public class Hintpage : Component
         if (Time.timeScale == 1f) Time.timeScale = 0f;
     }
 
-    public void Close()
+    public override void Close()
     {
         MainObj.SetActive(false);
         if (Time.timeScale == 0f) Time.timeScale = 1f;
@@ -32,6 +26,9 @@ public class Hintpage : Component
 
     private string CurrentHint()
     {
+        // the hint of the career level in play comes from its row; the lists serve a page opened without one
+        if (QuarryWorks.Levels.LevelInPlay.Kind == QuarryWorks.Levels.LevelKind.Career && QuarryWorks.Levels.LevelInPlay.Record is { } row && row.Mission == MissionPage.CurrentMission && row.Level == lvlIndex)
+            return row.Hint;
         int mission = MissionPage.CurrentMission;
         List<string>? list = mission switch { 0 => Mission1_HintTexts, 1 => Mission2_HintTexts, 2 => Mission3_HintTexts, _ => null };
         if (list == null || lvlIndex < 0 || lvlIndex >= list.Count)

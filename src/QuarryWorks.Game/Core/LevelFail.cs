@@ -1,20 +1,13 @@
 using QuarryWorks.Ads;
+using QuarryWorks.UiFx;
 
 namespace QuarryWorks.Core;
 
 /// <summary>The level fail page; it pays and unlocks nothing.</summary>
-public class LevelFail : Component
+public class LevelFail : ScreenPage<LevelFail>
 {
-    public static LevelFail? Instance;
-
-    public GameObject MainObj = null!;
     /// <summary>Shows what went wrong (the saved fail reason); may be absent.</summary>
     public Text? TxtReason;
-
-    public override void Awake()
-    {
-        if (!Instance.IsLive()) Instance = this;
-    }
 
     /// <summary>When set, the level's fail is handed there instead of this page (the classic level scene opens its own result screen).</summary>
     public Action? Instead;
@@ -36,10 +29,10 @@ public class LevelFail : Component
         SoundManager.Instance.Live()?.PlayFailSound();
         if (AdManager.instance.IsLive())
         {
-            AdManager.instance!.RunActions(AdManager.Actiontype.Lvl_Fail, 1, 0);
-            AdManager.instance.RunActions(AdManager.PageType.LFPage, 1, 0);
+            int number = LevelComplete.CareerNumber(LevelSelection.Instance.IsLive() ? LevelSelection.Instance!.lvlIndex : 0);
+            AdManager.instance!.RunActions(AdManager.Actiontype.Lvl_Fail, number, 0);
+            AdManager.instance.RunActions(AdManager.PageType.LFPage, number, 0);
         }
     }
 
-    public void Close() => MainObj.SetActive(false);
 }

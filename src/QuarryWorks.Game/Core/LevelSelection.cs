@@ -1,29 +1,24 @@
 using QuarryWorks.Ads;
+using QuarryWorks.UiFx;
 
 namespace QuarryWorks.Core;
 
 /// <summary>The five levels of the chosen mission; child 0 of a level button is its lock, child 1 its open marker.</summary>
-public class LevelSelection : Component
+public class LevelSelection : ScreenPage<LevelSelection>
 {
-    public static LevelSelection? Instance;
-
-    public GameObject MainObj = null!;
     public List<GameObject> Levels = new();
     public int lvlIndex;
-
-    public override void Awake()
-    {
-        if (!Instance.IsLive()) Instance = this;
-    }
+    /// <summary>The job tag of each level's card and its text, filled from the chosen mission's rows.</summary>
+    public List<Image> JobTags = new();
+    public List<Text> JobTexts = new();
 
     public void Open()
     {
         MainObj.SetActive(true);
         RefreshLocks();
+        RefreshCards();
         AdManager.instance.Live()?.RunActions(AdManager.PageType.LvlSelection, 1, 0);
     }
-
-    public void Close() => MainObj.SetActive(false);
 
     /// <summary>Only a '1' opens a level; anything else, or no character at all, shows it locked.</summary>
     public void RefreshLocks()
@@ -40,6 +35,27 @@ public class LevelSelection : Component
         }
     }
 
+    /// <summary>Each card names its level's job, and its tag takes the colour of the work.</summary>
+    public void RefreshCards()
+    {
+        int mission = QuarryWorks.Levels.LevelInPlay.Mission;
+        for (int i = 0; i < JobTexts.Count; i++)
+        {
+            var row = QuarryWorks.Levels.LevelCatalog.Find(mission, i);
+            if (row == null) continue;
+            JobTexts[i].text = row.Card;
+            if (i < JobTags.Count) JobTags[i].color = JobColour(row.Mode);
+        }
+    }
+
+    private static Color JobColour(ModeSelection_UIHandler.GameModes mode) => mode switch
+    {
+        ModeSelection_UIHandler.GameModes.Drill => new Color(0.95f, 0.5f, 0.15f),
+        ModeSelection_UIHandler.GameModes.Pickup => new Color(0.2f, 0.5f, 0.9f),
+        ModeSelection_UIHandler.GameModes.Dump => new Color(0.8f, 0.6f, 0.2f),
+        _ => new Color(0.25f, 0.65f, 0.35f),
+    };
+
     /// <summary>A level button (numbered from 1) was tapped.</summary>
     public void LevelBtnClicked(int lvlNumber)
     {
@@ -54,7 +70,8 @@ public class LevelSelection : Component
             Toast.Show(LockedLevelMessage);
             return;
         }
-        Hintpage.Instance.Live()?.lvlIndex = index;
+        // the level in play is decided here: the owner writes the hint page's index (and the others) for it
+        QuarryWorks.Levels.LevelInPlay.ChooseCareer(QuarryWorks.Levels.LevelInPlay.Mission, index);
         LevelsHandler.Instance.Live()?.loadLevel(index);
         Close();
         Hintpage.Instance?.Open();

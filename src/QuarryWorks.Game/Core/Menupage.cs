@@ -1,24 +1,20 @@
 using QuarryWorks.Ads;
+using QuarryWorks.UiFx;
 
 namespace QuarryWorks.Core;
 
 /// <summary>The main menu page; after a level it hands over to the mission page instead.</summary>
-public class Menupage : Component
+public class Menupage : ScreenPage<Menupage>
 {
-    public static Menupage? Instance;
-
     /// <summary>Survives scene reloads: show the mission page instead of the menu on the next first frame.</summary>
     public static bool _canShowLS;
 
     /// <summary>Survives scene reloads: the level (index in the current mission) the pause page's "Retry" asked to play again.</summary>
     public static int? RetryLevel;
 
-    public GameObject MainObj = null!;
-
-    public override void Awake()
-    {
-        if (!Instance.IsLive()) Instance = this;
-    }
+    public const string NoSoundNotice = "No sound device found - playing without sound";
+    /// <summary>Survives scene reloads: the no-sound notice has been shown in this run.</summary>
+    public static bool _noSoundNoticeShown;
 
     public override void Start()
     {
@@ -34,15 +30,18 @@ public class Menupage : Component
             AdManager.instance.Live()?.RunActions(AdManager.PageType.Menu, 1, 0);
         }
         SoundManager.Instance.Live()?.PlayMenuMusic();
-        if (RetryLevel is int level)
+        if (AudioListener.MissingDevice != null && !_noSoundNoticeShown)
         {
-            RetryLevel = null;
-            Log.Info($"#### retry: level {level + 1} of mission {MissionPage.CurrentMission + 1} again");
+            _noSoundNoticeShown = true;
+            Toast.Show(NoSoundNotice);
+        }
+        if (QuarryWorks.Levels.LevelInPlay.TakeRetry() is int level)
+        {
+            Log.Info($"#### retry: level {level + 1} of mission {QuarryWorks.Levels.LevelInPlay.Mission + 1} again");
             if (UiHandler.Instance.IsLive()) UiHandler.Instance!.HideAllUIPages();
             LevelSelection.Instance?.LevelBtnClicked(level + 1);
         }
     }
 
     public void Open() => MainObj.SetActive(true);
-    public void Close() => MainObj.SetActive(false);
 }

@@ -1,28 +1,20 @@
+using QuarryWorks.UiFx;
+
 namespace QuarryWorks.Core;
 
 /// <summary>The three missions, each with a lock overlay (child 0 of its button).</summary>
-public class MissionPage : Component
+public class MissionPage : ScreenPage<MissionPage>
 {
-    public static MissionPage? Instance;
-
     /// <summary>The chosen mission (0, 1, 2); survives scene reloads.</summary>
     public static int CurrentMission;
 
-    public GameObject MainObj = null!;
     public List<GameObject> Missions = new();
-
-    public override void Awake()
-    {
-        if (!Instance.IsLive()) Instance = this;
-    }
 
     public void Open()
     {
         MainObj.SetActive(true);
         RefreshLocks();
     }
-
-    public void Close() => MainObj.SetActive(false);
 
     /// <summary>'0' shows a mission's lock, '1' hides it, any other character leaves it; a missing one locks.</summary>
     public void RefreshLocks()
@@ -52,7 +44,7 @@ public class MissionPage : Component
             Toast.Show(LockedMissionMessage);
             return;
         }
-        CurrentMission = index;
+        QuarryWorks.Levels.LevelInPlay.ChooseMission(index);
         LevelSelection.Instance?.Open();
         Close();
     }

@@ -1,19 +1,11 @@
 using QuarryWorks.Ads;
+using QuarryWorks.UiFx;
 
 namespace QuarryWorks.Core;
 
 /// <summary>The pause page opened from the level's pause button; it stops game time while shown.</summary>
-public class PausePage : Component
+public class PausePage : ScreenPage<PausePage>
 {
-    public static PausePage? Instance;
-
-    public GameObject MainObj = null!;
-
-    public override void Awake()
-    {
-        if (!Instance.IsLive()) Instance = this;
-    }
-
     /// <summary>Shows the page and freezes the game ("Resume" closes it and lets time run again).</summary>
     public void Open()
     {
@@ -27,5 +19,4 @@ public class PausePage : Component
         }
     }
 
-    public void Close() => MainObj.SetActive(false);
 }

@@ -31,6 +31,16 @@ public static class PrefKeys
     /// <summary>1 on-screen driving controls always shown, 0 hidden while a keyboard or gamepad is in use (default 1).</summary>
     public const string TouchControls = "TouchControls";
 
+    /// <summary>The player's moved keys, "action=Key" separated by commas (default: none moved).</summary>
+    public const string KeyBindings = "KeyBindings";
+    /// <summary>The player's moved pad buttons, "action=Button" separated by commas (default: none moved).</summary>
+    public const string PadBindings = "PadBindings";
+
+    /// <summary>Best stars of every career level, one digit 0-3 a level in career order (default: none).</summary>
+    public const string LevelStars = "LevelStars";
+    /// <summary>Workshop items bought in the career, by id, separated by commas (default: none).</summary>
+    public const string CareerUpgrades = "CareerUpgrades";
+
     // ---- mine production chain ------------------------------------------------------------------
     public const string TotalStonesScore = "TotalStonesScore";
     public const string SelectedDrillerTruck = "SelectedDrillerTruck";
@@ -69,7 +79,7 @@ public static class PrefKeys
     public const string TotalMycoins = "TotalMycoins";
     /// <summary>Not the main balance: that one is <see cref="Total_Coins"/>.</summary>
     public const string TotalCoins = "TotalCoins";
-    public const string CurrentLevel = "CurrentLevel";
+    public const string CurrentLevel = Levels.LevelInPlay.CurrentLevelKey;
     public const string TotalLevelsUnlocked = "TotalLevelsUnlocked";
     public const string CurrentVehicle = "CurrentVehicle";
     public const string TotalVehiclesUnlocked = "TotalVehiclesUnlocked";

@@ -1,21 +1,15 @@
+using QuarryWorks.UiFx;
+
 namespace QuarryWorks.Core;
 
 /// <summary>The time-up offer: a ring that empties in 5 seconds, then the level fails.</summary>
-public class ResumePage : Component
+public class ResumePage : ScreenPage<ResumePage>
 {
-    public static ResumePage? Instance;
-
-    public GameObject MainObj = null!;
     /// <summary>Radially filled ring.</summary>
     public Image? ResumeImage;
     public float fillvalue = 1f;
 
     public const float OfferSeconds = 5f;
-
-    public override void Awake()
-    {
-        if (!Instance.IsLive()) Instance = this;
-    }
 
     public void Open()
     {
@@ -23,8 +17,6 @@ public class ResumePage : Component
         if (ResumeImage != null) ResumeImage.fillAmount = fillvalue;
         Tween.Value(MainObj, fillvalue, 0f, OfferSeconds).SetEaseLinear().SetOnUpdate(OnRingValue);
     }
-
-    public void Close() => MainObj.SetActive(false);
 
     /// <summary>The video was watched: two more minutes on the clock.</summary>
     public void resumeClicked()

@@ -1,4 +1,5 @@
 using QuarryWorks.Ads;
+using QuarryWorks.UiFx;
 
 namespace QuarryWorks.Core;
 
@@ -7,14 +8,11 @@ namespace QuarryWorks.Core;
 /// screen, the on-screen steering style, whether the on-screen driving controls hide while a keyboard or gamepad
 /// is in use, and the controls page. Every choice but the sound switch is applied as soon as the page exists.
 /// </summary>
-public class SettingsPage : Component
+public class SettingsPage : ScreenPage<SettingsPage>
 {
     public const string SoundOnText = "Sound on";
     public const string SoundOffText = "Sound off";
 
-    public static SettingsPage? Instance;
-
-    public GameObject MainObj = null!;
     public Text? TxtSound;
     /// <summary>The sound button's face, tinted by the state when set.</summary>
     public Image? ImgSound;
@@ -34,7 +32,7 @@ public class SettingsPage : Component
 
     public override void Awake()
     {
-        if (!Instance.IsLive()) Instance = this;
+        base.Awake();
         ApplyDesktopSettings();
         if (MusicSlider != null) MusicSlider.SetValueWithoutNotify(ReadPercent(PrefKeys.MusicVolume));
         if (EffectsSlider != null) EffectsSlider.SetValueWithoutNotify(ReadPercent(PrefKeys.EffectsVolume));
@@ -133,8 +131,6 @@ public class SettingsPage : Component
         ShowDesktopLabels();
         AdManager.instance.Live()?.RunActions(AdManager.PageType.Settings, 1, 0);
     }
-
-    public void Close() => MainObj.SetActive(false);
 
     public void SoundBtnClicked()
     {

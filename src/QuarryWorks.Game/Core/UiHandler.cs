@@ -76,12 +76,14 @@ public class UiHandler : Component
             case "Retry":
                 Menupage._canShowLS = false;
                 // the button says retry: the fresh scene opens the same level again from its menu page
-                if (LevelSelection.Instance.IsLive()) Menupage.RetryLevel = LevelSelection.Instance!.lvlIndex;
+                QuarryWorks.Levels.LevelInPlay.AskRetry();
                 ReloadScene();
                 UnfreezeTime();
                 break;
             case "LfRetry":
+                // the same level again, straight from the fresh scene (as the pause page's RETRY does)
                 Menupage._canShowLS = true;
+                QuarryWorks.Levels.LevelInPlay.AskRetry();
                 ReloadScene();
                 UnfreezeTime();
                 break;
@@ -93,8 +95,12 @@ public class UiHandler : Component
                 ReloadScene();
                 break;
             case "Btn_LCNext":
+                LevelComplete.Instance.Live()?.KeepBestStars();
                 Menupage._canShowLS = true;
                 ReloadScene();
+                break;
+            case "NextLevel":
+                OpenNextLevel();
                 break;
             case "ResumeByVideo":
                 if (AdManager.instance.Live() is { } ads1) ads1.ShowRewardVideoWithCallback(OnResumeVideoResult);
@@ -131,6 +137,16 @@ public class UiHandler : Component
         if (!result) return;
         LevelComplete.Instance?.UnlockLevel();
         Menupage._canShowLS = true;
+        ReloadScene();
+    }
+
+    /// <summary>NEXT LEVEL on the complete page: the fresh scene opens the level after the one just won.</summary>
+    private static void OpenNextLevel()
+    {
+        LevelComplete.Instance.Live()?.KeepBestStars();
+        Menupage._canShowLS = true;
+        if (LevelComplete.NextLevelAfter(QuarryWorks.Levels.LevelInPlay.Mission, QuarryWorks.Levels.LevelInPlay.LevelIndex) is { } next)
+            QuarryWorks.Levels.LevelInPlay.ChooseCareerAfterReload(next.Mission, next.Level);
         ReloadScene();
     }
 

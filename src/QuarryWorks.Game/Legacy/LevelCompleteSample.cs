@@ -1,30 +1,18 @@
 using System.Globalization;
 using QuarryWorks.Ads;
 using QuarryWorks.Rewards;
+using QuarryWorks.UiFx;
 
 namespace QuarryWorks.Legacy;
 
 /// <summary>The sample level complete pop-up; its doubled reward is shown only.</summary>
-public class LevelCompleteSample : Component
+public class LevelCompleteSample : PopUpPage<LevelCompleteSample>
 {
-    public static LevelCompleteSample? instance;
-
     public GameObject? PopUp;
     public Text? CoinsTxt;
     public int LvlCompleteCoins = 1000;
     public GameObject? DoubleRewardBtn;
     public int score = 1000;
-
-    public override void Awake()
-    {
-        if (!instance.IsLive()) instance = this;
-        gameObject.SetActive(false);
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     public void Open()
     {

@@ -1,25 +1,13 @@
 using QuarryWorks.Ads;
 using QuarryWorks.Rewards;
+using QuarryWorks.UiFx;
 
 namespace QuarryWorks.Legacy;
 
 /// <summary>The sample level failed pop-up.</summary>
-public class LevelFailSample : Component
+public class LevelFailSample : PopUpPage<LevelFailSample>
 {
-    public static LevelFailSample? instance;
-
     public GameObject? PopUp;
-
-    public override void Awake()
-    {
-        if (!instance.IsLive()) instance = this;
-        gameObject.SetActive(false);
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     public void Open()
     {

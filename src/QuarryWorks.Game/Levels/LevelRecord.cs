@@ -1,10 +1,9 @@
+using QuarryWorks.Chain.Loading;
 using GameModes = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes;
+using QuarryWorks.Content;
 using StoneType = QuarryWorks.Chain.Stone_Pickup.StoneType;
 
 namespace QuarryWorks.Levels;
-
-/// <summary>Which loader a level's loading work uses.</summary>
-public enum LoaderKind { None = 0, Bucket = 1, Grab = 2 }
 
 /// <summary>The vehicle a level starts with (its first vehicle).</summary>
 public enum LevelVehicle { None = 0, DrillerTruck = 1, BucketLoader = 2, GrabLoader = 3, DeliveryTruck = 4, Dozer = 5, Crane = 6, DumpTruck = 7 }
@@ -27,25 +26,33 @@ public sealed record BayRecord(string Name, Vector3 Position, float Yaw)
     public bool Completes { get; init; } = true;
 }
 
-/// <summary>A hazard of a level: what it is and where.</summary>
-public sealed record HazardRecord(string Kind, Vector3 Position)
+/// <summary>The place a level is laid out on: its kind ("pit" of the chain, "yard" of the driving levels), ground and seeds.</summary>
+public sealed record SiteRecord(string Kind, int Ground, int Seed, int GroundSeed = 0)
 {
-    /// <summary>Width, height and depth of the hazard.</summary>
-    public Vector3 Size { get; init; } = new(6f, 1.5f, 6f);
-    public float Yaw { get; init; }
+    public const string Pit = "pit", Yard = "yard";
+    public static readonly IReadOnlyList<string> Kinds = new[] { Pit, Yard };
 }
 
-/// <summary>A sand job: the heap the ladle scoops from and the heap it fills.</summary>
-public sealed record SandRecord(Vector3 Source, Vector3 Target);
+/// <summary>A rock to drill: where it stands (from a named anchor of the scene when <see cref="From"/> is set), its turn, size and looks.</summary>
+public sealed record RockRecord(Vector3 Position, float Yaw, float Size, bool Big, int Seed)
+{
+    public string? From { get; init; }
+    /// <summary>How hard the rock is: the drilling it takes before it breaks (one a physics step on the rock).</summary>
+    public float Health { get; init; } = DefaultHealth;
+    public const float DefaultHealth = 50f;
+}
+
+/// <summary>A loose stone of a level's pile: its size, place in the pile and looks.</summary>
+public sealed record StoneRecord(StoneType Size, Vector3 Position, float Scale, float Yaw, int Shade, int Shape);
 
 /// <summary>
 /// Everything that makes one level what it is, in one place: the builders turn it into objects and the game
 /// rules ask it (the loader in use, the dump truck's variant) instead of testing mission or level numbers.
-/// Career levels are rows of <see cref="LevelCatalog"/>; scripted levels are tables of the same records.
+/// Career and quarry levels are rows of the content files, read by <see cref="LevelCatalog"/>.
 /// </summary>
 public sealed record LevelRecord
 {
-    /// <summary>Mission (0 to 2) and level (0 to 4) of a career level: where it sits and what seeds its layout.</summary>
+    /// <summary>Mission (0 to 2) and level (0 to 4) of a career level: where it sits in the career.</summary>
     public required int Mission { get; init; }
     public required int Level { get; init; }
     /// <summary>The operation mode the level runs in.</summary>
@@ -56,12 +63,15 @@ public sealed record LevelRecord
     public required LoaderKind Loader { get; init; }
     /// <summary>The dump truck variant the level starts with.</summary>
     public int DumpTruckVariant { get; init; }
+    /// <summary>What the level selection card calls the level's job ("DRILL", "PETROL" ...).</summary>
+    public string Card { get; init; } = "";
+    /// <summary>The place the level is laid out on.</summary>
+    public SiteRecord Site { get; init; } = new(SiteRecord.Pit, 0, 0);
     /// <summary>Rocks to drill.</summary>
-    public int Rocks { get; init; }
-    /// <summary>Whether the rocks are the big kind.</summary>
-    public bool BigRocks { get; init; }
-    /// <summary>Loose broken-out stones lying in the level, by size.</summary>
-    public IReadOnlyList<StoneType> Stones { get; init; } = Array.Empty<StoneType>();
+    public IReadOnlyList<RockRecord> Rocks { get; init; } = Array.Empty<RockRecord>();
+    /// <summary>Where the pile of loose stones lies, and its stones.</summary>
+    public Vector3 StonePile { get; init; }
+    public IReadOnlyList<StoneRecord> Stones { get; init; } = Array.Empty<StoneRecord>();
     /// <summary>Stones already in the machines at the start.</summary>
     public StoneStock StockAtStart { get; init; } = StoneStock.Empty;
     /// <summary>Coins paid on completion.</summary>
@@ -72,17 +82,25 @@ public sealed record LevelRecord
     /// <summary>The dump truck of this level carries sand.</summary>
     public bool DumpTruckWithSand { get; init; }
     public IReadOnlyList<BayRecord> Bays { get; init; } = Array.Empty<BayRecord>();
-    public IReadOnlyList<HazardRecord> Hazards { get; init; } = Array.Empty<HazardRecord>();
-    /// <summary>A sand job of the level's ladle, if any.</summary>
-    public SandRecord? Sand { get; init; }
-    /// <summary>Loose boulders (not stones of the chain) lying in the level, for the dozer to push.</summary>
-    public IReadOnlyList<Vector3> Boulders { get; init; } = Array.Empty<Vector3>();
-    /// <summary>Start pose of the first vehicle when the level sets its own; otherwise the site's usual one.</summary>
-    public Vector3? Spawn { get; init; }
+    /// <summary>Ponds, outcrops, boulders, sand heaps ..., built by kind (<see cref="PropKinds"/>) in this order.</summary>
+    public IReadOnlyList<PropRecord> Props { get; init; } = Array.Empty<PropRecord>();
+    /// <summary>Seed of the props' looks.</summary>
+    public int PropSeed { get; init; }
+    /// <summary>Start pose of the first vehicle (from a named anchor of the scene when <see cref="SpawnFrom"/> is set).</summary>
+    public Vector3 Spawn { get; init; }
     public float SpawnYaw { get; init; }
+    public string? SpawnFrom { get; init; }
+    /// <summary>Where the loader starts when the level has its own loader start (the quarry).</summary>
+    public Vector3? LoaderStart { get; init; }
+    public string? LoaderStartFrom { get; init; }
+    /// <summary>For rock zones that bring a new rock once emptied: how far each new rock turns from the one before.</summary>
+    public float RockRespawnTurn { get; init; }
 
     /// <summary>A free-play level: the stations' success checks do not end it (no level complete page, no reward).</summary>
     public bool FreePlay { get; init; }
+
+    /// <summary>Number of a career level counted over the missions (1 to 15).</summary>
+    public int Number => Mission * 5 + Level + 1;
 
     /// <summary>Name of the level object, e.g. "Mission1_Level3".</summary>
     public string ObjectName => $"Mission{Mission + 1}_Level{Level + 1}";
@@ -91,5 +109,5 @@ public sealed record LevelRecord
     /// Whether the HUD shows the chain's stone counters: in free play, and in levels whose stones move along the
     /// chain (rocks to drill, loose stones, stock in the machines); not in the truck, sand, dozer and crane levels.
     /// </summary>
-    public bool ShowsChainCounters => FreePlay || Rocks > 0 || Stones.Count > 0 || StockAtStart != StoneStock.Empty;
+    public bool ShowsChainCounters => FreePlay || Rocks.Count > 0 || Stones.Count > 0 || StockAtStart != StoneStock.Empty;
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using QuarryWorks.Ads;
+using QuarryWorks.UiFx;
 
 namespace QuarryWorks.Rewards;
 
@@ -7,10 +8,8 @@ namespace QuarryWorks.Rewards;
 /// The shared pop-up that offers coins: claimed plainly, or twice the amount after a rewarded video. Every part
 /// of the game that grants coins through a pop-up opens it with <see cref="Open"/>. One opening pays at most once.
 /// </summary>
-public class CoinsAddedPopUp : Component
+public class CoinsAddedPopUp : PopUpPage<CoinsAddedPopUp>
 {
-    public static CoinsAddedPopUp? instance;
-
     public GameObject? PopUp;
     public GameObject? ClaimBtn;
     public GameObject? Claim2XBtn;
@@ -22,17 +21,6 @@ public class CoinsAddedPopUp : Component
     private bool _claimed;
 
     public bool IsClaimed => _claimed;
-
-    public override void Awake()
-    {
-        if (!instance.IsLive()) instance = this;
-        gameObject.SetActive(false);
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     /// <summary>The thank-you line for a reason, or null where the line keeps its previous text.</summary>
     public static string? DescFor(AdManager.RewardDescType rewardType) => rewardType switch

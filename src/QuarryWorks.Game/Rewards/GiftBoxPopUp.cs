@@ -1,12 +1,11 @@
 using QuarryWorks.Ads;
+using QuarryWorks.UiFx;
 
 namespace QuarryWorks.Rewards;
 
 /// <summary>A gift box offered after some levels: watching a video opens the coins pop-up with a random gift amount.</summary>
-public class GiftBoxPopUp : Component
+public class GiftBoxPopUp : PopUpPage<GiftBoxPopUp>
 {
-    public static GiftBoxPopUp? instance;
-
     public GameObject? PopUp;
     public GameObject? ContinueBtn;
     public GameObject? NoThanksBtn;
@@ -15,17 +14,6 @@ public class GiftBoxPopUp : Component
     public List<int> FallbackGiftCoins = new();
 
     private int _opening;
-
-    public override void Awake()
-    {
-        if (!instance.IsLive()) instance = this;
-        gameObject.SetActive(false);
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     public void Open()
     {

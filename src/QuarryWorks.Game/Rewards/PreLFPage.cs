@@ -1,28 +1,16 @@
 using QuarryWorks.Legacy;
+using QuarryWorks.UiFx;
 
 namespace QuarryWorks.Rewards;
 
 /// <summary>The page shown before the sample level failed page.</summary>
-public class PreLFPage : Component
+public class PreLFPage : PopUpPage<PreLFPage>
 {
-    public static PreLFPage? instance;
-
     public GameObject? PopUp;
     public GameObject? CloseBtn;
     public Text? Desc;
     public GameObject? WatchToContinueBtn;
     public GameObject? ContinueBtn;
-
-    public override void Awake()
-    {
-        if (!instance.IsLive()) instance = this;
-        gameObject.SetActive(false);
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     public void Open()
     {

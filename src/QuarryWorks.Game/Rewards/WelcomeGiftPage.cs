@@ -1,29 +1,17 @@
 using System.Globalization;
 using QuarryWorks.Ads;
+using QuarryWorks.UiFx;
 
 namespace QuarryWorks.Rewards;
 
 /// <summary>A one-button page that grants the welcome gift; its button works once per opening.</summary>
-public class WelcomeGiftPage : Component
+public class WelcomeGiftPage : PopUpPage<WelcomeGiftPage>
 {
-    public static WelcomeGiftPage? instance;
-
     public GameObject? PopUp;
     public GameObject? ClaimBtn;
     public Text? Desc;
     /// <summary>Label showing the amount, if the page has one.</summary>
     public Text? AmountTxt;
-
-    public override void Awake()
-    {
-        if (!instance.IsLive()) instance = this;
-        gameObject.SetActive(false);
-    }
-
-    public override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     public void Open()
     {

@@ -115,8 +115,22 @@ public static class ChainWorldParts
     /// </summary>
     public static GameObject LooseStone(Transform parent, string name, Vector3 localPos, StoneType type, Random rng)
     {
-        float s = SizeOf(type) * (0.92f + (float)rng.NextDouble() * 0.16f);
-        var go = Node(parent, name, localPos, new Vector3(0f, (float)rng.NextDouble() * 360f, 0f));
+        float scale = 0.92f + (float)rng.NextDouble() * 0.16f;
+        float yaw = (float)rng.NextDouble() * 360f;
+        int shade = rng.Next(3);
+        int shape = (int)(rng.NextDouble() * RockMeshes.Count);
+        _ = rng.NextDouble(); // the draws stay as they were, so every later stone of the seed lies where it did
+        return LooseStone(parent, name, localPos, type, new StoneLook(scale, yaw, shade, shape));
+    }
+
+    /// <summary>How a loose stone looks: its size against its kind's, its turn, its shade (0 to 2) and its shape.</summary>
+    public readonly record struct StoneLook(float Scale, float Yaw, int Shade, int Shape);
+
+    /// <summary>A broken-out stone that looks as <paramref name="look"/> says.</summary>
+    public static GameObject LooseStone(Transform parent, string name, Vector3 localPos, StoneType type, StoneLook look)
+    {
+        float s = SizeOf(type) * look.Scale;
+        var go = Node(parent, name, localPos, new Vector3(0f, look.Yaw, 0f));
         go.tag = ChainTags.Stone_Pickup;
         go.AddComponent<Stone_Pickup>().CurrentStoneType = type;
         var rb = go.AddComponent<Rigidbody>();
@@ -135,11 +149,9 @@ public static class ChainWorldParts
         sphere.radius = s * 0.42f;
         sphere.enabled = false;
 
-        var shade = rng.Next(3) switch { 0 => Stone, 1 => StoneDark, _ => StoneLight };
+        var shade = look.Shade switch { 0 => Stone, 1 => StoneDark, _ => StoneLight };
         // an irregular faceted lump the size of the collider
-        int shape = (int)(rng.NextDouble() * RockMeshes.Count);
-        _ = rng.NextDouble(); // the draws stay as they were, so every later stone of the seed lies where it did
-        Prim(go.transform, "Body", RockMeshes.Get(shape), Vector3.Zero, half * 2f, shade);
+        Prim(go.transform, "Body", RockMeshes.Get(look.Shape), Vector3.Zero, half * 2f, shade);
         return go;
     }
 

@@ -16,9 +16,14 @@ public static class GameRunState
     internal static void Register()
     {
         RunState.Register("chosen mission", () => MissionPage.CurrentMission = 0);
+        RunState.Register("level in play", QuarryWorks.Levels.LevelInPlay.Reset);
+        QuarryWorks.Levels.LevelInPlay.Chosen -= LevelHandOffs.Write;
+        QuarryWorks.Levels.LevelInPlay.Chosen += LevelHandOffs.Write;
+        Runtime.Automation.StateDump.SetSection("levelInPlay", () => QuarryWorks.Levels.LevelInPlay.Kind != QuarryWorks.Levels.LevelKind.None, QuarryWorks.Levels.LevelInPlay.WriteDump);
         RunState.Register("menu hand-off", () => Menupage._canShowLS = false);
         RunState.Register("chain stations", StationTable.Clear);
         RunState.Register("retry hand-off", () => Menupage.RetryLevel = null);
+        RunState.Register("no-sound notice", () => Menupage._noSoundNoticeShown = false);
         RunState.Register("volume channels", () => { AudioMix.MusicVolume = 1f; AudioMix.EffectsVolume = 1f; });
         RunState.Register("full screen", () => Screen.fullScreen = false);
     }

@@ -13,6 +13,55 @@ public static class MainScene
     /// </summary>
     public static MainSceneRefs Build(Scene scene)
     {
+        RewardPagesUi.Result rewards = null!;
+        var core = BuildChainScene(ui =>
+        {
+            rewards = RewardPagesUi.Build();
+            var menuPage = ui.Canvas.transform.Find("Menupage");
+            if (menuPage != null)
+            {
+                RewardPagesUi.AddMenuExtras(menuPage);
+                rewards.Exit.OnlyOver = menuPage.gameObject; // in a level the back key belongs to the level's pages
+            }
+        });
+        var (ui, gh, levels, modeHolder, chain) = (core.Ui, core.GameHandler, core.Levels, core.ModeHolder, core.Chain);
+        var quarry = Quarry.QuarryBuilder.Build(ui.Canvas.transform, ui.Hud, ui.TimeText.transform.parent?.gameObject, chain);
+
+        var refs = new MainSceneRefs
+        {
+            Canvas = ui.Canvas,
+            Hud = ui.Hud,
+            GameHandler = gh,
+            LevelsHandler = levels,
+            ModeHolder = modeHolder,
+            UiHandler = ui.UiHandler,
+            Rewards = rewards,
+            Chain = chain,
+            Quarry = quarry,
+        };
+        ControlActions.Load();
+        Vehicles.VehicleKnocks.Reset();
+        CareerWorkshop.Apply();
+        foreach (var vehicle in GameObject.FindObjectsOfType<VehicleController>(true))
+            if (vehicle.GetComponent<Vehicles.VehicleKnocks>() == null) vehicle.gameObject.AddComponent<Vehicles.VehicleKnocks>();
+        ControlBindings.Attach(ui.Hud.transform);
+        CameraButton.Build(ui.Hud.transform);
+        Vehicles.ParkingGuide.Build(ui.Hud.transform);
+        VehicleDressing.Apply();
+        scene.Built = refs;
+        return refs;
+    }
+
+    /// <summary>What every scene running the chain has: the canvas and its pages, the game handler, the level list, the mode holder and the stations.</summary>
+    public sealed record ChainScene(MainSceneUi.Result Ui, GameHandler GameHandler, LevelsHandler Levels, Chain.ModeSelection_UIHandler ModeHolder, ChainWorld Chain);
+
+    /// <summary>
+    /// The chain's part of a scene, in build order: cameras, light, the mode holder and the level list, the canvas
+    /// with its pages (<paramref name="afterUi"/> adds what a scene puts beside them), the game handler with its
+    /// typed panels and cameras, the chain's stations, and last the levels, which receive the stations they use.
+    /// </summary>
+    public static ChainScene BuildChainScene(Action<MainSceneUi.Result> afterUi)
+    {
         var vehicleCamera = new GameObject("VehicleCamera");
         vehicleCamera.AddComponent<Camera>().depth = 0f;
         vehicleCamera.AddComponent<Vehicles.WorkCamera>();
@@ -40,13 +89,7 @@ public static class MainScene
         new GameObject("CallbacksController").AddComponent<CallbacksController>();
 
         var ui = MainSceneUi.Build();
-        var rewards = RewardPagesUi.Build();
-        var menuPage = ui.Canvas.transform.Find("Menupage");
-        if (menuPage != null)
-        {
-            RewardPagesUi.AddMenuExtras(menuPage);
-            rewards.Exit.OnlyOver = menuPage.gameObject; // in a level the back key belongs to the level's pages
-        }
+        afterUi(ui);
 
         var handlerObject = new GameObject("GameHandler");
         var gh = handlerObject.AddComponent<GameHandler>();
@@ -70,25 +113,8 @@ public static class MainScene
 
         var chain = ChainWorld.Build(new ChainWorld.Site(ui.Canvas, ui.Hud, gh, modeHolder));
         WorldContent.BuildLevels(levels, chain, gh, ui.Hud.transform);
-        var quarry = Quarry.QuarryBuilder.Build(ui.Canvas.transform, ui.Hud, ui.TimeText.transform.parent?.gameObject, chain);
+        return new ChainScene(ui, gh, levels, modeHolder, chain);
 
-        var refs = new MainSceneRefs
-        {
-            Canvas = ui.Canvas,
-            Hud = ui.Hud,
-            GameHandler = gh,
-            LevelsHandler = levels,
-            ModeHolder = modeHolder,
-            UiHandler = ui.UiHandler,
-            Rewards = rewards,
-            Chain = chain,
-            Quarry = quarry,
-        };
-        ControlBindings.Attach(ui.Hud.transform);
-        CameraButton.Build(ui.Hud.transform);
-        VehicleDressing.Apply();
-        scene.Built = refs;
-        return refs;
     }
 
     private static GameObject ModeCamera(string name, Vector3 position, Vector3 lookAt)

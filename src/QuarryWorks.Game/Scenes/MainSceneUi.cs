@@ -50,9 +50,10 @@ public static class MainSceneUi
 
         var missions = controllers.AddComponent<MissionPage>();
         missions.MainObj = BuildMissions(root, Btn, i => missions.MissionClicked(i), missions.Missions);
+        WorkshopUi.Build(root, controllers, missions.MainObj);
 
         var levels = controllers.AddComponent<LevelSelection>();
-        levels.MainObj = BuildLevels(root, Btn, n => levels.LevelBtnClicked(n), levels.Levels);
+        levels.MainObj = BuildLevels(root, Btn, n => levels.LevelBtnClicked(n), levels);
 
         var settings = controllers.AddComponent<SettingsPage>();
         settings.MainObj = SettingsUi.BuildSettings(root, Btn, settings);
@@ -75,7 +76,8 @@ public static class MainSceneUi
         resume.ResumeImage = ring;
 
         var complete = controllers.AddComponent<LevelComplete>();
-        complete.MainObj = BuildComplete(root, Btn, () => complete.GetDoubleReward(), out var reward, out var total);
+        complete.MainObj = BuildComplete(root, Btn, () => complete.GetDoubleReward(), out var reward, out var total, complete.Stars, out var nextLevel);
+        complete.NextLevelBtn = nextLevel;
         complete.TxtReward = reward;
         complete.TxtTotalCoins = total;
         complete.Rewards.AddRange(LevelCatalog.Rewards);
@@ -96,6 +98,7 @@ public static class MainSceneUi
 
         _ = sound;
         QuarryWorks.Runtime.Prefs.SaveNotice.Create();
+        QuarryWorks.Content.ContentNotice.Create(LevelCatalog.Problem);
         return new Result { Canvas = canvas, Hud = hud, TimeText = timeText, Panels = panels, UiHandler = ui };
     }
 
@@ -234,15 +237,17 @@ public static class MainSceneUi
         var art = UiFactory.Image(card, "Art", pos, new Vector2(400, 230), new Color(0.55f, 0.74f, 0.9f), 26f);
         var a = art.transform;
         UiFactory.Image(a, "Ground", new Vector2(0, -80), new Vector2(400, 70), ChainWorldParts.Ground, 20f);
-        for (int r = 0; r < 2 + mission; r++)
-            UiFactory.Image(a, $"Rock{r}", new Vector2(60 + r * 50, -20 + (r % 2) * 20), new Vector2(90, 90 + r * 16), r % 2 == 0 ? ChainWorldParts.Stone : ChainWorldParts.StoneDark, 18f);
+        // more rocks for a harder mission, spread over the right half so the last one stays on the card
+        int rocks = 2 + mission;
+        for (int r = 0; r < rocks; r++)
+            UiFactory.Image(a, $"Rock{r}", new Vector2(50 + r * 100f / (rocks - 1), -20 + (r % 2) * 20), new Vector2(90, 90 + r * 16), r % 2 == 0 ? ChainWorldParts.Stone : ChainWorldParts.StoneDark, 18f);
         UiFactory.Image(a, "TruckBody", new Vector2(-90, -30), new Vector2(150, 50), UiKit.Yellow, 8f);
         UiFactory.Image(a, "TruckCab", new Vector2(-40, 8), new Vector2(56, 48), UiKit.Yellow, 8f);
         UiFactory.Image(a, "Wheel1", new Vector2(-135, -58), new Vector2(40, 40), UiKit.Ink, 20f);
         UiFactory.Image(a, "Wheel2", new Vector2(-45, -58), new Vector2(40, 40), UiKit.Ink, 20f);
     }
 
-    private static GameObject BuildLevels(Transform root, Action<string> btn, Action<int> levelClicked, List<GameObject> levels)
+    private static GameObject BuildLevels(Transform root, Action<string> btn, Action<int> levelClicked, LevelSelection selection)
     {
         var page = UiKit.PageRoot(root, "LevelSelection", UiKit.Backdrop);
         var t = page.transform;
@@ -252,7 +257,6 @@ public static class MainSceneUi
         {
             int number = i + 1;
             var pos = new Vector2((i - 2) * 330, -40);
-            var mode = LevelCatalog.Get(0, i).Mode; // every mission runs its levels in the same modes
             var shadow = UiFactory.Image(t, $"Level{number}Shadow", pos + new Vector2(0, -12), size, UiKit.PanelEdge, 40f);
             shadow.raycastTarget = false;
             var b = UiFactory.Button(t, $"Level{number}", "", pos, size, UiKit.Cream, () => levelClicked(number));
@@ -266,11 +270,25 @@ public static class MainSceneUi
             var badge = UiFactory.Image(open.transform, "Badge", new Vector2(0, 40), new Vector2(190, 190), UiKit.Yellow, 95f);
             var num = UiFactory.Label(badge.transform, "Number", number.ToString(System.Globalization.CultureInfo.InvariantCulture), Vector2.Zero, new Vector2(180, 180), 110, Color.White, bold: true);
             num.outlineColor = UiKit.Ink;
-            var tag = UiFactory.Image(open.transform, "ModeTag", new Vector2(0, -115), new Vector2(230, 64), mode == Chain.ModeSelection_UIHandler.GameModes.Drill ? UiKit.Orange : UiKit.Blue, 30f);
-            UiFactory.Label(tag.transform, "ModeText", mode == Chain.ModeSelection_UIHandler.GameModes.Drill ? "DRILL" : "LOAD", Vector2.Zero, new Vector2(220, 60), 40, Color.White, bold: true);
+            var row = open.gameObject.AddComponent<LevelStarsRow>();
+            row.Level = i;
+            for (int k = 0; k < 3; k++)
+            {
+                var edge = UiFactory.Image(open.transform, $"BestStar{k + 1}Edge", new Vector2((k - 1) * 54, -49), new Vector2(62, 62), UiKit.Ink);
+                edge.starPoints = 5;
+                var star = UiFactory.Image(open.transform, $"BestStar{k + 1}", new Vector2((k - 1) * 54, -48), new Vector2(50, 50), LevelStarsRow.NotYet);
+                star.starPoints = 5;
+                row.Stars.Add(star);
+            }
+            // the card's job tag: filled from the rows of the chosen mission each time the page opens
+            var tag = UiFactory.Image(open.transform, "ModeTag", new Vector2(0, -115), new Vector2(230, 64), UiKit.Blue, 30f);
+            var job = UiFactory.Label(tag.transform, "ModeText", "", Vector2.Zero, new Vector2(220, 60), 40, Color.White, bold: true);
+            selection.JobTags.Add(tag);
+            selection.JobTexts.Add(job);
             open.gameObject.SetActive(false);
-            levels.Add(b.gameObject);
+            selection.Levels.Add(b.gameObject);
         }
+        selection.RefreshCards();
         return page;
     }
 
@@ -313,7 +331,7 @@ public static class MainSceneUi
         return page;
     }
 
-    private static GameObject BuildComplete(Transform root, Action<string> btn, Action doubleReward, out Text reward, out Text total)
+    private static GameObject BuildComplete(Transform root, Action<string> btn, Action doubleReward, out Text reward, out Text total, List<Image> stars, out GameObject nextLevel)
     {
         var page = UiKit.PageRoot(root, "LevelComplete", UiKit.Dim);
         var panel = UiKit.Panel(page.transform, "Panel", new Vector2(0, -40), new Vector2(1100, 780));
@@ -324,6 +342,7 @@ public static class MainSceneUi
             float size = i == 1 ? 130f : 104f;
             var star = UiFactory.Image(p, $"Star{i + 1}", new Vector2((i - 1) * 170, i == 1 ? 220 : 200), new Vector2(size, size), UiKit.GoldDark);
             star.starPoints = 5;
+            stars.Add(star);
             var shine = UiFactory.Image(star.transform, "Shine", new Vector2(0, -size * 0.03f), new Vector2(size * 0.7f, size * 0.7f), UiKit.Gold);
             shine.starPoints = 5;
         }
@@ -336,8 +355,9 @@ public static class MainSceneUi
         UiKit.Coin(p, new Vector2(120, -10), 80f);
         total = UiFactory.Label(p, "TxtTotalCoins", "0", new Vector2(305, -10), new Vector2(250, 100), 84, UiKit.GoldDark, TextAnchor.MiddleLeft, bold: true);
         total.outlineColor = UiKit.Ink;
-        UiKit.BigButton(p, "DoubleReward", "x2 REWARD", new Vector2(-250, -250), new Vector2(450, 140), UiKit.Orange, doubleReward, fontSize: 58);
-        UiKit.BigButton(p, "Btn_LCNext", "CONTINUE", new Vector2(250, -250), new Vector2(450, 140), UiKit.Green, () => btn("Btn_LCNext"), fontSize: 64);
+        UiKit.BigButton(p, "DoubleReward", "x2 REWARD", new Vector2(-350, -250), new Vector2(320, 130), UiKit.Orange, doubleReward, fontSize: 46);
+        UiKit.BigButton(p, "Btn_LCNext", "CONTINUE", new Vector2(0, -250), new Vector2(320, 130), UiKit.Blue, () => btn("Btn_LCNext"), fontSize: 46);
+        nextLevel = UiKit.BigButton(p, "NextLevel", "NEXT LEVEL", new Vector2(350, -250), new Vector2(320, 130), UiKit.Green, () => btn("NextLevel"), fontSize: 46).gameObject;
         return page;
     }
 

@@ -309,11 +309,12 @@ public static class RewardPagesUi
         var page = UiFactory.Page(root, "ExitPopUp", UiKit.Dim, active: true);
         page.GetComponent<Image>()!.raycastTarget = true;
         var panel = UiKit.Panel(page.transform, "Panel", Vector2.Zero, size);
-        UiKit.Ribbon(panel.transform, "LEAVING?", size.Y, UiKit.Red);
+        UiKit.Ribbon(panel.transform, "QUIT?", size.Y, UiKit.Red);
         var exit = controllers.AddComponent<ExitPopUp>();
         exit.PopUp_NoAd = page;
         var p = panel.transform;
-        Line(p, "Desc", "Do you really want to leave the quarry?", new Vector2(0, 120));
+        // YES ends the program (the menu is where the pop-up opens), so it says so
+        Line(p, "Desc", "Quit the game? Your progress is saved.", new Vector2(0, 120));
         UiKit.BigButton(p, "ExitYes", "YES", new Vector2(-230, -90), new Vector2(380, 150), UiKit.Red, Tap(() => exit.YesClick()), fontSize: 64);
         UiKit.BigButton(p, "ExitNo", "NO", new Vector2(230, -90), new Vector2(380, 150), UiKit.Green, Tap(() => exit.NoClick()), fontSize: 64);
         exit.ExitAdBtn = Btn(p, "ExitAd", "MORE GAMES", new Vector2(0, -230), new Vector2(340, 80), UiKit.Slate, () => exit.ExitAdClick(), 36);

@@ -52,24 +52,37 @@ public static class SettingsUi
         return s;
     }
 
-    /// <summary>The controls page over the settings (or any page): the bindings of the device in use.</summary>
+    /// <summary>
+    /// The controls page over the settings (or any page): every action in two columns with its key and its pad
+    /// button, each a button that waits for the new one; a message line, RESET and BACK.
+    /// </summary>
     public static GameObject BuildControls(Transform root, SettingsPage settings)
     {
         var page = UiKit.PageRoot(root, "ControlsPage", UiKit.Dim);
         var panel = UiKit.Panel(page.transform, "Panel", new Vector2(0, -30), new Vector2(1560, 880));
         var p = panel.transform;
         UiKit.Ribbon(p, "CONTROLS", 880, UiKit.Blue);
-        var device = UiFactory.Label(p, "Device", "KEYBOARD AND MOUSE", new Vector2(0, 320), new Vector2(1400, 60), 42, UiKit.Orange, bold: true);
         var view = page.AddComponent<ControlsPageView>();
-        view.Device = device;
-        var rows = ControlBindings.Table;
+        UiFactory.Label(p, "Device", "CLICK A KEY OR A PAD BUTTON, THEN PRESS THE NEW ONE", new Vector2(0, 345), new Vector2(1400, 50), 32, UiKit.Orange, bold: true);
+        var rows = ControlActions.All;
+        int perColumn = (rows.Length + 1) / 2;
         for (int i = 0; i < rows.Length; i++)
         {
-            float y = 245 - i * 56;
-            UiFactory.Label(p, $"Action{i}", rows[i].Action.ToUpperInvariant(), new Vector2(-340, y), new Vector2(680, 52), 32, UiKit.Ink, TextAnchor.MiddleLeft, true);
-            view.Keys.Add(UiFactory.Label(p, $"Keys{i}", rows[i].Keyboard, new Vector2(360, y), new Vector2(640, 52), 32, UiKit.Slate, TextAnchor.MiddleRight, true));
+            var a = rows[i];
+            float x = i < perColumn ? 0f : 770f;
+            float y = 290 - (i % perColumn) * 48;
+            UiFactory.Label(p, $"Action_{a.Id}", a.Label.ToUpperInvariant(), new Vector2(-600 + x, y), new Vector2(300, 46), 24, UiKit.Ink, TextAnchor.MiddleLeft, true);
+            var key = UiFactory.Button(p, $"Key_{a.Id}", "-", new Vector2(-335 + x, y), new Vector2(210, 44), UiKit.Slate, () => view.ListenKey(a.Id), 24);
+            Text? pad = null;
+            if (a.Pad != null)
+                pad = UiKit.Caption(UiFactory.Button(p, $"Pad_{a.Id}", "-", new Vector2(-120 + x, y), new Vector2(200, 44), UiKit.Blue, () => view.ListenPad(a.Id), 22));
+            else
+                UiFactory.Label(p, $"PadText_{a.Id}", a.PadText, new Vector2(-120 + x, y), new Vector2(200, 44), 20, UiKit.Slate, TextAnchor.MiddleCenter, true);
+            view.Rows.Add((a, UiKit.Caption(key), pad));
         }
-        UiKit.BigButton(p, "ControlsBack", "BACK", new Vector2(0, -360), new Vector2(420, 100), UiKit.Red, settings.ControlsBackClicked, fontSize: 48);
+        view.Message = UiFactory.Label(p, "ControlsMessage", "", new Vector2(0, -298), new Vector2(1400, 50), 32, UiKit.Slate, bold: true);
+        UiKit.BigButton(p, "ControlsReset", "RESET", new Vector2(-260, -378), new Vector2(380, 90), UiKit.Orange, view.ResetClicked, fontSize: 44);
+        UiKit.BigButton(p, "ControlsBack", "BACK", new Vector2(260, -378), new Vector2(380, 90), UiKit.Red, settings.ControlsBackClicked, fontSize: 44);
         settings.ControlsPage = page;
         return page;
     }

@@ -19,6 +19,12 @@ public class WorkCamera : Component
     /// <summary>Tool objects found by name when a vehicle marks none with <see cref="CameraFocus"/>.</summary>
     public static readonly List<string> ToolNames = new() { "DrillTip", "ladle", "GrabHead", "BucketMount", "Tipper", "Hook" };
 
+    /// <summary>
+    /// Thin roofs (a petrol canopy, a shed, another machine's cab) that have no collider for the camera's casts:
+    /// one that cuts the line from the camera to the work or to the followed vehicle is not drawn meanwhile.
+    /// </summary>
+    public static readonly List<string> SeeThroughNames = new() { "Roof" };
+
     /// <summary>Tags of the things a tool works on.</summary>
     public static readonly List<string> TargetTags = new() { "Stone", "Stone_Pickup" };
 
@@ -100,7 +106,7 @@ public class WorkCamera : Component
         if (_stale || !ReferenceEquals(_toolOf, v) || _seenVersion != Engine.Current.FinderVersion || _heldSeen != HeldCount()) Refresh(v);
 
         var (look, radius) = Frame(v);
-        float baseYaw = Heading(v), basePitch, baseDistance, aimDrop = 0f;
+        float baseYaw = Heading(v), basePitch, baseDistance, aimDrop = 0f, aimSide = 0f;
         switch (mode)
         {
             case ViewMode.Chase: basePitch = 16f; baseDistance = 10f; break;
@@ -110,8 +116,10 @@ public class WorkCamera : Component
                 baseDistance = MathX.Clamp(radius * 2.2f + 5f, 13f, 34f);
                 // over the shoulder while working, straight behind once it drives off
                 baseYaw += sideAngle * MathX.Clamp01(1f - (MathF.Abs(VehicleController.ActivePlayerVehicle?.SpeedKmh ?? 0f) - 3f) / 12f);
-                // the controls cover the bottom of the screen: aim a little below the work so it sits higher
+                // the controls cover the bottom of the screen: aim a little below the work so it sits higher; the
+                // arm sliders and the pedals cover the right: aim a little right of it so it sits left of them
                 aimDrop = baseDistance * 0.06f;
+                aimSide = baseDistance * AimSideShare;
                 break;
         }
         if (mode == ViewMode.Chase) look = v.position + Vector3.UnitY * 1.6f;
@@ -145,11 +153,16 @@ public class WorkCamera : Component
             _look = Vector3.Lerp(_look, look, 1f - MathF.Exp(-6f * dt));
         }
         _aimDrop += (aimDrop - _aimDrop) * (1f - MathF.Exp(-4f * dt));
-        Place(_look, _yaw, _pitch, _distance, _aimDrop);
+        _aimSide += (aimSide - _aimSide) * (1f - MathF.Exp(-4f * dt));
+        Place(_look, _yaw, _pitch, _distance, _aimDrop, _aimSide);
+        SeeThroughRoofs(v);
         if (DebugLog && Time.frameCount % 30 == 0) Log.Warn($"cam v={v.Path} head={Heading(v):0} tool={Tool?.Path} target={TargetPoint} look={_look} r={radius:0.0} d={_distance:0.0} yaw={_yaw:0} blocked={Blocked} {LastBlocker}");
     }
 
-    private float _aimDrop, _lift, _swing, _needLift, _needSwing;
+    /// <summary>Share of the view distance the work view aims to the right of the work.</summary>
+    public const float AimSideShare = 0.1f;
+
+    private float _aimDrop, _aimSide, _lift, _swing, _needLift, _needSwing;
     private int _searchFrame;
     private static readonly float[] SwingSteps = { 0f, 30f, -30f, 60f, -60f, 95f, -95f };
 
@@ -182,10 +195,11 @@ public class WorkCamera : Component
         float saved = _sinceOrbit;
         LateUpdate();
         _aimDrop = 0f;
+        _aimSide = 0f;
         _sinceOrbit = saved;
     }
 
-    private void Place(Vector3 look, float yaw, float pitch, float distance, float aimDrop)
+    private void Place(Vector3 look, float yaw, float pitch, float distance, float aimDrop, float aimSide)
     {
         // cast from a point above the ground, never from inside it
         float under = GroundBelow(look);
@@ -206,8 +220,79 @@ public class WorkCamera : Component
         float ground = GroundBelow(pos);
         if (pos.Y < ground + clearance) { pos.Y = ground + clearance; Blocked = true; }
         transform.position = pos;
-        transform.LookAt(look - Vector3.UnitY * aimDrop);
+        float yr = yaw * MathF.PI / 180f;
+        var right = new Vector3(MathF.Cos(yr), 0f, -MathF.Sin(yr));
+        transform.LookAt(look - Vector3.UnitY * aimDrop + right * aimSide);
         LookPoint = look;
+    }
+
+    private readonly List<MeshRenderer> _roofs = new();
+    private readonly List<MeshRenderer> _hiddenRoofs = new();
+    private readonly List<MeshRenderer> _allRenderers = new();
+    private float _roofsFoundAt = float.NegativeInfinity;
+    private Transform? _roofsFor;
+
+    /// <summary>Names of the roofs the camera does not draw this frame (tests, the debug dump).</summary>
+    public IEnumerable<string> HiddenRoofs => _hiddenRoofs.Where(r => r.IsLive()).Select(r => r.transform.Path);
+
+    private void SeeThroughRoofs(Transform v)
+    {
+        if (!ReferenceEquals(_roofsFor, v) || Time.unscaledTime - _roofsFoundAt > 2f)
+        {
+            _roofsFor = v;
+            _roofsFoundAt = Time.unscaledTime;
+            _roofs.Clear();
+            GameObject.FindObjectsOfType(_allRenderers);
+            foreach (var r in _allRenderers)
+                if (SeeThroughNames.Contains(r.gameObject.name) && !r.transform.IsChildOf(v)) _roofs.Add(r);
+        }
+        var eye = transform.position;
+        foreach (var r in _roofs)
+        {
+            if (!r.IsLive()) continue;
+            bool cuts = r.gameObject.activeInHierarchy && (Cuts(r.transform, eye, LookPoint) || HidesVehicle(r.transform, eye, v));
+            bool hidden = _hiddenRoofs.Contains(r);
+            if (cuts && !hidden) { r.enabled = false; _hiddenRoofs.Add(r); }
+            else if (!cuts && hidden) { r.enabled = true; _hiddenRoofs.Remove(r); }
+        }
+        _hiddenRoofs.RemoveAll(r => !r.IsLive());
+    }
+
+    public override void OnDisable()
+    {
+        foreach (var r in _hiddenRoofs) if (r.IsLive()) r.enabled = true;
+        _hiddenRoofs.Clear();
+    }
+
+    /// <summary>Whether the roof cuts the line to any of a few points over the vehicle's length and height.</summary>
+    private static bool HidesVehicle(Transform roof, Vector3 eye, Transform v)
+    {
+        var f = v.forward;
+        for (float along = -3f; along <= 3.01f; along += 1.5f)
+            for (float up = 1.2f; up <= 2.81f; up += 1.6f)
+                if (Cuts(roof, eye, v.position + f * along + Vector3.UnitY * up)) return true;
+        return false;
+    }
+
+    /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> passes through a unit cube primitive.</summary>
+    private static bool Cuts(Transform box, Vector3 a, Vector3 b)
+    {
+        var p = box.InverseTransformPoint(a);
+        var q = box.InverseTransformPoint(b);
+        var d = q - p;
+        float t0 = 0f, t1 = 1f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = axis == 0 ? p.X : axis == 1 ? p.Y : p.Z;
+            float dd = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            if (MathF.Abs(dd) < 1e-6f) { if (o < -0.5f || o > 0.5f) return false; continue; }
+            float u = (-0.5f - o) / dd, w = (0.5f - o) / dd;
+            if (u > w) (u, w) = (w, u);
+            t0 = MathF.Max(t0, u);
+            t1 = MathF.Min(t1, w);
+            if (t0 > t1) return false;
+        }
+        return true;
     }
 
     /// <summary>Unit vector from the camera to the look point for a heading and a downward pitch.</summary>

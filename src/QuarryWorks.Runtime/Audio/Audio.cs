@@ -92,6 +92,12 @@ public sealed class SilentAudioBackend : IAudioBackend
 public static class AudioListener
 {
     private static float _volume = 1f;
+
+    /// <summary>
+    /// Set by a window run that found no sound device (why, in a few words); null when sound plays or the run is
+    /// headless, where silence is the plan. The game tells the player once.
+    /// </summary>
+    public static string? MissingDevice { get; set; }
     public static float volume
     {
         get => _volume;

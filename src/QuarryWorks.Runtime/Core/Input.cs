@@ -46,6 +46,10 @@ public static class Input
     private static readonly bool[] Now = new bool[KeyCount];
     private static readonly bool[] Before = new bool[KeyCount];
     private static readonly bool[] ForcedDown = new bool[KeyCount];
+    private static readonly bool[] PressSeen = new bool[KeyCount];
+    private static readonly bool[] RawNow = new bool[KeyCount];
+    private static readonly bool[] RawBefore = new bool[KeyCount];
+    private static readonly KeyCode[] KeyMap = IdentityMap();
     private static Vector2 _rawMouse, _mouse, _mousePrev;
     private static float _h, _v;
     private static Touch _touch;
@@ -70,7 +74,7 @@ public static class Input
     /// (Return), B back (Escape), X the hand brake (Space), Y the next view (C), Start pause (P), Back the
     /// controls help (F1).
     /// </summary>
-    public static readonly (GamepadButton Button, KeyCode Key)[] PadKeyAliases =
+    public static readonly (GamepadButton Button, KeyCode Key)[] DefaultPadKeyAliases =
     {
         (GamepadButton.A, KeyCode.Return),
         (GamepadButton.B, KeyCode.Escape),
@@ -79,6 +83,43 @@ public static class Input
         (GamepadButton.Start, KeyCode.P),
         (GamepadButton.Back, KeyCode.F1),
     };
+
+    /// <summary>The pad buttons working as keys now (the defaults unless the player moved them).</summary>
+    public static (GamepadButton Button, KeyCode Key)[] PadKeyAliases { get; private set; } = ((GamepadButton, KeyCode)[])DefaultPadKeyAliases.Clone();
+
+    private static KeyCode[] IdentityMap()
+    {
+        var map = new KeyCode[KeyCount];
+        for (int i = 0; i < KeyCount; i++) map[i] = (KeyCode)i;
+        return map;
+    }
+
+    /// <summary>
+    /// Moves keys: each pair makes the physical key <c>Key</c> act as the game's key <c>Acts</c>; the game's key
+    /// itself then does nothing unless another pair gives it a role. The game keeps reading its own key names, so
+    /// a rebinding reaches every place that reads that key. An empty list puts every key back.
+    /// </summary>
+    public static void RemapKeys(IEnumerable<(KeyCode Acts, KeyCode Key)> moved)
+    {
+        var map = IdentityMap();
+        var pairs = moved.Where(m => m.Acts != m.Key && m.Acts is > KeyCode.None and < KeyCode.Mouse0 && m.Key is > KeyCode.None and < KeyCode.Mouse0).ToList();
+        foreach (var (acts, _) in pairs) map[(int)acts] = KeyCode.None;
+        foreach (var (acts, key) in pairs) map[(int)key] = acts;
+        Array.Copy(map, KeyMap, KeyCount);
+    }
+
+    /// <summary>Which game key a physical key acts as now (None: no role).</summary>
+    public static KeyCode ActsAs(KeyCode physical) => KeyMap[(int)physical];
+
+    /// <summary>Sets which pad button works as which key; an empty list puts the defaults back.</summary>
+    public static void RemapPad(IEnumerable<(GamepadButton Button, KeyCode Key)> aliases)
+    {
+        var list = aliases.ToArray();
+        PadKeyAliases = list.Length == 0 ? ((GamepadButton, KeyCode)[])DefaultPadKeyAliases.Clone() : list;
+    }
+
+    /// <summary>A physical key that went down this frame, before any remapping (the controls page listens here).</summary>
+    public static bool GetPhysicalKeyDown(KeyCode k) => RawNow[(int)k] && !RawBefore[(int)k];
 
     /// <summary>Whether a gamepad is plugged in (or a virtual one is set by a test).</summary>
     public static bool gamepadConnected => _padConnected;
@@ -149,6 +190,12 @@ public static class Input
     /// <summary>Sets a key or mouse button as the device reports it.</summary>
     public static void SetKey(KeyCode k, bool down) => Raw[(int)k] = down;
 
+    /// <summary>
+    /// The device saw the key go down since the last frame, even if it came up again before the frame was read (a
+    /// fast touchpad tap): the key then counts as down for one frame, so the press is not lost.
+    /// </summary>
+    public static void NotePress(KeyCode k) => PressSeen[(int)k] = true;
+
     /// <summary>Holds a key down regardless of the device (scripted input); released with false.</summary>
     public static void ForceKey(KeyCode k, bool down) => ForcedDown[(int)k] = down;
 
@@ -174,7 +221,8 @@ public static class Input
 
     // ---- the raw state as the back end set it (what an input recording keeps) -------------------
 
-    public static bool RawKey(KeyCode k) => Raw[(int)k];
+    /// <summary>Down as the device set it, or pressed and let go since the last frame (a fast tap counts once).</summary>
+    public static bool RawKey(KeyCode k) => Raw[(int)k] || PressSeen[(int)k];
     public static Vector2 RawMousePosition => _rawMouse;
     /// <summary>Wheel movement added since the last frame began.</summary>
     public static float PendingScroll => _rawScroll;
@@ -187,7 +235,16 @@ public static class Input
         Array.Copy(PadNow, PadBefore, PadButtonCount);
         for (int i = 0; i < PadButtonCount; i++) PadNow[i] = _padConnected && PadRaw[i];
         for (int i = 0; i < PadAxisCount; i++) PadAxisNow[i] = _padConnected ? DeadZone(PadAxisRaw[i]) : 0f;
-        for (int i = 0; i < KeyCount; i++) Now[i] = Raw[i] || ForcedDown[i];
+        Array.Copy(RawNow, RawBefore, KeyCount);
+        Array.Clear(Now);
+        for (int i = 0; i < KeyCount; i++)
+        {
+            bool isDown = Raw[i] || ForcedDown[i] || PressSeen[i];
+            RawNow[i] = isDown;
+            var acts = KeyMap[i];
+            if (isDown && acts != KeyCode.None) Now[(int)acts] = true;
+        }
+        Array.Clear(PressSeen);
         foreach (var (b, k) in PadKeyAliases)
             if (PadNow[(int)b]) Now[(int)k] = true;
         TrackDevice();
@@ -222,7 +279,7 @@ public static class Input
         for (int i = 0; i < PadAxisCount; i++)
             if (MathF.Abs(PadAxisNow[i]) > 0.5f) { lastDevice = InputDevice.Gamepad; return; }
         for (int i = 1; i < (int)KeyCode.Mouse0; i++)
-            if (Now[i] && !Before[i]) { lastDevice = InputDevice.Keyboard; return; }
+            if (RawNow[i] && !RawBefore[i]) { lastDevice = InputDevice.Keyboard; return; }
         if ((Now[(int)KeyCode.Mouse0] && !Before[(int)KeyCode.Mouse0]) || Vector2.DistanceSquared(_mouse, _lastMouseForDevice) > 400f)
         {
             _lastMouseForDevice = _mouse;
@@ -240,7 +297,10 @@ public static class Input
 
     internal static void Reset()
     {
-        Array.Clear(Raw); Array.Clear(Now); Array.Clear(Before); Array.Clear(ForcedDown);
+        Array.Clear(Raw); Array.Clear(Now); Array.Clear(Before); Array.Clear(ForcedDown); Array.Clear(PressSeen);
+        Array.Clear(RawNow); Array.Clear(RawBefore);
+        Array.Copy(IdentityMap(), KeyMap, KeyCount);
+        PadKeyAliases = ((GamepadButton, KeyCode)[])DefaultPadKeyAliases.Clone();
         _rawMouse = _mouse = _mousePrev = _lastMouseForDevice = Vector2.Zero; _h = _v = 0f; _touchActive = false; _scroll = _rawScroll = 0f;
         Array.Clear(PadRaw); Array.Clear(PadNow); Array.Clear(PadBefore); Array.Clear(PadAxisRaw); Array.Clear(PadAxisNow);
         _padConnected = false;

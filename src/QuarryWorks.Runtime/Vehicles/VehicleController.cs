@@ -170,7 +170,8 @@ public sealed partial class VehicleController : Component
         if (grounded)
         {
             if (!driven) vf = MathX.MoveTowards(vf, 0f, brake * dt);
-            else if (hand) vf = MathX.MoveTowards(vf, 0f, brake * 1.2f * dt);
+            // the hand brake, and with the foot brake pressed too both together: an emergency stop
+            else if (hand) vf = MathX.MoveTowards(vf, 0f, brake * (throttle < -0.01f ? 1.5f : 1.2f) * dt);
             else if (throttle > 0.01f)
             {
                 if (vf < -0.2f) vf = MathX.MoveTowards(vf, 0f, brake * throttle * dt);

@@ -23,7 +23,7 @@ internal static class AdHost
         LaunchOptions.Headless = blocking;
         Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         Application.OpenedUrls.Clear();
-        var e = Engine.Create(new EngineOptions { RethrowHookErrors = true, Prefs = prefs ?? new MemoryPrefsStore(), Seed = 5 });
+        var e = Engine.Create(new EngineOptions { RethrowHookErrors = true, Prefs = prefs ?? ReturningPlayer(), Seed = 5 });
         e.Scenes.SetBuildList(BuildList.All);
         using (e.Construct())
         {
@@ -31,6 +31,17 @@ internal static class AdHost
             setUp?.Invoke(StartupScene.Last!);
         }
         return StartupScene.Last!;
+    }
+
+    /// <summary>
+    /// A player back within the hour, with no gift waiting on the menu (a gift or an offer on screen holds the
+    /// launch advert back).
+    /// </summary>
+    public static MemoryPrefsStore ReturningPlayer()
+    {
+        var prefs = new MemoryPrefsStore();
+        prefs.SetString(QuarryWorks.Core.PrefKeys.OfflineEarningsLastTime, QuarryWorks.Rewards.StoredMoment.Format(GameClock.Now));
+        return prefs;
     }
 
     public static void Seconds(float s) => Engine.Current.RunFrames((int)MathF.Round(s / Dt), Dt);

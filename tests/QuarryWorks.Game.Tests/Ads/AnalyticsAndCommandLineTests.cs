@@ -71,7 +71,7 @@ public class AnalyticsAndCommandLineTests
             using var doc = JsonDocument.Parse(File.ReadAllText(dump));
             var r = doc.RootElement;
             Assert.Equal("MainScene", r.GetProperty("scene").GetString());
-            Assert.Equal(30, r.GetProperty("adConfig").GetProperty("AdDelay").GetInt32());
+            Assert.Equal(120, r.GetProperty("adConfig").GetProperty("AdDelay").GetInt32());
             Assert.True(r.GetProperty("ads").GetProperty("isXmlDataLoaded").GetBoolean());
             return r.GetProperty("adConfig").GetRawText() + r.GetProperty("ads").GetRawText();
         }

@@ -113,7 +113,10 @@ public class StartupAndPacingTests
         s.Manager.M_Ad_Configs.GiftPopInLevels.Add(1);
         s.Manager.RunActions(PageType.LCPage, 1, 0);
         Assert.True(RatePage.instance!.gameObject.activeInHierarchy);
-        Assert.True(QuarryWorks.Rewards.GiftBoxPopUp.instance!.gameObject.activeInHierarchy);
+        Assert.False(QuarryWorks.Rewards.GiftBoxPopUp.instance!.gameObject.activeInHierarchy, "one follow-up at a time");
+        RatePage.instance.Close();
+        AdHost.Seconds(0.1f);
+        Assert.True(QuarryWorks.Rewards.GiftBoxPopUp.instance!.gameObject.activeInHierarchy, "the gift comes once the rating page has closed");
         s.Manager.ShowToast("saved");
         Assert.Equal("saved", ToastHandler.Instance!.ToastTxt!.text);
         Assert.False(s.Toast.Strip.activeInHierarchy);

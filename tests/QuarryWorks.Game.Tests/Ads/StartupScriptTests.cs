@@ -14,11 +14,15 @@ public class StartupScriptTests
         "312.7 click ResumeByVideo",
     };
 
+    /// <summary>A player back within the hour: no gift on the menu holds the launch advert back.</summary>
+    private static string[] BackWithinTheHour()
+        => new[] { $"OfflineEarningsLastTime=\"{QuarryWorks.Rewards.StoredMoment.Format(DateTime.Now)}\"" };
+
     [Fact]
     public void Loading_screen_launch_advert_and_a_watched_video_on_the_time_up_offer()
     {
         using var run = new ScriptedRun { ThroughStartup = true };
-        var (code, err) = run.Run(322f, ToTheOffer.Concat(new[] { "319.5 click AdClose", "320.0 dump {dir}/resumed.json" }).ToArray());
+        var (code, err) = run.RunWithPrefs(322f, BackWithinTheHour(), ToTheOffer.Concat(new[] { "319.5 click AdClose", "320.0 dump {dir}/resumed.json" }).ToArray());
         Assert.True(code == 0, err);
         var loading = run.Read("loading.json");
         Assert.True(loading.Active("AdManager/LoadingScreen"));
@@ -35,7 +39,7 @@ public class StartupScriptTests
     public void A_video_skipped_on_the_time_up_offer_leads_to_the_fail_page()
     {
         using var run = new ScriptedRun { ThroughStartup = true };
-        var (code, err) = run.Run(322f, ToTheOffer.Concat(new[] { "314.5 click AdClose", "320.0 dump {dir}/after.json" }).ToArray());
+        var (code, err) = run.RunWithPrefs(322f, BackWithinTheHour(), ToTheOffer.Concat(new[] { "314.5 click AdClose", "320.0 dump {dir}/after.json" }).ToArray());
         Assert.True(code == 0, err);
         Assert.True(run.Read("after.json").Active("LevelFail"));
     }

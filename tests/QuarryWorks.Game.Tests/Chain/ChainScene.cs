@@ -31,7 +31,8 @@ internal sealed class ChainScene
     public static ChainScene Create(int mission = 0, Action<Engine>? prefs = null)
     {
         var e = Engine.Create(new EngineOptions { RethrowHookErrors = true });
-        MissionPage.CurrentMission = mission;
+        // the stations work for the first level of the mission, as when it is chosen on its page
+        QuarryWorks.Levels.LevelInPlay.ChooseCareer(mission, 0);
         prefs?.Invoke(e);
         ChainScene scene;
         using (e.Construct())

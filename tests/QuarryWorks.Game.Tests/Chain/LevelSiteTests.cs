@@ -35,7 +35,7 @@ public class LevelSiteTests
 
     /// <summary>The career levels laid out on the chain's site: those with rocks to drill or stones to load.</summary>
     public static IEnumerable<object[]> ChainSiteLevels()
-        => LevelCatalog.All.Where(r => r.Rocks > 0 || r.Stones.Count > 0).Select(r => new object[] { r.Mission, r.Level });
+        => LevelCatalog.All.Where(r => r.Rocks.Count > 0 || r.Stones.Count > 0).Select(r => new object[] { r.Mission, r.Level });
 
     [Theory]
     [MemberData(nameof(ChainSiteLevels))]
@@ -60,7 +60,7 @@ public class LevelSiteTests
             Assert.Equal(1 + level / 2, rocks.Length);
             foreach (var rock in rocks)
             {
-                Assert.Equal(50f, rock.Health);
+                Assert.True(rock.Health >= 50f, $"a rock of health {rock.Health}");
                 var dummy = rock.DummyStone!;
                 Assert.Equal(ChainTags.Stone, dummy.tag);
                 Assert.Same(rock.transform, dummy.transform.parent);
@@ -107,6 +107,8 @@ public class LevelSiteTests
     public void The_loader_of_a_level_comes_from_its_record_not_from_its_mission()
     {
         var s = ChainScene.Create(0);
+        // a level object shown on its own, with no level chosen through the owner: its own record rules
+        LevelInPlay.Reset();
         var record = LevelCatalog.Get(0, 1) with { Loader = LoaderKind.Grab, Vehicle = LevelVehicle.GrabLoader, DumpTruckVariant = 1 };
         LevelData data;
         using (s.Engine.Construct()) data = WorldContent.BuildLevel(s.Levels.transform, record, s.World).GetComponent<LevelData>()!;
@@ -114,11 +116,25 @@ public class LevelSiteTests
         data.gameObject.SetActive(true);
         s.Frames(2);
 
-        Assert.Same(record, QuarryWorks.Levels.CurrentLevel.Record);
+        Assert.Same(record, CurrentLevel.Record);
         Assert.True(s.Handler.PickUpControls_1.activeSelf);
         Assert.False(s.Handler.ExcavatorControls.activeSelf);
         Assert.False(s.World.BucketLoader.activeSelf);
         Assert.Equal(1, ModeSelection_UIHandler.DumpUpgradeIndexForLevel());
+    }
+
+    [Fact]
+    public void Each_mission_s_drill_rock_is_harder_than_the_one_before_and_is_built_as_hard_as_its_row_says()
+    {
+        var hardness = new float[3];
+        for (int m = 0; m < 3; m++)
+        {
+            var s = ChainScene.Create(m);
+            var rock = BuildLevel(s, m, 0).GetComponentInChildren<Stone_Drill>(true)!;
+            Assert.Equal(LevelCatalog.Get(m, 0).Rocks[0].Health, rock.Health);
+            hardness[m] = rock.Health;
+        }
+        Assert.True(hardness[0] < hardness[1] && hardness[1] < hardness[2], string.Join(", ", hardness));
     }
 
     [Fact]

@@ -80,7 +80,7 @@ public class NavigationTests
     }
 
     [Theory]
-    [InlineData("LfRetry", "MissionPage")]
+    [InlineData("LfRetry", "Hintpage")]
     [InlineData("Home", "Menupage")]
     public void Leaving_the_fail_page(string button, string page)
     {

@@ -103,9 +103,10 @@ public class NewUserFlowTests
 
         Click("LfRetry");
         Frames(1);
-        Assert.True(Shown("MissionPage"));
+        Assert.True(Shown("Hintpage"), "retry opens the same level again");
+        Assert.False(Shown("MissionPage"));
         Assert.False(Shown("Menupage"));
-        Assert.False(Shown("Pause"));
+        Assert.False(Shown("PausePage"));
         Assert.False(Menupage._canShowLS);
     }
 

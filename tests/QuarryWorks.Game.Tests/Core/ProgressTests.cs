@@ -72,7 +72,7 @@ public class ProgressTests
         Complete();
         Assert.Equal(after, PrefHandler.GetLevelStatus(mission));
         Assert.Equal(lockAfter, PrefHandler.MissionLockStatus);
-        Assert.Equal(100 + LevelCatalog.Rewards[index], PrefHandler.TotalCoins);
+        Assert.Equal(100 + LevelComplete.MissionReward(LevelCatalog.Rewards[index], mission), PrefHandler.TotalCoins);
     }
 
     [Fact]

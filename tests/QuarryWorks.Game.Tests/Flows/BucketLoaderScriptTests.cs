@@ -29,7 +29,7 @@ public class BucketLoaderScriptTests
         Assert.True(code == 0, err);
         var complete = run.Read("complete.json");
         Assert.True(complete.Active("LevelComplete"), $"mission {mission}, level {level} is not complete");
-        Assert.Equal(100 + QuarryWorks.Levels.LevelCatalog.Get(mission - 1, level - 1).Reward, complete.Pref("Total_Coins").GetInt32());
+        Assert.Equal(100 + QuarryWorks.Core.LevelComplete.MissionReward(QuarryWorks.Levels.LevelCatalog.Get(mission - 1, level - 1).Reward, mission - 1), complete.Pref("Total_Coins").GetInt32());
         Assert.Equal(new string('1', level + 1) + new string('0', 4 - level), complete.Pref($"Mission{mission}_Level_Status").GetString());
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using QuarryWorks.Game.Tests.Automation;
 using QuarryWorks.Levels;
+using QuarryWorks.Core;
 
 namespace QuarryWorks.Game.Tests.Flows;
 
@@ -57,7 +58,7 @@ public class CareerScriptTests
         var done = new Dump(System.Text.Json.JsonDocument.Parse(File.ReadAllText(dir.File("complete.json"))));
         Assert.True(done.Active("Canvas/LevelComplete"), "the level complete page is shown");
         Assert.False(done.Active("Canvas/LevelFail"));
-        Assert.Equal(100 + LevelCatalog.Rewards[level], done.Pref("Total_Coins").GetInt32());
+        Assert.Equal(100 + LevelComplete.MissionReward(LevelCatalog.Rewards[level], mission), done.Pref("Total_Coins").GetInt32());
 
         string key = $"Mission{mission + 1}_Level_Status";
         var before = PrefString(prefs, key, "10000").ToCharArray();
@@ -86,6 +87,27 @@ public class CareerScriptTests
         Assert.Equal(QuarryWorks.Vehicles.ParkingCheck.WaterMessage, failed.Text("FailReason"));
         Assert.True(!failed.HasPref("Total_Coins") || failed.Pref("Total_Coins").GetInt32() == 100, "a failed level pays nothing");
         Assert.Equal("11100", failed.Pref("Mission2_Level_Status").GetString());
+    }
+
+    /// <summary>The careless plays of tests/scripts/career/careless: each names the fail reason it must meet.</summary>
+    public static IEnumerable<object[]> CarelessPlays()
+        => Directory.GetFiles(LevelScripts.PathOf(Path.Combine("career", "careless")), "*.txt").OrderBy(f => f, StringComparer.Ordinal)
+            .Select(f => new object[] { Path.GetFileNameWithoutExtension(f) });
+
+    [Theory]
+    [MemberData(nameof(CarelessPlays))]
+    public void The_careless_route_of_a_level_fails_it_with_its_reason(string name)
+    {
+        var (prefs, lines, end) = Load(Path.Combine("careless", name));
+        string reason = File.ReadLines(LevelScripts.PathOf(Path.Combine("career", "careless", name + ".txt")))
+            .First(l => l.StartsWith("# fails: ", StringComparison.Ordinal))["# fails: ".Length..].Trim();
+        using var dir = new TempDir();
+        var (code, err) = Play(dir.Path, prefs, lines, end);
+        Assert.True(code == 0, err);
+        var failed = new Dump(System.Text.Json.JsonDocument.Parse(File.ReadAllText(dir.File("failed.json"))));
+        Assert.True(failed.Active("Canvas/LevelFail"), $"{name}: the careless route does not fail the level");
+        Assert.False(failed.Active("Canvas/LevelComplete"));
+        Assert.Equal(reason, failed.Text("FailReason"));
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public class GrabLoaderScriptTests
 
         var complete = run.Read("complete.json");
         Assert.True(complete.Active("LevelComplete"));
-        Assert.Equal(100 + 150, complete.Pref("Total_Coins").GetInt32());
+        Assert.Equal(100 + 2 * 150, complete.Pref("Total_Coins").GetInt32()); // level 2 of mission 2: its coins times two
         Assert.Equal("11100", complete.Pref("Mission2_Level_Status").GetString());
     }
 }

@@ -5,7 +5,7 @@ public class TimeUpScriptTests
 {
     // level 1 of mission 1 runs 300 s; HintClose at 1.5 s shows 05 : 00 and counts down once a second
     [Fact]
-    public void Countdown_turns_red_blinks_then_offers_resume_then_fails_and_retry_goes_to_missions()
+    public void Countdown_turns_red_blinks_then_offers_resume_then_fails_and_retry_plays_it_again()
     {
         using var run = new ScriptedRun();
         var (code, err) = run.Run(315f,
@@ -33,7 +33,8 @@ public class TimeUpScriptTests
         Assert.False(failed.Active("ResumePage"));
 
         var after = run.Read("after.json");
-        Assert.True(after.Active("MissionPage"));
+        Assert.True(after.Active("Hintpage"), "retry opens the same level's hint again");
+        Assert.False(after.Active("MissionPage"));
         Assert.False(after.Active("Menupage"));
     }
 

@@ -58,7 +58,7 @@ public class Stone_Drill : Component
 
     public void CallLC()
     {
-        if (Levels.CurrentLevel.Record?.FreePlay == true) return;
+        if (Core.CurrentLevel.Record?.FreePlay == true) return;
         if (LevelComplete.Instance.IsLive()) LevelComplete.Instance!.Open();
         else Log.Error("#### rock broken but no level complete page is registered");
     }

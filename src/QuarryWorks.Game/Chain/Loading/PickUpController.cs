@@ -1,5 +1,4 @@
 using QuarryWorks.Core;
-using QuarryWorks.Levels;
 using GameModes = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes;
 
 namespace QuarryWorks.Chain.Loading;

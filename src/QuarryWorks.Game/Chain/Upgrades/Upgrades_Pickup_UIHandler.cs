@@ -1,5 +1,4 @@
 using QuarryWorks.Core;
-using QuarryWorks.Levels;
 
 namespace QuarryWorks.Chain.Upgrades;
 

@@ -30,7 +30,13 @@ public static class ClassicLevelInPlay
     public static string Scene => SceneManager.GetActiveScene()?.name ?? "";
 
     /// <summary>Chooses the level to play next (the level selection's buttons, the complete screen's "next").</summary>
-    public static void Choose(int number) => PlayerPrefs.SetInt(CurrentLevelKey, number);
+    public static void Choose(int number)
+    {
+        // the game's one owner of the level in play writes the key; a number outside the table is kept as given,
+        // as the level scene shows an empty scene for it
+        if (number >= 1 && number <= Levels.LevelInPlay.ClassicLevels) Levels.LevelInPlay.ChooseClassic(number);
+        else PlayerPrefs.SetInt(CurrentLevelKey, number);
+    }
 
     /// <summary>The scene hand-off: name the wanted scene, then load "Loading", which loads it.</summary>
     public static void Go(string scene)
@@ -64,9 +70,13 @@ public static class ClassicLevelInPlay
     public static void HandToChain(ClassicRow row)
     {
         if (row.Chain is not { } c) return;
-        MissionPage.CurrentMission = c.Mission;
-        LevelComplete.Instance.Live()?.lvlIndex = c.Level;
-        Hintpage.Instance.Live()?.lvlIndex = c.Level;
+        // the owner of the level in play writes the mission and the pages' level indexes for the borrowed level
+        if (!Levels.LevelInPlay.BorrowCareerRow(c.Mission, c.Level))
+        {
+            MissionPage.CurrentMission = c.Mission;
+            LevelComplete.Instance.Live()?.lvlIndex = c.Level;
+            Hintpage.Instance.Live()?.lvlIndex = c.Level;
+        }
         LevelsHandler.Instance.Live()?.loadLevel(c.Level);
     }
 

@@ -1,3 +1,4 @@
+using QuarryWorks.Content;
 using QuarryWorks.Core;
 using QuarryWorks.Levels;
 using QuarryWorks.Scenes.Levels;
@@ -10,8 +11,8 @@ namespace QuarryWorks.Scenes.Career;
 /// <summary>
 /// Lays out a career level from its record. Drilling and loading levels get the chain's site
 /// (<see cref="ChainLevels"/>); driving, dump and sand levels get a yard of their own: a gravel pad with the
-/// haul road, cones along the way, the record's bays, hazards, boulders and sand heaps, and the start pose of
-/// the level's vehicle.
+/// haul road, cones along the way, the record's bays and props (built by kind), and the start pose of the
+/// level's vehicle.
 /// </summary>
 public static class CareerLevels
 {
@@ -22,27 +23,13 @@ public static class CareerLevels
 
     public static void Build(LevelRecord record, GameObject root, LevelData data, ChainWorld? stations, CareerWorld? career)
     {
-        bool chainSite = record.Mode is GameModes.Drill or GameModes.Pickup && record.Vehicle is LevelVehicle.DrillerTruck or LevelVehicle.BucketLoader or LevelVehicle.GrabLoader;
-        if (chainSite) ChainLevels.Build(record, root, data, stations);
+        if (record.Site.Kind == SiteRecord.Pit) ChainLevels.Build(record, root, data, stations);
         else Yard(record, root, data, stations, career);
 
-        var rng = new Random(4099 + record.Mission * 53 + record.Level * 7);
         var props = Node(root.transform, "Props", Vector3.Zero);
         float bayLength = MarkerSpan(record.Vehicle);
         foreach (var bay in record.Bays) CareerProps.Bay(props.transform, bay, bayLength, out _);
-        for (int i = 0; i < record.Hazards.Count; i++)
-        {
-            var h = record.Hazards[i];
-            if (h.Kind == ParkingCheck.WaterTag) CareerProps.Pond(props.transform, h, i);
-            else if (h.Kind == ParkingCheck.HillTag) CareerProps.Hill(props.transform, h, i, rng);
-            else Log.Error($"#### level {record.ObjectName}: no hazard of kind '{h.Kind}'; left out");
-        }
-        for (int i = 0; i < record.Boulders.Count; i++) CareerProps.Boulder(props.transform, record.Boulders[i], i, rng);
-        if (record.Sand is { } sand)
-        {
-            CareerProps.SourceHeap(props.transform, sand.Source);
-            CareerProps.TargetHeap(props.transform, sand.Target);
-        }
+        PropKinds.BuildAll(new PropSite { Parent = props.transform, Rng = new Random(record.PropSeed) }, record.Props);
     }
 
     /// <summary>Distance between a vehicle's front and rear parking markers: the length its bays are made for.</summary>
@@ -64,15 +51,15 @@ public static class CareerLevels
 
         var site = Node(root.transform, "Site", Vector3.Zero);
         var t = site.transform;
-        Prim(t, "Yard", Mesh.Plane, new Vector3(0f, 0.03f, 0f), new Vector3(46f, 1f, 52f), YardGround[record.Mission]);
-        var rng = new Random(613 + record.Mission * 31 + record.Level);
+        Prim(t, "Yard", Mesh.Plane, new Vector3(0f, 0.03f, 0f), new Vector3(46f, 1f, 52f), YardGround[record.Site.Ground]);
+        var rng = new Random(record.Site.Seed);
         for (int i = 0; i < 8; i++)
         {
             var p = new Vector3(((float)rng.NextDouble() * 2f - 1f) * 18f, 0.035f, ((float)rng.NextDouble() * 2f - 1f) * 22f);
             Prim(t, $"GravelPatch{i}", Mesh.Plane, p, new Vector3(2.5f + (float)rng.NextDouble() * 3f, 1f, 2f + (float)rng.NextDouble() * 2f), Gravel, new Vector3(0f, (float)rng.NextDouble() * 180f, 0f));
         }
 
-        var spawnPos = record.Spawn ?? new Vector3(0f, 0f, -20f);
+        var spawnPos = record.Spawn;
         var spawn = Node(root.transform, "VehicleSpawnPoint", spawnPos, new Vector3(0f, record.SpawnYaw, 0f));
         SetFirst(data.VehicleSpawnPoints, spawn.transform);
 

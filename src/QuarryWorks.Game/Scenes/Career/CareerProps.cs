@@ -1,3 +1,4 @@
+using QuarryWorks.Content;
 using QuarryWorks.Levels;
 using QuarryWorks.Vehicles;
 using static QuarryWorks.Scenes.ChainWorldParts;
@@ -156,7 +157,7 @@ public static class CareerProps
     }
 
     /// <summary>A pond: a water surface the vehicle drives into, tagged "water".</summary>
-    public static GameObject Pond(Transform parent, HazardRecord h, int index)
+    public static GameObject Pond(Transform parent, PropRecord h, int index)
     {
         var pond = Node(parent, $"Pond{index}", h.Position, new Vector3(0f, h.Yaw, 0f));
         var t = pond.transform;
@@ -171,7 +172,7 @@ public static class CareerProps
     }
 
     /// <summary>A rock outcrop tagged "hill": driving into it is a crash.</summary>
-    public static GameObject Hill(Transform parent, HazardRecord h, int index, Random rng)
+    public static GameObject Hill(Transform parent, PropRecord h, int index, Random rng)
     {
         var hill = Node(parent, $"Hill{index}", h.Position, new Vector3(0f, h.Yaw, 0f));
         hill.tag = ParkingCheck.HillTag;

@@ -221,7 +221,8 @@ public static class CareerVehicles
         return check;
     }
 
-    private static GameObject Drivable(Transform parent, string name, float mass, Vector3 hull, Vector3 hullCenter, float maxKmh, float wheelBase)
+    /// <summary>A drivable body with its hull collider and the arcade drive, tuned by its mass.</summary>
+    internal static GameObject Drivable(Transform parent, string name, float mass, Vector3 hull, Vector3 hullCenter, float maxKmh, float wheelBase)
     {
         var v = new GameObject(name, parent, false);
         v.tag = GameConstant.PlayerTag;

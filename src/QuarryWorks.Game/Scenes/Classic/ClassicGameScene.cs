@@ -193,55 +193,13 @@ public static class ClassicGameScene
     /// <summary>The chain's scene without its menus: cameras, mode holder, career levels, HUD panels, stations.</summary>
     private static MainSceneRefs BuildChain()
     {
-        var vehicleCamera = new GameObject("VehicleCamera");
-        vehicleCamera.AddComponent<Camera>().depth = 0f;
-        vehicleCamera.AddComponent<Vehicles.WorkCamera>();
-        vehicleCamera.transform.position = new Vector3(0f, 9f, -30f);
-        vehicleCamera.transform.LookAt(new Vector3(0f, 1.5f, 4f));
-        var pickUpCamera = ModeCamera("PickUpCamera", new Vector3(-12f, 10f, -6f), new Vector3(-4f, 0f, 4f));
-        var bay = ChainWorld.TruckBedAtLoadingPoint;
-        var dumpCamera = ModeCamera("DumpCamera", bay + new Vector3(9f, 8f, -10f), bay + new Vector3(-2f, 0f, 0f));
-        var cartInitCamera = ModeCamera("CartInitCamera", new Vector3(0f, 16f, -20f), new Vector3(0f, 0f, 10f));
-        var cartFollowCamera = ModeCamera("CartFollowCamera", new Vector3(0f, 8f, -16f), new Vector3(0f, 1f, 0f));
-
-        var sun = new GameObject("Directional Light");
-        var light = sun.AddComponent<Light>();
-        light.intensity = 1.05f;
-        light.color = new Color(1f, 0.97f, 0.9f);
-        sun.transform.eulerAngles = new Vector3(50f, -30f, 0f);
-
-        var modeHolder = new GameObject("ModeSelection").AddComponent<ModeSelection_UIHandler>();
-        var levels = new GameObject("LevelsHandler").AddComponent<LevelsHandler>();
-        WorldContent.BuildGround();
-        new GameObject("CallbacksController").AddComponent<CallbacksController>();
-
-        var ui = MainSceneUi.Build();
-        // this scene has no career menu: its pages stay closed, and Escape belongs to the classic pause page
-        foreach (var m in GameObject.FindObjectsOfType<Menupage>(includeInactive: true)) { m.MainObj.Live()?.SetActive(false); GameObject.Destroy(m); }
-        foreach (var k in GameObject.FindObjectsOfType<BackKeyHandler>(includeInactive: true)) GameObject.Destroy(k);
-
-        var handlerObject = new GameObject("GameHandler");
-        var gh = handlerObject.AddComponent<GameHandler>();
-        var p = ui.Panels;
-        gh.NewOptions = p.NewOptions;
-        gh.DrillControls = p.DrillControls;
-        gh.PickUpControls_1 = p.PickUpControls_1;
-        gh.ExcavatorControls = p.ExcavatorControls;
-        gh.DumpControls = p.DumpControls;
-        gh.CartControls = p.CartControls;
-        gh.TruckControls = p.TruckControls;
-        gh.VehicleCamera = vehicleCamera;
-        gh.PickUpCamera = pickUpCamera;
-        gh.DumpCamera = dumpCamera;
-        gh.CartInitCamera = cartInitCamera;
-        gh.CartFollowCamera = cartFollowCamera;
-        gh.TimeText = ui.TimeText;
-        var levelHud = handlerObject.AddComponent<LevelHud>();
-        levelHud.Hud = ui.Hud;
-        levelHud.TimeText = ui.TimeText;
-
-        var chain = ChainWorld.Build(new ChainWorld.Site(ui.Canvas, ui.Hud, gh, modeHolder));
-        WorldContent.BuildLevels(levels, chain, gh, ui.Hud.transform);
+        var core = MainScene.BuildChainScene(_ =>
+        {
+            // this scene has no career menu: its pages stay closed, and Escape belongs to the classic pause page
+            foreach (var m in GameObject.FindObjectsOfType<Menupage>(includeInactive: true)) { m.MainObj.Live()?.SetActive(false); GameObject.Destroy(m); }
+            foreach (var k in GameObject.FindObjectsOfType<BackKeyHandler>(includeInactive: true)) GameObject.Destroy(k);
+        });
+        var (ui, gh, levels, modeHolder, chain) = (core.Ui, core.GameHandler, core.Levels, core.ModeHolder, core.Chain);
         ControlBindings.Attach(ui.Hud.transform);
         CameraButton.Build(ui.Hud.transform);
         // the career's countdown label: the classic HUD shows its own
@@ -251,15 +209,6 @@ public static class ClassicGameScene
             Canvas = ui.Canvas, Hud = ui.Hud, GameHandler = gh, LevelsHandler = levels, ModeHolder = modeHolder,
             UiHandler = ui.UiHandler, Rewards = null!, Chain = chain, Quarry = null!,
         };
-    }
-
-    private static GameObject ModeCamera(string name, Vector3 position, Vector3 lookAt)
-    {
-        var go = new GameObject(name, null, false);
-        go.AddComponent<Camera>().depth = 1f;
-        go.transform.position = position;
-        go.transform.LookAt(lookAt);
-        return go;
     }
 
     private static void Set(Gamemanager d, string field, object value)

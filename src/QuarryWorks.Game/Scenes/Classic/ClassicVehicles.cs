@@ -20,16 +20,7 @@ public static class ClassicVehicles
 
     public static GameObject Drivable(Transform parent, string name, float mass, Vector3 hull, Vector3 hullCenter, float maxKmh, float wheelBase)
     {
-        var v = new GameObject(name, parent, false);
-        v.tag = GameConstant.PlayerTag;
-        var rb = v.AddComponent<Rigidbody>();
-        rb.mass = mass;
-        Box(v, hull, hullCenter);
-        var vc = v.AddComponent<VehicleController>();
-        vc.maxSpeedKmh = maxKmh;
-        vc.wheelBase = wheelBase;
-        vc.motorForce = mass * 2.2f;
-        vc.brakeForce = mass * 3.5f;
+        var v = Career.CareerVehicles.Drivable(parent, name, mass, hull, hullCenter, maxKmh, wheelBase);
         v.AddComponent<ClassicHealth>();
         return v;
     }

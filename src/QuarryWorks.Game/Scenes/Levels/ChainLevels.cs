@@ -30,28 +30,26 @@ public static class ChainLevels
         if (record.Mode != GameModes.Drill && record.Mode != GameModes.Pickup)
             Log.Error($"#### level {mission + 1}-{level + 1} runs in mode {record.Mode}; it is laid out from its rocks and stones only");
 
-        var rng = new Random(7919 + mission * 101 + level * 13);
+        var rng = new Random(record.Site.Seed);
         var site = Node(levelRoot.transform, "Site", Vector3.Zero);
-        Ground(site.transform, mission);
-        RockFaces(site.transform, mission, rng);
+        Ground(site.transform, record.Site);
+        RockFaces(site.transform, record.Site.Ground, rng);
 
-        var spawnPos = new Vector3(-3f + level * 1.5f + Jitter(rng, 0.8f), 0f, -10f);
-        float spawnYaw = Jitter(rng, 8f);
-        if (record.Spawn is { } own) { spawnPos = own; spawnYaw = record.SpawnYaw; }
-        var spawn = Node(levelRoot.transform, "VehicleSpawnPoint", spawnPos, new Vector3(0f, spawnYaw, 0f));
+        var spawnPos = record.Spawn;
+        var spawn = Node(levelRoot.transform, "VehicleSpawnPoint", spawnPos, new Vector3(0f, record.SpawnYaw, 0f));
         SetFirst(data.VehicleSpawnPoints, spawn.transform);
 
         var stock = levelRoot.AddComponent<LevelStoneStock>();
         stock.Machine1Stones = record.StockAtStart.Machine1;
         stock.Machine2Stones = record.StockAtStart.Machine2;
-        if (record.Rocks > 0)
+        if (record.Rocks.Count > 0)
         {
-            stock.RocksToDrill = DrillSite(site.transform, record, rng);
+            stock.RocksToDrill = DrillSite(site.transform, record);
             Sign(site.transform, "DrillZoneSign", "DRILL ZONE", new Vector3(-6.5f, 0f, 2f), 20f, MachineYellow);
         }
         if (record.Stones.Count > 0)
         {
-            stock.LooseStones = StonePile(site.transform, record, rng);
+            stock.LooseStones = StonePile(site.transform, record);
             Sign(site.transform, "LoadZoneSign", "LOAD THE TRUCK", new Vector3(-9f, 0f, 2f), -30f, MachineYellow);
             ConeLine(site.transform, "TruckLane", new Vector3(-10f, 0f, 4f), new Vector3(-10f, 0f, 10f), 4);
         }
@@ -88,13 +86,13 @@ public static class ChainLevels
         new(0.52f, 0.45f, 0.38f), // mountain face: grey-brown scree
     };
 
-    private static void Ground(Transform site, int mission)
+    private static void Ground(Transform site, SiteRecord record)
     {
-        Prim(site, "WorkPad", Mesh.Plane, new Vector3(0f, 0.03f, 4f), new Vector3(40f, 1f, 34f), MissionGround[mission]);
+        Prim(site, "WorkPad", Mesh.Plane, new Vector3(0f, 0.03f, 4f), new Vector3(40f, 1f, 34f), MissionGround[record.Ground]);
         var ground = Node(site, "WorkPadGround", new Vector3(0f, 0f, 4f));
         Box(ground, new Vector3(40f, 0.2f, 34f), new Vector3(0f, -0.1f, 0f));
         Prim(site, "HaulRoad", Mesh.Plane, new Vector3(0f, 0.04f, -8f), new Vector3(8f, 1f, 12f), Gravel);
-        var rng = new Random(31 + mission);
+        var rng = new Random(record.GroundSeed);
         for (int i = 0; i < 6; i++)
         {
             var p = new Vector3(Jitter(rng, 16f), 0.05f, 4f + Jitter(rng, 12f));
@@ -102,11 +100,11 @@ public static class ChainLevels
         }
     }
 
-    /// <summary>Terraced rock faces behind the work area (taller in the later missions).</summary>
-    private static void RockFaces(Transform site, int mission, Random rng)
+    /// <summary>Terraced rock faces behind the work area (taller on the later missions' grounds).</summary>
+    private static void RockFaces(Transform site, int ground, Random rng)
     {
         var faces = Node(site, "RockFaces", Vector3.Zero);
-        float tall = 5f + mission * 2f;
+        float tall = 5f + ground * 2f;
         for (int i = 0; i < 7; i++)
         {
             float x = -18f + i * 6f + Jitter(rng, 0.8f);
@@ -122,37 +120,28 @@ public static class ChainLevels
     }
 
     /// <summary>The rocks of a drilling level; returns how many.</summary>
-    private static int DrillSite(Transform site, LevelRecord record, Random rng)
+    private static int DrillSite(Transform site, LevelRecord record)
     {
-        int mission = record.Mission, level = record.Level;
-        int count = record.Rocks;
         var zone = Node(site, "Rocks", Vector3.Zero);
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < record.Rocks.Count; i++)
         {
-            float x = (i - (count - 1) * 0.5f) * 5.5f + Jitter(rng, 0.8f);
-            float z = 6f + Jitter(rng, 1.5f) + i % 2 * 2f;
-            float size = 2.4f + mission * 0.3f + (float)rng.NextDouble() * 0.4f;
-            bool big = record.BigRocks;
-            Rock(zone.transform, $"Rock{i + 1}", new Vector3(x, 0f, z), Jitter(rng, 40f), size, big, 500 + mission * 50 + level * 7 + i);
+            var r = record.Rocks[i];
+            Rock(zone.transform, $"Rock{i + 1}", r.Position, r.Yaw, r.Size, r.Big, r.Seed).Health = r.Health;
         }
-        return count;
+        return record.Rocks.Count;
     }
 
     /// <summary>The broken stones of a loading level, heaped by a rock stump; returns how many.</summary>
-    private static int StonePile(Transform site, LevelRecord record, Random rng)
+    private static int StonePile(Transform site, LevelRecord record)
     {
-        var pile = Node(site, "StonePile", new Vector3(-3f, 0f, 5f));
+        var pile = Node(site, "StonePile", record.StonePile);
         Prim(pile.transform, "RockStump", Mesh.Cube, new Vector3(1.6f, 0.35f, 1.2f), new Vector3(2.2f, 0.7f, 1.8f), StoneDark, new Vector3(0f, 25f, 0f));
-        var sizes = record.Stones;
-        int count = sizes.Count;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < record.Stones.Count; i++)
         {
-            float a = i * 2.4f + Jitter(rng, 0.3f);
-            float r = 0.6f + i * 0.35f;
-            float s = SizeOf(sizes[i]);
-            LooseStone(pile.transform, $"Stone{i + 1}", new Vector3(MathF.Sin(a) * r, s * 0.45f, MathF.Cos(a) * r), sizes[i], rng);
+            var s = record.Stones[i];
+            LooseStone(pile.transform, $"Stone{i + 1}", s.Position, s.Size, new StoneLook(s.Scale, s.Yaw, s.Shade, s.Shape));
         }
-        return count;
+        return record.Stones.Count;
     }
 
     private static float Jitter(Random rng, float amount) => ((float)rng.NextDouble() * 2f - 1f) * amount;

@@ -20,32 +20,36 @@ public sealed class QuarryBuilder
     public required StoneReSpawnCheckHandler[] RockZones { get; init; }
     public required StationStrip Strip { get; init; }
 
-    /// <summary>The quarry's record: free play, no countdown, no reward; the bucket loader does the loading.</summary>
-    public static readonly LevelRecord Record = new()
+    /// <summary>The quarry's row: free play, no countdown, no reward; the bucket loader does the loading.</summary>
+    public static LevelRecord Record => LevelCatalog.Quarry;
+
+    /// <summary>Where a row's position lies: from the named anchor of the quarry's stations, or as given.</summary>
+    public static Vector3 Place(string? from, Vector3 at) => from switch
     {
-        Mission = 0, Level = 0, Mode = GameModes.None, Vehicle = LevelVehicle.DrillerTruck, Loader = LoaderKind.Bucket,
-        Rocks = 2, Reward = 0, Time = 0f, FreePlay = true,
-        Hint = "Work the whole quarry: pick a station with MODES.",
+        QuarryContent.Machine1 => ChainWorld.Machine1Position + at,
+        null => at,
+        _ => throw new ArgumentException($"no quarry anchor '{from}'"),
     };
 
     /// <summary>
     /// The first rock stands on the line from the loader's start to machine 1's hopper, so the loader scoops its
     /// pieces and carries them straight on; the driller starts beside that line, the rock to its right.
     /// </summary>
-    public static Vector3[] RockPositions => new[] { ChainWorld.Machine1Position + new Vector3(0f, 0f, -10.5f), new Vector3(-6f, 0f, 2f) };
-    public static Vector3 DrillerStart => RockPositions[0] + new Vector3(-3f, 0f, -17.5f);
+    public static Vector3[] RockPositions => Record.Rocks.Select(r => Place(r.From, r.Position)).ToArray();
+    public static Vector3 DrillerStart => Place(Record.SpawnFrom, Record.Spawn);
+    public static Vector3 LoaderStart => Place(Record.LoaderStartFrom, Record.LoaderStart ?? Record.Spawn);
     /// <summary>Where the bucket loader stands to tip over machine 1's hopper from the front, in the machine's frame.</summary>
     public static readonly Vector3 LoadSpotLocal = new(0f, 0f, -5.6f);
-    public static Vector3 LoaderStart => RockPositions[0] + new Vector3(0f, 0f, -13.5f);
 
     public static QuarryBuilder Build(Transform canvas, GameObject hud, GameObject? timeLabel, ChainWorld chain)
     {
+        var record = Record;
         var level = new GameObject("QuarryLevel", null, false);
         var data = level.AddComponent<LevelData>();
-        data.Record = Record;
+        data.Record = record;
         data.CurrentMode = Record.Mode;
         data.LevelTimer = Record.Time;
-        var spawn = Node(level.transform, "VehicleSpawnPoint", DrillerStart);
+        var spawn = Node(level.transform, "VehicleSpawnPoint", DrillerStart, new Vector3(0f, record.SpawnYaw, 0f));
         var loaderStart = Node(level.transform, "LoaderStartPoint", LoaderStart);
         data.VehicleSpawnPoints.Add(spawn.transform);
         data.Vehicles.Add(chain.DrillerTruck);
@@ -71,7 +75,7 @@ public sealed class QuarryBuilder
         ConeLine(site.transform, "StartLaneR", DrillerStart + new Vector3(3f, 0f, -2f), DrillerStart + new Vector3(3f, 0f, 5f), 3);
 
         var zones = new StoneReSpawnCheckHandler[RockPositions.Length];
-        for (int i = 0; i < RockPositions.Length; i++) zones[i] = RockZone(site.transform, i, RockPositions[i]);
+        for (int i = 0; i < RockPositions.Length; i++) zones[i] = RockZone(site.transform, i, RockPositions[i], record.Rocks[i], record.RockRespawnTurn);
         var stock = level.AddComponent<LevelStoneStock>();
         stock.RocksToDrill = RockPositions.Length;
 
@@ -138,7 +142,7 @@ public sealed class QuarryBuilder
     }
 
     /// <summary>A marked zone with its rock; once a broken piece has been in it and it is empty and unseen, a new rock comes.</summary>
-    private static StoneReSpawnCheckHandler RockZone(Transform site, int index, Vector3 at)
+    private static StoneReSpawnCheckHandler RockZone(Transform site, int index, Vector3 at, RockRecord rock, float turn)
     {
         var zone = Node(site, $"RockZone{index}", at);
         // the zone's own renderer (a patch of ground in the middle of its marker) says whether a camera sees it
@@ -152,7 +156,7 @@ public sealed class QuarryBuilder
         var rockTemplate = new Template($"QuarryRock{index}", parent =>
         {
             int n = made++;
-            return Rock(parent!, $"Rock{index + 1}_{n + 1}", Vector3.Zero, 15f * index + 20f * n, 2.4f, false, 700 + index * 31 + n).gameObject;
+            return Rock(parent!, $"Rock{index + 1}_{n + 1}", Vector3.Zero, rock.Yaw + turn * n, rock.Size, rock.Big, rock.Seed + n).gameObject;
         });
         GameObject.Instantiate(rockTemplate, at, Quaternion.Identity, zone.transform);
         var handler = zone.AddComponent<StoneReSpawnCheckHandler>();
