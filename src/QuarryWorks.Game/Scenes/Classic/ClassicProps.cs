@@ -111,6 +111,16 @@ public static class ClassicProps
             SetPieces.SetPieceKit.CuttingJob(h, canvas.transform, p.Size.X);
         },
         ["blastcut"] = (g, p, n) => SetPieces.SetPieceKit.BlastCut(Holder(g, p, n), p.Size.Z, p.Size.X),
+        ["sawbench"] = (g, p, n) =>
+        {
+            // the saw's depth slider sits on a canvas of its own, shown with the group, under the level's HUD and help
+            var canvas = UiFactory.CreateCanvas(n + "Canvas", 39);
+            canvas.referenceResolution = new Vector2(1920, 1080);
+            canvas.gameObject.SetActive(false);
+            var h = Holder(g, p, n);
+            h.gameObject.AddComponent<SetPieces.ShownWith>().Target = canvas.gameObject;
+            SetPieces.SetPieceKit.SawBench(h, canvas.transform);
+        },
         ["diamond"] = (g, p, n) =>
         {
             var h = Holder(g, p, n);

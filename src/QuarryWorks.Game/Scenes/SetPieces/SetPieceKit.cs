@@ -108,6 +108,26 @@ public static class SetPieceKit
     }
 
     /// <summary>
+    /// The cutting hall's saw bench: one long block in three slices under the gantry, cut slice by slice with the
+    /// depth slider "SawSlider" on <paramref name="ui"/> (down runs the bit into the slice under it; the carriage
+    /// moves on when a slice is gone). The third slice cut completes the level.
+    /// </summary>
+    public static GameObject SawBench(Transform holder, Transform ui)
+    {
+        // slices 2.7 m apart: the three stones stand as one block with thin saw gaps between them
+        var piece = CuttingRig(holder, 2.7f, out _, out var gantry);
+        gantry.DepthMode = true;
+        gantry.travelSpeed = 1.5f;
+        piece.AddComponent<FreshStoneBar>();
+        Camera(holder, piece.transform, "SawCamera", new Vector3(3f, 7f, -11f), new Vector3(1.5f, 1.5f, 0f), 4f, on: true);
+        var right = new Vector2(1f, 0.5f);
+        var caption = UiFactory.Label(ui, "SawSliderCaption", "SAW DEPTH", new Vector2(-300, 190), new Vector2(460, 50), 34, UiKit.Cream, TextAnchor.MiddleLeft, bold: true, anchor: right);
+        caption.outlineColor = UiKit.Ink;
+        UiFactory.Slider(ui, "SawSlider", new Vector2(-300, 130), new Vector2(460, 50), 0f, 100f, 0f, v => gantry.SetDepth(v / 100f), right);
+        return piece;
+    }
+
+    /// <summary>
     /// The second blast, laid out in the holder's space facing +z: three charges along the cut that go off one after
     /// another from 5 s after the group is shown (each explosion taking the place of the last), and a chequered gate
     /// <paramref name="gateZ"/> ahead whose line wins the level for a vehicle carrying <see cref="LevelFinishTag"/>.
