@@ -41,7 +41,7 @@ public class ClassicContentTests
         new object[] { "duplicate number", (Action<JsonObject>)(d => Level(d, 13)["number"] = 12), "level 12", "'number'" },
         new object[] { "out of range", (Action<JsonObject>)(d => Level(d, 12)["number"] = 36), "level row 12", "'number'" },
         new object[] { "unknown object", (Action<JsonObject>)(d => Step(d, 12, "on Help10", "on Help99")), "level 12", "'steps[3]'" },
-        new object[] { "held without a note", (Action<JsonObject>)(d => Level(d, 3).Remove("note")), "level 3", "'note'" },
+        new object[] { "held without a note", (Action<JsonObject>)(d => Level(d, 5).Remove("note")), "level 5", "'note'" },
     };
 
     [Theory]
