@@ -1,3 +1,4 @@
+using QuarryWorks.Vehicles.Carrying;
 using QuarryWorks.Legacy.SetPieces;
 using static QuarryWorks.Scenes.ChainWorldParts;
 using static QuarryWorks.Scenes.SetPieces.SetPieceModels;
@@ -7,6 +8,8 @@ namespace QuarryWorks.Scenes.SetPieces;
 /// <summary>Set pieces laid out for a level group: each one a holder the group's row places, built here whole.</summary>
 public static class SetPieceKit
 {
+    private static readonly Vector2 BottomRight = new(1f, 0f), Right = new(1f, 0.5f);
+
     /// <summary>
     /// Five crates in a row on a pallet, each over its diamond, with the reveal that opens them from 15 s after the
     /// group is switched on and completes the level at 19.5 s.
@@ -156,6 +159,130 @@ public static class SetPieceKit
         finish.tag = LevelFinishTag.FinishTag;
         Box(finish, new Vector3(gateWidth, 3f, 1.5f), Vector3.Zero, trigger: true);
         return bombs;
+    }
+
+    /// <summary>
+    /// The train, laid out in the holder's space along +z: the track and a siding, the locomotive with its wagon of
+    /// crates (carried by <see cref="CarryRigidBodies"/>), on <paramref name="ui"/> the throttle (W/S) and BRAKE
+    /// (Space), the signal where it halts once with its help, the buffers at <paramref name="buffersZ"/> whose crash
+    /// completes the level, the shunter on the siding and a camera following the train. With
+    /// <paramref name="waitForStart"/> the run and its camera wait for the caller (the yard's START).
+    /// </summary>
+    public static TrainMovement TrainLine(Transform holder, Transform ui, float buffersZ, bool waitForStart, out GameObject piece, out GameObject camRig)
+    {
+        Track(holder, "Track", new Vector3(0f, 0f, -40f), buffersZ + 50f);
+        Track(holder, "Siding", new Vector3(9f, 0f, -40f), buffersZ + 50f);
+
+        piece = Node(holder, "TrainRun", Vector3.Zero, active: !waitForStart);
+        float signalZ = buffersZ * 0.15f;
+        var train = Train(holder, "Train", new Vector3(0f, 0f, -28f), out var wheels, out var wagon);
+        train.tag = Trainfail.TrainTag;
+        train.AddComponent<Rigidbody>().isKinematic = true;
+        Box(train, new Vector3(2.6f, 2.8f, 6f), new Vector3(0f, 2.1f, 3f));
+        Box(Node(train.transform, "BedCollider", new Vector3(0f, 1.1f, -4f)), new Vector3(2.6f, 0.2f, 4.6f), Vector3.Zero);
+        var carry = train.AddComponent<CarryRigidBodies>();
+        carry.useTriggerAsSensor = true;
+        foreach (var (n, z) in new[] { ("FrontSensor", -2.9f), ("BackSensor", -5.1f) })
+        {
+            var s = Node(train.transform, n, new Vector3(0f, 1.7f, z));
+            Box(s, new Vector3(2.4f, 1f, 2.8f), Vector3.Zero, trigger: true);
+            s.AddComponent<CarryRigidBodiesSensor>();
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            var crate = Node(holder, $"WagonCrate{i + 1}", new Vector3(0f, 0f, -28f) + new Vector3(i == 1 ? 0.4f : -0.4f, 1.65f, -5.6f + i * 1.6f));
+            Prim(crate.transform, "Crate", Mesh.Cube, Vector3.Zero, new Vector3(0.9f, 0.9f, 0.9f), i == 1 ? MachineBlue : Wood);
+            var crb = crate.AddComponent<Rigidbody>();
+            crb.mass = 60f;
+            // held by the carrier alone: a free body would also be dragged by the moving bed and ride twice as far
+            crb.isKinematic = true;
+            Box(crate, new Vector3(0.9f, 0.9f, 0.9f), Vector3.Zero);
+        }
+        _ = wagon;
+
+        var panel = ui;
+        var tm = piece.AddComponent<TrainMovement>();
+        var slider = UiFactory.Slider(panel, "sliderimage", new Vector2(-120, 60), new Vector2(70, 520), 0f, 0.5f, 0f, anchor: Right, vertical: true);
+        UiFactory.Label(panel, "ThrottleCaption", "THROTTLE", new Vector2(-60, -240), new Vector2(300, 50), 34, Color.White, bold: true, anchor: Right).outlineColor = UiKit.Ink;
+        var keys = slider.gameObject.AddComponent<SliderKeys>();
+        keys.decrease = KeyCode.S; keys.increase = KeyCode.W; keys.speed = 0.25f;
+        tm.sliderimage = slider;
+        tm.TrainMove = train;
+        tm.wheels = wheels;
+        tm.FrontMoveTarget = Node(holder, "FrontMoveTarget", new Vector3(0f, 0f, buffersZ + 100f)).transform;
+        var brake = UiKit.BigButton(panel, "BrakeBtn", "BRAKE", new Vector2(-380, 50), new Vector2(260, 120), UiKit.Red, tm.Brake, anchor: BottomRight);
+        brake.gameObject.AddComponent<ButtonKeys>().keys.Add(KeyCode.Space);
+
+        // the signal: the train stops there once and the help tells the player to go on
+        Prim(holder, "SignalPost", Mesh.Cube, new Vector3(2.2f, 2.2f, signalZ), new Vector3(0.2f, 4.4f, 0.2f), Steel);
+        Prim(holder, "SignalLamp", Mesh.Sphere, new Vector3(2.2f, 4.3f, signalZ - 0.1f), new Vector3(0.45f, 0.45f, 0.2f), UiKit.Red);
+        var marker = Node(piece.transform, "TrainHelpMarker", new Vector3(0f, 2f, signalZ));
+        Held(marker);
+        Box(marker, new Vector3(2.8f, 3f, 0.6f), Vector3.Zero);
+        var help = marker.AddComponent<TrainHelp>();
+        help.help = SetPieceBays.HelpPanel(panel, "TrainHelpPanel", "SIGNAL", "The line ahead is clear to the buffers.\nOK sends the train on at half throttle.", "OK", help.Helpok);
+
+        // the buffers at the end of the line, the crates stacked by them and the rocks on the bank above
+        var stop = Node(holder, "Buffers", new Vector3(0f, 0f, buffersZ));
+        Prim(stop.transform, "Block", Mesh.Cube, new Vector3(0f, 1f, 0.6f), new Vector3(3f, 2f, 1.2f), new Color(0.7f, 0.7f, 0.68f));
+        for (int i = 0; i < 4; i++)
+            Prim(stop.transform, "Board", Mesh.Cube, new Vector3(-1.05f + i * 0.7f, 1.6f, -0.02f), new Vector3(0.7f, 0.5f, 0.04f), i % 2 == 0 ? UiKit.Red : White);
+        var hit = Node(piece.transform, "CrashBlock", new Vector3(0f, 1.5f, buffersZ));
+        Held(hit);
+        Box(hit, new Vector3(3f, 3f, 1.2f), new Vector3(0f, 0f, 0.6f));
+        var crash = hit.AddComponent<Trainfail>();
+        var boxes = Node(holder, "CrashBoxes", new Vector3(3f, 0f, buffersZ - 2f));
+        for (int i = 0; i < 4; i++)
+            Prim(boxes.transform, $"Box{i}", Mesh.Cube, new Vector3((i % 2) * 1.1f, 0.5f + (i / 2) * 1f, 0f), new Vector3(1f, 1f, 1f), i % 2 == 0 ? Wood : WoodDark);
+        var boxAnim = boxes.AddComponent<ClipAnimator>();
+        boxAnim.enabled = false;
+        boxAnim.defaultClip = "Crash";
+        var bp = boxes.transform.localPosition;
+        boxAnim.AddTrack("Crash", boxes.transform, false, new PoseKey(0f, bp, Vector3.Zero), new PoseKey(0.6f, bp + new Vector3(2.5f, 0.8f, 1.5f), new Vector3(20f, 40f, -50f)),
+            new PoseKey(1.2f, bp + new Vector3(4f, -0.3f, 2.5f), new Vector3(0f, 70f, -90f)));
+        var rocks = Node(holder, "CrashRocks", new Vector3(-6f, 7f, buffersZ + 3f));
+        SolidBox(holder, "Bank", new Vector3(-9f, 3f, buffersZ + 4f), new Vector3(6f, 6f, 8f), GroundDark);
+        for (int i = 0; i < 5; i++)
+            Prim(rocks.transform, $"Rock{i}", RockMeshes.Get(i), new Vector3(i * 0.9f - 2f, (i % 2) * 0.6f, (i % 3) * 0.8f), new Vector3(1.3f, 1f, 1.1f), i % 2 == 0 ? Stone : StoneDark);
+        var rockAnim = rocks.AddComponent<ClipAnimator>();
+        rockAnim.enabled = false;
+        rockAnim.defaultClip = "Crash";
+        var rp = rocks.transform.localPosition;
+        rockAnim.AddTrack("Crash", rocks.transform, false, new PoseKey(0f, rp, Vector3.Zero), new PoseKey(0.9f, rp + new Vector3(4f, -6.3f, -3f), new Vector3(60f, 20f, 30f)));
+        crash.Box = boxes;
+        crash.Rocks = rocks;
+
+        // the slider train on the siding: off at its first touch, standing when set back to 0, and never again
+        var shunter = Node(holder, "Shunter", new Vector3(9f, 0f, -30f));
+        Prim(shunter.transform, "Body", Mesh.Cube, new Vector3(0f, 1.7f, 0f), new Vector3(2.4f, 2f, 5f), MachineBlue);
+        Prim(shunter.transform, "Cab", Mesh.Cube, new Vector3(0f, 3f, -1.2f), new Vector3(2.4f, 1f, 2f), MachineBlue);
+        Prim(shunter.transform, "Frame", Mesh.Cube, new Vector3(0f, 0.8f, 0f), new Vector3(2.5f, 0.3f, 5.4f), TrainDark);
+        var slide = shunter.AddComponent<NewTraiNMove>();
+        UiFactory.Slider(panel, "ShunterSlider", new Vector2(-330, 60), new Vector2(60, 360), 0f, 1f, 0f, slide.Sliderchange, anchor: Right, vertical: true);
+        UiFactory.Label(panel, "ShunterCaption", "SHUNTER", new Vector2(-270, -160), new Vector2(260, 50), 30, Color.White, bold: true, anchor: Right).outlineColor = UiKit.Ink;
+
+        camRig = Node(holder, "TrainCameraRig", new Vector3(-10f, 7f, -40f), active: !waitForStart);
+        var follow = camRig.AddComponent<FollowBehind>();
+        follow.target = train.transform;
+        follow.offset = new Vector3(-11f, 7f, -12f);
+        var cam = Node(camRig.transform, "TrainCamera", Vector3.Zero, new Vector3(22f, 40f, 0f));
+        cam.AddComponent<Camera>().depth = waitForStart ? 1f : 4f;
+        var shake = cam.AddComponent<ClipAnimator>();
+        shake.enabled = false;
+        shake.defaultClip = "Crash";
+        var e = new Vector3(22f, 40f, 0f);
+        shake.AddTrack("Crash", cam.transform, false, new PoseKey(0f, Vector3.Zero, e), new PoseKey(0.08f, new Vector3(0.3f, 0.2f, 0f), e), new PoseKey(0.16f, new Vector3(-0.3f, -0.1f, 0f), e),
+            new PoseKey(0.26f, new Vector3(0.2f, 0.15f, 0f), e), new PoseKey(0.4f, new Vector3(-0.1f, 0f, 0f), e), new PoseKey(0.6f, Vector3.Zero, e));
+        crash.camera = cam;
+        return tm;
+    }
+
+    /// <summary>A body the train runs into: in the simulation so the moving train touches it, and held where it is.</summary>
+    private static void Held(GameObject go)
+    {
+        var rb = go.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        rb.constraints = RigidbodyConstraints.FreezeAll;
     }
 
     private static float YawTowards(Vector3 from, Vector3 to) => MathF.Atan2(to.X - from.X, to.Z - from.Z) * MathX.Rad2Deg;
