@@ -25,7 +25,7 @@ public class ClassicContentTests
             if (!row.Ready) { Assert.NotEmpty(row.Note); continue; }
             // a playable row finishes in a bay of its group, on the chain's own site or with a set piece that ends it
             bool bay = c.Group(row.Group)!.Props.Any(p => p.Kind == "bay");
-            bool setPiece = c.Group(row.Group)!.Props.Any(p => p.Kind is "diamonds" or "blast" or "blastcut" or "cutting" or "sawbench");
+            bool setPiece = c.Group(row.Group)!.Props.Any(p => p.Kind is "diamonds" or "blast" or "blastcut" or "cutting" or "sawbench" or "train");
             Assert.True(bay || setPiece || row.Chain != null, $"level {row.Number} is playable but has no way to finish");
         }
         // the embedded copy is the shipped file

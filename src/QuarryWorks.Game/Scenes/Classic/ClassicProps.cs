@@ -121,6 +121,16 @@ public static class ClassicProps
             h.gameObject.AddComponent<SetPieces.ShownWith>().Target = canvas.gameObject;
             SetPieces.SetPieceKit.SawBench(h, canvas.transform);
         },
+        ["train"] = (g, p, n) =>
+        {
+            // the throttle, the brake, the signal's help and the shunter's slider on a canvas of their own, shown with the group
+            var canvas = UiFactory.CreateCanvas(n + "Canvas", 39);
+            canvas.referenceResolution = new Vector2(1920, 1080);
+            canvas.gameObject.SetActive(false);
+            var h = Holder(g, p, n);
+            h.gameObject.AddComponent<SetPieces.ShownWith>().Target = canvas.gameObject;
+            SetPieces.SetPieceKit.TrainLine(h, canvas.transform, p.Size.Z, waitForStart: false, out _, out _);
+        },
         ["diamond"] = (g, p, n) =>
         {
             var h = Holder(g, p, n);
