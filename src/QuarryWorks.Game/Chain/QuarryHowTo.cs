@@ -37,7 +37,7 @@ public class QuarryHowTo : Component
         GameModes.Pickup when grab => ("LOAD: GRAB",
             "Drive to the stones. Turn with 1 2, boom 3 4, arm 5 6.\n" +
             "Lower the open jaws onto a stone: PICK (Enter) shows.\n" +
-            "Carry it over machine 1 (the marker shows where it falls), DROP."),
+            "From the green LOAD pad: BOOM up (3), ARM out (6), DROP."),
         GameModes.Pickup => ("LOAD: BUCKET",
             "Lower the bucket with 4 and drive into the stones.\n" +
             "Raise it with 3; the stones ride in the bucket.\n" +

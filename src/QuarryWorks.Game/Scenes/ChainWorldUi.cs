@@ -111,8 +111,8 @@ public static class ChainWorldUi
         var sliders = new[]
         {
             ArmSlider(t, PickSliderNames[0], "TURN", 0, -120f, 120f, 0f, station.Slider1),
-            ArmSlider(t, PickSliderNames[1], "BOOM", 1, 0f, 1f, 0f, station.Slider2),
-            ArmSlider(t, PickSliderNames[2], "ARM", 2, 0f, 1f, 0f, station.Slider3),
+            ArmSlider(t, PickSliderNames[1], "BOOM  UP - DOWN", 1, 0f, 1f, 0f, station.Slider2),
+            ArmSlider(t, PickSliderNames[2], "ARM  IN - OUT", 2, 0f, 1f, 0f, station.Slider3),
             ArmSlider(t, PickSliderNames[3], "JAWS", 3, 0f, 1f, 1f, station.Slider4),
         };
         // left of the work, where the drill button sits, clear of the loader and the pile

@@ -203,6 +203,11 @@ public static class ChainWorldVehicles
 
     // ---- grab loader ------------------------------------------------------------------------------------
 
+    /// <summary>Boom angle (degrees) at the BOOM slider's low end: raised high.</summary>
+    public const int GrabBoomHigh = -45;
+    /// <summary>Arm angle (degrees) at the ARM slider's high end: reaching out past level.</summary>
+    public const int GrabArmOut = -100;
+
     /// <summary>
     /// The grab loader: a tracked excavator whose arm ends in a grab with jaws of both kinds, three jaw sensors,
     /// the carrying volume and the two pick-up volumes. Its sliders are the grab loader panel's.
@@ -227,6 +232,11 @@ public static class ChainWorldVehicles
         Prim(bt, "Beacon", Mesh.Sphere, new Vector3(-0.75f, 2.25f, 0.45f), new Vector3(0.24f, 0.24f, 0.24f), Orange);
 
         var grab = loader.AddComponent<PickUpController_Type1>();
+        // This loader's levers swing wide: the boom from the pile's height up past 45 degrees, the arm from hanging
+        // straight down to reaching out level and above, so each slider visibly moves the grab end to end and the
+        // jaws clear machine 1's hopper walls from the loading spot. The low ends (the picking pose) are the defaults.
+        grab.Slider2_Min = GrabBoomHigh;
+        grab.Slider3_Min = GrabArmOut;
         var liver1 = Node(bt, "liver1", new Vector3(0.3f, 1.2f, 0.6f), new Vector3(grab.Slider2_Min, 0f, 0f));
         Prim(liver1.transform, "Boom", Mesh.Cube, new Vector3(0f, 0f, 2.0f), new Vector3(0.45f, 0.5f, 4.0f), MachineYellow);
         Prim(liver1.transform, "BoomRam", Mesh.Cylinder, new Vector3(0f, -0.4f, 1.1f), new Vector3(0.18f, 1.2f, 0.18f), SteelLight, new Vector3(90f, 0f, 0f));

@@ -50,6 +50,11 @@ public class WorkCamera : Component
 
     public const float MinZoom = 0.55f, MaxZoom = 2.2f, MinPitch = 8f, MaxPitch = 80f;
 
+    /// <summary>Tools carried ahead of the cab whose load the work view keeps in sight while driving.</summary>
+    public static readonly List<string> FrontToolNames = new() { "BucketMount" };
+    /// <summary>Degrees the work view rises, and metres it looks ahead of the framed point, while such a tool drives.</summary>
+    public float frontToolRise = 22f, frontToolLookAhead = 1.5f;
+
     /// <summary>What the last frame framed (for tests and the debug dump).</summary>
     public Vector3 LookPoint { get; private set; }
     public Transform? Tool { get; private set; }
@@ -115,7 +120,19 @@ public class WorkCamera : Component
                 basePitch = 40f;
                 baseDistance = MathX.Clamp(radius * 2.2f + 5f, 13f, 34f);
                 // over the shoulder while working, straight behind once it drives off
-                baseYaw += sideAngle * MathX.Clamp01(1f - (MathF.Abs(VehicleController.ActivePlayerVehicle?.SpeedKmh ?? 0f) - 3f) / 12f);
+                float still = MathX.Clamp01(1f - (MathF.Abs(VehicleController.ActivePlayerVehicle?.SpeedKmh ?? 0f) - 3f) / 12f);
+                baseYaw += sideAngle * still;
+                // a tool carried ahead of the cab (a bucket) would hide behind it from straight behind: driving, the
+                // view rises, keeps a little of the shoulder and looks past the tool, so the load stays in sight
+                if (Tool != null && FrontToolNames.Contains(Tool.name))
+                {
+                    float driving = 1f - still;
+                    basePitch += frontToolRise * driving;
+                    baseYaw += sideAngle * 0.4f * driving;
+                    var ahead = v.forward;
+                    ahead.Y = 0f;
+                    if (ahead.LengthSquared() > 1e-6f) look += Vector3.Normalize(ahead) * (frontToolLookAhead * driving);
+                }
                 // the controls cover the bottom of the screen: aim a little below the work so it sits higher; the
                 // arm sliders and the pedals cover the right: aim a little right of it so it sits left of them
                 aimDrop = baseDistance * 0.06f;

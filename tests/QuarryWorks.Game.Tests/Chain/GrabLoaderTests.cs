@@ -240,20 +240,21 @@ public class GrabLoaderTests
         float Angle() => MathX.WrapAngle(r.Grab.liver1!.transform.localEulerAngles.X);
         var stone = ChainScene.Stone(StoneType.Small);
 
+        // this loader's boom swings from -45 (0) to -2 degrees (1)
         lever.value = 0.5f;
-        Assert.Equal(-16f, Angle(), 2);
+        Assert.Equal(-23.5f, Angle(), 2);
         r.SmallVolume.OnTriggerEnter(C(stone));
         lever.value = 0.8f;
         Assert.Equal(0.5f, lever.value, 4);
-        Assert.Equal(-16f, Angle(), 2);
+        Assert.Equal(-23.5f, Angle(), 2);
         lever.value = 0.3f;
-        Assert.Equal(-21.6f, Angle(), 2);
+        Assert.Equal(-32.1f, Angle(), 2);
         lever.value = 0.4f;
         Assert.Equal(0.3f, lever.value, 4);
 
         r.SmallVolume.OnTriggerExit(C(stone));
         lever.value = 0.8f;
-        Assert.Equal(-7.6f, Angle(), 2);
+        Assert.Equal(-10.6f, Angle(), 2);
     }
 
     [Fact]
@@ -263,6 +264,7 @@ public class GrabLoaderTests
         r.S.Ui<Slider>("PickSlider1").value = 45f;
         r.S.Ui<Slider>("PickSlider3").value = 0.5f;
         DrillingTests.AssertEuler(new Vector3(0f, 45f, 0f), r.Grab.Body!.transform.localEulerAngles);
-        DrillingTests.AssertEuler(new Vector3(-25f, 0f, 0f), r.Grab.liver2!.transform.localEulerAngles);
+        // this loader's arm swings from 0 (0) to -100 degrees (1)
+        DrillingTests.AssertEuler(new Vector3(-50f, 0f, 0f), r.Grab.liver2!.transform.localEulerAngles);
     }
 }

@@ -101,11 +101,11 @@ public class Machine1ReachTests
         grab.CheckNAddStoneToPickedList(stone);
         s.World.PickUp.ShowDropImage();
 
-        // boom up, arm out, then stand so that the holder is over the middle of the hopper
+        // boom up, arm half out, then stand so that the holder is over the hopper, the loader clear of the house
         s.Ui<Slider>("PickSlider2").value = 0f;
-        s.Ui<Slider>("PickSlider3").value = 1f;
+        s.Ui<Slider>("PickSlider3").value = 0.5f;
         s.Seconds(0.5f);
-        var over = AtMachine(new Vector3(0f, 0f, 0.3f));
+        var over = AtMachine(new Vector3(0f, 0f, -0.6f));
         var shift = new Vector3(over.X - holder.position.X, 0f, over.Z - holder.position.Z);
         grab.transform.position += shift;
         s.Seconds(0.6f);
@@ -117,5 +117,53 @@ public class Machine1ReachTests
         Assert.Equal(1, s.Holder.TotalStones_Machine1);
         s.Seconds(2f);
         Assert.True(InHopper(s, stone), $"the stone was thrown out of the hopper to {stone.transform.position}");
+    }
+
+    [Fact]
+    public void From_the_loading_spot_the_grab_reaches_over_the_hopper_mouth_and_each_lever_swings_it_metres()
+    {
+        var s = WithGround(mission: 1);
+        s.EnterMode(GameModes.Pickup);
+        var grab = s.World.GrabLoader;
+        grab.gameObject.SetActive(true);
+        var spot = AtMachine(QuarryWorks.Scenes.Quarry.QuarryBuilder.LoadSpotLocal);
+        var head = ChainScene.Named(grab.transform, "GrabHead").transform;
+        var boom = s.Ui<Slider>("PickSlider2");
+        var arm = s.Ui<Slider>("PickSlider3");
+        Vector3 HeadAt(float b, float a)
+        {
+            boom.value = b;
+            arm.value = a;
+            s.Seconds(0.2f);
+            return head.position - grab.transform.position;
+        }
+
+        // in the open, the picking pose (boom down, arm in) against boom up and arm out, one lever at a time
+        grab.transform.SetPositionAndRotation(spot + new Vector3(0f, 0.05f, -10f), Yaw(ChainWorld.Machine1Yaw));
+        s.Seconds(0.5f);
+        var pick = HeadAt(1f, 0f);
+        Assert.True(Vector3.Distance(pick, HeadAt(0f, 0f)) > 2.8f, "the boom lifts the grab by metres");
+        Assert.True(Vector3.Distance(pick, HeadAt(1f, 1f)) > 1.8f, "the arm swings the grab by metres");
+
+        // in the middle of the green loading spot, facing machine 1, boom up and arm half out: the holder is inside
+        // the mouth, the jaws' tips above the walls
+        HeadAt(0f, 0.5f);
+        grab.transform.SetPositionAndRotation(spot + new Vector3(0f, 0.05f, 0f), Yaw(ChainWorld.Machine1Yaw));
+        s.Seconds(0.5f);
+        var holder = s.World.Machine1.transform.InverseTransformPoint(grab.PickUpHolderParent!.transform.position);
+        Assert.True(MathF.Abs(holder.X) < 1.8f && holder.Z > -1.9f && holder.Z < 1.9f, $"the holder is at {holder} in machine 1's frame, not over its mouth");
+        Assert.True(holder.Y > ChainWorld.Machine1HopperRim + 1f, $"the holder is {holder.Y} m up; the jaws would catch the wall at {ChainWorld.Machine1HopperRim} m");
+
+        // a stone carried there and dropped goes in
+        var stone = ChainScene.Stone(StoneType.Small);
+        s.Ui<Slider>("PickSlider4").value = 0f;
+        stone.transform.position = grab.PickUpHolderParent!.transform.position;
+        StoneBody.Fix(stone, grab.PickUpHolderParent!.transform);
+        grab.CheckNAddStoneToPickedList(stone);
+        s.World.PickUp.ShowDropImage();
+        s.World.PickUp.DropBtn();
+        s.Seconds(2.5f);
+        Assert.Equal(1, s.Holder.TotalStones_Machine1);
+        Assert.True(InHopper(s, stone), $"the stone fell to {stone.transform.position}, outside the hopper");
     }
 }

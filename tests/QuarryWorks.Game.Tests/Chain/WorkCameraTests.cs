@@ -1,3 +1,5 @@
+using QuarryWorks.Chain;
+using QuarryWorks.Runtime.UI;
 using QuarryWorks.Runtime.Rendering;
 using QuarryWorks.Runtime.Physics;
 using QuarryWorks.Vehicles;
@@ -143,5 +145,55 @@ public class WorkCameraTests
         r.E.RunFrames(1, Dt);
         Input.SetKey(KeyCode.C, false);
         Assert.Equal(WorkCamera.ViewMode.Chase, r.Cam.mode);
+    }
+
+    [Fact]
+    public void Driving_the_bucket_loader_the_view_looks_over_the_cab_into_the_bucket()
+    {
+        var s = ChainScene.Create();
+        var ground = new GameObject("Ground");
+        var box = ground.AddComponent<BoxCollider>();
+        box.size = new Vector3(200f, 1f, 200f);
+        box.center = new Vector3(0f, -0.5f, 0f);
+        s.EnterMode(ModeSelection_UIHandler.GameModes.Pickup);
+        var loader = s.World.BucketLoader.transform;
+        loader.SetPositionAndRotation(new Vector3(40f, 0.05f, -40f), Quaternion.Identity);
+        var cam = new GameObject("WorkView").AddComponent<WorkCamera>();
+        cam.target = loader;
+        // arm down, as it drives into a pile
+        var arm = s.Ui<Slider>("ExcavatorSlider2");
+        arm.value = arm.maxValue;
+        var accelerator = ChainScene.Named(s.Handler.ExcavatorControls.transform, "Accelerator").GetComponent<Button>()!;
+        accelerator.Press();
+        s.Seconds(3f);
+        Assert.True(QuarryWorks.Runtime.Vehicles.VehicleController.ActivePlayerVehicle!.SpeedKmh > 15f, "the loader drives");
+
+        // from the camera, the line to the top of a stone riding in the bucket passes over the cab, the roof and the
+        // bucket's back: no box the loader is drawn with stands in it
+        var load = s.World.PickUp.StonesHolder!.transform.position + Vector3.UnitY * 0.25f;
+        var from = cam.transform.position;
+        var end = load + Vector3.Normalize(from - load) * 0.15f;
+        foreach (var part in loader.gameObject.GetComponentsInChildren<MeshRenderer>())
+            if (part.mesh == Mesh.Cube && part.gameObject.activeInHierarchy)
+                Assert.False(SegmentCrossesCube(part.transform, from, end), $"{part.transform.Path} hides the bucket's load from the camera at {from}");
+        accelerator.Release();
+    }
+
+    /// <summary>Whether the segment from a to b passes through a unit cube drawn with the transform's scale.</summary>
+    private static bool SegmentCrossesCube(Transform cube, Vector3 a, Vector3 b)
+    {
+        var p = cube.InverseTransformPoint(a);
+        var d = cube.InverseTransformPoint(b) - p;
+        float t0 = 0f, t1 = 1f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = axis == 0 ? p.X : axis == 1 ? p.Y : p.Z, v = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            if (MathF.Abs(v) < 1e-7f) { if (o < -0.5f || o > 0.5f) return false; continue; }
+            float ta = (-0.5f - o) / v, tb = (0.5f - o) / v;
+            t0 = MathF.Max(t0, MathF.Min(ta, tb));
+            t1 = MathF.Min(t1, MathF.Max(ta, tb));
+            if (t0 > t1) return false;
+        }
+        return true;
     }
 }
