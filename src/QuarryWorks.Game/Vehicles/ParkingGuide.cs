@@ -43,13 +43,14 @@ public class ParkingGuide : Component
     private Transform? _front, _back;
     private readonly Dictionary<ParkingBay, (GameObject Front, GameObject Back)> _lit = new();
 
-    /// <summary>The speed pill (top, beside the countdown) and the bay map (top right, under the pause buttons), on the HUD.</summary>
+    /// <summary>The speed pill (top, under the countdown) and the bay map (top right, under the pause buttons), on the HUD.</summary>
     public static ParkingGuide Build(Transform hud)
     {
         var guide = hud.gameObject.AddComponent<ParkingGuide>();
         guide.Hud = hud.gameObject;
-        // at the top beside the countdown: the top left holds the stone counters on the loading levels
-        var pill = UiFactory.Image(hud, "SpeedReadout", new Vector2(430, -30), new Vector2(280, 90), new Color(0f, 0f, 0f, 0.55f), 45f, new Vector2(0.5f, 1f));
+        // at the top, under the countdown and clear of the quarry's station strip and MODES button: the top left
+        // holds the stone counters on the loading levels
+        var pill = UiFactory.Image(hud, "SpeedReadout", new Vector2(250, -165), new Vector2(280, 90), new Color(0f, 0f, 0f, 0.55f), 45f, new Vector2(0.5f, 1f));
         guide.SpeedPill = pill.gameObject;
         guide.SpeedText = UiFactory.Label(pill.transform, "SpeedText", "0 km/h", Vector2.Zero, new Vector2(260, 84), 50, Color.White, bold: true);
 
