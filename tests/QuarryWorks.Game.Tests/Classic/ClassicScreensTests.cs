@@ -83,11 +83,11 @@ public class ClassicScreensTests
         Assert.Equal(13, ClassicLevelInPlay.Unlocked);
         Assert.False(sel.Locks[12 - 2].activeSelf);
         Assert.True(sel.Locks[15 - 2].activeSelf);
-        Assert.True(sel.Soon[10 - 1]!.activeSelf);
+        Assert.True(sel.Soon[8 - 1]!.activeSelf);
         sel.levelbtns(15);
         Assert.Contains("LOCKED", sel.NoteText!.text);
-        sel.levelbtns(10);
-        Assert.Contains("set piece", sel.NoteText.text);
+        sel.levelbtns(8);
+        Assert.Contains("walking workers", sel.NoteText.text);
         Frames(2);
         Assert.Equal(ClassicScenes.LevelSelection, SceneName);
         sel.levelbtns(13);

@@ -80,7 +80,7 @@ public static class ClassicRows
     public static readonly IReadOnlySet<string> PropKinds = new SortedSet<string>(StringComparer.Ordinal)
     {
         "pad", "road", "rock", "boulder", "tank", "pump", "hut", "shed", "cones", "crates", "tree", "sign", "bay",
-        "fan", "diamond", "diamonds", "blast", "pipe", "rails", "water", "heap", "bench", "barrier", "tower", "silo", "scroller", "ring", "park",
+        "fan", "diamond", "diamonds", "blast", "blastcut", "cutting", "sawbench", "train", "pipe", "rails", "water", "heap", "bench", "barrier", "tower", "silo", "scroller", "ring", "park",
     };
 
     public static readonly IReadOnlySet<string> Calls = new SortedSet<string>(StringComparer.Ordinal) { "ShowNewOptions", "ModeOpen" };

@@ -65,6 +65,8 @@ public static class ClassicGameScene
         var truck4 = ClassicVehicles.MineTruck(v, out var lorries, out var stonesInside);
         var tanker = ClassicVehicles.Oiltanker(v);
         foreach (var go in new[] { truck1, truck2, truck3 }) go.AddComponent<ClassicHealth>();
+        // a finish line (the second blast's gate) wins the level for the delivery truck
+        truck1.AddComponent<Legacy.SetPieces.LevelFinishTag>();
         director.Truck1 = truck1;
         director.Truck2 = truck2;
         director.Truck3 = truck3;
@@ -140,6 +142,12 @@ public static class ClassicGameScene
         director.drillbtn = Tool(hud, "drillbtn", "DRILL BUTTON");
         director.Slider = Tool(hud, "Slider", "SLIDER");
         director.Stonehealthbar = Bar(hud, "Stonehealthbar", "STONES", UiKit.Gold);
+        // in the drill levels the stone bar follows the stone under the drill
+        if (director.Stonehealthbar.transform.Find("Fill")?.gameObject.GetComponent<Image>() is { } stoneFill)
+        {
+            stoneFill.fillMethod = FillMethod.Horizontal;
+            stoneFill.gameObject.AddComponent<Legacy.SetPieces.EnemyHealth>().HealthBar = stoneFill;
+        }
         director.healthnew = Bar(hud, "healthnew", "TRUCK HEALTH", UiKit.Green, -330f);
         director.levelfailpopup = UiFactory.Rect(hud, "levelfailpopup", Vector2.Zero, new Vector2(10, 10), active: false).gameObject;
 

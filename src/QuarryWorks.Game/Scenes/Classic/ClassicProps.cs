@@ -100,6 +100,37 @@ public static class ClassicProps
                 return t;
             });
         },
+        ["cutting"] = (g, p, n) =>
+        {
+            // the drill's buttons sit on a canvas of their own, shown with the group, under the level's HUD and help
+            var canvas = UiFactory.CreateCanvas(n + "Canvas", 39);
+            canvas.referenceResolution = new Vector2(1920, 1080);
+            canvas.gameObject.SetActive(false);
+            var h = Holder(g, p, n);
+            h.gameObject.AddComponent<SetPieces.ShownWith>().Target = canvas.gameObject;
+            SetPieces.SetPieceKit.CuttingJob(h, canvas.transform, p.Size.X);
+        },
+        ["blastcut"] = (g, p, n) => SetPieces.SetPieceKit.BlastCut(Holder(g, p, n), p.Size.Z, p.Size.X),
+        ["sawbench"] = (g, p, n) =>
+        {
+            // the saw's depth slider sits on a canvas of its own, shown with the group, under the level's HUD and help
+            var canvas = UiFactory.CreateCanvas(n + "Canvas", 39);
+            canvas.referenceResolution = new Vector2(1920, 1080);
+            canvas.gameObject.SetActive(false);
+            var h = Holder(g, p, n);
+            h.gameObject.AddComponent<SetPieces.ShownWith>().Target = canvas.gameObject;
+            SetPieces.SetPieceKit.SawBench(h, canvas.transform);
+        },
+        ["train"] = (g, p, n) =>
+        {
+            // the throttle, the brake, the signal's help and the shunter's slider on a canvas of their own, shown with the group
+            var canvas = UiFactory.CreateCanvas(n + "Canvas", 39);
+            canvas.referenceResolution = new Vector2(1920, 1080);
+            canvas.gameObject.SetActive(false);
+            var h = Holder(g, p, n);
+            h.gameObject.AddComponent<SetPieces.ShownWith>().Target = canvas.gameObject;
+            SetPieces.SetPieceKit.TrainLine(h, canvas.transform, p.Size.Z, waitForStart: false, out _, out _);
+        },
         ["diamond"] = (g, p, n) =>
         {
             var h = Holder(g, p, n);

@@ -14,6 +14,21 @@ public class DrillGantry : Component
     public float raisedY = 2.4f, loweredY = 0.6f;
     public int Index;
     public bool Lowered;
+    /// <summary>
+    /// Worked by a depth slider instead of the hold button: <see cref="Depth"/> (0 up, 1 down) sets how far the
+    /// running bit goes down, and the carriage moves on by itself when the stone under it is gone.
+    /// </summary>
+    public bool DepthMode;
+    public float Depth;
+
+    /// <summary>The depth slider moved: the bit runs while it is let down at all.</summary>
+    public void SetDepth(float depth)
+    {
+        Depth = MathX.Clamp01(depth);
+        bool run = Depth > 0.05f;
+        if (run && !(Drill.Live()?.Drillison ?? true)) Drill!.DrillOn();
+        else if (!run && (Drill.Live()?.Drillison ?? false)) Drill!.DrillOff();
+    }
 
     public void Next()
     {
@@ -39,11 +54,14 @@ public class DrillGantry : Component
     public override void Update()
     {
         if (Carriage == null || Mast == null || Stones.Count == 0) return;
+        if (DepthMode && !Stones[Math.Clamp(Index, 0, Stones.Count - 1)].activeSelf) Next();
         var target = Stones[Math.Clamp(Index, 0, Stones.Count - 1)].transform.position;
         var p = Carriage.position;
         bool over = MathF.Abs(p.X - target.X) < 0.05f;
         // the bit comes up before the carriage moves on
-        float y = Lowered && over ? loweredY : raisedY;
+        bool down = DepthMode ? Depth > 0.05f : Lowered;
+        float low = DepthMode ? raisedY + (loweredY - raisedY) * Depth : loweredY;
+        float y = down && over ? low : raisedY;
         var m = Mast.localPosition;
         Mast.localPosition = m with { Y = MathX.MoveTowards(m.Y, y, plungeSpeed * Time.deltaTime) };
         if (MathF.Abs(Mast.localPosition.Y - raisedY) < 0.01f || over)

@@ -17,7 +17,7 @@ public static class SetPieceBays
 
     private static float YawTowards(Vector3 from, Vector3 to) => MathF.Atan2(to.X - from.X, to.Z - from.Z) * MathX.Rad2Deg;
 
-    private static GameObject HelpPanel(Transform ui, string name, string title, string text, string button, Action onClick)
+    internal static GameObject HelpPanel(Transform ui, string name, string title, string text, string button, Action onClick)
     {
         var dim = UiFactory.Page(ui, name, UiKit.Dim, active: false);
         var panel = UiKit.Panel(dim.transform, "Panel", Vector2.Zero, new Vector2(1100, 520)).transform;
@@ -52,57 +52,9 @@ public static class SetPieceBays
     public static GameObject BuildCutting(Transform world, Transform ui, SetPieceYardController yard, out DrillBtnAction drill, out GameObject bayCam)
     {
         var bay = Node(world, "CuttingBay", Vector3.Zero).transform;
-        var piece = Node(bay, "CuttingJob", Vector3.Zero, active: false);
-        piece.AddComponent<Level5completed>();
-        var stones = new List<GameObject>();
-        Color[] colors = { StoneLight, Stone, new(0.72f, 0.62f, 0.55f) };
-        for (int i = 0; i < 3; i++)
-        {
-            var s = Node(bay, $"CutStone{i + 1}", At(Bay.Cutting, -8f + i * 8f, 0f, 10f));
-            Prim(s.transform, "Block", Mesh.Cube, new Vector3(0f, 1f, 0f), new Vector3(2.6f, 2f, 2.2f), colors[i]);
-            Prim(s.transform, "Top", Mesh.Cube, new Vector3(0f, 2.02f, 0f), new Vector3(2.4f, 0.05f, 2f), StoneDark);
-            Box(s, new Vector3(2.8f, 2.2f, 2.4f), new Vector3(0f, 1f, 0f), trigger: true);
-            var cut = s.AddComponent<StoneCutting>();
-            var sparks = Node(s.transform, "Sparks", new Vector3(0f, 2.1f, 0f), active: false);
-            var ps = sparks.AddComponent<ParticleSystem>();
-            ps.playOnAwake = true; ps.emissionRate = 90f; ps.lifetime = 0.45f; ps.speed = 5f; ps.size = 0.07f; ps.spread = 1.4f; ps.gravity = -9f;
-            ps.maxParticles = 80; ps.startColor = new Color(1f, 0.78f, 0.2f, 1f);
-            cut.Myparticles = sparks;
-            stones.Add(s);
-        }
-        // the gantry over the three stones, its carriage and the drill mast
-        foreach (var x in new[] { -13f, 13f })
-            SolidBox(bay, $"GantryPost{x:0}", At(Bay.Cutting, x, 3.5f, 10f), new Vector3(0.5f, 7f, 0.5f), MachineYellow);
-        Prim(bay, "GantryBeam", Mesh.Cube, At(Bay.Cutting, 0f, 7.1f, 10f), new Vector3(27f, 0.5f, 0.6f), MachineYellow);
-        var carriage = Node(bay, "Carriage", At(Bay.Cutting, -8f, 6.6f, 10f));
-        Prim(carriage.transform, "Trolley", Mesh.Cube, new Vector3(0f, 0.3f, 0f), new Vector3(1.2f, 0.6f, 1.1f), MachineYellowDark);
-        var mast = Node(carriage.transform, "Mast", new Vector3(0f, 2.4f, 0f));
-        Prim(mast.transform, "Column", Mesh.Cube, new Vector3(0f, -2.2f, 0f), new Vector3(0.35f, 3.6f, 0.35f), Steel);
-        Prim(mast.transform, "Motor", Mesh.Cube, new Vector3(0f, -4.1f, 0f), new Vector3(0.7f, 0.6f, 0.7f), Orange);
-        var bit = Node(mast.transform, "DrillBit", new Vector3(0f, -4.4f, 0f));
-        var spin = Node(bit.transform, "Spin", Vector3.Zero, new Vector3(90f, 0f, 0f));
-        Prim(spin.transform, "Auger", Mesh.Cylinder, new Vector3(0f, 0f, 0f), new Vector3(0.22f, 0.8f, 0.22f), SteelLight);
-        Prim(spin.transform, "Flute", Mesh.Cube, Vector3.Zero, new Vector3(0.34f, 0.1f, 0.08f), Steel);
-        var tip = Node(bit.transform, "Tip", new Vector3(0f, -0.8f, 0f));
-        tip.tag = StoneCutting.DrillTag;
-        tip.AddComponent<Rigidbody>().isKinematic = true;
-        tip.AddComponent<SphereCollider>().radius = 0.25f;
-        Prim(tip.transform, "Point", Mesh.Cone, Vector3.Zero, new Vector3(0.26f, 0.3f, 0.26f), SteelLight, new Vector3(180f, 0f, 0f));
-        var rotate = spin.AddComponent<DrillRotate>();
-        rotate.speed = 24f;
-        rotate.enabled = false;
-
-        drill = Node(bay, "DrillBtnAction", Vector3.Zero).AddComponent<DrillBtnAction>();
-        drill.Drill = spin;
-        var sound = drill.gameObject.AddComponent<AudioSource>();
-        sound.clip = ClipSynth.Get("Drill");
-        sound.loop = true;
-        drill.DrillSound = sound;
-        var gantry = carriage.AddComponent<DrillGantry>();
-        gantry.Carriage = carriage.transform;
-        gantry.Mast = mast.transform;
-        gantry.Drill = drill;
-        gantry.Stones.AddRange(stones);
+        var rig = Node(bay, "CuttingRig", At(Bay.Cutting, 0f, 0f, 10f)).transform;
+        var piece = SetPieceKit.CuttingRig(rig, 8f, out drill, out var gantry);
+        piece.SetActive(false);
 
         var panel = yard.Panel(ui, Bay.Cutting, "STONE CUTTING: hold DRILL (Space) to lower the running bit\ninto the stone; each stone takes 100 drilled steps. NEXT (N)\nmoves to the next stone. The third stone ends the level.");
         var barBack = UiFactory.Image(panel, "StoneBarBack", new Vector2(0, -170), new Vector2(700, 56), new Color(0f, 0f, 0f, 0.6f), 28f, new Vector2(0.5f, 1f));
@@ -266,120 +218,11 @@ public static class SetPieceBays
     public static TrainMovement BuildTrain(Transform world, Transform ui, SetPieceYardController yard, out GameObject bayCam)
     {
         var bay = Node(world, "TrainBay", Vector3.Zero).transform;
-        Track(bay, "Track", At(Bay.Train, 0f, 0f, -40f), 150f);
-        Track(bay, "Siding", At(Bay.Train, 9f, 0f, -40f), 150f);
-
-        var piece = Node(bay, "TrainRun", Vector3.Zero, active: false);
-        var train = Train(bay, "Train", At(Bay.Train, 0f, 0f, -28f), out var wheels, out var wagon);
-        train.tag = Trainfail.TrainTag;
-        train.AddComponent<Rigidbody>().isKinematic = true;
-        Box(train, new Vector3(2.6f, 2.8f, 6f), new Vector3(0f, 2.1f, 3f));
-        Box(Node(train.transform, "BedCollider", new Vector3(0f, 1.1f, -4f)), new Vector3(2.6f, 0.2f, 4.6f), Vector3.Zero);
-        var carry = train.AddComponent<CarryRigidBodies>();
-        carry.useTriggerAsSensor = true;
-        foreach (var (n, z) in new[] { ("FrontSensor", -2.9f), ("BackSensor", -5.1f) })
-        {
-            var s = Node(train.transform, n, new Vector3(0f, 1.7f, z));
-            Box(s, new Vector3(2.4f, 1f, 2.8f), Vector3.Zero, trigger: true);
-            s.AddComponent<CarryRigidBodiesSensor>();
-        }
-        for (int i = 0; i < 3; i++)
-        {
-            var crate = Node(bay, $"WagonCrate{i + 1}", train.transform.position + new Vector3(i == 1 ? 0.4f : -0.4f, 1.65f, -5.6f + i * 1.6f));
-            Prim(crate.transform, "Crate", Mesh.Cube, Vector3.Zero, new Vector3(0.9f, 0.9f, 0.9f), i == 1 ? MachineBlue : Wood);
-            var crb = crate.AddComponent<Rigidbody>();
-            crb.mass = 60f;
-            // held by the carrier alone: a free body would also be dragged by the moving bed and ride twice as far
-            crb.isKinematic = true;
-            Box(crate, new Vector3(0.9f, 0.9f, 0.9f), Vector3.Zero);
-        }
-        _ = wagon;
-
+        var holder = Node(bay, "TrainLine", At(Bay.Train, 0f, 0f, 0f)).transform;
         var panel = yard.Panel(ui, Bay.Train, "THE TRAIN: the throttle (right) is the distance run each\nframe; BRAKE stops it from 0.2 up. It halts at the signal once;\nthe crates ride on the wagon. The buffers end the run.");
-        var tm = piece.AddComponent<TrainMovement>();
-        var slider = UiFactory.Slider(panel, "sliderimage", new Vector2(-120, 60), new Vector2(70, 520), 0f, 0.5f, 0f, anchor: Right, vertical: true);
-        UiFactory.Label(panel, "ThrottleCaption", "THROTTLE", new Vector2(-60, -240), new Vector2(300, 50), 34, Color.White, bold: true, anchor: Right).outlineColor = UiKit.Ink;
-        var keys = slider.gameObject.AddComponent<SliderKeys>();
-        keys.decrease = KeyCode.S; keys.increase = KeyCode.W; keys.speed = 0.25f;
-        tm.sliderimage = slider;
-        tm.TrainMove = train;
-        tm.wheels = wheels;
-        tm.FrontMoveTarget = Node(bay, "FrontMoveTarget", At(Bay.Train, 0f, 0f, 200f)).transform;
-        var brake = UiKit.BigButton(panel, "BrakeBtn", "BRAKE", new Vector2(-380, 50), new Vector2(260, 120), UiKit.Red, tm.Brake, anchor: BottomRight);
-        brake.gameObject.AddComponent<ButtonKeys>().keys.Add(KeyCode.Space);
-
-        // the signal: the train stops there once and the help tells the player to go on
-        Prim(bay, "SignalPost", Mesh.Cube, At(Bay.Train, 2.2f, 2.2f, 15f), new Vector3(0.2f, 4.4f, 0.2f), Steel);
-        Prim(bay, "SignalLamp", Mesh.Sphere, At(Bay.Train, 2.2f, 4.3f, 14.9f), new Vector3(0.45f, 0.45f, 0.2f), UiKit.Red);
-        var marker = Node(piece.transform, "TrainHelpMarker", At(Bay.Train, 0f, 2f, 15f));
-        Held(marker);
-        Box(marker, new Vector3(2.8f, 3f, 0.6f), Vector3.Zero);
-        var help = marker.AddComponent<TrainHelp>();
-        help.help = HelpPanel(panel, "TrainHelpPanel", "SIGNAL", "The line ahead is clear to the buffers.\nOK sends the train on at half throttle.", "OK", help.Helpok);
-
-        // the buffers at the end of the line, the crates stacked by them and the rocks on the bank above
-        var stop = Node(bay, "Buffers", At(Bay.Train, 0f, 0f, 100f));
-        Prim(stop.transform, "Block", Mesh.Cube, new Vector3(0f, 1f, 0.6f), new Vector3(3f, 2f, 1.2f), new Color(0.7f, 0.7f, 0.68f));
-        for (int i = 0; i < 4; i++)
-            Prim(stop.transform, "Board", Mesh.Cube, new Vector3(-1.05f + i * 0.7f, 1.6f, -0.02f), new Vector3(0.7f, 0.5f, 0.04f), i % 2 == 0 ? UiKit.Red : White);
-        var hit = Node(piece.transform, "CrashBlock", At(Bay.Train, 0f, 1.5f, 100f));
-        Held(hit);
-        Box(hit, new Vector3(3f, 3f, 1.2f), new Vector3(0f, 0f, 0.6f));
-        var crash = hit.AddComponent<Trainfail>();
-        var boxes = Node(bay, "CrashBoxes", At(Bay.Train, 3f, 0f, 98f));
-        for (int i = 0; i < 4; i++)
-            Prim(boxes.transform, $"Box{i}", Mesh.Cube, new Vector3((i % 2) * 1.1f, 0.5f + (i / 2) * 1f, 0f), new Vector3(1f, 1f, 1f), i % 2 == 0 ? Wood : WoodDark);
-        var boxAnim = boxes.AddComponent<ClipAnimator>();
-        boxAnim.enabled = false;
-        boxAnim.defaultClip = "Crash";
-        var bp = boxes.transform.localPosition;
-        boxAnim.AddTrack("Crash", boxes.transform, false, new PoseKey(0f, bp, Vector3.Zero), new PoseKey(0.6f, bp + new Vector3(2.5f, 0.8f, 1.5f), new Vector3(20f, 40f, -50f)),
-            new PoseKey(1.2f, bp + new Vector3(4f, -0.3f, 2.5f), new Vector3(0f, 70f, -90f)));
-        var rocks = Node(bay, "CrashRocks", At(Bay.Train, -6f, 7f, 103f));
-        SolidBox(bay, "Bank", At(Bay.Train, -9f, 3f, 104f), new Vector3(6f, 6f, 8f), GroundDark);
-        for (int i = 0; i < 5; i++)
-            Prim(rocks.transform, $"Rock{i}", RockMeshes.Get(i), new Vector3(i * 0.9f - 2f, (i % 2) * 0.6f, (i % 3) * 0.8f), new Vector3(1.3f, 1f, 1.1f), i % 2 == 0 ? Stone : StoneDark);
-        var rockAnim = rocks.AddComponent<ClipAnimator>();
-        rockAnim.enabled = false;
-        rockAnim.defaultClip = "Crash";
-        var rp = rocks.transform.localPosition;
-        rockAnim.AddTrack("Crash", rocks.transform, false, new PoseKey(0f, rp, Vector3.Zero), new PoseKey(0.9f, rp + new Vector3(4f, -6.3f, -3f), new Vector3(60f, 20f, 30f)));
-        crash.Box = boxes;
-        crash.Rocks = rocks;
-
-        // the slider train on the siding: off at its first touch, standing when set back to 0, and never again
-        var shunter = Node(bay, "Shunter", At(Bay.Train, 9f, 0f, -30f));
-        Prim(shunter.transform, "Body", Mesh.Cube, new Vector3(0f, 1.7f, 0f), new Vector3(2.4f, 2f, 5f), MachineBlue);
-        Prim(shunter.transform, "Cab", Mesh.Cube, new Vector3(0f, 3f, -1.2f), new Vector3(2.4f, 1f, 2f), MachineBlue);
-        Prim(shunter.transform, "Frame", Mesh.Cube, new Vector3(0f, 0.8f, 0f), new Vector3(2.5f, 0.3f, 5.4f), TrainDark);
-        var slide = shunter.AddComponent<NewTraiNMove>();
-        UiFactory.Slider(panel, "ShunterSlider", new Vector2(-330, 60), new Vector2(60, 360), 0f, 1f, 0f, slide.Sliderchange, anchor: Right, vertical: true);
-        UiFactory.Label(panel, "ShunterCaption", "SHUNTER", new Vector2(-270, -160), new Vector2(260, 50), 30, Color.White, bold: true, anchor: Right).outlineColor = UiKit.Ink;
-
+        var tm = SetPieceKit.TrainLine(holder, panel, 100f, waitForStart: true, out var piece, out bayCam);
         yard.Pieces[(int)Bay.Train] = piece;
-        var camRig = Node(bay, "TrainCameraRig", At(Bay.Train, -10f, 7f, -40f), active: false);
-        var follow = camRig.AddComponent<FollowBehind>();
-        follow.target = train.transform;
-        follow.offset = new Vector3(-11f, 7f, -12f);
-        var cam = Node(camRig.transform, "TrainCamera", Vector3.Zero, new Vector3(22f, 40f, 0f));
-        cam.AddComponent<Camera>().depth = 1f;
-        var shake = cam.AddComponent<ClipAnimator>();
-        shake.enabled = false;
-        shake.defaultClip = "Crash";
-        var e = new Vector3(22f, 40f, 0f);
-        shake.AddTrack("Crash", cam.transform, false, new PoseKey(0f, Vector3.Zero, e), new PoseKey(0.08f, new Vector3(0.3f, 0.2f, 0f), e), new PoseKey(0.16f, new Vector3(-0.3f, -0.1f, 0f), e),
-            new PoseKey(0.26f, new Vector3(0.2f, 0.15f, 0f), e), new PoseKey(0.4f, new Vector3(-0.1f, 0f, 0f), e), new PoseKey(0.6f, Vector3.Zero, e));
-        crash.camera = cam;
-        bayCam = camRig;
         return tm;
-    }
-
-    /// <summary>A body the train runs into: in the simulation so the moving train touches it, and held where it is.</summary>
-    private static void Held(GameObject go)
-    {
-        var rb = go.AddComponent<Rigidbody>();
-        rb.useGravity = false;
-        rb.constraints = RigidbodyConstraints.FreezeAll;
     }
 
     // ---- the bus stop ----------------------------------------------------------------------------------
