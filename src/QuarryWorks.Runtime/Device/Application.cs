@@ -78,6 +78,15 @@ public static class Application
         }
     }
 
+    /// <summary>Waits, at most <paramref name="milliseconds"/>, for the program last started to open an address to end (tests: game time runs far ahead of it there).</summary>
+    public static void WaitForOpener(int milliseconds)
+    {
+        Process? opener;
+        lock (OpenedUrls) opener = _opener;
+        try { opener?.WaitForExit(milliseconds); }
+        catch (InvalidOperationException) { }
+    }
+
     /// <summary>Overrides the reachability answer (tests, offline mode).</summary>
     public static NetworkReachability? ReachabilityOverride { get; set; }
 

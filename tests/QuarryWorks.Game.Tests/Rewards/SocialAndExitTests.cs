@@ -202,6 +202,8 @@ public class SocialAndExitTests
             strip.Open();
             ads.ShowToast("-");
             strip.FacebookBtnClick();
+            // a player's two seconds are ample for the opener to fail; here game time outruns the process
+            Application.WaitForOpener(10000);
             Seconds(2.5f);
             Assert.Equal(100, host.Coins);
             Assert.NotEqual("true", host.Prefs.TryGetString(PrefKeys.FacebookUsed, out var used) ? used : "");
