@@ -7,7 +7,7 @@ namespace QuarryWorks.Game.Tests.Classic;
 /// <summary>Starts a classic screen headless in a fresh engine and works it by button names.</summary>
 internal static class ClassicHost
 {
-    public const float Dt = 1f / 16f;
+    public const float Dt = Core.GameHost.Dt;
 
     public static Engine Start(string scene, Action? prefs = null, int seed = 7)
     {
@@ -20,14 +20,7 @@ internal static class ClassicHost
         return e;
     }
 
-    public static void Click(string name)
-    {
-        var go = GameObject.Find(name);
-        Assert.True(go != null, $"no shown object named '{name}'");
-        var b = go!.GetComponent<Button>();
-        Assert.True(b != null, $"'{name}' is not a button");
-        Assert.True(b!.Click(), $"button '{name}' did not take the click");
-    }
+    public static void Click(string name) => Core.GameHost.Click(name);
 
     public static T Find<T>() where T : Component => GameObject.FindObjectsOfType<T>(includeInactive: true).Single();
 
@@ -39,8 +32,8 @@ internal static class ClassicHost
         return go!;
     }
 
-    public static void Frames(int n = 1) => Engine.Current.RunFrames(n, Dt);
-    public static void Seconds(float s) => Engine.Current.RunFrames((int)MathF.Round(s / Dt), Dt);
+    public static void Frames(int n = 1) => Core.GameHost.Frames(n);
+    public static void Seconds(float s) => Core.GameHost.Seconds(s);
 
     public static string SceneName => SceneManager.GetActiveScene()!.name;
 
