@@ -188,7 +188,7 @@ public static class CareerProps
         return hill;
     }
 
-    /// <summary>A loose boulder on its own body, for the dozer to push aside.</summary>
+    /// <summary>A loose boulder on its own body, for the dozer to push aside with its blade lowered.</summary>
     public static GameObject Boulder(Transform parent, Vector3 pos, int index, Random rng)
     {
         float s = 1.1f + (float)rng.NextDouble() * 0.5f;
@@ -198,6 +198,7 @@ public static class CareerProps
         Box(b, new Vector3(s, s, s), Vector3.Zero);
         Prim(b.transform, "Rock", Mesh.Cube, Vector3.Zero, new Vector3(s, s, s), index % 2 == 0 ? Stone : StoneDark);
         Prim(b.transform, "Chip", Mesh.Cube, new Vector3(0.2f, s * 0.4f, 0.1f), new Vector3(s * 0.6f, s * 0.4f, s * 0.6f), StoneLight, new Vector3(10f, 30f, 5f));
+        b.AddComponent<BladeBoulder>();
         return b;
     }
 }
