@@ -25,9 +25,12 @@ public sealed class HudClearance : Component
     /// tools' notices under the countdown (ON THE ROCK). The quarry's station strip holds that row elsewhere.</summary>
     public static readonly Vector2 CareerSpeedPlace = new(360f, -36f);
 
+    /// <summary>Where the bay map sits while the machine's arm sliders hold the right side (the dozer): top left.</summary>
+    public static readonly Vector2 MapBesideSliders = new(40f, -30f);
+
     public readonly List<RectTransform> Watched = new();
-    private RectTransform? _speed;
-    private Vector2 _speedHome;
+    private RectTransform? _speed, _map;
+    private Vector2 _speedHome, _mapHome, _mapAnchor;
     /// <summary>The truck the loaders fill, shown on the loading levels.</summary>
     public GameObject? LoadingTruck;
 
@@ -52,6 +55,8 @@ public sealed class HudClearance : Component
         }
         c._speed = hud.FindDeep("SpeedReadout")?.gameObject.GetComponent<RectTransform>();
         if (c._speed != null) c._speedHome = c._speed.anchoredPosition;
+        c._map = hud.FindDeep("ParkingMap")?.gameObject.GetComponent<RectTransform>();
+        if (c._map != null) (c._mapHome, c._mapAnchor) = (c._map.anchoredPosition, c._map.anchorMin);
         return c;
     }
 
@@ -59,6 +64,13 @@ public sealed class HudClearance : Component
     {
         var record = LevelInPlay.Kind == LevelKind.Career ? LevelInPlay.Record : null;
         if (_speed != null && !_speed.IsDestroyed) _speed.anchoredPosition = record != null ? CareerSpeedPlace : _speedHome;
+        if (_map != null && !_map.IsDestroyed)
+        {
+            bool left = record != null && record.Vehicle == LevelVehicle.Dozer;
+            var anchor = left ? new Vector2(0f, 1f) : _mapAnchor;
+            _map.anchorMin = _map.anchorMax = _map.pivot = anchor;
+            _map.anchoredPosition = left ? MapBesideSliders : _mapHome;
+        }
         var cam = Camera.main;
         bool look = record != null && cam != null && CollectPoints(record, cam);
         foreach (var box in Watched)
