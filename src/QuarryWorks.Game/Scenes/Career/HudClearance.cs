@@ -5,14 +5,14 @@ namespace QuarryWorks.Scenes.Career;
 
 /// <summary>
 /// On a career level, keeps the work in sight: while the vehicle, a bay, a heap, a hazard or the truck to load
-/// shows under one of the HUD's boxes (the countdown, the speed readout, the stone counters, the bay map, the view
+/// shows under one of the HUD's boxes (the countdown, the speed readout, the stone counters, the view
 /// button), that box goes see-through, and comes back once the work has moved on. The follow camera often puts
 /// the bay high in the view on the approach, right under the countdown.
 /// </summary>
 public sealed class HudClearance : Component
 {
     /// <summary>The HUD boxes watched, by name under the HUD.</summary>
-    public static readonly string[] WatchedNames = { "TimerPill", "SpeedReadout", "StoneCounters", "ParkingMap", "ViewBtn" };
+    public static readonly string[] WatchedNames = { "TimerPill", "SpeedReadout", "StoneCounters", "ViewBtn" };
     /// <summary>Share of its own opacity a box keeps while work shows under it.</summary>
     public const float SeeThrough = 0.22f;
     /// <summary>Canvas units around a box that still count as under it.</summary>
