@@ -168,5 +168,5 @@ public class ClassicScriptTests
 
     [Fact]
     public void Two_processes_playing_the_same_classic_scripts_write_identical_dumps()
-        => RunAll(new[] { "level-19", "level-34", "flow-free" }, (_, _) => { }, copies: 2);
+        => RunAll(new[] { "level-19", "level-34", "flow-free", "fail-wrecked" }, (_, _) => { }, copies: 2);
 }

@@ -240,7 +240,7 @@ public static class ClassicGameScene
         page.SetActive(false);
         var box = UiKit.Panel(page.transform, "DamagePanel", Vector2.Zero, new Vector2(1100, 640)).transform;
         UiKit.Ribbon(box, "VEHICLE WRECKED", 640, UiKit.Red);
-        UiFactory.Label(box, "DamageText", "Your vehicle took too many hits.\nRepair it for 1500 coins (+40 health), or give up the level.", new Vector2(0, 120), new Vector2(1000, 150), 40, UiKit.Ink, bold: true);
+        UiFactory.Label(box, "DamageText", "Your vehicle took too many hits. Repair it\nfor 1500 coins (+40 health), or give up the level.", new Vector2(0, 130), new Vector2(1000, 130), 38, UiKit.Ink, bold: true);
         var coins = ClassicUi.Coins(box, "DamageCoins", new Vector2(0, 20), new Vector2(0.5f, 0.5f));
         health.TotalCoins = coins;
         health.Notenouthcoins = UiFactory.Label(box, "Notenouthcoins", "", new Vector2(0, -60), new Vector2(1000, 60), 40, UiKit.Red, bold: true);
@@ -293,7 +293,7 @@ public static class ClassicGameScene
         hold.onDown.AddListener(() => ShownRig(false)?.DrillDown());
         hold.onUp.AddListener(() => ShownRig(false)?.DrillUp());
         hold.gameObject.AddComponent<ButtonKeys>().keys.Add(KeyCode.Space);
-        UiFactory.Label(r.transform, "DrillKeyHint", "or hold SPACE", new Vector2(0, -100), new Vector2(330, 44), 30, UiKit.Cream, bold: true).outlineColor = UiKit.Ink;
+        UiFactory.Label(r.transform, "DrillKeyHint", "or hold SPACE", new Vector2(0, 100), new Vector2(330, 44), 30, UiKit.Cream, bold: true).outlineColor = UiKit.Ink;
         return r.gameObject;
     }
 
