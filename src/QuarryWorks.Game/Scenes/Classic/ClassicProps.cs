@@ -184,13 +184,14 @@ public static class ClassicProps
             block.tag = Legacy.SetPieces.PlayerHitObstacles.ObstacleTag;
             block.AddComponent<Legacy.SetPieces.PlayerHitObstacles>();
         },
-        // a rock on a ledge above the way: driving through the trip volume (size x by z, at the holder) lets it fall
-        // onto the road 3 m ahead of the volume, where it dents what it hits
+        // a rock on a ledge at the left of the way: driving through the trip volume (size x by z, at the holder,
+        // facing the holder's +z) lets it fall onto the way just ahead of the volume, where it dents what it hits
         ["fallingrock"] = (g, p, n) =>
         {
             var h = Holder(g, p, n);
-            SolidBox(h, "Ledge", new Vector3(p.Size.X * 0.5f + 2.5f, 4f, 3f), new Vector3(4f, 8f, 6f), StoneDark);
-            var rock = Node(h, "FallingRock", new Vector3(p.Size.X * 0.25f, 8.5f, 3f));
+            SolidBox(h, "Ledge", new Vector3(-(p.Size.X * 0.5f + 2.5f), 4f, p.Size.Z * 0.5f + 1.5f), new Vector3(4f, 8f, 6f), StoneDark);
+            SolidBox(h, "LedgeLip", new Vector3(-(p.Size.X * 0.5f), 7.6f, p.Size.Z * 0.5f + 1.5f), new Vector3(2f, 0.8f, 3f), StoneDark);
+            var rock = Node(h, "FallingRock", new Vector3(-p.Size.X * 0.25f, 8.8f, p.Size.Z * 0.5f + 1.5f));
             Prim(rock.transform, "Lump", RockMeshes.Get(2), Vector3.Zero, new Vector3(1.9f, 1.5f, 1.7f), Stone);
             var rb = rock.AddComponent<Rigidbody>();
             rb.mass = 900f;
