@@ -94,20 +94,23 @@ public class CareerCareTests
         Click("HintClose");
         Frames(2);
         var clear = GameObject.FindObjectOfType<HudClearance>()!;
+        var pill = GameObject.Find("TimerPill")!.GetComponent<Image>()!;
         var time = GameObject.Find("TimeText")!.GetComponent<Text>()!;
+        float own = pill.color.A;
         var truck = VehicleController.ActivePlayerVehicle!;
 
         // the bay lies ahead, high in the view: straight ahead of the start it sits under the countdown
         Input.SetKey(KeyCode.W, true);
         RunUntil(() => clear.Cleared("TimerPill"), 6f, "the countdown see-through");
         Input.SetKey(KeyCode.W, false);
-        Assert.InRange(time.color.A, 0.2f, 0.25f);
+        Assert.Equal(own * HudClearance.SeeThrough, pill.color.A, 3);
+        Assert.Equal(1f, time.color.A); // the words stay readable
 
-        // turned away from the bay, nothing of the work is under it: full again, the text's colour its own
+        // turned away from the bay, nothing of the work is under it: the plate is its own again
         truck.transform.rotation = MathX.Euler(0f, 180f, 0f);
         Seconds(3f);
         Assert.False(clear.Cleared("TimerPill"));
-        Assert.Equal(1f, time.color.A);
+        Assert.Equal(own, pill.color.A, 3);
     }
 
     [Fact]

@@ -35,8 +35,8 @@ public sealed class HudClearance : Component
     public GameObject? LoadingTruck;
 
     private readonly List<Vector3> _points = new(), _world = new();
-    private readonly Dictionary<Graphic, (float Own, float Set)> _alpha = new();
-    private readonly Dictionary<RectTransform, Graphic[]> _graphics = new();
+    private readonly Dictionary<Image, (float Own, float Set)> _alpha = new();
+    private readonly Dictionary<RectTransform, Image[]> _graphics = new();
     private LevelRecord? _pointsOf;
     private Transform? _props, _site;
 
@@ -141,13 +141,13 @@ public sealed class HudClearance : Component
     }
 
     /// <summary>
-    /// Sets the box's graphics to <paramref name="share"/> of their own opacity. An opacity someone else wrote
-    /// since (a readout turning green, a blink) is taken as the graphic's own from then on.
+    /// Sets the box's plates and icons to <paramref name="share"/> of their own opacity; its words stay as they are,
+    /// still readable over the work. An opacity someone else wrote since (a blink) is taken as the plate's own.
     /// </summary>
     private void Fade(RectTransform box, float share)
     {
         if (!_graphics.TryGetValue(box, out var graphics))
-            _graphics[box] = graphics = box.GetComponentsInChildren<Graphic>(true);
+            _graphics[box] = graphics = box.GetComponentsInChildren<Image>(true);
         foreach (var g in graphics)
         {
             if (g.IsDestroyed) continue;
