@@ -343,8 +343,10 @@ public static class FrameBench
                 }
                 try { Directory.Delete(dataDir, true); } catch (IOException) { }
             }
+            long peak = PeakBytes();
+            GC.Collect();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"peak {PeakBytes()} {GC.GetGCMemoryInfo().TotalCommittedBytes} {System.Runtime.JitInfo.GetCompiledMethodCount()}"));
+                $"peak {peak} {GC.GetGCMemoryInfo().TotalCommittedBytes} {System.Runtime.JitInfo.GetCompiledMethodCount()}"));
             return 0;
         }
         finally { CloseWindow(); }
