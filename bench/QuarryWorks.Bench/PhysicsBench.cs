@@ -15,7 +15,8 @@ namespace QuarryWorks.Bench;
 /// The scene: loose stones (spheres and boxes) resting on a ground box, and a column of stones falling into a
 /// trigger volume that counts them, measured once everything has come to rest, from the drop on, and with bodies
 /// that never sleep. Options: --stones N (300), --steps N (400), --rounds N (3), --awake (only the never-sleeping
-/// case), --modes asleep,settling,awake (some of them). Both worlds step in turns in the same run so they share the machine's load.
+/// case), --modes asleep,settling,awake,statics (some of them; statics: bare worlds with static props as bodies of their
+/// own or merged into one). Both worlds step in turns in the same run so they share the machine's load.
 /// </summary>
 public static class PhysicsBench
 {
@@ -57,6 +58,7 @@ public static class PhysicsBench
         var only = Program.Option(args, "--modes")?.Split(',', StringSplitOptions.RemoveEmptyEntries);
         foreach (var (name, awake, settle) in modes)
             if (only == null || only.Contains(name)) RunMode(name, layout, steps, rounds, awake, settle);
+        if (only == null || only.Contains("statics")) StaticsMerged(steps, rounds);
         // the game's own scenes, body for body
         foreach (var scene in (Program.Option(args, "--scenes") ?? "drill,loading,quarry,quarry-fall").Split(',', StringSplitOptions.RemoveEmptyEntries))
             SceneBodies.Run(scene, steps, rounds);
@@ -134,6 +136,60 @@ public static class PhysicsBench
         stays = counter.Stays;
         bareWorld.Dispose();
         return bareTimes;
+    }
+
+    /// <summary>
+    /// Whether merging static props into fewer bodies would help: bare Jitter2 worlds with one box resting on the
+    /// ground, and 80 static boxes around it as 80 bodies, or as the shapes of one body, or not at all, stepped in
+    /// turns. Every static shape stays a leaf of the broad phase's tree either way.
+    /// </summary>
+    private static void StaticsMerged(int steps, int rounds)
+    {
+        World Make(int statics, bool merged)
+        {
+            var w = new World { SubstepCount = PhysicsWorld.SubSteps, AllowDeactivation = true };
+            var ground = w.CreateRigidBody();
+            ground.AddShape(new BoxShape(120, 1, 120), MassInertiaUpdateMode.Preserve);
+            ground.MotionType = MotionType.Static;
+            ground.Position = new JVector(0, -0.5f, 0);
+            RigidBody? one = null;
+            for (int i = 0; i < statics; i++)
+            {
+                var at = new JVector((i % 9 - 4) * 6f, 1f, (i / 9 - 4) * 6f);
+                if (merged)
+                {
+                    if (one == null) { one = w.CreateRigidBody(); one.MotionType = MotionType.Static; }
+                    one.AddShape(new TransformedShape(new BoxShape(2f), at), MassInertiaUpdateMode.Preserve);
+                }
+                else
+                {
+                    var b = w.CreateRigidBody();
+                    b.AddShape(new BoxShape(2f), MassInertiaUpdateMode.Preserve);
+                    b.MotionType = MotionType.Static;
+                    b.Position = at;
+                }
+            }
+            var box = w.CreateRigidBody();
+            box.AddShape(new BoxShape(1f), MassInertiaUpdateMode.Update);
+            box.Position = new JVector(3f, 0.5f, 3f);
+            box.DeactivationTime = TimeSpan.MaxValue; // awake, as a driven vehicle is
+            for (int i = 0; i < 100; i++) w.Step(Dt, false);
+            return w;
+        }
+        var kinds = new[] { ("no statics", 0, false), ("80 static bodies", 80, false), ("80 statics as one body", 80, true) };
+        var worlds = kinds.Select(k => Make(k.Item2, k.Item3)).ToArray();
+        var times = kinds.Select(_ => new List<double>()).ToArray();
+        for (int r = 0; r < rounds; r++)
+            for (int i = 0; i < steps; i++)
+                for (int k = 0; k < worlds.Length; k++)
+                {
+                    int w = (k + i) % worlds.Length;
+                    times[w].Add(TimeBare(worlds[w]));
+                }
+        var med = times.Select(t => Median(t.ToArray(), 0)).ToArray();
+        Console.WriteLine("  statics (bare Jitter2, one awake box): " + string.Join("; ", kinds.Select((k, i) => $"{k.Item1} {med[i] * 1000:F1} µs a step")) +
+                          $"; merged over separate {med[2] / med[1]:F3}");
+        foreach (var w in worlds) w.Dispose();
     }
 
     private static double TimeBare(World w)
