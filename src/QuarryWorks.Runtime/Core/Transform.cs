@@ -178,7 +178,22 @@ public sealed class Transform
         set => rotation = MathX.LookRotation(value);
     }
 
-    public void SetPositionAndRotation(Vector3 pos, Quaternion rot) { position = pos; rotation = rot; }
+    public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
+    {
+        // as setting the position and then the rotation (neither reads this transform's own pose), told once
+        var p = _parent;
+        if (p == null)
+        {
+            _localPosition = pos;
+            _localRotation = Quaternion.Normalize(rot);
+        }
+        else
+        {
+            _localPosition = Vector3.Transform(pos, p.worldToLocalMatrix);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(p.rotation) * rot);
+        }
+        Changed();
+    }
 
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
     public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, worldToLocalMatrix);

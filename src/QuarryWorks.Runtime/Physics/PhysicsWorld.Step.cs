@@ -137,8 +137,8 @@ public sealed partial class PhysicsWorld
 
     private void PreStepBodies(float dt)
     {
-        // Rare changes (mass, drag, constraints, collider centres) are looked at every step while a body is awake
-        // and when they are made while it sleeps; moves of its transforms are told by the transforms.
+        // Rare changes (mass, drag, constraints, collider centres) are told by their setters and looked at in the
+        // next step; moves of a body's transforms are told by the transforms.
         GatherVisits();
         for (int v = 0; v < _visit.Count; v++)
         {
@@ -146,7 +146,7 @@ public sealed partial class PhysicsWorld
             bool kinematic = b.Kinematic;
             bool awake = kinematic || b.AwakeStep >= _step - 1;
             bool rebuilt = false;
-            if (awake || b.SettingsDirty)
+            if (b.SettingsDirty)
             {
                 b.SettingsDirty = false;
                 ApplySettings(b);
