@@ -1,3 +1,4 @@
+using QuarryWorks.Levels;
 using System.Text.Json;
 using QuarryWorks.Core;
 

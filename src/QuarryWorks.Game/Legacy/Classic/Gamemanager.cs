@@ -1,3 +1,4 @@
+using QuarryWorks.Levels;
 using System.Globalization;
 using System.Reflection;
 using QuarryWorks.Core;
