@@ -30,7 +30,7 @@ public static class Cli
         var buildList = BuildListFor(o.Scene);
         if (o.Scene != null && !buildList.Any(s => s.Name == o.Scene))
             return BadArguments(errW, $"no scene named '{o.Scene}' (scenes: {string.Join(", ", buildList.Select(s => s.Name))})");
-        QuarryWorks.Legacy.Classic.ClassicLevelInPlay.RegisterDump();
+        QuarryWorks.Levels.LevelInPlay.RegisterClassicDump();
         if (o.Headless && o.Frames == null && o.Seconds == null && o.ScriptPath == null)
             return BadArguments(errW, "--headless needs --frames N, --seconds S or a --script (the run then ends after its last action)");
         if (o.Headless && o.ReportFirstFrame)

@@ -1,3 +1,4 @@
+using QuarryWorks.Levels;
 using QuarryWorks.Legacy.Classic;
 
 namespace QuarryWorks.UiFx;
@@ -25,7 +26,7 @@ public class OnBtnClick : Component
         };
         if (n == 0) return false;
         GameplayManager.CurrentTruckSelected = n;
-        ClassicLevelInPlay.Go(ClassicScenes.LevelSelection);
+        LevelInPlay.Go(ClassicScenes.LevelSelection);
         return true;
     }
 }

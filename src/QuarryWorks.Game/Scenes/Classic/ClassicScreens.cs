@@ -62,7 +62,7 @@ public static class ClassicScreens
         m.patch1 = settings.gameObject;
         m.Moregames = ClassicUi.Btn(p, "Moregames", "DRIVE SHOW", new Vector2(330, -60), UiKit.Slate, m.LoadGameScene, 300, 120, 44).gameObject;
         m.rateus = ClassicUi.Btn(p, "rateus", "RATE", new Vector2(-330, -210), UiKit.Slate, m.Rateus, 300, 110, 44).gameObject;
-        m.freecoins = ClassicUi.Btn(p, "freecoins", "BUSES", new Vector2(0, -210), UiKit.Slate, () => ClassicLevelInPlay.Go(ClassicScenes.BusSelection), 300, 110, 44).gameObject;
+        m.freecoins = ClassicUi.Btn(p, "freecoins", "BUSES", new Vector2(0, -210), UiKit.Slate, () => LevelInPlay.Go(ClassicScenes.BusSelection), 300, 110, 44).gameObject;
         m.sound = ClassicUi.Btn(p, "QuitBtn", "QUIT", new Vector2(330, -210), UiKit.Red, m.Quitbtn, 300, 110, 44).gameObject;
         ClassicUi.Btn(p, "BackBtn", "< GAME", new Vector2(140, 75), UiKit.Slate, BackToGame, 220, 100, 40, new Vector2(0f, 0f));
         m.coins = ClassicUi.Coins(p, "TotalSCore", new Vector2(-230, 75), new Vector2(1f, 0f)).transform.parent!.gameObject;
@@ -265,7 +265,7 @@ public static class ClassicScreens
         sel.NoteText = UiFactory.Label(p, "NoteText", "", new Vector2(0, 160), new Vector2(1700, 50), 32, Color.White, bold: true, anchor: new Vector2(0.5f, 0f));
         sel.NoteText.outlineColor = UiKit.Ink;
         sel.HomeBtn = ClassicUi.Btn(p, "HomeBtn", "HOME", new Vector2(140, 75), UiKit.Blue, sel.Home, 220, 100, 44, new Vector2(0f, 0f)).gameObject;
-        sel.SettingsBtn = ClassicUi.Btn(p, "SettingsBtn", "SETTINGS", new Vector2(400, 75), UiKit.Slate, () => ClassicLevelInPlay.Go(ClassicScenes.Settings), 260, 100, 40, new Vector2(0f, 0f)).gameObject;
+        sel.SettingsBtn = ClassicUi.Btn(p, "SettingsBtn", "SETTINGS", new Vector2(400, 75), UiKit.Slate, () => LevelInPlay.Go(ClassicScenes.Settings), 260, 100, 40, new Vector2(0f, 0f)).gameObject;
         sel.StoreBtn = ClassicUi.Btn(p, "StoreBtn", "STORE", new Vector2(-140, 75), UiKit.Orange, sel.Store, 220, 100, 44, new Vector2(1f, 0f)).gameObject;
         sel.MoreBtn = ClassicUi.Btn(p, "MoreBtn", "MORE", new Vector2(-380, 75), UiKit.Slate, sel.More, 220, 100, 44, new Vector2(1f, 0f)).gameObject;
         ClassicUi.Coins(p, "TotalMycoins", new Vector2(220, -75)).gameObject.AddComponent<ClassicCoinsLabel>();
