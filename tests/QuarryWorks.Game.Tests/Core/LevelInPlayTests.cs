@@ -74,6 +74,12 @@ public class LevelInPlayTests
         MissionPage.CurrentMission = 2;
         Assert.Same(LevelCatalog.Get(0, 0), CurrentLevel.Record);
         Assert.Equal(1, LevelInPlay.Number);
+        // the complete page opens the next level of the owner's mission, not of the written one
+        string third = PrefHandler.GetLevelStatus(2)!;
+        LevelComplete.Instance!.lvlIndex = 0;
+        LevelComplete.Instance.UnlockLevel();
+        Assert.Equal("11000", PrefHandler.GetLevelStatus(0));
+        Assert.Equal(third, PrefHandler.GetLevelStatus(2));
     }
 
     [Fact]
