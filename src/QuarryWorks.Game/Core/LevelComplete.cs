@@ -168,9 +168,9 @@ public class LevelComplete : ScreenPage<LevelComplete>
     {
         float countdown = LevelData.Instance.IsLive() ? LevelData.Instance!.LevelTimer : 0f;
         float left = GameHandler.Instance.IsLive() ? MathF.Max(0f, GameHandler.Instance!.TimeVal) : countdown;
-        StarsEarned = StarsFor(left, countdown, Vehicles.VehicleKnocks.Count);
+        StarsEarned = StarsFor(left, countdown, VehicleKnocks.Count);
         _starsToKeep = (LevelInPlay.Mission, lvlPlayed(), StarsEarned);
-        Log.Info($"#### stars {StarsEarned}: {left:0} s of {countdown:0} left, {Vehicles.VehicleKnocks.Count} knocks");
+        Log.Info($"#### stars {StarsEarned}: {left:0} s of {countdown:0} left, {VehicleKnocks.Count} knocks");
         for (int i = 0; i < Stars.Count; i++)
         {
             var earned = i < StarsEarned;

@@ -1,7 +1,6 @@
 using QuarryWorks.Levels;
-using QuarryWorks.Legacy.Classic;
 
-namespace QuarryWorks.UiFx;
+namespace QuarryWorks.Legacy.Classic;
 
 /// <summary>
 /// A tappable vehicle on a selection screen: "Bike1" is always free, "Bike2" needs two characters unlocked and
