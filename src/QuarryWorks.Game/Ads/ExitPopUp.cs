@@ -47,7 +47,7 @@ public class ExitPopUp : Component
         if (PopUp_NoAd == null) return;
         PopUp_NoAd.transform.localPosition = Vector3.Zero;
         PopUp_NoAd.SetActive(true);
-        ExitAdBtn?.SetActive(!string.IsNullOrEmpty(Rewards.RewardHooks.ExitAdLinkTo));
+        ExitAdBtn?.SetActive(!string.IsNullOrEmpty(AdLinks.ExitAdLinkTo));
         isNativeExtiOpened = true;
         IsTimeScalezeroAlready = Time.timeScale == 0f;
         if (!IsTimeScalezeroAlready) Time.timeScale = 0f;
@@ -71,7 +71,7 @@ public class ExitPopUp : Component
 
     public void ExitAdClick()
     {
-        var link = Rewards.RewardHooks.ExitAdLinkTo;
+        var link = AdLinks.ExitAdLinkTo;
         if (string.IsNullOrEmpty(link)) return;
         Log.Info("ExitadLink=" + link);
         Application.OpenURL(link);

@@ -146,11 +146,11 @@ public class QuarryTests
         var q = QuarryHost.Open();
         q.Mode("Mode_Drill");
         var rock = q.Scene.Quarry!.RockZones[0].GetComponentInChildren<Stone_Drill>()!;
-        int coins = QuarryWorks.Core.PrefHandler.TotalCoins;
+        int coins = PrefHandler.TotalCoins;
         rock.BreakStone();
         GameHost.Seconds(4f);
         Assert.False(GameHost.Shown("LevelComplete"));
-        Assert.Equal(coins, QuarryWorks.Core.PrefHandler.TotalCoins);
+        Assert.Equal(coins, PrefHandler.TotalCoins);
         Assert.Equal(1, q.Holder.TotalStones_ToDrill);
         Assert.True(q.Holder.TotalStones_Drilled > 0);
     }
