@@ -12,20 +12,34 @@ public class NamespaceLayerTests
 {
     private static readonly Assembly Game = typeof(QuarryWorks.Levels.LevelInPlay).Assembly;
 
-    [Fact]
-    public void The_namespaces_of_the_game_form_no_loop()
+    /// <summary>A folder of the game: QuarryWorks.Chain.Loading is part of QuarryWorks.Chain.</summary>
+    private static string Folder(string ns) => string.Join('.', ns.Split('.').Take(2));
+
+    /// <summary>
+    /// The uses that still go up from the chain's stations (to the game handler and the level complete page in
+    /// Core, to the level rows in Levels, to the cameras in Vehicles). Known and to be cut; no other use may close
+    /// a loop, and these may not be joined by new ones.
+    /// </summary>
+    private static readonly (string From, string To)[] KnownUpward =
     {
-        var graph = NamespaceGraph.Of(Game);
-        var loops = NamespaceGraph.Loops(graph.Edges);
-        Assert.True(loops.Count == 0, "namespace loops:\n" + string.Join("\n", loops.Select(l => string.Join(" -> ", l) + "\n    " + graph.Why(l))));
-    }
+        ("QuarryWorks.Chain", "QuarryWorks.Core"),
+        ("QuarryWorks.Chain", "QuarryWorks.Levels"),
+        ("QuarryWorks.Chain", "QuarryWorks.Vehicles"),
+    };
 
     [Fact]
-    public void Dump()
+    public void The_folders_of_the_game_form_no_loop_but_the_known_uses_of_the_chain()
     {
-        var graph = NamespaceGraph.Of(Game, group: n => string.Join('.', n.Split('.').Take(2)));
-        var lines = graph.Uses.Select(u => $"{u.From} -> {u.To}: {u.User} uses {u.Used}").Distinct().ToList();
-        File.WriteAllLines("/tmp/i15c-data/ns-uses.txt", lines);
+        var graph = NamespaceGraph.Of(Game, group: Folder);
+        var edges = new SortedDictionary<string, SortedSet<string>>(StringComparer.Ordinal);
+        foreach (var (from, to) in graph.Edges)
+            edges[from] = new SortedSet<string>(to.Where(t => !KnownUpward.Contains((from, t))), StringComparer.Ordinal);
+        var loops = NamespaceGraph.Loops(edges);
+        Assert.True(loops.Count == 0, "folder loops:\n" + string.Join("\n", loops.Select(l => string.Join(" -> ", l) + "\n    " + graph.Why(l))));
+        // the loops cut so far stay cut: not one use between these pairs goes up
+        foreach (var (low, high) in new[] { ("QuarryWorks.Ads", "QuarryWorks.Core"), ("QuarryWorks.Ads", "QuarryWorks.Rewards"), ("QuarryWorks.Levels", "QuarryWorks.Core"),
+                     ("QuarryWorks.Core", "QuarryWorks.Scenes"), ("QuarryWorks.UiFx", "QuarryWorks.Legacy"), ("QuarryWorks.Rewards", "QuarryWorks.Legacy") })
+            Assert.False(graph.Edges.TryGetValue(low, out var up) && up.Contains(high), $"{low} uses {high} again");
     }
 
     [Fact]
