@@ -33,5 +33,18 @@ public static class GameRunState
         Ads.GamePages.OfferOpen = Rewards.MenuRewardOffers.AnyPopUpOpen;
         Ads.GamePages.ResumeOfferOpen = () => ResumePage.Instance.IsLive() && ResumePage.Instance!.MainObj != null && ResumePage.Instance.MainObj.activeInHierarchy;
         Ads.GamePages.SetFullScreen = SettingsPage.SetFullScreen;
+        // the chain's stations sit below the level in play and its pages: they ask these
+        ChainLevel.LoaderOf = () => CurrentLevel.Loader;
+        ChainLevel.DumpTruckVariantOf = () => CurrentLevel.Record?.DumpTruckVariant ?? 0;
+        ChainLevel.FreePlayOf = () => CurrentLevel.Record?.FreePlay == true;
+        ChainLevel.DumpTruckWithSandOf = () => LevelData.Instance.IsLive() && LevelData.Instance!.DumpTruckWithSand;
+        ChainLevel.Won = () =>
+        {
+            if (LevelComplete.Instance.Live() is not { } page) return false;
+            page.Open();
+            return true;
+        };
+        ChainLevel.Toast = Toast.Show;
+        ChainLevel.QuarryOpenOf = () => QuarryFreePlay.Instance.Live() is { IsOpen: true };
     }
 }

@@ -64,7 +64,7 @@ public static class MainScene
     {
         var vehicleCamera = new GameObject("VehicleCamera");
         vehicleCamera.AddComponent<Camera>().depth = 0f;
-        vehicleCamera.AddComponent<Vehicles.WorkCamera>();
+        vehicleCamera.AddComponent<WorkCamera>();
         vehicleCamera.transform.position = new Vector3(0f, 9f, -30f);
         vehicleCamera.transform.LookAt(new Vector3(0f, 1.5f, 4f));
 

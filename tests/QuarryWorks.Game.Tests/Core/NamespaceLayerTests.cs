@@ -4,9 +4,10 @@ using System.Reflection.Emit;
 namespace QuarryWorks.Game.Tests.Core;
 
 /// <summary>
-/// The game's folders stay layered: no namespace of the game assembly reaches, through any chain of uses, back
-/// into itself. Uses are read from the compiled code: base types and interfaces, fields, properties, method
-/// signatures, locals, attributes, and every type, method and field a method body touches.
+/// The game's folders stay layered: no folder (namespace QuarryWorks.X with the namespaces under it) of the game
+/// assembly reaches, through any chain of uses, back into itself. Uses are read from the compiled code: base
+/// types and interfaces, fields, properties, method signatures, locals, attributes, and every type, method and
+/// field a method body touches (constants the compiler copies in are not seen).
 /// </summary>
 public class NamespaceLayerTests
 {
@@ -15,31 +16,12 @@ public class NamespaceLayerTests
     /// <summary>A folder of the game: QuarryWorks.Chain.Loading is part of QuarryWorks.Chain.</summary>
     private static string Folder(string ns) => string.Join('.', ns.Split('.').Take(2));
 
-    /// <summary>
-    /// The uses that still go up from the chain's stations (to the game handler and the level complete page in
-    /// Core, to the level rows in Levels, to the cameras in Vehicles). Known and to be cut; no other use may close
-    /// a loop, and these may not be joined by new ones.
-    /// </summary>
-    private static readonly (string From, string To)[] KnownUpward =
-    {
-        ("QuarryWorks.Chain", "QuarryWorks.Core"),
-        ("QuarryWorks.Chain", "QuarryWorks.Levels"),
-        ("QuarryWorks.Chain", "QuarryWorks.Vehicles"),
-    };
-
     [Fact]
-    public void The_folders_of_the_game_form_no_loop_but_the_known_uses_of_the_chain()
+    public void The_folders_of_the_game_form_no_loop()
     {
         var graph = NamespaceGraph.Of(Game, group: Folder);
-        var edges = new SortedDictionary<string, SortedSet<string>>(StringComparer.Ordinal);
-        foreach (var (from, to) in graph.Edges)
-            edges[from] = new SortedSet<string>(to.Where(t => !KnownUpward.Contains((from, t))), StringComparer.Ordinal);
-        var loops = NamespaceGraph.Loops(edges);
+        var loops = NamespaceGraph.Loops(graph.Edges);
         Assert.True(loops.Count == 0, "folder loops:\n" + string.Join("\n", loops.Select(l => string.Join(" -> ", l) + "\n    " + graph.Why(l))));
-        // the loops cut so far stay cut: not one use between these pairs goes up
-        foreach (var (low, high) in new[] { ("QuarryWorks.Ads", "QuarryWorks.Core"), ("QuarryWorks.Ads", "QuarryWorks.Rewards"), ("QuarryWorks.Levels", "QuarryWorks.Core"),
-                     ("QuarryWorks.Core", "QuarryWorks.Scenes"), ("QuarryWorks.UiFx", "QuarryWorks.Legacy"), ("QuarryWorks.Rewards", "QuarryWorks.Legacy") })
-            Assert.False(graph.Edges.TryGetValue(low, out var up) && up.Contains(high), $"{low} uses {high} again");
     }
 
     [Fact]
@@ -68,7 +50,6 @@ public class NamespaceLayerTests
 public sealed class NamespaceGraph
 {
     public SortedDictionary<string, SortedSet<string>> Edges { get; } = new(StringComparer.Ordinal);
-    public List<(string From, string To, string User, string Used)> Uses { get; } = new();
     /// <summary>For each use of one namespace by another, one example (the using type and the used type).</summary>
     private readonly Dictionary<(string, string), string> _example = new();
 
@@ -92,7 +73,6 @@ public sealed class NamespaceGraph
                     {
                         g.Edges[from].Add(group(u.Namespace));
                         g._example.TryAdd((from, group(u.Namespace)), $"{t.FullName} uses {u.FullName}");
-                        g.Uses.Add((from, group(u.Namespace), t.FullName!, u.FullName!));
                     }
         }
         return g;

@@ -1,4 +1,4 @@
-namespace QuarryWorks.Vehicles;
+namespace QuarryWorks.Chain.Machines;
 
 /// <summary>
 /// The camera that shows the work. It frames the driven vehicle, its working tool and the nearest thing the work
