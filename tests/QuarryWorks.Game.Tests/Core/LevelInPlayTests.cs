@@ -120,6 +120,23 @@ public class LevelInPlayTests
     }
 
     [Fact]
+    public void The_classic_flow_s_scene_hand_off_and_saved_level_are_written_by_the_owner()
+    {
+        Start();
+        LevelInPlay.ChooseClassicLevel(12);
+        Assert.Equal((LevelKind.Classic, 12, 12), (LevelInPlay.Kind, LevelInPlay.ClassicNumber, PlayerPrefs.GetInt(PrefKeys.CurrentLevel)));
+        // past the table the saved level is kept as given and the level in play stays
+        LevelInPlay.ChooseClassicLevel(36);
+        Assert.Equal((12, 36), (LevelInPlay.Number, LevelInPlay.ClassicNumber));
+        Assert.Null(LevelInPlay.ClassicRowInPlay);
+        LevelInPlay.Go(ClassicScenes.Store);
+        Assert.Equal(ClassicScenes.Store, QuarryWorks.Legacy.Classic.Loading.Levelname);
+        // "Loading" loads the named scene on its first frame
+        Frames(3);
+        Assert.Equal(ClassicScenes.Store, SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
     public void A_classic_level_on_a_career_site_stays_in_play_and_its_rules_read_that_career_row()
     {
         Start();
