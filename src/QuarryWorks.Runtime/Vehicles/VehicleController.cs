@@ -30,8 +30,8 @@ public sealed partial class VehicleController : Component
     /// <summary>Share of the sideways slide removed each fixed step on the ground (0 ice, 1 rails).</summary>
     public float grip = 0.85f;
     /// <summary>
-    /// Tracked machines turn on the spot: the turn rate (degrees a second) that steering alone gives at a
-    /// standstill, half of it at full speed, on top of the steering model. 0 (wheels) turns only while rolling.
+    /// Tracked machines turn on the spot: the turn rate (degrees a second) that steering gives with no throttle,
+    /// on top of the steering model (gone once the throttle is a tenth down: the steering model alone). 0 (wheels): no such turn.
     /// </summary>
     public float spinTurnDegPerSec;
 
@@ -204,7 +204,7 @@ public sealed partial class VehicleController : Component
             float lockDeg = MathF.Min(MathF.Abs(maxSteerAngle), 80f) * (1f - 0.5f * MathX.Clamp01(MathF.Abs(vf) / vmax));
             float yawRate = driven ? vf * MathF.Tan(steer * lockDeg * MathX.Deg2Rad) / MathF.Max(wheelBase, 0.5f) : 0f;
             if (driven && spinTurnDegPerSec > 0f && float.IsFinite(spinTurnDegPerSec))
-                yawRate += steer * MathF.Min(spinTurnDegPerSec, 180f) * MathX.Deg2Rad * (1f - 0.5f * MathX.Clamp01(MathF.Abs(vf) / vmax));
+                yawRate += steer * MathF.Min(spinTurnDegPerSec, 180f) * MathX.Deg2Rad * (1f - MathX.Clamp01(MathF.Abs(throttle) * 10f));
             wUp = MathX.Lerp(wUp, yawRate, 0.5f);
             v = fwd * vf + right * vs + up * vu;
         }
