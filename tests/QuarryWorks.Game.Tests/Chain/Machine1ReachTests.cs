@@ -174,13 +174,15 @@ public class Machine1ReachTests
     /// <summary>
     /// Where carried stones come into machine 1's intake, in the machine's frame: over the mouth high and low,
     /// beside the tall guard, over each low wall, just outside the walls (the intake reaches past them), beyond the
-    /// guard, and carried low beside the house, below the rim.
+    /// guard, carried low beside the house, below the rim, and pushed into the house itself (a bucket driven
+    /// against it goes in past its front).
     /// </summary>
     private static readonly Vector3[] IntakeEntries =
     {
         new(0f, 5.2f, 0f), new(-1.8f, 4.5f, -1.8f), new(1.7f, 4.5f, 1.8f), new(1.75f, 3.0f, 0f),
         new(0f, 3.0f, -2.4f), new(-2.4f, 3.0f, 0.8f), new(0.6f, 2.6f, -3.0f), new(-3.0f, 2.6f, -0.6f),
         new(-3.0f, 2.7f, -3.0f), new(0f, 2.5f, 3.0f), new(2.9f, 5.0f, 0f), new(0.4f, 1.4f, -3.1f),
+        new(1.0f, 1.2f, -1.3f), new(1.7f, 1.3f, -2.0f), new(0.5f, 1.2f, -2.4f),
     };
 
     [Theory]
@@ -219,16 +221,17 @@ public class Machine1ReachTests
         foreach (var entry in IntakeEntries)
             for (int seed = 1; seed <= 12; seed++)
             {
-                // carried in (a fixed body, as in the bucket or the jaws); one carried low beside a wall may have to
-                // be raised over it first, one over the mouth is taken at once
+                // carried in (a fixed body, as in the bucket or the jaws); one carried low beside a wall or into the
+                // house may have to be raised out first, one over the mouth is taken at once
                 var stone = NewStone(entry, seed);
                 stone.GetComponent<Rigidbody>()!.isKinematic = true;
                 s.Frames(3);
-                bool overMouth = MathF.Abs(entry.X) < 2f && MathF.Abs(entry.Z) < 2.3f;
-                if (s.Holder.TotalStones_Machine1 == counted)
+                float half = ChainWorldParts.SizeOf(size) * scale * 0.5f;
+                bool overMouth = MathF.Abs(entry.X) < 2f - half && MathF.Abs(entry.Z) < 2.3f - half && entry.Y > ChainWorld.Machine1HopperRim;
+                if (s.Holder.TotalStones_Machine1 == counted && overMouth) lost.Add($"{entry} seed {seed}: over the mouth and not taken in");
+                for (int lift = 0; lift < 6 && s.Holder.TotalStones_Machine1 == counted; lift++)
                 {
-                    if (overMouth) lost.Add($"{entry} seed {seed}: over the mouth and not taken in");
-                    stone.transform.position += new Vector3(0f, 1.6f, 0f);
+                    stone.transform.position += new Vector3(0f, 0.8f, 0f);
                     s.Frames(3);
                 }
                 Settle(stone);

@@ -12,7 +12,8 @@ namespace QuarryWorks.Chain.Machines;
 /// a stone counted into the machine would lie outside it. So the throw is the velocity change that carries the
 /// stone on a falling arc from where it was taken in to the hopper's floor, the drawn strength deciding how far
 /// towards the guard it lands, the arc lifted until it clears every solid part of the machine. A stone that no
-/// such arc gets in (one carried low beside a wall) is taken in once one does, as it is raised.
+/// such arc gets in (one carried low beside a wall, or pushed into the house itself) is taken in once one does, as
+/// it is raised.
 /// </remarks>
 public class StoneTrigger_Machine1 : Component
 {
@@ -46,23 +47,43 @@ public class StoneTrigger_Machine1 : Component
 
     private BoxCollider[]? _solids;
 
-    public override void OnTriggerEnter(Collider other) => TakeIn(other);
+    /// <summary>Stones that came in but could not be taken yet, in the order they came; looked at each step.</summary>
+    private readonly List<GameObject> _waiting = new();
 
-    /// <summary>A stone that could not be thrown in when it came (low beside a wall) is taken once it can be.</summary>
-    public override void OnTriggerStay(Collider other) => TakeIn(other);
-
-    private void TakeIn(Collider other)
+    public override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(ChainTags.Stone_Pickup)) return;
+        if (!TakeIn(other.gameObject) && !_waiting.Contains(other.gameObject)) _waiting.Add(other.gameObject);
+    }
+
+    /// <summary>
+    /// A stone that could not be taken when it came (held in the jaws, low beside a wall, in the house) is taken
+    /// once it can be, for as long as it is inside the volume.
+    /// </summary>
+    public override void FixedUpdate()
+    {
+        if (_waiting.Count == 0) return;
+        var box = GetComponent<BoxCollider>();
+        for (int i = 0; i < _waiting.Count; i++)
+        {
+            var stone = _waiting[i];
+            bool inside = stone.IsLive() && stone.activeInHierarchy && box != null && Inside(box, stone.transform.position, StoneRadius(stone));
+            if (inside && !TakeIn(stone)) continue;
+            _waiting.RemoveAt(i--);
+        }
+    }
+
+    /// <summary>Takes the stone in if it can be; false when it has to wait. A stone in the machine already counts as taken.</summary>
+    private bool TakeIn(GameObject stone)
+    {
         var holder = ModeSelection_UIHandler.Instance;
-        if (!holder.IsLive()) return;
-        var stone = other.gameObject;
-        if (holder!.PickedStonesList_Machine1.Contains(stone)) return;
+        if (!holder.IsLive()) return true;
+        if (holder!.PickedStonesList_Machine1.Contains(stone)) return true;
         var rb = stone.GetComponent<Rigidbody>();
         // a stone still fixed between the grab's jaws goes in when it is dropped, not into the closed jaws
-        if (rb != null && rb.isKinematic && HeldByTheGrab(stone)) return;
+        if (rb != null && rb.isKinematic && HeldByTheGrab(stone)) return false;
         // the machine takes in only what it can throw onto its floor without the throw meeting its own walls
-        if (rb != null && !CanThrow(stone, rb)) return;
+        if (rb != null && !CanThrow(stone, rb)) return false;
 
         holder.PickedStonesList_PickUpTruck.Remove(stone);
         StoneBody.Release(stone);
@@ -74,6 +95,14 @@ public class StoneTrigger_Machine1 : Component
         holder.TotalStones_Machine1 += 1;
         if (holder.TotalStones_Drilled > 0) holder.TotalStones_Drilled -= 1;
         holder.ShowStoneDetails();
+        return true;
+    }
+
+    private static bool Inside(BoxCollider box, Vector3 p, float margin)
+    {
+        var local = box.transform.InverseTransformPoint(p) - box.center;
+        var half = box.size * 0.5f + new Vector3(margin);
+        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
     }
 
     private static bool HeldByTheGrab(GameObject stone)
@@ -133,11 +162,17 @@ public class StoneTrigger_Machine1 : Component
         target = centre - transform.right * reach + across * sideways;
         target.Y = FloorUnder(target) + radius + LandingClearance;
 
+        // a stone carried into the machine's own body (a bucket pushed in past the house's front) would only be
+        // squeezed out of it somewhere: it is taken once it is out
+        velocity = default;
+        flight = 0f;
+        foreach (var box in Solids())
+            if (Distance(box, start) < radius * 0.5f) return false;
+
         float drop = start.Y - target.Y, down = -g.Y;
         float disc = v0.Y * v0.Y + 2f * down * drop;
         float t0 = down > 0f && disc >= 0f ? (v0.Y + MathF.Sqrt(disc)) / down : FlightMin;
         t0 = MathX.Clamp(t0, FlightMin, FlightMax);
-        velocity = default;
         flight = t0;
         for (float t = t0; t <= FlightMax + 1e-4f; t += FlightStep)
         {
