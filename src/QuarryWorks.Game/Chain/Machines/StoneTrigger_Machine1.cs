@@ -47,6 +47,9 @@ public class StoneTrigger_Machine1 : Component
 
     private BoxCollider[]? _solids;
 
+    /// <summary>How far outside the volume a stone that could not be taken yet is still waited for (metres).</summary>
+    private const float WaitReach = 2f;
+
     /// <summary>Stones that came in but could not be taken yet, in the order they came; looked at each step.</summary>
     private readonly List<GameObject> _waiting = new();
 
@@ -67,8 +70,13 @@ public class StoneTrigger_Machine1 : Component
         for (int i = 0; i < _waiting.Count; i++)
         {
             var stone = _waiting[i];
-            bool inside = stone.IsLive() && stone.activeInHierarchy && box != null && Inside(box, stone.transform.position, StoneRadius(stone));
-            if (inside && !TakeIn(stone)) continue;
+            if (!stone.IsLive() || box == null) { _waiting.RemoveAt(i--); continue; }
+            // hidden with the loader it rides on (another station is played): it waits where it is
+            if (!stone.activeInHierarchy) continue;
+            float radius = StoneRadius(stone);
+            var p = stone.transform.position;
+            if (Inside(box, p, radius)) { if (!TakeIn(stone)) continue; }
+            else if (Inside(box, p, radius + WaitReach)) continue;
             _waiting.RemoveAt(i--);
         }
     }
@@ -186,8 +194,22 @@ public class StoneTrigger_Machine1 : Component
     private bool ArcIsClear(Vector3 start, Vector3 velocity, Vector3 g, float time, float radius)
     {
         int samples = Math.Max(2, (int)MathF.Ceiling(time / ArcSampleStep));
+        // the arc's bounds: its ends and its top
+        var end = start + velocity * time + g * (0.5f * time * time);
+        var lo = Vector3.Min(start, end);
+        var hi = Vector3.Max(start, end);
+        if (g.Y < 0f && velocity.Y > 0f)
+        {
+            float tTop = MathF.Min(time, velocity.Y / -g.Y);
+            hi.Y = MathF.Max(hi.Y, start.Y + velocity.Y * tTop + 0.5f * g.Y * tTop * tTop);
+        }
+        var reach = new Vector3(radius + ArcMargin);
+        lo -= reach;
+        hi += reach;
         foreach (var box in Solids())
         {
+            var (blo, bhi) = WorldBounds(box);
+            if (bhi.X < lo.X || bhi.Y < lo.Y || bhi.Z < lo.Z || blo.X > hi.X || blo.Y > hi.Y || blo.Z > hi.Z) continue;
             // a part the stone already lies against (or in) when taken in: the arc may not come any closer to it
             float room = MathF.Min(radius + ArcMargin, Distance(box, start) - 0.01f);
             for (int i = 1; i <= samples; i++)
@@ -227,6 +249,25 @@ public class StoneTrigger_Machine1 : Component
             if (!c.isTrigger) list.Add(c);
         return _solids = list.ToArray();
     }
+
+    /// <summary>A solid box's bounds in the world (the machine stands still: worked out once).</summary>
+    private (Vector3 Lo, Vector3 Hi) WorldBounds(BoxCollider box)
+    {
+        if (_bounds.TryGetValue(box, out var b)) return b;
+        var t = box.transform;
+        var half = box.size * 0.5f;
+        Vector3 lo = new(float.PositiveInfinity), hi = new(float.NegativeInfinity);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = box.center + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+            var w = t.TransformPoint(corner);
+            lo = Vector3.Min(lo, w);
+            hi = Vector3.Max(hi, w);
+        }
+        return _bounds[box] = (lo, hi);
+    }
+
+    private readonly Dictionary<BoxCollider, (Vector3, Vector3)> _bounds = new();
 
     /// <summary>Distance from a point to a solid box (0 inside it).</summary>
     private static float Distance(BoxCollider box, Vector3 p)
