@@ -282,4 +282,23 @@ public class Machine1ReachTests
         }
         Assert.True(lost.Count == 0, string.Join("\n", lost));
     }
+
+    [Theory]
+    [InlineData(StoneType.Small, 0.5f, 0.2f, -2.3f)]    // shoved in at the front, at the foot of the wall
+    [InlineData(StoneType.Medium, 2.2f, 0.0f, -2.2f)]   // sunk into the ground at the front right corner
+    [InlineData(StoneType.Large, -1.0f, 0.9f, 0.5f)]    // deep inside
+    public void A_loose_stone_shoved_into_the_house_goes_into_the_machine_and_is_not_lost_in_its_walls(StoneType size, float x, float y, float z)
+    {
+        var s = WithGround();
+        s.EnterMode(GameModes.Pickup);
+        s.World.BucketLoader.transform.position += new Vector3(40f, 0f, 0f);
+        s.Seconds(0.3f);
+        s.Holder.TotalStones_Drilled = 1;
+        var stone = ChainScene.Stone(size);
+        stone.transform.position = s.World.Machine1.transform.TransformPoint(new Vector3(x, y, z));
+        s.Seconds(3f);
+        Assert.Equal(1, s.Holder.TotalStones_Machine1);
+        Assert.Equal(0, s.Holder.TotalStones_Drilled);
+        Assert.True(InHopper(s, stone), $"the stone is at {s.World.Machine1.transform.InverseTransformPoint(stone.transform.position)}");
+    }
 }
