@@ -98,8 +98,9 @@ public sealed class HudClearance : Component
         var vehicle = Runtime.Vehicles.VehicleController.ActivePlayerVehicle;
         if (vehicle != null) world.Add(vehicle.transform.position + new Vector3(0f, 1f, 0f));
         if (_props != null)
-            foreach (var child in _props.Children)
+            for (int i = 0; i < _props.childCount; i++)
             {
+                var child = _props.GetChild(i);
                 if (!child.gameObject.activeInHierarchy) continue;
                 world.Add(child.position);
                 foreach (var end in BayEnds)
