@@ -25,7 +25,7 @@ public class ClassicContentTests
             if (!row.Ready) { Assert.NotEmpty(row.Note); continue; }
             // a playable row finishes in a bay of its group, on the chain's own site or with a set piece that ends it
             bool bay = c.Group(row.Group)!.Props.Any(p => p.Kind == "bay");
-            bool setPiece = c.Group(row.Group)!.Props.Any(p => p.Kind is "diamonds" or "blast" or "blastcut" or "cutting" or "sawbench" or "train");
+            bool setPiece = c.Group(row.Group)!.Props.Any(p => p.Kind is "diamonds" or "blast" or "blastcut" or "cutting" or "sawbench" or "train" or "droppoint" or "junction");
             Assert.True(bay || setPiece || row.Chain != null, $"level {row.Number} is playable but has no way to finish");
         }
         // the embedded copy is the shipped file
@@ -41,7 +41,7 @@ public class ClassicContentTests
         new object[] { "duplicate number", (Action<JsonObject>)(d => Level(d, 13)["number"] = 12), "level 12", "'number'" },
         new object[] { "out of range", (Action<JsonObject>)(d => Level(d, 12)["number"] = 36), "level row 12", "'number'" },
         new object[] { "unknown object", (Action<JsonObject>)(d => Step(d, 12, "on Help10", "on Help99")), "level 12", "'steps[3]'" },
-        new object[] { "held without a note", (Action<JsonObject>)(d => Level(d, 5).Remove("note")), "level 5", "'note'" },
+        new object[] { "held without a note", (Action<JsonObject>)(d => { Level(d, 5)["ready"] = false; Level(d, 5).Remove("note"); }), "level 5", "'note'" },
     };
 
     [Theory]
