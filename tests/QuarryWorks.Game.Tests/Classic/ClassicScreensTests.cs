@@ -1,3 +1,4 @@
+using QuarryWorks.Levels;
 using QuarryWorks.Legacy.Classic;
 using QuarryWorks.Runtime.Audio;
 using QuarryWorks.Runtime.Vehicles;
@@ -80,7 +81,7 @@ public class ClassicScreensTests
     {
         Start(ClassicScenes.LevelSelection, () => PlayerPrefs.SetInt("TotalLevelsUnlocked", 13));
         var sel = Find<SelectLevel>();
-        Assert.Equal(13, ClassicLevelInPlay.Unlocked);
+        Assert.Equal(13, LevelInPlay.ClassicUnlocked);
         Assert.False(sel.Locks[12 - 2].activeSelf);
         Assert.True(sel.Locks[15 - 2].activeSelf);
         // every classic level has its set pieces: none shows the SOON badge
@@ -94,7 +95,7 @@ public class ClassicScreensTests
         UntilScene(ClassicScenes.GameScene);
         // a fresh player's first open level is level 1 (the blast)
         Start(ClassicScenes.LevelSelection);
-        Assert.Equal(1, ClassicLevelInPlay.Unlocked);
+        Assert.Equal(1, LevelInPlay.ClassicUnlocked);
     }
 
     [Theory]
@@ -108,7 +109,7 @@ public class ClassicScreensTests
     {
         Start(ClassicScenes.LevelComplete, () =>
         {
-            ClassicHealth.Health = health;
+            QuarryWorks.Legacy.SetPieces.playerHealthbar.Health = health;
             PlayerPrefs.SetInt("CurrentLevel", 12);
             PlayerPrefs.SetInt("TotalLevelsUnlocked", 12);
             PlayerPrefs.SetInt("TotalMycoins", 1000);

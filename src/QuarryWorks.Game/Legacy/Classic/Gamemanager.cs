@@ -1,3 +1,4 @@
+using QuarryWorks.Levels;
 using System.Globalization;
 using System.Reflection;
 using QuarryWorks.Core;
@@ -9,7 +10,7 @@ namespace QuarryWorks.Legacy.Classic;
 /// steps from the level data (groups, vehicles, controls, cameras, spawn points, help panels and the timed
 /// hand-overs of levels 2, 4 and 27), then shows the coin balance.
 /// </summary>
-public class Gamemanager : Component
+public class Gamemanager : Component, Legacy.SetPieces.IClassicLevelHost
 {
     public static Gamemanager? instance;
 
@@ -34,12 +35,13 @@ public class Gamemanager : Component
 
     public override void Start()
     {
-        int level = ClassicLevelInPlay.Number;
+        int level = LevelInPlay.ClassicNumber;
         Log.Info("#### CurrentLevel : " + level);
         instance = this;
         Level = level;
-        ClassicHealth.Reset();
-        var row = ClassicLevelInPlay.Row;
+        // the set pieces and the chain's pages end the level through the director
+        Legacy.SetPieces.ClassicLevelHost.Register(this);
+        var row = LevelInPlay.ClassicRowInPlay;
         if (row != null) Run(row);
         Calltoscore();
     }
@@ -60,7 +62,7 @@ public class Gamemanager : Component
                 case "log": Log.Info(step.Target); break;
                 case "logGroup": Log.Info(step.Target + row.Group); break;
                 case "after": Invoke(step.Target, step.Seconds); break;
-                case "chain": ClassicLevelInPlay.HandToChain(row); break;
+                case "chain": HandToChain(row); break;
                 case "call":
                     if (step.Target == "ShowNewOptions") ShowNewOptions();
                     // after every first frame of the scene (the mode holder closes its panel on its own)
@@ -114,6 +116,13 @@ public class Gamemanager : Component
         vehicle.transform.rotation = at.rotation;
         var rb = vehicle.GetComponent<Rigidbody>();
         if (rb != null) { rb.velocity = Vector3.Zero; rb.angularVelocity = Vector3.Zero; }
+    }
+
+    /// <summary>The level is over: to the classic result screen (the fail reason is already saved).</summary>
+    public void ShowResult(string sceneName)
+    {
+        Log.Info("#### level " + Level + " ends: " + sceneName);
+        SceneManager.LoadScene(sceneName);
     }
 
     public void Calltoscore()
@@ -176,5 +185,16 @@ public class Gamemanager : Component
         var anim = Level30camera.Live()?.GetComponent<AnimationPlayer>();
         if (anim != null) anim.enabled = true;
         Log.Info("Camera Activate.....");
+    }
+
+    /// <summary>
+    /// A level that runs a chain mode borrows a career level's site: the owner of the level in play takes that
+    /// career level's row for the chain's rules (and writes the pages' hand-offs for it), then the chain loads it.
+    /// </summary>
+    private static void HandToChain(ClassicRow row)
+    {
+        if (row.Chain is not { } c) return;
+        LevelInPlay.BorrowCareerRow(c.Mission, c.Level);
+        LevelsHandler.Instance.Live()?.loadLevel(c.Level);
     }
 }
