@@ -451,13 +451,15 @@ public static class FaultBench
         // descriptors: a flood of connections that send one header line and stay, then all closed at once
         var held = new List<System.Net.Sockets.TcpClient>();
         int opened = 0;
+        int wait = 1000;
         for (int i = 0; i < 1100; i++)
         {
             try
             {
                 var c = new System.Net.Sockets.TcpClient();
-                // a full queue may leave a connection unanswered: it counts as refused after a second
-                if (!c.ConnectAsync("127.0.0.1", port).Wait(1000)) { c.Dispose(); continue; }
+                // a full queue leaves a connection unanswered: it counts as refused after a second, and once the
+                // queue is seen full the rest are given a moment each, so the flood does not take ten minutes
+                if (!c.ConnectAsync("127.0.0.1", port).Wait(wait)) { c.Dispose(); wait = 50; continue; }
                 c.GetStream().Write("GET /com.quarryworks.game.xml HTTP/1.1\r\n"u8);
                 held.Add(c);
                 opened++;

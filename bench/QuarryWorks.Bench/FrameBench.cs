@@ -33,6 +33,10 @@ public static class FrameBench
         // and from the dump truck's seat
         new("quarry", Array.Empty<string>(), "0.5 click Quarry\n", 4f),
         new("quarry-truck", Array.Empty<string>(), "0.5 click Quarry\n1.0 click Mode_Dump\n", 4f),
+        // the heaviest classic level: the bench blast of level 1, FIRE pressed so that the charges go off (fireballs,
+        // smoke, debris) as the recording starts 4 s after the settle with --frames 60; the face follows, and the
+        // complete screen comes 5 s later, so run it as: frame --scenes classic-blast --frames 60 --rounds 3
+        new("classic-blast", new[] { "--scene", "LevelSelection", "--pref", "TotalLevelsUnlocked=1" }, "0.5 click LevelBtn1\n13.35 click BombHelpBtn\n", 16f),
     };
 
     private const float Dt = 1f / 60f;
@@ -63,7 +67,7 @@ public static class FrameBench
                 runs.Add(new SceneRun(n[..eq], Array.Empty<string>(), script, (float)last + 1.5f));
                 continue;
             }
-            Console.Error.WriteLine($"frame: unknown scene '{n}' (menu, drill, loading, or NAME=SCRIPTFILE)");
+            Console.Error.WriteLine($"frame: unknown scene '{n}' (menu, drill, loading, quarry, quarry-truck, classic-blast, or NAME=SCRIPTFILE)");
             return 2;
         }
 

@@ -58,6 +58,11 @@ public sealed class LocalHttpServer : IDisposable
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     private static extern int getrlimit(int resource, ulong[] limits);
 
+    /// <summary>
+    /// The runtime keeps a descriptor open for every assembly it has loaded, so this is asked once the server has
+    /// started and answered a first request: by then nearly everything a request needs is loaded. What is left over
+    /// keeps room for the few assemblies that only error paths load and for the files being served.
+    /// </summary>
     private static int CapForDescriptors()
     {
         if (!OperatingSystem.IsLinux()) return MaxConnections;
@@ -66,8 +71,23 @@ public sealed class LocalHttpServer : IDisposable
         int open;
         try { open = Directory.GetFileSystemEntries("/proc/self/fd").Length; }
         catch (IOException) { open = 160; }
-        // room for the assemblies still to load and the files being served
-        return (int)Math.Clamp((long)lim[0] - open - 64, 8, MaxConnections);
+        return (int)Math.Clamp((long)lim[0] - open - 64, 4, MaxConnections);
+    }
+
+    /// <summary>One request to ourselves over a plain socket, so that the request path's code is loaded before the cap is settled.</summary>
+    private void WarmUp()
+    {
+        try
+        {
+            using var s = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+            s.ReceiveTimeout = 5000;
+            s.SendTimeout = 5000;
+            s.Connect(IPAddress.Loopback, Port);
+            s.Send("GET /.warm-up HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n"u8);
+            var buf = new byte[1024];
+            while (s.Receive(buf) > 0) { }
+        }
+        catch (System.Net.Sockets.SocketException) { }
     }
     public const int MaxRequestLineBytes = 8 * 1024;
     public const int MaxHeaderBytes = 16 * 1024;
@@ -93,12 +113,11 @@ public sealed class LocalHttpServer : IDisposable
     /// <summary>Starts listening; throws <see cref="IOException"/> when the port cannot be had.</summary>
     public LocalHttpServer Start()
     {
-        ConnectionCap = CapForDescriptors();
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrelCore().ConfigureKestrel(o =>
         {
             o.AddServerHeader = false;
-            o.Limits.MaxConcurrentConnections = ConnectionCap;
+            o.Limits.MaxConcurrentConnections = MaxConnections;
             o.Limits.MaxConcurrentUpgradedConnections = 0;
             o.Limits.MaxRequestLineSize = MaxRequestLineBytes;
             o.Limits.MaxRequestHeadersTotalSize = MaxHeaderBytes;
@@ -108,8 +127,8 @@ public sealed class LocalHttpServer : IDisposable
             o.Limits.KeepAliveTimeout = IdleTimeout;
             o.Listen(IPAddress.Loopback, _requestedPort, l => l.Protocols = HttpProtocols.Http1);
         });
-        int cap = ConnectionCap;
-        builder.Services.AddSingleton<Microsoft.AspNetCore.Connections.IConnectionListenerFactory>(_ => new PatientListenerFactory(cap));
+        var listeners = new PatientListenerFactory(MaxConnections);
+        builder.Services.AddSingleton<Microsoft.AspNetCore.Connections.IConnectionListenerFactory>(listeners);
         var app = builder.Build();
         app.Run(Serve);
         try { app.StartAsync().GetAwaiter().GetResult(); }
@@ -122,13 +141,20 @@ public sealed class LocalHttpServer : IDisposable
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
         var first = addresses?.FirstOrDefault() ?? $"http://127.0.0.1:{_requestedPort}";
         Port = new Uri(first).Port;
+        _warming = true;
+        WarmUp();
+        _warming = false;
+        ConnectionCap = CapForDescriptors();
+        listeners.LowerCap(ConnectionCap);
         return this;
     }
+
+    private volatile bool _warming;
 
     private async Task Serve(HttpContext ctx)
     {
         string target = ctx.Features.Get<IHttpRequestFeature>()?.RawTarget ?? ctx.Request.Path.Value ?? "/";
-        OnRequest?.Invoke($"{Clean(ctx.Request.Method, 16)} {Clean(target, 300)}");
+        if (!_warming) OnRequest?.Invoke($"{Clean(ctx.Request.Method, 16)} {Clean(target, 300)}");
         var writer = new HttpResponseWriter(ctx.Response);
         using var both = CancellationTokenSource.CreateLinkedTokenSource(ctx.RequestAborted, _stop.Token);
         try

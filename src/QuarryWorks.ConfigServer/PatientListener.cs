@@ -17,6 +17,7 @@ internal sealed class PatientListenerFactory : IConnectionListenerFactory
 {
     private readonly SocketTransportFactory _inner = new(Options.Create(new SocketTransportOptions()), NullLoggerFactory.Instance);
     private readonly int _cap;
+    private readonly List<PatientListener> _listeners = new();
 
     public PatientListenerFactory(int cap) { _cap = cap; }
 
@@ -24,14 +25,35 @@ internal sealed class PatientListenerFactory : IConnectionListenerFactory
     public static long Shortages;
 
     public async ValueTask<IConnectionListener> BindAsync(EndPoint endpoint, CancellationToken cancellationToken = default)
-        => new PatientListener(await _inner.BindAsync(endpoint, cancellationToken).ConfigureAwait(false), _cap);
+    {
+        var l = new PatientListener(await _inner.BindAsync(endpoint, cancellationToken).ConfigureAwait(false), _cap);
+        lock (_listeners) _listeners.Add(l);
+        return l;
+    }
+
+    /// <summary>
+    /// Lowers every listener's cap to <paramref name="cap"/> by holding back the slots above it for good. Called once
+    /// the server is up and warm, when the runtime's own descriptors (one for each loaded assembly) are known.
+    /// </summary>
+    public void LowerCap(int cap)
+    {
+        lock (_listeners) foreach (var l in _listeners) l.HoldBack(_cap - Math.Clamp(cap, 1, _cap));
+    }
 
     private sealed class PatientListener : IConnectionListener
     {
         private readonly IConnectionListener _inner;
         private readonly SemaphoreSlim _slots;
+        private int _heldBack;
         public PatientListener(IConnectionListener inner, int cap) { _inner = inner; _slots = new SemaphoreSlim(cap, cap); }
         public EndPoint EndPoint => _inner.EndPoint;
+
+        /// <summary>Takes <paramref name="n"/> slots (beyond those taken before) out of use; waits for open connections to give theirs back.</summary>
+        public void HoldBack(int n)
+        {
+            for (; _heldBack < n; _heldBack++)
+                if (!_slots.Wait(TimeSpan.FromSeconds(5))) break;
+        }
 
         public async ValueTask<ConnectionContext?> AcceptAsync(CancellationToken cancellationToken = default)
         {

@@ -168,4 +168,32 @@ public class ClassicDirectorTests
         }
         Assert.True(seen.Count > 1, "the spawn point is drawn, not fixed");
     }
+
+    [Fact]
+    public void The_director_hosts_the_level_end_and_a_paid_repair_refreshes_its_coin_label()
+    {
+        var gm = Game(9);
+        PlayerPrefs.SetInt("TotalMycoins", 2000);
+        Frames(2);
+        Assert.Same(gm, QuarryWorks.Legacy.SetPieces.ClassicLevelHost.Current);
+        var bar = QuarryWorks.Legacy.SetPieces.playerHealthbar.instance!;
+        Assert.Equal(100f, QuarryWorks.Legacy.SetPieces.playerHealthbar.Health);
+        Assert.True(gm.healthnew!.activeInHierarchy);
+
+        // wrecked: the pop-up freezes the level; the repair costs 1500, gives 40 and the level's label follows
+        QuarryWorks.Legacy.SetPieces.playerHealthbar.Health = 0f;
+        bar.ReduseHealth();
+        Assert.True(gm.levelfailpopup!.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+        Click("RepairBtn");
+        Assert.False(gm.levelfailpopup.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(40f, QuarryWorks.Legacy.SetPieces.playerHealthbar.Health);
+        Assert.Equal("500", gm.TotalCoins!.text);
+
+        // a set piece's end goes through the director to the classic screen
+        QuarryWorks.Legacy.SetPieces.ClassicLevelHost.Complete();
+        UntilScene(ClassicScenes.LevelComplete);
+        Assert.Equal(50, Find<Complete>().levelscore);
+    }
 }

@@ -109,7 +109,7 @@ public class ClassicScreensTests
     {
         Start(ClassicScenes.LevelComplete, () =>
         {
-            ClassicHealth.Health = health;
+            QuarryWorks.Legacy.SetPieces.playerHealthbar.Health = health;
             PlayerPrefs.SetInt("CurrentLevel", 12);
             PlayerPrefs.SetInt("TotalLevelsUnlocked", 12);
             PlayerPrefs.SetInt("TotalMycoins", 1000);

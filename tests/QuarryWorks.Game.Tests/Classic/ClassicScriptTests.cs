@@ -110,7 +110,63 @@ public class ClassicScriptTests
         });
     }
 
+    private static readonly (string Play, string Reason)[] Failures =
+    {
+        ("fail-time-up", "TIME UP..!!"),
+        ("fail-wrecked", "YOU COLLIDED VEHICLES MANY TIMES..!!"),
+        ("fail-person", "You Killed Humans..!!"),
+        ("fail-water", "YOU CRASHED IN WATER..!!"),
+        ("fail-hill", "YOU CRASHED..!!"),
+    };
+
+    private static bool Shown(JsonElement dump, string path) =>
+        dump.GetProperty("objects").EnumerateArray().Any(o => o.GetProperty("path").GetString() == path && o.GetProperty("active").GetBoolean());
+
+    /// <summary>The text of the label whose path ends with <paramref name="tail"/>.</summary>
+    private static string Text(JsonElement dump, string tail) =>
+        dump.GetProperty("texts").EnumerateArray().First(t => ("/" + t.GetProperty("path").GetString()).EndsWith("/" + tail, StringComparison.Ordinal)).GetProperty("text").GetString()!;
+
+    [Fact]
+    public void Each_kind_of_failure_ends_on_the_fail_screen_with_its_own_words()
+    {
+        RunAll(Failures.Select(f => f.Play), (name, dir) =>
+        {
+            string reason = Failures.First(f => f.Play == name).Reason;
+            var fail = Read(dir, "fail.json");
+            Assert.True(fail.GetProperty("scene").GetString() == "LevelFail", $"{name}: ended in {fail.GetProperty("scene").GetString()}");
+            Assert.Equal(reason, Text(fail, "Reason"));
+            Assert.Equal(reason, fail.GetProperty("prefs").GetProperty("FailedReason").GetString());
+            switch (name)
+            {
+                case "fail-time-up":
+                    // the level was running with its countdown before it ran out
+                    var playing = Read(dir, "playing.json");
+                    Assert.Equal("GameScene", playing.GetProperty("scene").GetString());
+                    Assert.Matches(@"^0[89] : \d\d$", Text(playing, "ClassicHud/TimePill/TimeText"));
+                    break;
+                case "fail-wrecked":
+                    // four hits leave the truck running; the fifth freezes the level under the damage pop-up
+                    var four = Read(dir, "hit4.json");
+                    Assert.False(Shown(four, "ClassicCanvas/levelfailpopup"));
+                    Assert.Equal(1.0, four.GetProperty("timeScale").GetDouble());
+                    var wrecked = Read(dir, "wrecked.json");
+                    Assert.True(Shown(wrecked, "ClassicCanvas/levelfailpopup"));
+                    Assert.Equal(0.0, wrecked.GetProperty("timeScale").GetDouble());
+                    var poor = Read(dir, "nocoins.json");
+                    Assert.Equal("Not enough coins....", Text(poor, "Notenouthcoins"));
+                    Assert.True(Shown(poor, "ClassicCanvas/levelfailpopup"));
+                    Assert.Equal(0.0, poor.GetProperty("timeScale").GetDouble());
+                    Assert.Equal(1.0, fail.GetProperty("timeScale").GetDouble());
+                    break;
+                case "fail-person":
+                    // the fail screen comes a second after the hit, not at once
+                    Assert.Equal("GameScene", Read(dir, "hit.json").GetProperty("scene").GetString());
+                    break;
+            }
+        });
+    }
+
     [Fact]
     public void Two_processes_playing_the_same_classic_scripts_write_identical_dumps()
-        => RunAll(new[] { "level-19", "level-34", "flow-free" }, (_, _) => { }, copies: 2);
+        => RunAll(new[] { "level-19", "level-34", "flow-free", "fail-wrecked" }, (_, _) => { }, copies: 2);
 }

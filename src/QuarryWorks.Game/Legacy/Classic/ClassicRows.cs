@@ -81,6 +81,7 @@ public static class ClassicRows
     {
         "pad", "road", "rock", "boulder", "tank", "pump", "hut", "shed", "cones", "crates", "tree", "sign", "bay",
         "fan", "diamond", "diamonds", "blast", "blastcut", "cutting", "sawbench", "train", "pipe", "rails", "water", "heap", "bench", "barrier", "tower", "silo", "scroller", "ring", "park",
+        "obstacle", "fallingrock", "crossing", "hill",
     };
 
     public static readonly IReadOnlySet<string> Calls = new SortedSet<string>(StringComparer.Ordinal) { "ShowNewOptions", "ModeOpen" };

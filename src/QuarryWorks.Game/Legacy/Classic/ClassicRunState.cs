@@ -13,6 +13,5 @@ public static class ClassicRunState
         RunState.Register("classic hand-off", () => Loading.Levelname = "");
         RunState.Register("classic completions", () => Complete.RateUscountpopup = 0);
         RunState.Register("classic lorry", () => GameplayManager.CurrentTruckSelected = 1);
-        RunState.Register("classic vehicle health", ClassicHealth.Reset);
     }
 }

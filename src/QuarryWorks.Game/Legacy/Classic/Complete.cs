@@ -35,19 +35,19 @@ public class Complete : Component
     }
 
     /// <summary>Stars and coins for a health value (compared exactly).</summary>
-    public static (int Stars, int Coins) Pay(int health) => health switch
+    public static (int Stars, int Coins) Pay(float health) => health switch
     {
-        100 => (3, 250),
-        80 => (2, 150),
-        60 => (2, 80),
-        40 => (1, 50),
-        20 => (1, 10),
+        100f => (3, 250),
+        80f => (2, 150),
+        60f => (2, 80),
+        40f => (1, 50),
+        20f => (1, 10),
         _ => (0, 0),
     };
 
     public void CalltoScore()
     {
-        var (stars, coins) = Pay(ClassicHealth.Health);
+        var (stars, coins) = Pay(SetPieces.playerHealthbar.Health);
         if (stars > 0) Log.Info("Player health");
         star1.Live()?.SetActive(stars >= 1);
         star2.Live()?.SetActive(stars >= 2);

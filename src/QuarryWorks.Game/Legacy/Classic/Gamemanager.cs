@@ -9,7 +9,7 @@ namespace QuarryWorks.Legacy.Classic;
 /// steps from the level data (groups, vehicles, controls, cameras, spawn points, help panels and the timed
 /// hand-overs of levels 2, 4 and 27), then shows the coin balance.
 /// </summary>
-public class Gamemanager : Component
+public class Gamemanager : Component, Legacy.SetPieces.IClassicLevelHost
 {
     public static Gamemanager? instance;
 
@@ -38,7 +38,8 @@ public class Gamemanager : Component
         Log.Info("#### CurrentLevel : " + level);
         instance = this;
         Level = level;
-        ClassicHealth.Reset();
+        // the set pieces and the chain's pages end the level through the director
+        Legacy.SetPieces.ClassicLevelHost.Register(this);
         var row = ClassicLevelInPlay.Row;
         if (row != null) Run(row);
         Calltoscore();
@@ -114,6 +115,13 @@ public class Gamemanager : Component
         vehicle.transform.rotation = at.rotation;
         var rb = vehicle.GetComponent<Rigidbody>();
         if (rb != null) { rb.velocity = Vector3.Zero; rb.angularVelocity = Vector3.Zero; }
+    }
+
+    /// <summary>The level is over: to the classic result screen (the fail reason is already saved).</summary>
+    public void ShowResult(string sceneName)
+    {
+        Log.Info("#### level " + Level + " ends: " + sceneName);
+        SceneManager.LoadScene(sceneName);
     }
 
     public void Calltoscore()

@@ -31,7 +31,6 @@ public static class ClassicChooserScreens
                 list[i].GetComponent<Rigidbody>()!.isKinematic = true;
                 list[i].GetComponent<VehicleController>()!.canControl = false;
             }
-            else if (list[i].GetComponent<ClassicHealth>() == null) list[i].AddComponent<ClassicHealth>();
         }
         return list;
     }

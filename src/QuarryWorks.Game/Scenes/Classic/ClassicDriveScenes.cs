@@ -33,10 +33,13 @@ public static class ClassicDriveScenes
             int i = 0;
             foreach (var p in g.Props)
             {
-                if (p.Kind is "barrier" or "bay") continue;
+                // free driving has no level to lose: the hazards of the levels stay out
+                if (p.Kind is "barrier" or "bay" or "obstacle" or "fallingrock" or "crossing" or "hill") continue;
                 ClassicProps.Kinds[p.Kind](props.transform, p, $"{p.Kind}{++i}");
             }
         }
+        foreach (var wet in place.GetComponentsInChildren<BoxCollider>(true).Where(c => c.gameObject.CompareTag(Vehicles.ParkingCheck.WaterTag)).Select(c => c.gameObject).ToList())
+            GameObject.Destroy(wet);
         for (int i = 0; i < 4; i++)
             SolidBox(place.transform, $"Ramp{i}", new Vector3(-20f + i * 14f, 0.6f, 8f), new Vector3(6f, 1.2f, 10f), Gravel, new Vector3(-8f, i * 20f, 0f));
 

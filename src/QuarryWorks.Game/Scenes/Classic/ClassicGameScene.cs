@@ -64,7 +64,6 @@ public static class ClassicGameScene
         truck3.name = "Truck3";
         var truck4 = ClassicVehicles.MineTruck(v, out var lorries, out var stonesInside);
         var tanker = ClassicVehicles.Oiltanker(v);
-        foreach (var go in new[] { truck1, truck2, truck3 }) go.AddComponent<ClassicHealth>();
         // a finish line (the second blast's gate) wins the level for the delivery truck
         truck1.AddComponent<Legacy.SetPieces.LevelFinishTag>();
         director.Truck1 = truck1;
@@ -107,8 +106,7 @@ public static class ClassicGameScene
         director.level27stones = Node(director.Level27!.transform, "level27stones", new Vector3(0f, 0f, 10f));
         director.level27stones.AddComponent<UiFx.MakeZero>();
         director.charecters = Node(director.Level9!.transform, "charecters", new Vector3(-8f, 0f, 6f));
-        director.dimondbox = Node(director.Level9!.transform, "dimondbox", new Vector3(8f, 0f, 10f), active: false);
-        SolidBox(director.dimondbox.transform, "Box", new Vector3(0f, 0.6f, 0f), new Vector3(1.4f, 1.2f, 1.4f), new Color(0.5f, 0.85f, 1f));
+        director.dimondbox = DiamondBox(director.Level9!.transform);
         director.UnderMining = Node(director.Level1!.transform, "UnderMining", new Vector3(0f, 0f, 0f));
 
         // ---- the HUD ------------------------------------------------------------------------------------------
@@ -139,8 +137,8 @@ public static class ClassicGameScene
         director.ladleimage = Tool(hud, "ladleimage", "LADLE VIEW");
         director.DrillImage = Tool(hud, "DrillImage", "DRILL VIEW");
         director.excavatorControls = Tool(hud, "excavatorControls", "EXCAVATOR");
-        director.drillbtn = Tool(hud, "drillbtn", "DRILL BUTTON");
-        director.Slider = Tool(hud, "Slider", "SLIDER");
+        director.drillbtn = DrillButton(hud);
+        director.Slider = SawDepth(hud);
         director.Stonehealthbar = Bar(hud, "Stonehealthbar", "STONES", UiKit.Gold);
         // in the drill levels the stone bar follows the stone under the drill
         if (director.Stonehealthbar.transform.Find("Fill")?.gameObject.GetComponent<Image>() is { } stoneFill)
@@ -148,8 +146,8 @@ public static class ClassicGameScene
             stoneFill.fillMethod = FillMethod.Horizontal;
             stoneFill.gameObject.AddComponent<Legacy.SetPieces.EnemyHealth>().HealthBar = stoneFill;
         }
-        director.healthnew = Bar(hud, "healthnew", "TRUCK HEALTH", UiKit.Green, -330f);
-        director.levelfailpopup = UiFactory.Rect(hud, "levelfailpopup", Vector2.Zero, new Vector2(10, 10), active: false).gameObject;
+        director.healthnew = Bar(hud, "healthnew", "HEALTH", UiKit.Green, -330f);
+        director.levelfailpopup = DamagePopup(canvas.transform, hud, director.healthnew);
 
         // help panels: OK closes the panel and starts the countdown afresh
         foreach (var h in content.HelpPanels)
@@ -178,10 +176,11 @@ public static class ClassicGameScene
         levels.Level2Help = null;
 
         // ---- the level's end goes to the classic result screens ----------------------------------------------
+        // the chain's own pages, like every set piece, hand the end of the level to the director
         foreach (var lc in GameObject.FindObjectsOfType<LevelComplete>(includeInactive: true))
-            lc.Instead = () => SceneManager.LoadScene(ClassicScenes.LevelComplete);
+            lc.Instead = () => director.ShowResult(ClassicScenes.LevelComplete);
         foreach (var lf in GameObject.FindObjectsOfType<LevelFail>(includeInactive: true))
-            lf.Instead = () => SceneManager.LoadScene(ClassicScenes.LevelFail);
+            lf.Instead = () => director.ShowResult(ClassicScenes.LevelFail);
 
         ClassicUi.ShadowAll(canvas.transform);
         VehicleDressing.Apply();
@@ -224,6 +223,93 @@ public static class ClassicGameScene
         var r = UiFactory.Rect(hud, name, new Vector2(-200, 420), new Vector2(300, 90), new Vector2(1f, 0f), active: false);
         UiFactory.Image(r.transform, "Back", Vector2.Zero, new Vector2(300, 90), UiFactory.PanelDark, 20f);
         UiFactory.Label(r.transform, "Caption", caption, Vector2.Zero, new Vector2(290, 80), 34, UiKit.Yellow, bold: true);
+        return r.gameObject;
+    }
+
+    /// <summary>
+    /// The vehicle's damage: <see cref="playerHealthbar"/> on the HUD (every level starts it at full health) fills
+    /// the bar of <paramref name="bar"/>, and its pop-up, over everything, offers the repair or giving up.
+    /// </summary>
+    private static GameObject DamagePopup(Transform canvas, Transform hud, GameObject bar)
+    {
+        var health = hud.gameObject.AddComponent<Legacy.SetPieces.playerHealthbar>();
+        var fill = bar.transform.Find("Fill")!.gameObject.GetComponent<Image>()!;
+        fill.fillMethod = FillMethod.Horizontal;
+        health.HealthBar = fill;
+        var page = UiKit.PageRoot(canvas, "levelfailpopup", UiKit.Dim);
+        page.SetActive(false);
+        var box = UiKit.Panel(page.transform, "DamagePanel", Vector2.Zero, new Vector2(1100, 640)).transform;
+        UiKit.Ribbon(box, "VEHICLE WRECKED", 640, UiKit.Red);
+        UiFactory.Label(box, "DamageText", "Your vehicle took too many hits. Repair it\nfor 1500 coins (+40 health), or give up the level.", new Vector2(0, 130), new Vector2(1000, 130), 38, UiKit.Ink, bold: true);
+        var coins = ClassicUi.Coins(box, "DamageCoins", new Vector2(0, 20), new Vector2(0.5f, 0.5f));
+        health.TotalCoins = coins;
+        health.Notenouthcoins = UiFactory.Label(box, "Notenouthcoins", "", new Vector2(0, -60), new Vector2(1000, 60), 40, UiKit.Red, bold: true);
+        UiKit.BigButton(box, "RepairBtn", "REPAIR 1500", new Vector2(-330, -200), new Vector2(360, 120), UiKit.Green, health.Buybtn, fontSize: 44);
+        UiKit.BigButton(box, "WatchVideoBtn", "VIDEO", new Vector2(40, -200), new Vector2(260, 120), UiKit.Blue, health.WatchVideoBtn, fontSize: 44);
+        UiKit.BigButton(box, "GiveUpBtn", "GIVE UP", new Vector2(370, -200), new Vector2(300, 120), UiKit.Red, health.nobtn, fontSize: 44);
+        health.levelfailpopup = page;
+        return page;
+    }
+
+    /// <summary>
+    /// The diamond levels' strongbox beside the crates: a steel chest with its lid up, lined in red, holding cut
+    /// stones that catch the light as they turn.
+    /// </summary>
+    private static GameObject DiamondBox(Transform group)
+    {
+        var box = Node(group, "dimondbox", new Vector3(8f, 0f, 10f), new Vector3(0f, -25f, 0f), active: false);
+        var t = box.transform;
+        SolidBox(t, "Chest", new Vector3(0f, 0.45f, 0f), new Vector3(1.6f, 0.9f, 1.1f), Steel);
+        Prim(t, "Lining", Mesh.Cube, new Vector3(0f, 0.91f, 0f), new Vector3(1.4f, 0.02f, 0.9f), new Color(0.6f, 0.08f, 0.1f));
+        foreach (var x in new[] { -0.65f, 0.65f })
+            Prim(t, $"Band{x:0.0}", Mesh.Cube, new Vector3(x, 0.45f, 0f), new Vector3(0.1f, 0.94f, 1.14f), UiKit.Gold);
+        Prim(t, "Lid", Mesh.Cube, new Vector3(0f, 1.35f, -0.62f), new Vector3(1.6f, 0.9f, 0.08f), Steel, new Vector3(-15f, 0f, 0f));
+        Prim(t, "Lock", Mesh.Cube, new Vector3(0f, 0.7f, 0.56f), new Vector3(0.22f, 0.26f, 0.04f), UiKit.Gold);
+        var gems = Node(t, "Gems", new Vector3(0f, 1.05f, 0f));
+        for (int i = 0; i < 5; i++)
+        {
+            var gem = Node(gems.transform, $"Gem{i}", new Vector3(-0.5f + i * 0.25f, 0.05f * (i % 2), (i % 2 == 0 ? -0.15f : 0.18f)));
+            Prim(gem.transform, "Crown", Mesh.Cone, new Vector3(0f, 0.06f, 0f), new Vector3(0.24f, 0.12f, 0.24f), new Color(0.6f, 0.93f, 1f));
+            Prim(gem.transform, "Pavilion", Mesh.Cone, new Vector3(0f, -0.08f, 0f), new Vector3(0.24f, 0.18f, 0.24f), new Color(0.45f, 0.82f, 0.98f), new Vector3(180f, 0f, 0f));
+            gem.AddComponent<UiFx.DimondRotate>().speed = 1.2f + 0.3f * i;
+        }
+        return box;
+    }
+
+    /// <summary>The drill rig shown with the level's group (there is one per drill face).</summary>
+    private static SetPieces.DrillGantry? ShownRig(bool depth) =>
+        GameObject.FindObjectsOfType<SetPieces.DrillGantry>(includeInactive: false).FirstOrDefault(g => g.DepthMode == depth && g.gameObject.activeInHierarchy);
+
+    /// <summary>
+    /// The drill levels' DRILL: held (or Space held), the bit of the rig shown runs down into its stone. It stands
+    /// over the drill and crane panels; the rigs' own DRILL buttons give way to it.
+    /// </summary>
+    private static GameObject DrillButton(Transform hud)
+    {
+        foreach (var b in GameObject.FindObjectsOfType<Button>(includeInactive: true).Where(b => b.name == "CutDrillBtn"))
+            b.gameObject.SetActive(false);
+        var r = UiFactory.Rect(hud, "drillbtn", new Vector2(-200, 430), new Vector2(330, 150), new Vector2(1f, 0f), active: false);
+        var hold = UiKit.BigButton(r.transform, "DrillHoldBtn", "HOLD DRILL", Vector2.Zero, new Vector2(330, 150), UiKit.Orange, () => { }, fontSize: 48);
+        hold.onDown.AddListener(() => ShownRig(false)?.DrillDown());
+        hold.onUp.AddListener(() => ShownRig(false)?.DrillUp());
+        hold.gameObject.AddComponent<ButtonKeys>().keys.Add(KeyCode.Space);
+        UiFactory.Label(r.transform, "DrillKeyHint", "or hold SPACE", new Vector2(0, 100), new Vector2(330, 44), 30, UiKit.Cream, bold: true).outlineColor = UiKit.Ink;
+        return r.gameObject;
+    }
+
+    /// <summary>The cutting hall's saw depth: the slider lets the saw of the bench shown down into the block.</summary>
+    private static GameObject SawDepth(Transform hud)
+    {
+        foreach (var n in new[] { "SawSlider", "SawSliderCaption" })
+            foreach (var go in GameObject.FindObjectsOfType<RectTransform>(includeInactive: true).Where(t => t.name == n).Select(t => t.gameObject).ToList())
+                go.SetActive(false);
+        var r = UiFactory.Rect(hud, "Slider", new Vector2(-330, 560), new Vector2(560, 200), new Vector2(1f, 0f), active: false);
+        UiFactory.Image(r.transform, "Back", Vector2.Zero, new Vector2(560, 200), new Color(0f, 0f, 0f, 0.55f), 30f);
+        var caption = UiFactory.Label(r.transform, "SawDepthCaption", "SAW DEPTH", new Vector2(0, 55), new Vector2(500, 56), 40, UiKit.Yellow, bold: true);
+        caption.outlineColor = UiKit.Ink;
+        UiFactory.Label(r.transform, "SawUp", "UP", new Vector2(-230, -50), new Vector2(80, 40), 28, UiKit.Cream, bold: true);
+        UiFactory.Label(r.transform, "SawDown", "DOWN", new Vector2(230, -50), new Vector2(110, 40), 28, UiKit.Cream, bold: true);
+        UiFactory.Slider(r.transform, "SawSlider", new Vector2(0, -10), new Vector2(480, 56), 0f, 100f, 0f, v => ShownRig(true)?.SetDepth(v / 100f));
         return r.gameObject;
     }
 

@@ -168,6 +168,66 @@ public static class ClassicProps
             var h = Holder(g, p, n);
             Prim(h, "Water", Mesh.Plane, new Vector3(0f, 0.06f, 0f), new Vector3(p.Size.X, 1f, p.Size.Z), CareerProps.Water);
             Prim(h, "Deep", Mesh.Plane, new Vector3(0f, 0.065f, 0f), new Vector3(p.Size.X * 0.6f, 1f, p.Size.Z * 0.6f), CareerProps.WaterDeep);
+            // a vehicle that drives in sinks: the volume is tagged "water" (a bridge laid over it as a road keeps it dry)
+            var wet = Node(h, "WaterVolume", new Vector3(0f, 0.6f, 0f));
+            wet.tag = Vehicles.ParkingCheck.WaterTag;
+            Box(wet, new Vector3(p.Size.X - 1f, 1.2f, p.Size.Z - 1f), Vector3.Zero, trigger: true);
+        },
+        // a concrete block with red and white stripes: 20 health a hit, then it rests 4.5 s
+        ["obstacle"] = (g, p, n) =>
+        {
+            var h = Holder(g, p, n);
+            var size = new Vector3(p.Size.X, p.Size.Y, p.Size.Z);
+            var block = SolidBox(h, "Obstacle", new Vector3(0f, size.Y * 0.5f, 0f), size, new Color(0.8f, 0.8f, 0.77f));
+            for (int i = 0; i < 3; i++)
+                Prim(block.transform, $"Stripe{i}", Mesh.Cube, new Vector3((i - 1) * size.X * 0.33f, size.Y * 0.15f, 0f), new Vector3(size.X * 0.16f, size.Y * 0.3f, size.Z + 0.04f), UiKit.Red);
+            block.tag = Legacy.SetPieces.PlayerHitObstacles.ObstacleTag;
+            block.AddComponent<Legacy.SetPieces.PlayerHitObstacles>();
+        },
+        // a rock on a ledge at the left of the way: driving through the trip volume (size x by z, at the holder,
+        // facing the holder's +z) lets it fall onto the way just ahead of the volume, where it dents what it hits
+        ["fallingrock"] = (g, p, n) =>
+        {
+            var h = Holder(g, p, n);
+            SolidBox(h, "Ledge", new Vector3(-(p.Size.X * 0.5f + 2.5f), 4f, p.Size.Z * 0.5f + 1.5f), new Vector3(4f, 8f, 6f), StoneDark);
+            SolidBox(h, "LedgeLip", new Vector3(-(p.Size.X * 0.5f), 7.6f, p.Size.Z * 0.5f + 1.5f), new Vector3(2f, 0.8f, 3f), StoneDark);
+            var rock = Node(h, "FallingRock", new Vector3(-p.Size.X * 0.25f, 8.8f, p.Size.Z * 0.5f + 1.5f));
+            Prim(rock.transform, "Lump", RockMeshes.Get(2), Vector3.Zero, new Vector3(1.9f, 1.5f, 1.7f), Stone);
+            var rb = rock.AddComponent<Rigidbody>();
+            rb.mass = 900f;
+            rb.isKinematic = true;
+            Box(rock, new Vector3(1.6f, 1.3f, 1.5f), Vector3.Zero);
+            rock.tag = Legacy.SetPieces.PlayerHitObstacles.ObstacleTag;
+            rock.AddComponent<Legacy.SetPieces.PlayerHitObstacles>();
+            var trip = Node(h, "RockTrip", new Vector3(0f, 1.5f, 0f));
+            Box(trip, new Vector3(p.Size.X, 3f, p.Size.Z), Vector3.Zero, trigger: true);
+            trip.AddComponent<Legacy.SetPieces.ObstacleTrigger>().ObstacleObj = rock;
+        },
+        // a worker pacing across the way from the holder to size.z ahead of it: run over, the level is lost
+        ["crossing"] = (g, p, n) =>
+        {
+            var h = Holder(g, p, n);
+            var walker = Node(h, "Crossing", Vector3.Zero);
+            var shuttle = walker.AddComponent<Legacy.SetPieces.CharecetrMovement0to180>();
+            shuttle.pointA = Node(h, "CrossA", Vector3.Zero);
+            shuttle.pointB = Node(h, "CrossB", new Vector3(0f, 0f, p.Size.Z));
+            shuttle.speed = 1.2f;
+            shuttle.Ship = SetPieces.SetPieceModels.Person(walker.transform, "Worker", Vector3.Zero, 0f, SetPieces.SetPieceModels.HiVis, walking: true, out _);
+            Box(walker, new Vector3(0.8f, 1.8f, 0.8f), new Vector3(0f, 0.9f, 0f));
+            walker.AddComponent<Legacy.SetPieces.Charecterhittofail>().Mansound = SetPieces.SetPieceSounds.Shout;
+            // the painted crossing under the walk
+            for (int i = 0; i <= (int)p.Size.Z; i += 2)
+                Prim(h, $"Zebra{i}", Mesh.Plane, new Vector3(0f, 0.06f, i), new Vector3(3f, 1f, 0.9f), White);
+        },
+        // a steep rocky bank: driving into it is a crash
+        ["hill"] = (g, p, n) =>
+        {
+            var h = Holder(g, p, n);
+            var bank = SolidBox(h, "Hill", new Vector3(0f, p.Size.Y * 0.5f, 0f), p.Size, Tint(p, new Color(0.42f, 0.36f, 0.3f)));
+            bank.tag = Vehicles.ParkingCheck.HillTag;
+            Prim(h, "HillTop", Mesh.Sphere, new Vector3(0f, p.Size.Y, 0f), new Vector3(p.Size.X * 0.9f, p.Size.Y * 0.6f, p.Size.Z * 0.9f), new Color(0.3f, 0.45f, 0.22f));
+            for (int i = 0; i < 3; i++)
+                Prim(h, $"Scree{i}", RockMeshes.Get(i), new Vector3((i - 1) * p.Size.X * 0.3f, 0.4f, -p.Size.Z * 0.5f - 0.6f), new Vector3(1.2f, 0.8f, 1f), StoneDark);
         },
         ["heap"] = (g, p, n) =>
         {

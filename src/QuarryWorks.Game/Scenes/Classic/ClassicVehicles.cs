@@ -21,7 +21,6 @@ public static class ClassicVehicles
     public static GameObject Drivable(Transform parent, string name, float mass, Vector3 hull, Vector3 hullCenter, float maxKmh, float wheelBase)
     {
         var v = Career.CareerVehicles.Drivable(parent, name, mass, hull, hullCenter, maxKmh, wheelBase);
-        v.AddComponent<ClassicHealth>();
         return v;
     }
 
