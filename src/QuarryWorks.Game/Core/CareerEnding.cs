@@ -41,7 +41,7 @@ public class CareerEnding : ScreenPage<CareerEnding>
         if (!_openQuarry) return;
         _openQuarry = false;
         Log.Info("#### career ending: on to the quarry");
-        Chain.QuarryFreePlay.Instance.Live()?.Open();
+        QuarryFreePlay.Instance.Live()?.Open();
     }
 
     public override void Update()
@@ -120,7 +120,7 @@ public class CareerEnding : ScreenPage<CareerEnding>
     }
 
     /// <summary>CLASSIC: the classic game, from its own menu.</summary>
-    public void ToClassic() => Legacy.Classic.ClassicLevelInPlay.Go(Legacy.Classic.ClassicScenes.Menu);
+    public void ToClassic() => QuarryWorks.Levels.LevelInPlay.Go(QuarryWorks.Levels.ClassicScenes.Menu);
 
     /// <summary>MISSIONS: back to the mission page (from a level, through a fresh scene).</summary>
     public void ToMissions()

@@ -90,7 +90,7 @@ public class UiHandler : Component
                 break;
             case "Home":
                 // the quarry asks first when going home would throw its stones away
-                if (QuarryWorks.Chain.QuarryFreePlay.Instance.Live() is { } quarry
+                if (QuarryFreePlay.Instance.Live() is { } quarry
                     && quarry.AskBeforeLeaving(() => { Menupage._canShowLS = false; ReloadScene(); })) break;
                 Menupage._canShowLS = false;
                 ReloadScene();

@@ -110,7 +110,7 @@ public class DoubleAndSkipTests
         using var dir = new Automation.TempDir();
         using var store = new Runtime.Prefs.SqlitePrefsStore(dir.File("prefs.db"));
         // a returning player: no welcome gift on the menu
-        store.SetString(QuarryWorks.Core.PrefKeys.OfflineEarningsLastTime, QuarryWorks.Rewards.StoredMoment.Format(GameClock.Now));
+        store.SetString(PrefKeys.OfflineEarningsLastTime, QuarryWorks.Rewards.StoredMoment.Format(GameClock.Now));
         var s = ToTheMenu(store);
         var events = new List<string>();
         void Try(string k, object v) => events.Add("try " + k);

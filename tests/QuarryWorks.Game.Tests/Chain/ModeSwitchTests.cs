@@ -303,8 +303,8 @@ internal sealed class ProbeCartStation : Component, IChainStation
     public readonly List<string> Calls = new();
     public ModeSelection_UIHandler.GameModes Mode => ModeSelection_UIHandler.GameModes.Cart;
     public override void Awake() => StationTable.Register(this);
-    public void Enter(GameHandler handler, ModeSelection_UIHandler holder) { Calls.Add("enter"); holder.ShowUpgrades(); }
-    public void EnterAgain(GameHandler handler, ModeSelection_UIHandler holder) => Calls.Add("again");
+    public void Enter(IChainScene handler, ModeSelection_UIHandler holder) { Calls.Add("enter"); holder.ShowUpgrades(); }
+    public void EnterAgain(IChainScene handler, ModeSelection_UIHandler holder) => Calls.Add("again");
     public void HideVehicles() => Calls.Add("hide");
     public void SelectDefaultVariant(ModeSelection_UIHandler holder) => Calls.Add("variant");
     public void ResetSpawnPoint() => Calls.Add("pose");

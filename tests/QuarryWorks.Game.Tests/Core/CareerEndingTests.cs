@@ -72,7 +72,7 @@ public class CareerEndingTests
         Click("CareerEndingBtn");
         Click("EndingQuarry");
         Frames(3);
-        Assert.True(QuarryWorks.Chain.QuarryFreePlay.Instance!.IsOpen, "the quarry opened");
+        Assert.True(QuarryWorks.Core.QuarryFreePlay.Instance!.IsOpen, "the quarry opened");
         Assert.False(Shown("CareerEnding"));
     }
 

@@ -1,4 +1,4 @@
-namespace QuarryWorks.Core;
+namespace QuarryWorks.Save;
 
 /// <summary>
 /// Every key of the preferences store, written once. Keys are case-sensitive and kept letter for letter;

@@ -1,4 +1,4 @@
-namespace QuarryWorks.Vehicles;
+namespace QuarryWorks.Chain.Machines;
 
 /// <summary>
 /// The camera that shows the work. It frames the driven vehicle, its working tool and the nearest thing the work
@@ -115,7 +115,13 @@ public class WorkCamera : Component
         switch (mode)
         {
             case ViewMode.Chase: basePitch = 16f; baseDistance = 10f; break;
-            case ViewMode.High: basePitch = 62f; baseDistance = MathF.Max(16f, radius * 1.9f); break;
+            case ViewMode.High:
+                basePitch = 62f;
+                baseDistance = MathF.Max(16f, radius * 1.9f);
+                // from high up the whole vehicle is in view anyway: the middle of the screen is for the work itself
+                // (the tool and what it works on), not for the middle between it and the cab
+                if (Tool != null) look = TargetPoint is { } tp ? (Tool.position + tp) * 0.5f : Tool.position;
+                break;
             default:
                 basePitch = 40f;
                 baseDistance = MathX.Clamp(radius * 2.2f + 5f, 13f, 34f);
