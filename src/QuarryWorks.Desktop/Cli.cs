@@ -30,11 +30,7 @@ public static class Cli
         var buildList = BuildListFor(o.Scene);
         if (o.Scene != null && !buildList.Any(s => s.Name == o.Scene))
             return BadArguments(errW, $"no scene named '{o.Scene}' (scenes: {string.Join(", ", buildList.Select(s => s.Name))})");
-        // the classic level data is checked before anything runs: headless a damaged file ends the run, in the
-        // window the built-in levels play and the screens say why
-        var classic = QuarryWorks.Legacy.Classic.ClassicRows.LoadShipped();
-        if (classic != null && o.Headless) return BadArguments(errW, classic);
-        QuarryWorks.Legacy.Classic.ClassicLevelInPlay.RegisterDump();
+        QuarryWorks.Levels.LevelInPlay.RegisterClassicDump();
         if (o.Headless && o.Frames == null && o.Seconds == null && o.ScriptPath == null)
             return BadArguments(errW, "--headless needs --frames N, --seconds S or a --script (the run then ends after its last action)");
         if (o.Headless && o.ReportFirstFrame)

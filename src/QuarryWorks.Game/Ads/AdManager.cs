@@ -489,7 +489,7 @@ public class AdManager : Component
     /// <summary>Whether one of the follow-up pages is on screen.</summary>
     public static bool FollowUpShown()
         => FollowUpPages.Any(n => PageInstance(n) is { } p && p.gameObject.activeInHierarchy)
-        || (Rewards.CoinsAddedPopUp.instance.IsLive() && Rewards.CoinsAddedPopUp.instance!.gameObject.activeInHierarchy);
+        || (GamePages.Live("CoinsAddedPopUp") is { } coins && coins.gameObject.activeInHierarchy);
 
     private static bool AdvertShowing()
         => AdController.Instance.IsLive() && AdController.Instance!.Screen.IsLive() && AdController.Instance.Screen!.Showing != "none";
@@ -513,9 +513,8 @@ public class AdManager : Component
     public static bool CloseTopFollowUp()
     {
         static bool Up(Component? c) => c.IsLive() && c!.gameObject.activeInHierarchy;
-        if (Up(Rewards.CoinsAddedPopUp.instance)) { Rewards.CoinsAddedPopUp.instance!.gameObject.SetActive(false); return true; }
-        if (Up(Rewards.WatchToUnlockPopUp.instance)) { Rewards.WatchToUnlockPopUp.instance!.Close(); return true; }
-        if (Up(Rewards.GiftBoxPopUp.instance)) { Rewards.GiftBoxPopUp.instance!.NoThanksBtnClick(); return true; }
+        foreach (var name in new[] { "CoinsAddedPopUp", "WatchToUnlockPopUp", "GiftBoxPopUp" })
+            if (GamePages.Live(name) is IAdFollowUpPage up && Up((Component)up)) { up.CloseFromBack(); return true; }
         if (Up(SharePage.instance)) { SharePage.instance!.Close(); return true; }
         if (Up(RatePage.instance)) { RatePage.instance!.Close(); return true; }
         return false;
@@ -527,8 +526,8 @@ public class AdManager : Component
     /// </summary>
     private bool HoldsAdverts(out string why)
     {
-        bool resumeOffer = ResumePage.Instance.IsLive() && ResumePage.Instance!.MainObj != null && ResumePage.Instance.MainObj.activeInHierarchy;
-        if (Rewards.MenuRewardOffers.AnyPopUpOpen() || FollowUpShown() || resumeOffer) { why = "a gift or an offer is up"; return true; }
+        bool resumeOffer = GamePages.ResumeOfferOpen();
+        if (GamePages.OfferOpen() || FollowUpShown() || resumeOffer) { why = "a gift or an offer is up"; return true; }
         int wins = WinsSoFar();
         if (wins < M_Ad_Configs.AdStartFromlvl) { why = $"{wins} of {M_Ad_Configs.AdStartFromlvl} wins before the first advert"; return true; }
         why = "";
@@ -563,8 +562,7 @@ public class AdManager : Component
             "SharePage" => SharePage.instance,
             "SocialBtnsController" => SocialBtnsController.instance,
             "MenuAdPage" => MenuAdPage.instance,
-            "GiftBoxPopUp" => Rewards.GiftBoxPopUp.instance,
-            "WatchToUnlockPopUp" => Rewards.WatchToUnlockPopUp.instance,
+            "GiftBoxPopUp" or "WatchToUnlockPopUp" => GamePages.Live(className),
             _ => null,
         };
         return page.IsLive() ? page : null;
@@ -592,8 +590,7 @@ public class AdManager : Component
                 case (SocialBtnsController p, "Open"): p.Open(); break;
                 case (SocialBtnsController p, "Close"): p.Close(); break;
                 case (MenuAdPage p, "Open"): p.Open(); break;
-                case (Rewards.GiftBoxPopUp p, "Open"): p.Open(); break;
-                case (Rewards.WatchToUnlockPopUp p, "Open"): p.Open(); break;
+                case (IAdOpenedPage p, "Open"): p.Open(); break;
                 default: Log.Error($"---- {className}.{operation}: not an operation of that page"); return false;
             }
             return true;

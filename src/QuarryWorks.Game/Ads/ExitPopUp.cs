@@ -22,6 +22,9 @@ public class ExitPopUp : Component
         PopUp_NoAd?.SetActive(false);
     }
 
+    /// <summary>The game scene's back key handler, which owns Escape while it is live and enabled (it registers here).</summary>
+    public static Component? BackKeysOwner;
+
     public override void OnDestroy()
     {
         if (instance == this) instance = null;
@@ -31,7 +34,7 @@ public class ExitPopUp : Component
     {
         // in the game scene the back key handler owns Escape and opens or closes this pop-up itself; two readers
         // of one key press would close a page and open the pop-up over what it uncovered in the same frame
-        if (Core.BackKeyHandler.Instance.IsLive() && Core.BackKeyHandler.Instance!.isActiveAndEnabled) return;
+        if (BackKeysOwner.IsLive() && BackKeysOwner!.isActiveAndEnabled) return;
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
         if (isNativeExtiOpened) NoClick();
         else if (OnlyOver == null || OnlyOver.activeInHierarchy) OpenPopUp();
@@ -44,7 +47,7 @@ public class ExitPopUp : Component
         if (PopUp_NoAd == null) return;
         PopUp_NoAd.transform.localPosition = Vector3.Zero;
         PopUp_NoAd.SetActive(true);
-        ExitAdBtn?.SetActive(!string.IsNullOrEmpty(Rewards.RewardHooks.ExitAdLinkTo));
+        ExitAdBtn?.SetActive(!string.IsNullOrEmpty(AdLinks.ExitAdLinkTo));
         isNativeExtiOpened = true;
         IsTimeScalezeroAlready = Time.timeScale == 0f;
         if (!IsTimeScalezeroAlready) Time.timeScale = 0f;
@@ -68,7 +71,7 @@ public class ExitPopUp : Component
 
     public void ExitAdClick()
     {
-        var link = Rewards.RewardHooks.ExitAdLinkTo;
+        var link = AdLinks.ExitAdLinkTo;
         if (string.IsNullOrEmpty(link)) return;
         Log.Info("ExitadLink=" + link);
         Application.OpenURL(link);

@@ -19,7 +19,7 @@ public class FullScreenController : Component
 
     private void SwitchOn()
     {
-        SettingsPage.SetFullScreen(true); // the settings page's switch, so its label and saved choice agree
+        GamePages.SetFullScreen(true); // the settings page's switch, so its label and saved choice agree
         PlayerPrefs.SetInt(PrefKeys.EnableFullScreen, 1);
     }
 

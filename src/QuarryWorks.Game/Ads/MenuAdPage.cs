@@ -1,4 +1,3 @@
-using QuarryWorks.Rewards;
 using QuarryWorks.UiFx;
 
 namespace QuarryWorks.Ads;
@@ -9,7 +8,7 @@ public class MenuAdPage : PopUpPage<MenuAdPage>
     public Image? MenuAdImg;
     public GameObject? CloseBtn;
 
-    public void Open() => Invoke(nameof(showMenuAd), RewardHooks.menuAdDelay);
+    public void Open() => Invoke(nameof(showMenuAd), AdLinks.menuAdDelay);
 
     public void showMenuAd()
     {
@@ -29,7 +28,7 @@ public class MenuAdPage : PopUpPage<MenuAdPage>
 
     public void MenuAdClick()
     {
-        var link = RewardHooks.MenuAdLinkTo;
+        var link = AdLinks.MenuAdLinkTo;
         Log.Info("MenuAdLink=" + link);
         if (!string.IsNullOrEmpty(link)) Application.OpenURL(link);
         Close();

@@ -1,5 +1,4 @@
 using QuarryWorks.Core;
-using QuarryWorks.Rewards;
 
 namespace QuarryWorks.Ads;
 
@@ -11,8 +10,8 @@ public class OtherGameController : Component
 
     public override void OnEnable()
     {
-        var pictures = RewardHooks.MgImgList;
-        if (RewardHooks.MgImgLinkList.Count > 0 && pictures.Count > 0)
+        var pictures = AdLinks.MgImgList;
+        if (AdLinks.MgImgLinkList.Count > 0 && pictures.Count > 0)
         {
             int next = PlayerPrefs.GetInt(PrefKeys.LastShownMGIndex, -1) + 1;
             if (next < 0 || next >= pictures.Count) next = 0;
@@ -33,7 +32,7 @@ public class OtherGameController : Component
 
     public void MGBtnClick()
     {
-        var targets = RewardHooks.MgLinkToList;
+        var targets = AdLinks.MgLinkToList;
         if (OtherGameIndex < 0 || OtherGameIndex >= targets.Count || string.IsNullOrEmpty(targets[OtherGameIndex])) return;
         Log.Info("MGBtnClick url=" + targets[OtherGameIndex]);
         Application.OpenURL(targets[OtherGameIndex]);

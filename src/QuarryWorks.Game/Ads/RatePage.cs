@@ -1,5 +1,4 @@
 using QuarryWorks.Core;
-using QuarryWorks.Rewards;
 using QuarryWorks.UiFx;
 
 namespace QuarryWorks.Ads;

@@ -1,4 +1,3 @@
-using QuarryWorks.Core;
 using GameModes = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes;
 
 namespace QuarryWorks.Chain;
@@ -8,5 +7,5 @@ public sealed class FactoryStation : IChainStation
 {
     public GameModes Mode => GameModes.Factory;
 
-    public void Enter(GameHandler handler, ModeSelection_UIHandler holder) { }
+    public void Enter(IChainScene handler, ModeSelection_UIHandler holder) { }
 }

@@ -1,4 +1,3 @@
-using QuarryWorks.Core;
 using GameModes = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes;
 
 namespace QuarryWorks.Chain;
@@ -6,7 +5,7 @@ namespace QuarryWorks.Chain;
 /// <summary>
 /// One station of the production chain as the mode switch sees it: the mode it serves, what it shows and hides
 /// when that mode is entered, how it hides its vehicles when another mode is entered, the vehicle variant it
-/// starts with and the truck pose it keeps. <see cref="GameHandler.SetScene"/>,
+/// starts with and the truck pose it keeps. The game handler's mode switch (<see cref="IChainScene.SetScene"/>),
 /// <see cref="ModeSelection_UIHandler.ShowUpgrades"/> and <see cref="ModeSelection_UIHandler.ResetTruckSpawnPoints"/>
 /// look the station of the current mode up in <see cref="StationTable"/> instead of switching on the mode.
 /// <para>
@@ -20,8 +19,8 @@ namespace QuarryWorks.Chain;
 /// <para>
 /// <see cref="Enter"/> runs the whole set-up of a fresh entry, in the station's own order; the switch then records
 /// the mode as set up last. To hide the other stations' vehicles it calls the game handler's
-/// <see cref="GameHandler.HideAllTrucks_Drill"/>, <see cref="GameHandler.HideAllTrucks_PickUp"/> and
-/// <see cref="GameHandler.HideAllTrucks_Dump"/> (which reach the stations through the table), and uses the
+/// <see cref="IChainScene.HideAllTrucks_Drill"/>, <see cref="IChainScene.HideAllTrucks_PickUp"/> and
+/// <see cref="IChainScene.HideAllTrucks_Dump"/> (which reach the stations through the table), and uses the
 /// handler's cameras and panels for the rest.
 /// </para>
 /// </summary>
@@ -31,10 +30,10 @@ public interface IChainStation
     GameModes Mode { get; }
 
     /// <summary>Sets the scene up for the mode when it was not the mode set up last.</summary>
-    void Enter(GameHandler handler, ModeSelection_UIHandler holder);
+    void Enter(IChainScene handler, ModeSelection_UIHandler holder);
 
     /// <summary>The mode is entered again while it is set up; most stations do nothing.</summary>
-    void EnterAgain(GameHandler handler, ModeSelection_UIHandler holder) { }
+    void EnterAgain(IChainScene handler, ModeSelection_UIHandler holder) { }
 
     /// <summary>Hides this station's vehicles (another mode is being set up).</summary>
     void HideVehicles() { }

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using QuarryWorks.Core;
 
 namespace QuarryWorks.Chain;
 
@@ -104,11 +103,11 @@ public partial class ModeSelection_UIHandler : Component
             case 5: CurrentMode = GameModes.Truck; break;
             default: Log.Info($"---- ModeSelect({Index}): no such mode button; mode {CurrentMode} kept"); break;
         }
-        if (GameHandler.Instance.IsLive()) GameHandler.Instance!.SetScene();
+        if (ChainScene.Handler is { } handler) handler.SetScene();
         else Log.Error("#### ModeSelect: no game handler registered; the scene is not switched");
         Close();
         // the quarry teaches each station the first time it is entered
-        if (QuarryFreePlay.Instance.Live() is { IsOpen: true }) QuarryHowTo.Instance.Live()?.ShowFirstTime(CurrentMode);
+        if (ChainLevel.QuarryOpen) QuarryHowTo.Instance.Live()?.ShowFirstTime(CurrentMode);
     }
 
     public void Open() => ResetTruckSpawnPoints();
@@ -137,13 +136,13 @@ public partial class ModeSelection_UIHandler : Component
     /// record names); the quarry is free play and keeps what the player chose on the upgrade pages.
     /// </summary>
     public static int StartVariant(int chosen, int levelDefault)
-        => QuarryFreePlay.Instance.Live() is { IsOpen: true } ? Math.Max(0, chosen) : levelDefault;
+        => ChainLevel.QuarryOpen ? Math.Max(0, chosen) : levelDefault;
 
     /// <summary>Whether the mode being played is <paramref name="mode"/>: an upgrade page only rebuilds its vehicle then.</summary>
     public static bool Playing(GameModes mode) => Instance.Live() is { } h && h.CurrentMode == mode;
 
     /// <summary>The dump truck variant the level being played starts with (its record's; 0 when no level is known).</summary>
-    public static int DumpUpgradeIndexForLevel() => CurrentLevel.Record?.DumpTruckVariant ?? 0;
+    public static int DumpUpgradeIndexForLevel() => ChainLevel.DumpTruckVariant;
 
     /// <summary>Starts the factory score routine on the mode holder.</summary>
     public Coroutine? StartScoreAnim_Factory() => StartCoroutine(ShowScoreAnim_Factory());

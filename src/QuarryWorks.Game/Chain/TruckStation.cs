@@ -1,4 +1,3 @@
-using QuarryWorks.Core;
 using GameModes = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes;
 
 namespace QuarryWorks.Chain;
@@ -8,18 +7,18 @@ public sealed class TruckStation : IChainStation
 {
     public GameModes Mode => GameModes.Truck;
 
-    public void Enter(GameHandler handler, ModeSelection_UIHandler holder)
+    public void Enter(IChainScene handler, ModeSelection_UIHandler holder)
     {
         handler.HideAllTrucks_PickUp();
         handler.HideAllTrucks_Drill();
         handler.HideAllTrucks_Dump();
         handler.HideAllControls();
         handler.HideAllCameras();
-        GameHandler.Show(handler.VehicleCamera);
-        GameHandler.Show(handler.TruckControls);
+        ChainScene.Show(handler.VehicleCamera);
+        ChainScene.Show(handler.TruckControls);
         handler.SetToolsInteractable(holder, true);
         // the quarry has no truck of its own for plain driving: its dump truck is driven, loaded or not
-        if (QuarryFreePlay.Instance.Live() is { IsOpen: true } && DumpTruck.DumpController.Instance.Live() is { } dump
+        if (ChainLevel.QuarryOpen && DumpTruck.DumpController.Instance.Live() is { } dump
             && dump.DumpTruck.IsLive() && dump._CurrentDumpTruckController is { } truck)
         {
             dump.CancelInvoke(nameof(DumpTruck.DumpController.AddDumpStone));

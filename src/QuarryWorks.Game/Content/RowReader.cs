@@ -101,6 +101,42 @@ public sealed class RowReader
         return System.Enum.Parse<T>(s);
     }
 
+    /// <summary>A list of exactly <paramref name="count"/> numbers, each in range (a point, a size, a colour ...).</summary>
+    public float[] Numbers(string field, int count, float min, float max)
+    {
+        var v = Get(field, true)!.Value;
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != count) throw Fail(field, $"is {Kind(v)}, not a list of {count} numbers");
+        var f = new float[count];
+        int i = 0;
+        foreach (var item in v.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out float x) || !float.IsFinite(x)) throw Fail(field, $"entry {i} is {Kind(item)}, not a number");
+            if (x < min || x > max) throw Fail(field, string.Create(CultureInfo.InvariantCulture, $"entry {i}: {x} is out of range ({min} to {max})"));
+            f[i++] = x;
+        }
+        return f;
+    }
+
+    /// <summary>A list of texts (empty when the field is absent).</summary>
+    public IReadOnlyList<string> Texts(string field, int max, int maxLength)
+    {
+        var v = Get(field, false);
+        if (v == null) return Array.Empty<string>();
+        if (v.Value.ValueKind != JsonValueKind.Array) throw Fail(field, $"is {Kind(v.Value)}, not a list");
+        int n = v.Value.GetArrayLength();
+        if (n > max) throw Fail(field, $"has {n} entries (at most {max})");
+        var list = new List<string>(n);
+        foreach (var item in v.Value.EnumerateArray())
+        {
+            string name = $"{field}[{list.Count}]";
+            if (item.ValueKind != JsonValueKind.String) throw Fail(name, $"is {Kind(item)}, not text");
+            string s = item.GetString()!;
+            if (s.Length > maxLength) throw Fail(name, $"is {s.Length} characters long (at most {maxLength})");
+            list.Add(s);
+        }
+        return list;
+    }
+
     public RowReader Object(string field) => new(File, Row, Get(field, true)!.Value, FieldName(field));
 
     public RowReader? OptionalObject(string field)

@@ -64,7 +64,7 @@ public partial class GameHandler
     public void HideAllTrucks_Dump() => StationTable.For(ModeSelection_UIHandler.GameModes.Dump)?.HideVehicles();
 
     /// <summary>Shows a panel or camera when it is set.</summary>
-    public static void Show(GameObject? go) => SetShown(go, true);
+    public static void Show(GameObject? go) => ChainScene.Show(go);
 
     /// <summary>Enables or disables the mode holder's tools button when it has one.</summary>
     public void SetToolsInteractable(ModeSelection_UIHandler holder, bool interactable)

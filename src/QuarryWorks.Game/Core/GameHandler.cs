@@ -36,6 +36,7 @@ public partial class GameHandler : Component
     public override void Awake()
     {
         Instance = this;
+        ChainScene.Register(this);
         SetShown(NewOptions, false);
         HideAllControls();
         PrevMode = ModeSelection_UIHandler.GameModes.None;

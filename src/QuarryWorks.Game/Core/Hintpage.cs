@@ -1,3 +1,4 @@
+using QuarryWorks.Levels;
 using QuarryWorks.UiFx;
 
 namespace QuarryWorks.Core;
@@ -27,9 +28,9 @@ public class Hintpage : ScreenPage<Hintpage>
     private string CurrentHint()
     {
         // the hint of the career level in play comes from its row; the lists serve a page opened without one
-        if (QuarryWorks.Levels.LevelInPlay.Kind == QuarryWorks.Levels.LevelKind.Career && QuarryWorks.Levels.LevelInPlay.Record is { } row && row.Mission == MissionPage.CurrentMission && row.Level == lvlIndex)
+        if (QuarryWorks.Levels.LevelInPlay.Kind == QuarryWorks.Levels.LevelKind.Career && QuarryWorks.Levels.LevelInPlay.Record is { } row && row.Level == lvlIndex)
             return row.Hint;
-        int mission = MissionPage.CurrentMission;
+        int mission = LevelInPlay.Mission;
         List<string>? list = mission switch { 0 => Mission1_HintTexts, 1 => Mission2_HintTexts, 2 => Mission3_HintTexts, _ => null };
         if (list == null || lvlIndex < 0 || lvlIndex >= list.Count)
         {

@@ -1,3 +1,4 @@
+using QuarryWorks.Levels;
 using System.Globalization;
 using QuarryWorks.Ads;
 using QuarryWorks.UiFx;
@@ -39,8 +40,10 @@ public class LevelComplete : ScreenPage<LevelComplete>
         // the reward and the levels it opens reach the save together or not at all
         using (PlayerPrefs.Together())
         {
+            int played = lvlPlayed();
             SetReward();
             UnlockLevel();
+            CareerEnding.Instance.Live()?.CountWin(MissionPage.CurrentMission, played, tempReward, !replay);
         }
         ShowStars();
         ShowNextLevel();
@@ -57,7 +60,7 @@ public class LevelComplete : ScreenPage<LevelComplete>
     public void SetReward()
     {
         int reward = 0;
-        if (lvlIndex >= 0 && lvlIndex < Rewards.Count) reward = RewardFor(MissionPage.CurrentMission, lvlIndex);
+        if (lvlIndex >= 0 && lvlIndex < Rewards.Count) reward = RewardFor(LevelInPlay.Mission, lvlIndex);
         else Log.Error($"#### no reward set for level index {lvlIndex}; nothing paid");
         if (TxtReward != null) TxtReward.text = reward.ToString(CultureInfo.InvariantCulture);
         tempReward = reward;
@@ -83,6 +86,7 @@ public class LevelComplete : ScreenPage<LevelComplete>
             return;
         }
         _doubleDue = false;
+        CareerEnding.AddCoins(tempReward);
         if (TxtReward != null) TxtReward.text = PrefHandler.SaturatingAdd(tempReward, totalReward).ToString(CultureInfo.InvariantCulture);
         PrefHandler.AddTotalCoins(tempReward);
         ShowBalance();
@@ -94,7 +98,7 @@ public class LevelComplete : ScreenPage<LevelComplete>
     /// </summary>
     public void UnlockLevel()
     {
-        int mission = MissionPage.CurrentMission;
+        int mission = LevelInPlay.Mission;
         string? key = PrefKeys.MissionLevelStatus(mission);
         if (key == null) Log.Error($"#### UnlockLevel: mission {mission} does not exist; no level unlocked");
         else
@@ -167,9 +171,9 @@ public class LevelComplete : ScreenPage<LevelComplete>
     {
         float countdown = LevelData.Instance.IsLive() ? LevelData.Instance!.LevelTimer : 0f;
         float left = GameHandler.Instance.IsLive() ? MathF.Max(0f, GameHandler.Instance!.TimeVal) : countdown;
-        StarsEarned = StarsFor(left, countdown, Vehicles.VehicleKnocks.Count);
-        _starsToKeep = (MissionPage.CurrentMission, lvlPlayed(), StarsEarned);
-        Log.Info($"#### stars {StarsEarned}: {left:0} s of {countdown:0} left, {Vehicles.VehicleKnocks.Count} knocks");
+        StarsEarned = StarsFor(left, countdown, VehicleKnocks.Count);
+        _starsToKeep = (LevelInPlay.Mission, lvlPlayed(), StarsEarned);
+        Log.Info($"#### stars {StarsEarned}: {left:0} s of {countdown:0} left, {VehicleKnocks.Count} knocks");
         for (int i = 0; i < Stars.Count; i++)
         {
             var earned = i < StarsEarned;
@@ -206,7 +210,7 @@ public class LevelComplete : ScreenPage<LevelComplete>
     private void ShowNextLevel()
     {
         int played = LevelSelection.Instance.IsLive() ? LevelSelection.Instance!.lvlIndex : lvlIndex;
-        bool any = NextLevelAfter(MissionPage.CurrentMission, played) != null;
+        bool any = NextLevelAfter(LevelInPlay.Mission, played) != null;
         if (!NextLevelBtn.IsLive()) return;
         NextLevelBtn!.SetActive(any);
         NextLevelBtn.transform.parent?.Find(NextLevelBtn.name + "Shadow")?.gameObject.SetActive(any);
@@ -215,12 +219,12 @@ public class LevelComplete : ScreenPage<LevelComplete>
     private static int lvlPlayed() => LevelSelection.Instance.IsLive() ? LevelSelection.Instance!.lvlIndex : 0;
 
     /// <summary>The level's number across the career (1 to 15), which the follow-up lists name.</summary>
-    public static int CareerNumber(int level) => Math.Clamp(MissionPage.CurrentMission, 0, StatusString.MissionCount - 1) * StatusString.LevelCount + level + 1;
+    public static int CareerNumber(int level) => Math.Clamp(LevelInPlay.Mission, 0, StatusString.MissionCount - 1) * StatusString.LevelCount + level + 1;
 
     /// <summary>Whether the level in play had been won before (what it opens is already open).</summary>
     private bool WonBefore()
     {
-        int mission = MissionPage.CurrentMission;
+        int mission = LevelInPlay.Mission;
         if (lvlIndex + 1 < StatusString.LevelCount) return StatusString.IsOpen(PrefHandler.GetLevelStatus(mission), lvlIndex + 1);
         return mission + 1 < StatusString.MissionCount && StatusString.IsOpen(PrefHandler.MissionLockStatus, mission + 1);
     }

@@ -1,3 +1,4 @@
+using QuarryWorks.Levels;
 using QuarryWorks.Ads;
 using QuarryWorks.UiFx;
 
@@ -87,7 +88,7 @@ public class LevelSelection : ScreenPage<LevelSelection>
 
     private static string? CurrentStatus()
     {
-        int mission = MissionPage.CurrentMission;
+        int mission = LevelInPlay.Mission;
         string? key = PrefKeys.MissionLevelStatus(mission);
         if (key == null)
         {

@@ -1,3 +1,5 @@
+using QuarryWorks.Levels;
+
 namespace QuarryWorks.Core;
 
 /// <summary>
@@ -16,7 +18,7 @@ public class LevelStarsRow : Component
 
     public void Refresh()
     {
-        int best = Best(MissionPage.CurrentMission, Level);
+        int best = Best(LevelInPlay.Mission, Level);
         for (int i = 0; i < Stars.Count; i++) Stars[i].color = i < best ? Earned : NotYet;
     }
 

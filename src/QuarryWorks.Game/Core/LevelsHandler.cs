@@ -1,3 +1,5 @@
+using QuarryWorks.Levels;
+
 namespace QuarryWorks.Core;
 
 /// <summary>The level objects of the three missions, in level order.</summary>
@@ -17,7 +19,7 @@ public class LevelsHandler : Component
     /// <summary>Shows level <paramref name="lvlIndex"/> of the current mission and hides the others of that mission.</summary>
     public void loadLevel(int lvlIndex)
     {
-        List<GameObject>? list = MissionPage.CurrentMission switch
+        List<GameObject>? list = LevelInPlay.Mission switch
         {
             0 => Mission1_Levels,
             1 => Mission2_Levels,
@@ -28,7 +30,7 @@ public class LevelsHandler : Component
         foreach (var level in list) if (level.IsLive()) level.SetActive(false);
         if (lvlIndex < 0 || lvlIndex >= list.Count || !list[lvlIndex].IsLive())
         {
-            Log.Error($"#### loadLevel: mission {MissionPage.CurrentMission} has no level at index {lvlIndex}");
+            Log.Error($"#### loadLevel: mission {LevelInPlay.Mission} has no level at index {lvlIndex}");
             return;
         }
         list[lvlIndex].SetActive(true);

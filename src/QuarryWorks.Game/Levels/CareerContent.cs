@@ -22,7 +22,7 @@ public sealed class CareerContent
     };
 
     /// <summary>The vehicles that work on the chain's pit; the others drive in a yard.</summary>
-    public static bool WorksInPit(LevelVehicle v) => v is LevelVehicle.DrillerTruck or LevelVehicle.BucketLoader or LevelVehicle.GrabLoader;
+    public static bool WorksInPit(string vehicle) => VehicleKinds.Find(vehicle)?.WorksInPit ?? false;
 
     /// <summary>Reads and checks the career file; the first fault is thrown as a <see cref="ContentException"/>.</summary>
     public static CareerContent Read(JsonDocument doc, string file = FileName)
@@ -63,7 +63,7 @@ public sealed class CareerContent
 
         // a career level runs in the drilling, loading, driving or dump mode
         var mode = row.Enum<GameModes>("mode", null, GameModes.None, GameModes.Cart, GameModes.Factory);
-        var vehicle = row.Enum<LevelVehicle>("vehicle", null, LevelVehicle.None);
+        var vehicle = row.OneOf("vehicle", VehicleKinds.Names);
         var loader = row.Enum<LoaderKind>("loader", null, LoaderKind.None);
 
         var siteRow = row.Object("site");

@@ -4,8 +4,9 @@ using QuarryWorks.Content;
 namespace QuarryWorks.Levels;
 
 /// <summary>
-/// The levels of the game as rows of the content files (<c>content/career.json</c>, <c>content/quarry.json</c>):
-/// the fifteen career levels of the three missions and the quarry. The files are read and checked once, at start
+/// The levels of the game as rows of the content files (<c>content/career.json</c>, <c>content/quarry.json</c>,
+/// <c>content/classic.json</c>): the fifteen career levels of the three missions, the quarry, and the classic
+/// flow's 35 levels (<see cref="ClassicRows"/>). The files are read and checked once, at start
 /// (<see cref="Load"/>); a file that is refused leaves the built-in rows in use and its message in <see cref="Problem"/>.
 /// </summary>
 public static class LevelCatalog
@@ -36,6 +37,9 @@ public static class LevelCatalog
             Log.Error($"#### content refused: {ex.Message}; the built-in levels are used");
             (_career, _quarry) = BuiltIn();
         }
+        // the classic flow's rows are checked the same way; a refused file leaves only them built-in
+        string? classic = ClassicRows.Load(folder ?? ContentFile.DefaultFolder, asked: folder != null);
+        Problem ??= classic;
         return Problem;
     }
 

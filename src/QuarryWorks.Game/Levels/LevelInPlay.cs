@@ -13,9 +13,10 @@ public enum LevelChoice { Mission = 0, Level = 1, Retry = 2 }
 /// The one owner of the level being played: it decides which level runs (a career level, the quarry, or a level of
 /// the classic flow) and writes the hand-offs the pages and scenes keep for it (the mission page's
 /// <c>CurrentMission</c>, the <c>lvlIndex</c> of the level selection, level complete and hint pages, the complete
-/// page's rewards, the retry hand-off, the saved <c>CurrentLevel</c> of the classic flow). Nothing reads those back
-/// to find the level: the rules, hints, rewards, level cards and the state dump ask the owner. It lives for the
-/// whole run, across reloads of the game scene.
+/// page's rewards, the retry hand-off, the saved <c>CurrentLevel</c> of the classic flow and its scene hand-off
+/// <c>Loading.Levelname</c>). Nothing reads those back to find the level: the rules, hints, rewards, level cards,
+/// the classic screens and the state dump ask the owner. It lives for the whole run, across reloads of the game
+/// scene.
 /// </summary>
 public static class LevelInPlay
 {
@@ -35,9 +36,6 @@ public static class LevelInPlay
     private static bool _borrowed;
     /// <summary>The row of the level in play; null before one is chosen (and for classic levels until their rows are given).</summary>
     public static LevelRecord? Record { get; private set; }
-
-    /// <summary>The rows of the classic flow, by number, once that flow hands them over.</summary>
-    public static Func<int, LevelRecord?>? ClassicRows { get; set; }
 
     /// <summary>
     /// Raised after every choice: the writers of the hand-offs (the pages' fields, the classic flow's scene
@@ -114,7 +112,8 @@ public static class LevelInPlay
         Number = number;
         LevelIndex = 0;
         _borrowed = false;
-        Record = ClassicRows?.Invoke(number);
+        // a classic level has no career row of its own: its row is ClassicRowInPlay
+        Record = null;
         PlayerPrefs.SetInt(CurrentLevelKey, number);
         Chosen?.Invoke(LevelChoice.Level);
         return true;
@@ -204,6 +203,83 @@ public static class LevelInPlay
             w.WriteString("vehicle", r.Vehicle.ToString());
             w.WriteString("loader", r.Loader.ToString());
         }
+        w.WriteEndObject();
+    }
+
+    // ---- the classic flow: its saved level, its unlocks and its scene hand-off ----------------------------
+
+    public const string TotalLevelsUnlockedKey = "TotalLevelsUnlocked";
+
+    /// <summary>
+    /// The classic level the level scene plays: the saved <c>CurrentLevel</c>, which carries the level across runs
+    /// of the program as the rules keep it (an absent key starts level 1). Only the owner reads the key.
+    /// </summary>
+    public static int ClassicNumber
+    {
+        get
+        {
+            if (PlayerPrefs.GetInt(CurrentLevelKey, 0) == 0) PlayerPrefs.SetInt(CurrentLevelKey, 1);
+            return PlayerPrefs.GetInt(CurrentLevelKey, 1);
+        }
+    }
+
+    /// <summary>The row of the classic level in play, or null for a number outside the table.</summary>
+    public static ClassicRow? ClassicRowInPlay => ClassicRows.Current.Level(ClassicNumber);
+
+    /// <summary>
+    /// Chooses the classic level to play next (the level selection's buttons, the complete screen's "next"). A number
+    /// past the table is kept as given (the level scene then shows an empty scene for it).
+    /// </summary>
+    public static void ChooseClassicLevel(int number)
+    {
+        if (number >= 1 && number <= ClassicLevels) ChooseClassic(number);
+        else PlayerPrefs.SetInt(CurrentLevelKey, number);
+    }
+
+    /// <summary>Raised with the scene the classic flow wants next; the writer of <c>Loading.Levelname</c> listens.</summary>
+    public static event Action<string>? SceneWanted;
+
+    /// <summary>The scene hand-off: names the wanted scene, then loads "Loading", which loads it.</summary>
+    public static void Go(string scene)
+    {
+        SceneWanted?.Invoke(scene);
+        SceneManager.LoadScene(ClassicScenes.Loading);
+    }
+
+    /// <summary>
+    /// The classic levels the player may start: the saved <c>TotalLevelsUnlocked</c>, carried on past the levels that
+    /// cannot be played yet, so a level waiting for its set piece never blocks the ones behind it.
+    /// </summary>
+    public static int ClassicUnlocked
+    {
+        get
+        {
+            int n = Math.Max(1, PlayerPrefs.GetInt(TotalLevelsUnlockedKey, 1));
+            var content = ClassicRows.Current;
+            while (n < ClassicRows.LevelCount && content.Level(n) is { Ready: false }) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Whether classic level <paramref name="n"/> may be started now.</summary>
+    public static bool CanStartClassic(int n) => ClassicRows.Current.Level(n) is { Ready: true } && n <= ClassicUnlocked;
+
+    /// <summary>The scene shown now, for the state dump.</summary>
+    private static string ShownScene => SceneManager.GetActiveScene()?.name ?? "";
+
+    /// <summary>Adds the classic level in play to the state dump while a classic scene is shown ("classicLevel").</summary>
+    public static void RegisterClassicDump()
+        => Runtime.Automation.StateDump.SetSection("classicLevel", () => SceneManager.GetActiveScene() != null && ClassicScenes.IsClassic(ShownScene), WriteClassicDump);
+
+    private static void WriteClassicDump(Utf8JsonWriter w)
+    {
+        w.WriteStartObject();
+        w.WriteString("kind", "classic");
+        w.WriteNumber("number", PlayerPrefs.GetInt(CurrentLevelKey, 0));
+        w.WriteString("scene", ShownScene);
+        w.WriteString("group", ClassicRowInPlay?.Group ?? "");
+        w.WriteBoolean("ready", ClassicRowInPlay?.Ready ?? false);
+        w.WriteNumber("unlocked", ClassicUnlocked);
         w.WriteEndObject();
     }
 }

@@ -5,8 +5,15 @@ using StoneType = QuarryWorks.Chain.Stone_Pickup.StoneType;
 
 namespace QuarryWorks.Levels;
 
-/// <summary>The vehicle a level starts with (its first vehicle).</summary>
-public enum LevelVehicle { None = 0, DrillerTruck = 1, BucketLoader = 2, GrabLoader = 3, DeliveryTruck = 4, Dozer = 5, Crane = 6, DumpTruck = 7 }
+/// <summary>
+/// The names of the vehicle kinds the game's own code speaks of. A row names its first vehicle by the name of a
+/// vehicle kind (<see cref="VehicleKinds"/>); a new kind needs no name here.
+/// </summary>
+public static class LevelVehicle
+{
+    public const string None = "None", DrillerTruck = "DrillerTruck", BucketLoader = "BucketLoader", GrabLoader = "GrabLoader",
+        DeliveryTruck = "DeliveryTruck", Dozer = "Dozer", Crane = "Crane", DumpTruck = "DumpTruck";
+}
 
 /// <summary>What parking in a bay does.</summary>
 public enum BayAim { Complete = 0, FillSand = 1, Petrol = 2, SandTip = 3 }
@@ -57,8 +64,8 @@ public sealed record LevelRecord
     public required int Level { get; init; }
     /// <summary>The operation mode the level runs in.</summary>
     public required GameModes Mode { get; init; }
-    /// <summary>The first vehicle, placed on the level's spawn point.</summary>
-    public required LevelVehicle Vehicle { get; init; }
+    /// <summary>The first vehicle, placed on the level's spawn point: the name of its vehicle kind.</summary>
+    public required string Vehicle { get; init; }
     /// <summary>The loader of the level's loading work (the grab loader in the second mission, else the bucket loader).</summary>
     public required LoaderKind Loader { get; init; }
     /// <summary>The dump truck variant the level starts with.</summary>

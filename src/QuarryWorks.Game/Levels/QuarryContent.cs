@@ -38,7 +38,7 @@ public static class QuarryContent
             Level = 0,
             Card = "QUARRY",
             Mode = GameModes.None,
-            Vehicle = row.Enum<LevelVehicle>("vehicle", null, LevelVehicle.None),
+            Vehicle = row.OneOf("vehicle", VehicleKinds.Names),
             Loader = row.Enum<LoaderKind>("loader", null, LoaderKind.None),
             Rocks = rocks,
             Spawn = spawn,

@@ -8,7 +8,7 @@ namespace QuarryWorks.Rewards;
 /// The shared pop-up that offers coins: claimed plainly, or twice the amount after a rewarded video. Every part
 /// of the game that grants coins through a pop-up opens it with <see cref="Open"/>. One opening pays at most once.
 /// </summary>
-public class CoinsAddedPopUp : PopUpPage<CoinsAddedPopUp>
+public class CoinsAddedPopUp : PopUpPage<CoinsAddedPopUp>, IAdFollowUpPage
 {
     public GameObject? PopUp;
     public GameObject? ClaimBtn;
@@ -76,6 +76,9 @@ public class CoinsAddedPopUp : PopUpPage<CoinsAddedPopUp>
         RewardHooks.CoinsToast(coins);
         Invoke(nameof(Close), 0.5f);
     }
+
+    /// <summary>The back key on a level's end hides the notice at once.</summary>
+    void IAdFollowUpPage.CloseFromBack() => gameObject.SetActive(false);
 
     public void Close()
     {

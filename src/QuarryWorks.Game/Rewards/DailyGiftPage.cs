@@ -1,3 +1,4 @@
+using QuarryWorks.UiFx;
 using System.Globalization;
 
 namespace QuarryWorks.Rewards;
@@ -43,7 +44,7 @@ public class DailyGiftPage : ClaimOncePage
         if (DateController.Instance.IsLive())
         {
             DateController.Instance!.SetDailyGiftLastTime();
-            _moment = PlayerPrefs.GetString(Core.PrefKeys.DailyGiftLastTime, "");
+            _moment = PlayerPrefs.GetString(PrefKeys.DailyGiftLastTime, "");
         }
         else Log.Error("---- daily gift opened without a date keeper; its moment is not stored");
     }
@@ -53,7 +54,7 @@ public class DailyGiftPage : ClaimOncePage
     /// <summary>A watched video doubles the gift; one closed early still pays the plain amount.</summary>
     public void ClaimVideoBtnClick() => RequestVideo(result =>
     {
-        if (result) CoinsCount = Core.PrefHandler.SaturatingAdd(CoinsCount, CoinsCount);
+        if (result) CoinsCount = PrefHandler.SaturatingAdd(CoinsCount, CoinsCount);
         Pay(CoinsCount, CoinEffect);
     });
 
@@ -62,6 +63,6 @@ public class DailyGiftPage : ClaimOncePage
 
     protected override void StoreMoment()
     {
-        if (!string.IsNullOrEmpty(_moment)) PlayerPrefs.SetString(Core.PrefKeys.DailyGiftLastTime, _moment);
+        if (!string.IsNullOrEmpty(_moment)) PlayerPrefs.SetString(PrefKeys.DailyGiftLastTime, _moment);
     }
 }

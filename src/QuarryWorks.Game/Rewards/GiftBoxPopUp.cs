@@ -4,7 +4,7 @@ using QuarryWorks.UiFx;
 namespace QuarryWorks.Rewards;
 
 /// <summary>A gift box offered after some levels: watching a video opens the coins pop-up with a random gift amount.</summary>
-public class GiftBoxPopUp : PopUpPage<GiftBoxPopUp>
+public class GiftBoxPopUp : PopUpPage<GiftBoxPopUp>, IAdOpenedPage, IAdFollowUpPage
 {
     public GameObject? PopUp;
     public GameObject? ContinueBtn;
@@ -43,6 +43,8 @@ public class GiftBoxPopUp : PopUpPage<GiftBoxPopUp>
     }
 
     public void NoThanksBtnClick() => Close();
+
+    void IAdFollowUpPage.CloseFromBack() => NoThanksBtnClick();
 
     public void Close() => gameObject.SetActive(false);
 }

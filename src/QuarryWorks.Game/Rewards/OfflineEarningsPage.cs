@@ -1,3 +1,4 @@
+using QuarryWorks.UiFx;
 using System.Globalization;
 
 namespace QuarryWorks.Rewards;
@@ -51,7 +52,7 @@ public class OfflineEarningsPage : ClaimOncePage
         if (DateController.Instance.IsLive())
         {
             DateController.Instance!.SetOfflineEarningLastTime();
-            _moment = PlayerPrefs.GetString(Core.PrefKeys.OfflineEarningsLastTime, "");
+            _moment = PlayerPrefs.GetString(PrefKeys.OfflineEarningsLastTime, "");
         }
         else Log.Error("---- offline earnings opened without a date keeper; its moment is not stored");
     }
@@ -61,7 +62,7 @@ public class OfflineEarningsPage : ClaimOncePage
     /// <summary>A watched video doubles the earnings; one closed early still pays the plain amount.</summary>
     public void Claim_DoubleClick() => RequestVideo(result =>
     {
-        if (result) offlineEarningcount = Core.PrefHandler.SaturatingAdd(offlineEarningcount, offlineEarningcount);
+        if (result) offlineEarningcount = PrefHandler.SaturatingAdd(offlineEarningcount, offlineEarningcount);
         Pay(offlineEarningcount, CoinsBlastEffect);
     });
 
@@ -70,6 +71,6 @@ public class OfflineEarningsPage : ClaimOncePage
 
     protected override void StoreMoment()
     {
-        if (!string.IsNullOrEmpty(_moment)) PlayerPrefs.SetString(Core.PrefKeys.OfflineEarningsLastTime, _moment);
+        if (!string.IsNullOrEmpty(_moment)) PlayerPrefs.SetString(PrefKeys.OfflineEarningsLastTime, _moment);
     }
 }

@@ -1,4 +1,3 @@
-using QuarryWorks.Legacy;
 using QuarryWorks.UiFx;
 
 namespace QuarryWorks.Rewards;
@@ -23,13 +22,22 @@ public class PreLFPage : PopUpPage<PreLFPage>
         PopUpFx.GrowIn(CloseBtn, 0.5f);
     }
 
+    /// <summary>The fail page this page hands on to once closed, where a scene has one (the ad samples' fail page registers here).</summary>
+    public static IFailPage? FailPageAfter;
+
     public void Close()
     {
         gameObject.SetActive(false);
-        if (LevelFailSample.instance.IsLive()) LevelFailSample.instance!.Open();
+        if (FailPageAfter is Component page && page.IsLive()) FailPageAfter.Open();
     }
 
     public void WatchVideoBtnClick() => gameObject.SetActive(false);
 
     public void ContinueBtnClick() => gameObject.SetActive(false);
+}
+
+/// <summary>A fail page shown after the pre-fail page closes.</summary>
+public interface IFailPage
+{
+    void Open();
 }

@@ -21,7 +21,7 @@ public static class RewardHooks
     public static int OfflineBonus_Hour => Manager?.OfflineBonus_Hour ?? DefaultOfflineBonus_Hour;
     public static int WelcomeGiftReward => Manager?.WelcomeGiftReward ?? DefaultWelcomeGiftReward;
     public static int RewardToWatchAnotherVideo => Manager?.RewardToWatchAnotherVideo ?? 0;
-    public static float menuAdDelay => Manager?.menuAdDelay ?? 1f;
+    public static float menuAdDelay => AdLinks.menuAdDelay;
 
     /// <summary>Asks for a rewarded video; without the ad manager the request has no effect.</summary>
     public static void RequestVideo(AdManager.RewardVideoCallback callback)
@@ -78,10 +78,10 @@ public static class RewardHooks
 
     /// <summary>The coin amounts the gift box picks from; empty when the configuration has none.</summary>
     public static IReadOnlyList<int> GiftBoxCoinsList => Manager?.M_Ad_Configs.GiftBoxCoinsList ?? (IReadOnlyList<int>)Array.Empty<int>();
-    public static string MenuAdLinkTo => Manager?.M_Ad_Configs.MenuAdLinkTo ?? "";
-    public static string ExitAdLinkTo => Manager?.M_Ad_Configs.ExitAdLinkTo ?? "";
-    public static IReadOnlyList<string> MgImgLinkList => Manager?.M_Ad_Configs.MgImgLinkList ?? (IReadOnlyList<string>)Array.Empty<string>();
-    public static IReadOnlyList<string> MgLinkToList => Manager?.M_Ad_Configs.MgLinkToList ?? (IReadOnlyList<string>)Array.Empty<string>();
-    public static IReadOnlyList<Texture2D?> MgImgList => Manager?.MgImgList ?? (IReadOnlyList<Texture2D?>)Array.Empty<Texture2D?>();
+    public static string MenuAdLinkTo => AdLinks.MenuAdLinkTo;
+    public static string ExitAdLinkTo => AdLinks.ExitAdLinkTo;
+    public static IReadOnlyList<string> MgImgLinkList => AdLinks.MgImgLinkList;
+    public static IReadOnlyList<string> MgLinkToList => AdLinks.MgLinkToList;
+    public static IReadOnlyList<Texture2D?> MgImgList => AdLinks.MgImgList;
     public static GameObject? Upgrades_N_Camera => Manager?.Upgrades_N_Camera;
 }

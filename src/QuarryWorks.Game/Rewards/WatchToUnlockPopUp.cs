@@ -1,3 +1,5 @@
+using QuarryWorks.Ads;
+using QuarryWorks.UiFx;
 using QuarryWorks.Core;
 
 namespace QuarryWorks.Rewards;
@@ -6,7 +8,7 @@ namespace QuarryWorks.Rewards;
 /// Offers one locked upgrade for a rewarded video, going round the offer list and skipping unlocked ones; after
 /// the video the same pop-up shows the congratulation.
 /// </summary>
-public class WatchToUnlockPopUp : Component
+public class WatchToUnlockPopUp : Component, IAdOpenedPage, IAdFollowUpPage
 {
     public static WatchToUnlockPopUp? instance;
 
@@ -114,6 +116,8 @@ public class WatchToUnlockPopUp : Component
     }
 
     public void ContinueBtnClick() => Close();
+
+    void IAdFollowUpPage.CloseFromBack() => Close();
 
     public void Close()
     {

@@ -235,6 +235,12 @@ public static class ChainWorldParts
         for (int i = 0; i < 3; i++)
             Prim(t, $"CrusherRoll{i}", Mesh.Cylinder, new Vector3(-1.2f + i * 1.2f, house + 0.12f, 0f), new Vector3(0.5f, 4.2f, 0.5f), Steel, new Vector3(90f, 0f, 0f));
 
+        // the house's body as a volume: a stone shoved into it is set on the hopper's floor
+        // (down into the ground too: a shoved stone may sink in at the foot of the wall)
+        var houseTrap = Node(t, "Machine1HouseTrap", new Vector3(0f, house * 0.5f - 0.3f, 0f));
+        Box(houseTrap, new Vector3(5f, house + 0.6f, 5f), Vector3.Zero, trigger: true);
+        houseTrap.AddComponent<Machine1HouseTrap>();
+
         var intakeObj = Node(t, "Machine1Intake", ChainWorld.Machine1IntakeLocal, new Vector3(0f, 180f, 0f));
         Box(intakeObj, ChainWorld.Machine1IntakeSize, Vector3.Zero, trigger: true);
         intake = intakeObj.AddComponent<StoneTrigger_Machine1>();

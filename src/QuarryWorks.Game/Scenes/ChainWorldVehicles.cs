@@ -198,6 +198,8 @@ public static class ChainWorldVehicles
         var load = Node(b, "LoadVolume", new Vector3(0f, 0.5f, 1.1f));
         Box(load, new Vector3(width + 0.4f, 1.0f, 2.2f), Vector3.Zero, trigger: true);
         load.AddComponent<StoneTriger_Load>();
+        var seat = bucket.AddComponent<BucketSeat>();
+        seat.Width = width - 0.08f;
         return bucket;
     }
 
@@ -212,9 +214,14 @@ public static class ChainWorldVehicles
     /// The grab loader: a tracked excavator whose arm ends in a grab with jaws of both kinds, three jaw sensors,
     /// the carrying volume and the two pick-up volumes. Its sliders are the grab loader panel's.
     /// </summary>
+    /// <summary>Degrees a second the tracked grab loader turns on the spot.</summary>
+    public const float GrabSpinTurn = 30f;
+
     public static PickUpController_Type1 GrabLoader(Transform parent, Slider turret, Slider lever1, Slider lever2, Slider jaws)
     {
         var loader = Drivable(parent, "GrabLoader", 12000f, new Vector3(2.8f, 1.3f, 4.2f), new Vector3(0f, 0.7f, 0f), 12f);
+        // on tracks: A and D turn it on the spot, as an excavator turns to face a pile
+        loader.GetComponent<VehicleController>()!.spinTurnDegPerSec = GrabSpinTurn;
         var t = loader.transform;
         foreach (var x in new[] { -1.15f, 1.15f })
         {

@@ -24,7 +24,28 @@ public static class GameRunState
         RunState.Register("chain stations", StationTable.Clear);
         RunState.Register("retry hand-off", () => Menupage.RetryLevel = null);
         RunState.Register("no-sound notice", () => Menupage._noSoundNoticeShown = false);
+        RunState.Register("career ending hand-off", () => CareerEnding._openQuarry = false);
         RunState.Register("volume channels", () => { AudioMix.MusicVolume = 1f; AudioMix.EffectsVolume = 1f; });
         RunState.Register("full screen", () => Screen.fullScreen = false);
+        // the ad framework sits below the pages: it reaches the reward pop-ups, the offers and the full-screen switch through these
+        Ads.GamePages.Register(nameof(Rewards.GiftBoxPopUp), () => Rewards.GiftBoxPopUp.instance);
+        Ads.GamePages.Register(nameof(Rewards.WatchToUnlockPopUp), () => Rewards.WatchToUnlockPopUp.instance);
+        Ads.GamePages.Register(nameof(Rewards.CoinsAddedPopUp), () => Rewards.CoinsAddedPopUp.instance);
+        Ads.GamePages.OfferOpen = Rewards.MenuRewardOffers.AnyPopUpOpen;
+        Ads.GamePages.ResumeOfferOpen = () => ResumePage.Instance.IsLive() && ResumePage.Instance!.MainObj != null && ResumePage.Instance.MainObj.activeInHierarchy;
+        Ads.GamePages.SetFullScreen = SettingsPage.SetFullScreen;
+        // the chain's stations sit below the level in play and its pages: they ask these
+        ChainLevel.LoaderOf = () => CurrentLevel.Loader;
+        ChainLevel.DumpTruckVariantOf = () => CurrentLevel.Record?.DumpTruckVariant ?? 0;
+        ChainLevel.FreePlayOf = () => CurrentLevel.Record?.FreePlay == true;
+        ChainLevel.DumpTruckWithSandOf = () => LevelData.Instance.IsLive() && LevelData.Instance!.DumpTruckWithSand;
+        ChainLevel.Won = () =>
+        {
+            if (LevelComplete.Instance.Live() is not { } page) return false;
+            page.Open();
+            return true;
+        };
+        ChainLevel.Toast = Toast.Show;
+        ChainLevel.QuarryOpenOf = () => QuarryFreePlay.Instance.Live() is { IsOpen: true };
     }
 }

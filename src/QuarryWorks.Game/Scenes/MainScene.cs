@@ -40,10 +40,10 @@ public static class MainScene
             Quarry = quarry,
         };
         ControlActions.Load();
-        Vehicles.VehicleKnocks.Reset();
+        Core.VehicleKnocks.Reset();
         CareerWorkshop.Apply();
         foreach (var vehicle in GameObject.FindObjectsOfType<VehicleController>(true))
-            if (vehicle.GetComponent<Vehicles.VehicleKnocks>() == null) vehicle.gameObject.AddComponent<Vehicles.VehicleKnocks>();
+            if (vehicle.GetComponent<Core.VehicleKnocks>() == null) vehicle.gameObject.AddComponent<Core.VehicleKnocks>();
         ControlBindings.Attach(ui.Hud.transform);
         CameraButton.Build(ui.Hud.transform);
         Vehicles.ParkingGuide.Build(ui.Hud.transform);
@@ -64,7 +64,7 @@ public static class MainScene
     {
         var vehicleCamera = new GameObject("VehicleCamera");
         vehicleCamera.AddComponent<Camera>().depth = 0f;
-        vehicleCamera.AddComponent<Vehicles.WorkCamera>();
+        vehicleCamera.AddComponent<WorkCamera>();
         vehicleCamera.transform.position = new Vector3(0f, 9f, -30f);
         vehicleCamera.transform.LookAt(new Vector3(0f, 1.5f, 4f));
 

@@ -82,6 +82,8 @@ public static class MainSceneUi
         complete.TxtTotalCoins = total;
         complete.Rewards.AddRange(LevelCatalog.Rewards);
 
+        CareerEndingUi.Build(root, controllers, Btn, missions.MainObj, complete.MainObj);
+
         var fail = controllers.AddComponent<LevelFail>();
         fail.MainObj = BuildFail(root, Btn);
         fail.TxtReason = fail.MainObj.transform.FindDeep("FailReason")?.gameObject.GetComponent<Text>();
@@ -175,7 +177,7 @@ public static class MainSceneUi
         UiKit.BigButton(t, "MoreGames", "MORE GAMES", new Vector2(290, -280), new Vector2(400, 130), UiKit.Green, () => btn("MoreGames"));
         // the classic game: a flow of its own screens, from its own menu
         UiKit.BigButton(t, "Classic", "CLASSIC", new Vector2(-440, -440), new Vector2(330, 120), UiKit.Green,
-            () => Legacy.Classic.ClassicLevelInPlay.Go(Legacy.Classic.ClassicScenes.Menu), UiKit.Ink, 58);
+            () => QuarryWorks.Levels.LevelInPlay.Go(QuarryWorks.Levels.ClassicScenes.Menu), UiKit.Ink, 58);
         UiKit.BigButton(t, "Privacy", "PRIVACY", new Vector2(40, 70), new Vector2(280, 84), UiKit.Slate, () => btn("Privacy"), fontSize: 36, anchor: BottomLeft);
         return page;
     }

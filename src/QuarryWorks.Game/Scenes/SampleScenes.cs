@@ -19,14 +19,6 @@ public static class SampleScenes
     public static bool IsSample(string? scene)
         => scene is MenuSampleName or LevelSelectionSampleName or UpgradeSampleName or InGameSampleName;
 
-    public static IEnumerable<SceneDefinition> Definitions => new[]
-    {
-        new SceneDefinition(MenuSampleName, BuildMenu),
-        new SceneDefinition(LevelSelectionSampleName, BuildLevelSelection),
-        new SceneDefinition(UpgradeSampleName, BuildUpgrade),
-        new SceneDefinition(InGameSampleName, BuildInGame),
-    };
-
     private static readonly Color Sky = new(0.16f, 0.22f, 0.32f);
 
     private static Transform Screen(string title, Color header)
@@ -55,7 +47,7 @@ public static class SampleScenes
     private static Button Btn(Transform parent, string name, string caption, Vector2 pos, Color color, Action onClick, float width = 440f, int fontSize = 46)
         => UiKit.BigButton(parent, name, caption, pos, new Vector2(width, 120), color, onClick, fontSize: fontSize);
 
-    private static void BuildMenu(Scene scene)
+    internal static void BuildMenu(Scene scene)
     {
         var page = Screen("SAMPLE MENU", UiKit.Orange);
         var menu = page.gameObject.AddComponent<MenuSample>();
@@ -79,7 +71,7 @@ public static class SampleScenes
         RewardPagesUi.AddMenuExtras(page, topInset: 150f);
     }
 
-    private static void BuildLevelSelection(Scene scene)
+    internal static void BuildLevelSelection(Scene scene)
     {
         var page = Screen("SAMPLE LEVELS", UiKit.Blue);
         var sel = page.gameObject.AddComponent<LevelSelectionSample>();
@@ -96,7 +88,7 @@ public static class SampleScenes
         visits.gameObject.AddComponent<Session_N_PageNav_CountDisplay>().pageType = 1;
     }
 
-    private static void BuildUpgrade(Scene scene)
+    internal static void BuildUpgrade(Scene scene)
     {
         var page = Screen("SAMPLE UPGRADES", UiKit.Green);
         var up = page.gameObject.AddComponent<UpgradeSample>();
@@ -114,7 +106,7 @@ public static class SampleScenes
         visits.gameObject.AddComponent<Session_N_PageNav_CountDisplay>().pageType = 2;
     }
 
-    private static void BuildInGame(Scene scene)
+    internal static void BuildInGame(Scene scene)
     {
         var page = Screen("SAMPLE LEVEL", UiKit.Red);
         var game = page.gameObject.AddComponent<InGameSample>();

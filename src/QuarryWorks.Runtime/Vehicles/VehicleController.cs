@@ -29,6 +29,11 @@ public sealed partial class VehicleController : Component
     public float wheelBase = 3f;
     /// <summary>Share of the sideways slide removed each fixed step on the ground (0 ice, 1 rails).</summary>
     public float grip = 0.85f;
+    /// <summary>
+    /// Tracked machines turn on the spot: the turn rate (degrees a second) that steering gives with no throttle,
+    /// on top of the steering model (gone once the throttle is a tenth down: the steering model alone). 0 (wheels): no such turn.
+    /// </summary>
+    public float spinTurnDegPerSec;
 
     /// <summary>Throttle -1..1, steering -1..1 and hand brake from the on-screen controls (added to the keys).</summary>
     public static float UiThrottle, UiSteer;
@@ -198,6 +203,8 @@ public sealed partial class VehicleController : Component
             // steering: a bicycle model, with less lock as the speed rises
             float lockDeg = MathF.Min(MathF.Abs(maxSteerAngle), 80f) * (1f - 0.5f * MathX.Clamp01(MathF.Abs(vf) / vmax));
             float yawRate = driven ? vf * MathF.Tan(steer * lockDeg * MathX.Deg2Rad) / MathF.Max(wheelBase, 0.5f) : 0f;
+            if (driven && spinTurnDegPerSec > 0f && float.IsFinite(spinTurnDegPerSec))
+                yawRate += steer * MathF.Min(spinTurnDegPerSec, 180f) * MathX.Deg2Rad * (1f - MathX.Clamp01(MathF.Abs(throttle) * 10f));
             wUp = MathX.Lerp(wUp, yawRate, 0.5f);
             v = fwd * vf + right * vs + up * vu;
         }

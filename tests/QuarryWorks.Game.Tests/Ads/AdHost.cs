@@ -40,7 +40,7 @@ internal static class AdHost
     public static MemoryPrefsStore ReturningPlayer()
     {
         var prefs = new MemoryPrefsStore();
-        prefs.SetString(QuarryWorks.Core.PrefKeys.OfflineEarningsLastTime, QuarryWorks.Rewards.StoredMoment.Format(GameClock.Now));
+        prefs.SetString(PrefKeys.OfflineEarningsLastTime, QuarryWorks.Rewards.StoredMoment.Format(GameClock.Now));
         return prefs;
     }
 

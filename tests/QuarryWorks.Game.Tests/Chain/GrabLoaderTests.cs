@@ -195,6 +195,7 @@ public class GrabLoaderTests
         r.S.Seconds(1.6f);
         // one falls out of the jaws into machine 1; the other still lies between them
         r.Checker.OnTriggerExit(C(stone));
+        stone.transform.position = r.S.World.Machine1Intake.transform.position;
         r.S.World.Machine1Intake.OnTriggerEnter(C(stone));
         Assert.Equal(new[] { stays }, r.Grab.PickedStonesList);
 

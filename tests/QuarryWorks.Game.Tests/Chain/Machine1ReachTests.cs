@@ -170,4 +170,135 @@ public class Machine1ReachTests
         Assert.Equal(1, s.Holder.TotalStones_Machine1);
         Assert.True(InHopper(s, stone), $"the stone fell to {stone.transform.position}, outside the hopper");
     }
+
+    /// <summary>
+    /// Where carried stones come into machine 1's intake, in the machine's frame: over the mouth high and low,
+    /// beside the tall guard, over each low wall, just outside the walls (the intake reaches past them), beyond the
+    /// guard, carried low beside the house, below the rim, and pushed into the house itself (a bucket driven
+    /// against it goes in past its front).
+    /// </summary>
+    private static readonly Vector3[] IntakeEntries =
+    {
+        new(0f, 5.2f, 0f), new(-1.8f, 4.5f, -1.8f), new(1.7f, 4.5f, 1.8f), new(1.75f, 3.0f, 0f),
+        new(0f, 3.0f, -2.4f), new(-2.4f, 3.0f, 0.8f), new(0.6f, 2.6f, -3.0f), new(-3.0f, 2.6f, -0.6f),
+        new(-3.0f, 2.7f, -3.0f), new(0f, 2.5f, 3.0f), new(2.9f, 5.0f, 0f), new(0.4f, 1.4f, -3.1f),
+        new(1.0f, 1.2f, -1.3f), new(1.7f, 1.3f, -2.0f), new(0.5f, 1.2f, -2.4f),
+    };
+
+    [Theory]
+    [InlineData(StoneType.Small, 0.92f)]
+    [InlineData(StoneType.Small, 1.08f)]
+    [InlineData(StoneType.Medium, 1f)]
+    [InlineData(StoneType.Large, 1f)]
+    [InlineData(StoneType.VeryLarge, 1f)]
+    public void A_stone_taken_into_machine_1_anywhere_in_its_intake_ends_inside_it_whatever_the_throw(StoneType size, float scale)
+    {
+        var s = WithGround();
+        s.EnterMode(GameModes.Pickup);
+        // out of the way: the loaders are not part of this
+        s.World.BucketLoader.transform.position += new Vector3(40f, 0f, 0f);
+        s.Seconds(0.3f);
+        var machine = s.World.Machine1.transform;
+        var lost = new List<string>();
+        int counted = 0;
+        GameObject NewStone(Vector3 local, int seed)
+        {
+            Engine.Current.Random.Reseed(seed);
+            return ChainWorldParts.LooseStone(new GameObject("Drop").transform, "Stone", machine.TransformPoint(local), size,
+                new ChainWorldParts.StoneLook(scale, seed * 37f, 0, seed % 3));
+        }
+        void Settle(GameObject stone) { for (int i = 0; i < 64 * 4 && stone.activeSelf; i++) s.Frames(1); }
+        void Check(GameObject stone, string what)
+        {
+            if (s.Holder.TotalStones_Machine1 != counted + 1) lost.Add($"{what}: not taken in");
+            else if (!InHopper(s, stone))
+                lost.Add($"{what}: thrown to {machine.InverseTransformPoint(stone.transform.position)}, aimed at {machine.InverseTransformPoint(s.World.Machine1Intake.LastTarget)}");
+            counted = s.Holder.TotalStones_Machine1;
+            GameObject.Destroy(stone);
+            s.Frames(1);
+        }
+
+        foreach (var entry in IntakeEntries)
+            for (int seed = 1; seed <= 12; seed++)
+            {
+                // carried in (a fixed body, as in the bucket or the jaws); one carried low beside a wall or into the
+                // house may have to be raised out first, one over the mouth is taken at once
+                var stone = NewStone(entry, seed);
+                stone.GetComponent<Rigidbody>()!.isKinematic = true;
+                s.Frames(3);
+                float half = ChainWorldParts.SizeOf(size) * scale * 0.5f;
+                bool overMouth = MathF.Abs(entry.X) < 2f - half && MathF.Abs(entry.Z) < 2.3f - half && entry.Y > ChainWorld.Machine1HopperRim;
+                if (s.Holder.TotalStones_Machine1 == counted && overMouth) lost.Add($"{entry} seed {seed}: over the mouth and not taken in");
+                for (int lift = 0; lift < 6 && s.Holder.TotalStones_Machine1 == counted; lift++)
+                {
+                    stone.transform.position += new Vector3(0f, 0.8f, 0f);
+                    s.Frames(3);
+                }
+                Settle(stone);
+                Check(stone, $"{entry} seed {seed}");
+            }
+        // and dropped from above, falling into the mouth
+        for (int seed = 1; seed <= 12; seed++)
+        {
+            var stone = NewStone(new Vector3(-1.5f + seed * 0.25f, 7f, 1.4f - seed * 0.2f), seed);
+            Settle(stone);
+            Check(stone, $"dropped, seed {seed}");
+        }
+        Assert.True(lost.Count == 0, $"{lost.Count} of {IntakeEntries.Length * 12 + 12} stones went wrong:\n" + string.Join("\n", lost));
+    }
+
+    [Theory]
+    [InlineData(StoneType.Small)]
+    [InlineData(StoneType.Medium)]
+    public void Dropped_from_the_grab_over_the_hopper_a_stone_stays_in_machine_1_for_every_throw(StoneType size)
+    {
+        var s = WithGround(mission: 1);
+        s.EnterMode(GameModes.Pickup);
+        var grab = s.World.GrabLoader;
+        grab.gameObject.SetActive(true);
+        var holder = grab.PickUpHolderParent!.transform;
+        // from the middle of the green loading spot, facing machine 1: boom up, arm half out (the how-to's pose)
+        s.Ui<Slider>("PickSlider2").value = 0f;
+        s.Ui<Slider>("PickSlider3").value = 0.5f;
+        grab.transform.SetPositionAndRotation(AtMachine(QuarryWorks.Scenes.Quarry.QuarryBuilder.LoadSpotLocal) + new Vector3(0f, 0.05f, 0f), Yaw(ChainWorld.Machine1Yaw));
+        s.Seconds(0.5f);
+        var lost = new List<string>();
+        for (int seed = 1; seed <= 16; seed++)
+        {
+            Engine.Current.Random.Reseed(seed);
+            int before = s.Holder.TotalStones_Machine1;
+            var stone = ChainScene.Stone(size, $"Stone{seed}");
+            s.Ui<Slider>("PickSlider4").value = 0f;
+            stone.transform.position = holder.position;
+            StoneBody.Fix(stone, holder);
+            grab.CheckNAddStoneToPickedList(stone);
+            s.World.PickUp.ShowDropImage();
+            s.World.PickUp.DropBtn();
+            s.Seconds(2.5f);
+            if (s.Holder.TotalStones_Machine1 != before + 1) lost.Add($"seed {seed}: not taken in");
+            else if (!InHopper(s, stone)) lost.Add($"seed {seed}: thrown out to {s.World.Machine1.transform.InverseTransformPoint(stone.transform.position)}");
+            grab.PickedStonesList.Clear();
+            s.Seconds(1.2f); // the jaws are armed again
+        }
+        Assert.True(lost.Count == 0, string.Join("\n", lost));
+    }
+
+    [Theory]
+    [InlineData(StoneType.Small, 0.5f, 0.2f, -2.3f)]    // shoved in at the front, at the foot of the wall
+    [InlineData(StoneType.Medium, 2.2f, 0.0f, -2.2f)]   // sunk into the ground at the front right corner
+    [InlineData(StoneType.Large, -1.0f, 0.9f, 0.5f)]    // deep inside
+    public void A_loose_stone_shoved_into_the_house_goes_into_the_machine_and_is_not_lost_in_its_walls(StoneType size, float x, float y, float z)
+    {
+        var s = WithGround();
+        s.EnterMode(GameModes.Pickup);
+        s.World.BucketLoader.transform.position += new Vector3(40f, 0f, 0f);
+        s.Seconds(0.3f);
+        s.Holder.TotalStones_Drilled = 1;
+        var stone = ChainScene.Stone(size);
+        stone.transform.position = s.World.Machine1.transform.TransformPoint(new Vector3(x, y, z));
+        s.Seconds(3f);
+        Assert.Equal(1, s.Holder.TotalStones_Machine1);
+        Assert.Equal(0, s.Holder.TotalStones_Drilled);
+        Assert.True(InHopper(s, stone), $"the stone is at {s.World.Machine1.transform.InverseTransformPoint(stone.transform.position)}");
+    }
 }

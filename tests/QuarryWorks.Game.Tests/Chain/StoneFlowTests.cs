@@ -1,3 +1,4 @@
+using QuarryWorks.Chain.Machines;
 using QuarryWorks.Chain;
 using QuarryWorks.Core;
 using QuarryWorks.Runtime.Physics;
@@ -43,6 +44,8 @@ public class StoneFlowTests
         var stone = ChainScene.Stone(StoneType.Medium);
         BucketVolume(s).OnTriggerEnter(ChainScene.ColliderOf(stone));
         var intake = s.World.Machine1Intake;
+        // riding in the bucket, over the hopper's mouth
+        stone.transform.position = intake.transform.position + new Vector3(0f, 1f, 0f);
 
         intake.OnTriggerEnter(ChainScene.ColliderOf(stone));
         Assert.Empty(s.Holder.PickedStonesList_PickUpTruck);
@@ -56,9 +59,13 @@ public class StoneFlowTests
         Assert.Equal("1", s.Holder.TotalStones_Machine1Txt!.text);
         Assert.Equal("3", s.Holder.TotalStones_DrilledTxt!.text);
 
-        var push = intake.LastImpulse;
-        Assert.InRange(push.Length(), 1000f, 1249.01f);
-        Assert.Equal(-1f, Vector3.Dot(Vector3.Normalize(push), intake.transform.right), 3);
+        // thrown towards the chute's side, onto the floor under the mouth, as far as the drawn strength says
+        var rb = stone.GetComponent<Rigidbody>()!;
+        Assert.True(Vector3.Dot(rb.velocity, -intake.transform.right) > 0.2f, $"thrown {rb.velocity}");
+        Assert.Equal(rb.velocity * rb.mass, intake.LastImpulse);
+        var aim = intake.LastTarget - intake.transform.position;
+        Assert.InRange(Vector3.Dot(aim, -intake.transform.right), StoneTrigger_Machine1.ThrowReachMin - 0.01f, StoneTrigger_Machine1.ThrowReachMax + 0.01f);
+        Assert.True(intake.LastTarget.Y < intake.transform.position.Y - 1f, "aimed at the floor");
 
         // bounced back in: not counted again
         intake.OnTriggerEnter(ChainScene.ColliderOf(stone));

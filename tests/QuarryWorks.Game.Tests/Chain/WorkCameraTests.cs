@@ -73,6 +73,21 @@ public class WorkCameraTests
     }
 
     [Fact]
+    public void The_high_view_puts_the_work_in_the_middle_of_the_screen()
+    {
+        var r = Create(rock: new Vector3(3f, 1f, 8f));
+        r.Cam.mode = WorkCamera.ViewMode.High;
+        r.E.RunFrames(180, Dt);
+        var eye = r.Cam.transform.position;
+        var work = (r.Tool.position + new Vector3(3f, 1f, 8f)) * 0.5f;
+        float off = MathF.Acos(MathX.Clamp(Vector3.Dot(Vector3.Normalize(work - eye), r.Cam.transform.forward), -1f, 1f)) * MathX.Rad2Deg;
+        Assert.True(off < 3f, $"the work is {off} degrees off the middle of the view");
+        Assert.True(eye.Y > 10f, $"camera at {eye}: high up");
+        // the vehicle is still in view
+        Assert.True(Vector3.Dot(Vector3.Normalize(r.Vehicle.position - eye), r.Cam.transform.forward) > MathF.Cos(25f * MathX.Deg2Rad));
+    }
+
+    [Fact]
     public void A_stone_that_appears_tagged_or_shown_is_framed_on_the_next_frame_and_one_that_goes_is_dropped()
     {
         var r = Create();

@@ -1,5 +1,7 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
-using QuarryWorks.Legacy.Classic;
+using QuarryWorks.Content;
+using QuarryWorks.Levels;
 
 namespace QuarryWorks.Game.Tests.Classic;
 
@@ -29,31 +31,35 @@ public class ClassicContentTests
             Assert.True(bay || setPiece || row.Chain != null, $"level {row.Number} is playable but has no way to finish");
         }
         // the embedded copy is the shipped file
-        Assert.Equal(Shipped, ClassicRows.BuiltInText());
+        Assert.Equal(Shipped, ContentFile.BuiltIn(ClassicRows.FileName));
     }
 
+    /// <summary>A damage to the shipped file, and the row and field (as the shared loader names them) and the reason the refusal must give.</summary>
     public static IEnumerable<object[]> Damage() => new[]
     {
-        new object[] { "unknown field", (Action<JsonObject>)(d => Level(d, 12)["colour"] = "red"), "level 12", "'colour'" },
-        new object[] { "unknown kind", (Action<JsonObject>)(d => ((JsonArray)Group(d, "Level10")["props"]!)[0]!["kind"] = "volcano"), "group Level10, prop 1", "'kind'" },
-        new object[] { "unknown vehicle", (Action<JsonObject>)(d => Step(d, 12, "place Oiltanker spawnPoint10", "place Rocket spawnPoint10")), "level 12", "'steps[5]'" },
-        new object[] { "unknown spawn point", (Action<JsonObject>)(d => Step(d, 12, "place Oiltanker spawnPoint10", "place Oiltanker spawnPoint99")), "level 12", "'steps[5]'" },
-        new object[] { "duplicate number", (Action<JsonObject>)(d => Level(d, 13)["number"] = 12), "level 12", "'number'" },
-        new object[] { "out of range", (Action<JsonObject>)(d => Level(d, 12)["number"] = 36), "level row 12", "'number'" },
-        new object[] { "unknown object", (Action<JsonObject>)(d => Step(d, 12, "on Help10", "on Help99")), "level 12", "'steps[3]'" },
-        new object[] { "held without a note", (Action<JsonObject>)(d => Level(d, 5).Remove("note")), "level 5", "'note'" },
+        new object[] { (Action<JsonObject>)(d => Level(d, 12)["colour"] = "red"), "levels[11] (level 12)", "colour", "unknown field" },
+        new object[] { (Action<JsonObject>)(d => ((JsonArray)Group(d, "Level10")["props"]!)[0]!["kind"] = "volcano"), "groups[9] (Level10)", "props[0].kind", "no kind 'volcano'" },
+        new object[] { (Action<JsonObject>)(d => Step(d, 12, "place Oiltanker spawnPoint10", "place Rocket spawnPoint10")), "levels[11] (level 12)", "steps[4]", "no vehicle 'Rocket'" },
+        new object[] { (Action<JsonObject>)(d => Step(d, 12, "place Oiltanker spawnPoint10", "place Oiltanker spawnPoint99")), "levels[11] (level 12)", "steps[4]", "no spawn point 'spawnPoint99'" },
+        new object[] { (Action<JsonObject>)(d => Level(d, 13)["number"] = 12), "levels[12] (level 12)", "number", "given twice" },
+        new object[] { (Action<JsonObject>)(d => Level(d, 12)["number"] = 36), "levels[11]", "number", "out of range" },
+        new object[] { (Action<JsonObject>)(d => Step(d, 12, "on Help10", "on Help99")), "levels[11] (level 12)", "steps[2]", "no scene object 'Help99'" },
+        new object[] { (Action<JsonObject>)(d => Level(d, 5).Remove("note")), "levels[4] (level 5)", "note", "says why" },
+        new object[] { (Action<JsonObject>)(d => Level(d, 12)["chain"] = new JsonArray(4, 1)), "levels[11] (level 12)", "chain", "mission 1 to 3" },
+        new object[] { (Action<JsonObject>)(d => Group(d, "Level10")["origin"] = new JsonArray(0, 0)), "groups[9] (Level10)", "origin", "not a list of 3 numbers" },
+        new object[] { (Action<JsonObject>)(d => ((JsonArray)d["spawnPoints"]!)[0]!["yaw"] = "north"), "spawnPoints[0] (spawnPoint1)", "yaw", "not a number" },
+        new object[] { (Action<JsonObject>)(d => d["bonus"] = 1), "file", "bonus", "unknown field" },
     };
 
     [Theory]
     [MemberData(nameof(Damage))]
-    public void A_damaged_row_is_refused_with_the_file_row_and_field_named(string what, Action<JsonObject> damage, string row, string field)
+    public void A_damaged_row_is_refused_with_the_file_row_and_field_named(Action<JsonObject> damage, string row, string field, string reason)
     {
         var doc = JsonNode.Parse(Shipped)!.AsObject();
         damage(doc);
-        var ex = Assert.Throws<ClassicContentException>(() => ClassicRows.Parse(doc.ToJsonString(), "content/classic.json"));
-        Assert.StartsWith("content/classic.json: " + row, ex.Message);
-        Assert.Contains("field " + field, ex.Message);
-        _ = what;
+        var ex = Assert.Throws<ContentException>(() => ClassicRows.Read(JsonDocument.Parse(doc.ToJsonString())));
+        Assert.Equal((ClassicRows.FileName, row, field), (ex.File, ex.Row, ex.Field));
+        Assert.Contains(reason, ex.Reason);
     }
 
     private static JsonObject Level(JsonObject d, int n) => ((JsonArray)d["levels"]!).Select(x => x!.AsObject()).First(l => (int)l["number"]! == n);

@@ -1,3 +1,4 @@
+using QuarryWorks.Levels;
 using QuarryWorks.Legacy.Classic;
 using QuarryWorks.Runtime.Vehicles;
 using static QuarryWorks.Game.Tests.Classic.ClassicHost;

@@ -1,3 +1,4 @@
+using QuarryWorks.Levels;
 using QuarryWorks.Legacy.Classic;
 using QuarryWorks.Runtime.Audio;
 using QuarryWorks.Runtime.Vehicles;
@@ -80,7 +81,7 @@ public class ClassicScreensTests
     {
         Start(ClassicScenes.LevelSelection, () => PlayerPrefs.SetInt("TotalLevelsUnlocked", 13));
         var sel = Find<SelectLevel>();
-        Assert.Equal(13, ClassicLevelInPlay.Unlocked);
+        Assert.Equal(13, LevelInPlay.ClassicUnlocked);
         Assert.False(sel.Locks[12 - 2].activeSelf);
         Assert.True(sel.Locks[15 - 2].activeSelf);
         Assert.True(sel.Soon[8 - 1]!.activeSelf);
@@ -95,7 +96,7 @@ public class ClassicScreensTests
         UntilScene(ClassicScenes.GameScene);
         // a fresh player's first open level is the first one that can be played (the blast of level 1)
         Start(ClassicScenes.LevelSelection);
-        Assert.Equal(1, ClassicLevelInPlay.Unlocked);
+        Assert.Equal(1, LevelInPlay.ClassicUnlocked);
     }
 
     [Theory]

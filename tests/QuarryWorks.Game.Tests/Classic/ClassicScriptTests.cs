@@ -67,7 +67,7 @@ public class ClassicScriptTests
     [Fact]
     public void Every_playable_level_is_won_from_the_level_selection_and_pays_and_unlocks_the_next()
     {
-        var content = QuarryWorks.Legacy.Classic.ClassicRows.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "classic.json")), "classic.json");
+        var content = QuarryWorks.Levels.ClassicRows.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "classic.json")), "classic.json");
         var playable = content.Levels.Where(l => l.Ready).Select(l => $"level-{l.Number:00}").ToArray();
         Assert.Equal(playable, LevelPlays().ToArray());
         RunAll(playable, (name, dir) =>

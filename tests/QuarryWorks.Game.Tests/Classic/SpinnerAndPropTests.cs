@@ -1,3 +1,4 @@
+using QuarryWorks.Levels;
 using QuarryWorks.Legacy.Classic;
 using QuarryWorks.Runtime.Physics;
 using QuarryWorks.Runtime.Prefs;
@@ -16,7 +17,7 @@ public class SpinnerAndPropTests
     {
         var e = Engine.Create(new EngineOptions { RethrowHookErrors = true, Prefs = new MemoryPrefsStore() });
         e.Scenes.SetBuildList(BuildList.All);
-        e.LoadSceneImmediately(QuarryWorks.Legacy.Classic.ClassicScenes.Store);
+        e.LoadSceneImmediately(QuarryWorks.Levels.ClassicScenes.Store);
         return e;
     }
 

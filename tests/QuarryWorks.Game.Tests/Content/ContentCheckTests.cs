@@ -91,6 +91,14 @@ public class ContentCheckTests
         (code, _, err) = ProgramProcess.Run(new[] { "--headless", "--frames", "2", "--data-dir", dir.File("data"), "--content-dir", content });
         Assert.Equal(2, code);
         Assert.Contains("quarry.json", err);
+
+        // the classic flow's rows go through the same check
+        File.Copy(Path.Combine(Shipped, QuarryContent.FileName), Path.Combine(content, QuarryContent.FileName));
+        File.WriteAllText(Path.Combine(content, ClassicRows.FileName),
+            Damage(File.ReadAllText(Path.Combine(Shipped, ClassicRows.FileName)), "levels[11].steps[4]", "\"place Rocket spawnPoint10\""));
+        (code, _, err) = ProgramProcess.Run(new[] { "--headless", "--frames", "2", "--data-dir", dir.File("data"), "--content-dir", content });
+        Assert.Equal(2, code);
+        Assert.Contains("classic.json: levels[11] (level 12): field 'steps[4]': no vehicle 'Rocket'", err);
     }
 
     /// <summary>The JSON text with the value at a dotted path (with [i] for list entries) set to <paramref name="json"/>.</summary>
@@ -101,7 +109,9 @@ public class ContentCheckTests
         JsonNode node = root;
         foreach (var part in parts[..^1]) node = Step(node, part);
         var last = parts[^1];
-        node.AsObject()[last] = JsonNode.Parse(json);
+        int b = last.IndexOf('[');
+        if (b < 0) node.AsObject()[last] = JsonNode.Parse(json);
+        else node[last[..b]]!.AsArray()[int.Parse(last[(b + 1)..^1])] = JsonNode.Parse(json);
         return root.ToJsonString();
     }
 

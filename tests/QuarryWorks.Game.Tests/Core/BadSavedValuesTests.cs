@@ -118,7 +118,7 @@ public class BadSavedValuesTests
         Assert.Equal(100, PrefHandler.TotalCoins);
         Assert.True(ErrorLogged("no reward set for level index 9"));
 
-        MissionPage.CurrentMission = 7;
+        QuarryWorks.Levels.LevelInPlay.ChooseMission(7);
         LevelComplete.Instance.UnlockLevel();
         LevelsHandler.Instance!.loadLevel(0);
         Assert.True(ErrorLogged("mission 7 does not exist"));

@@ -1,3 +1,4 @@
+using QuarryWorks.Scenes;
 using QuarryWorks.Core;
 using QuarryWorks.Runtime.Prefs;
 using QuarryWorks.Runtime.UI;

@@ -74,6 +74,12 @@ public class LevelInPlayTests
         MissionPage.CurrentMission = 2;
         Assert.Same(LevelCatalog.Get(0, 0), CurrentLevel.Record);
         Assert.Equal(1, LevelInPlay.Number);
+        // the complete page opens the next level of the owner's mission, not of the written one
+        string third = PrefHandler.GetLevelStatus(2)!;
+        LevelComplete.Instance!.lvlIndex = 0;
+        LevelComplete.Instance.UnlockLevel();
+        Assert.Equal("11000", PrefHandler.GetLevelStatus(0));
+        Assert.Equal(third, PrefHandler.GetLevelStatus(2));
     }
 
     [Fact]
@@ -111,6 +117,23 @@ public class LevelInPlayTests
             Assert.Equal(LevelKind.None, LevelInPlay.Kind);
             Assert.False(PlayerPrefs.HasKey(PrefKeys.CurrentLevel));
         }
+    }
+
+    [Fact]
+    public void The_classic_flow_s_scene_hand_off_and_saved_level_are_written_by_the_owner()
+    {
+        Start();
+        LevelInPlay.ChooseClassicLevel(12);
+        Assert.Equal((LevelKind.Classic, 12, 12), (LevelInPlay.Kind, LevelInPlay.ClassicNumber, PlayerPrefs.GetInt(PrefKeys.CurrentLevel)));
+        // past the table the saved level is kept as given and the level in play stays
+        LevelInPlay.ChooseClassicLevel(36);
+        Assert.Equal((12, 36), (LevelInPlay.Number, LevelInPlay.ClassicNumber));
+        Assert.Null(LevelInPlay.ClassicRowInPlay);
+        LevelInPlay.Go(ClassicScenes.Store);
+        Assert.Equal(ClassicScenes.Store, QuarryWorks.Legacy.Classic.Loading.Levelname);
+        // "Loading" loads the named scene on its first frame
+        Frames(3);
+        Assert.Equal(ClassicScenes.Store, SceneManager.GetActiveScene().name);
     }
 
     [Fact]

@@ -67,7 +67,7 @@ public class ProgressTests
             PlayerPrefs.SetString(PrefKeys.MissionLevelStatus(mission)!, before);
             PlayerPrefs.SetString(PrefKeys.MissionLock_Status, lockBefore);
         });
-        MissionPage.CurrentMission = mission;
+        QuarryWorks.Levels.LevelInPlay.ChooseMission(mission);
         LevelComplete.Instance!.lvlIndex = index;
         Complete();
         Assert.Equal(after, PrefHandler.GetLevelStatus(mission));

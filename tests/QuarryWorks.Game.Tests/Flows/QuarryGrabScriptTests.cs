@@ -28,8 +28,10 @@ public class QuarryGrabScriptTests
         Assert.True(holding.Active("DropBtn"), "the jaws closed on the stone");
         Assert.Equal("0", Machine1(holding));
 
-        // machine 1's intake takes the stone out of the jaws as they come over its hopper; the drop adds nothing more
-        Assert.Equal("1", Machine1(run.Read("5-over-machine1.json")));
+        // over the hopper the stone stays in the jaws until it is dropped; then machine 1 takes it, once
+        var over = run.Read("5-over-machine1.json");
+        Assert.Equal("0", Machine1(over));
+        Assert.True(over.Active("DropBtn"));
         var dropped = run.Read("6-dropped.json");
         Assert.Equal("1", Machine1(dropped));
         Assert.False(dropped.Active("DropBtn"));

@@ -146,12 +146,35 @@ public class QuarryTests
         var q = QuarryHost.Open();
         q.Mode("Mode_Drill");
         var rock = q.Scene.Quarry!.RockZones[0].GetComponentInChildren<Stone_Drill>()!;
-        int coins = QuarryWorks.Core.PrefHandler.TotalCoins;
+        int coins = PrefHandler.TotalCoins;
         rock.BreakStone();
         GameHost.Seconds(4f);
         Assert.False(GameHost.Shown("LevelComplete"));
-        Assert.Equal(coins, QuarryWorks.Core.PrefHandler.TotalCoins);
+        Assert.Equal(coins, PrefHandler.TotalCoins);
         Assert.Equal(1, q.Holder.TotalStones_ToDrill);
         Assert.True(q.Holder.TotalStones_Drilled > 0);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.D, 1f)]
+    [InlineData(KeyCode.A, -1f)]
+    public void The_tracked_grab_loader_turns_on_the_spot_on_A_and_D_alone(KeyCode key, float side)
+    {
+        var q = QuarryHost.Open();
+        q.Mode("Mode_PickupGrab");
+        if (GameHost.Shown("HowToOk")) GameHost.Click("HowToOk");
+        var loader = q.Chain.GrabLoader.transform;
+        GameHost.Seconds(1f);
+        var at = loader.position;
+        var heading = loader.forward;
+        Input.SetKey(key, true);
+        GameHost.Seconds(3f);
+        Input.SetKey(key, false);
+        GameHost.Seconds(0.5f);
+        // a quarter turn or so in three seconds, the right way, without driving off
+        var now = loader.forward;
+        float turned = MathF.Atan2(Vector3.Dot(Vector3.Cross(heading, now), Vector3.UnitY), Vector3.Dot(heading, now)) * MathX.Rad2Deg;
+        Assert.True(turned * side > 60f, $"turned {turned} degrees");
+        Assert.True(Vector3.Distance(at, loader.position) < 0.5f, $"moved {Vector3.Distance(at, loader.position)} m");
     }
 }

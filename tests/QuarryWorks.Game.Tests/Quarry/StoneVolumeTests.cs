@@ -76,20 +76,28 @@ public class StoneVolumeTests
     {
         var q = QuarryHost.Open();
         var crusher = machine == 0 ? q.Chain.Machine1Crusher : q.Chain.Carts.Crusher;
-        var stone = Stone(own);
+        var list = machine == 0 ? q.Holder.PickedStonesList_Machine1 : q.Holder.PickedStonesList_Machine2;
+        GameObject Taken(string tag) { var s = Stone(tag); list.Add(s); return s; }
+
+        // one that the machine has not taken in (pushed in past the intake) is not crushed: it would be lost
+        var stray = Stone(own);
+        crusher.OnTriggerEnter(Col(stray));
+        Assert.True(stray.activeSelf);
+        Assert.Equal(0, crusher.StoneBlastEffectIndex);
+
+        var stone = Taken(own);
         stone.transform.position = crusher.transform.position + new Vector3(0.5f, 0.2f, 0f);
-        q.Holder.PickedStonesList_Machine1.Add(stone);
         crusher.OnTriggerEnter(Col(stone));
         Assert.False(stone.activeSelf);
         Assert.True(Vector3.Distance(stone.transform.position, crusher.tmpContactPoint) < 1e-3f);
         Assert.True(crusher.StoneBlastEffect[0]!.activeSelf);
         Assert.True(Vector3.Distance(stone.transform.position, crusher.StoneBlastEffect[0]!.transform.position) < 1e-3f);
         Assert.Equal(1, crusher.StoneBlastEffectIndex);
-        Assert.Contains(stone, q.Holder.PickedStonesList_Machine1);
-        var foreign = Stone(other);
+        Assert.Contains(stone, list);
+        var foreign = Taken(other);
         crusher.OnTriggerEnter(Col(foreign));
         Assert.True(foreign.activeSelf);
-        for (int i = 0; i < 2; i++) crusher.OnTriggerEnter(Col(Stone(own)));
+        for (int i = 0; i < 2; i++) crusher.OnTriggerEnter(Col(Taken(own)));
         Assert.Equal(0, crusher.StoneBlastEffectIndex);
     }
 

@@ -1,3 +1,4 @@
+using QuarryWorks.Scenes;
 using QuarryWorks.Ads;
 using QuarryWorks.Core;
 using QuarryWorks.Rewards;

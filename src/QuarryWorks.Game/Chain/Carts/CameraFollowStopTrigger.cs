@@ -1,4 +1,3 @@
-using QuarryWorks.Vehicles;
 
 namespace QuarryWorks.Chain.Carts;
 

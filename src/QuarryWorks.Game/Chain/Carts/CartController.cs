@@ -1,6 +1,4 @@
 using System.Collections;
-using QuarryWorks.Core;
-using QuarryWorks.Vehicles;
 using GameModes = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes;
 
 namespace QuarryWorks.Chain.Carts;
@@ -74,7 +72,7 @@ public class CartController : Component, IChainStation
     public GameModes Mode => GameModes.Cart;
 
     /// <summary>Every camera and panel off; an empty train is set up afresh under the cart camera.</summary>
-    public void Enter(GameHandler handler, ModeSelection_UIHandler holder)
+    public void Enter(IChainScene handler, ModeSelection_UIHandler holder)
     {
         handler.HideAllTrucks_PickUp();
         handler.HideAllTrucks_Drill();
@@ -83,14 +81,14 @@ public class CartController : Component, IChainStation
         if (holder.PickedStonesList_Cart.Count == 0)
         {
             SetCarts();
-            GameHandler.Show(handler.CartInitCamera);
+            ChainScene.Show(handler.CartInitCamera);
             holder.ShowUpgrades();
         }
         // a loaded train is still filling under the spout or already on its run: its own camera and controls
-        else if (IsInvoking(nameof(AddDumpStone))) GameHandler.Show(handler.CartInitCamera);
+        else if (IsInvoking(nameof(AddDumpStone))) ChainScene.Show(handler.CartInitCamera);
         else handler.ActivateCamNCart();
         // the cart panel is up from the start: what the carts do, and their speed
-        GameHandler.Show(handler.CartControls);
+        ChainScene.Show(handler.CartControls);
         // the truck driven last stays where it is while the carts are watched
         DumpController.Instance.Live()?.HoldTruck();
         handler.SetToolsInteractable(holder, false);
@@ -160,7 +158,7 @@ public class CartController : Component, IChainStation
 
         if (holder.TotalStones_Cart > 0)
         {
-            if (GameHandler.Instance.IsLive()) GameHandler.Instance!.ActivateCamNCart();
+            ChainScene.Handler?.ActivateCamNCart();
             foreach (var path in CartControllers) if (path.IsLive()) path!.MovementSpeed = path.SpeedTemp;
         }
     }
@@ -187,7 +185,7 @@ public class CartController : Component, IChainStation
             GameObject.Destroy(stone);
         }
         yield return new WaitForSeconds(0.5f);
-        if (GameHandler.Instance.IsLive()) GameHandler.Instance!.PrevMode = ModeSelection_UIHandler.GameModes.None;
+        if (ChainScene.Handler is { } handler) handler.PrevMode = ModeSelection_UIHandler.GameModes.None;
         holder.StartScoreAnim_Factory();
     }
 

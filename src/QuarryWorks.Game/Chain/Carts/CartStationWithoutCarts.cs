@@ -1,4 +1,3 @@
-using QuarryWorks.Core;
 using GameModes = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes;
 
 namespace QuarryWorks.Chain.Carts;
@@ -11,7 +10,7 @@ public sealed class CartStationWithoutCarts : IChainStation
 {
     public GameModes Mode => GameModes.Cart;
 
-    public void Enter(GameHandler handler, ModeSelection_UIHandler holder)
+    public void Enter(IChainScene handler, ModeSelection_UIHandler holder)
     {
         handler.HideAllTrucks_PickUp();
         handler.HideAllTrucks_Drill();
@@ -20,7 +19,7 @@ public sealed class CartStationWithoutCarts : IChainStation
         if (holder.PickedStonesList_Cart.Count == 0)
         {
             Log.Info("#### SetScene: no cart station in this scene; the carts are not set up");
-            GameHandler.Show(handler.CartInitCamera);
+            ChainScene.Show(handler.CartInitCamera);
             holder.ShowUpgrades();
         }
         handler.SetToolsInteractable(holder, false);

@@ -1,4 +1,3 @@
-using QuarryWorks.Core;
 using GameModes = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes;
 
 namespace QuarryWorks.Chain.Drilling;
@@ -49,15 +48,15 @@ public class DrillController : Component, IChainStation
     public GameModes Mode => GameModes.Drill;
 
     /// <summary>Hides the loaders and dump trucks, panels and cameras; the driller truck with its panel and first head.</summary>
-    public void Enter(GameHandler handler, ModeSelection_UIHandler holder)
+    public void Enter(IChainScene handler, ModeSelection_UIHandler holder)
     {
         handler.HideAllTrucks_PickUp();
         handler.HideAllTrucks_Dump();
         handler.HideAllControls();
         handler.HideAllCameras();
-        GameHandler.Show(handler.VehicleCamera);
+        ChainScene.Show(handler.VehicleCamera);
         SetDrillerTruck();
-        GameHandler.Show(handler.DrillControls);
+        ChainScene.Show(handler.DrillControls);
         holder.ShowUpgrades();
         handler.SetToolsInteractable(holder, true);
     }

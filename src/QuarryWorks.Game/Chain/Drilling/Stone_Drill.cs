@@ -1,4 +1,3 @@
-using QuarryWorks.Core;
 
 namespace QuarryWorks.Chain.Drilling;
 
@@ -58,8 +57,7 @@ public class Stone_Drill : Component
 
     public void CallLC()
     {
-        if (Core.CurrentLevel.Record?.FreePlay == true) return;
-        if (LevelComplete.Instance.IsLive()) LevelComplete.Instance!.Open();
-        else Log.Error("#### rock broken but no level complete page is registered");
+        if (ChainLevel.FreePlay) return;
+        if (!ChainLevel.Won()) Log.Error("#### rock broken but no level complete page is registered");
     }
 }

@@ -1,7 +1,5 @@
 using System.Collections;
-using QuarryWorks.Core;
 using QuarryWorks.UiFx;
-using QuarryWorks.Vehicles;
 using GameModes = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes;
 
 namespace QuarryWorks.Chain.DumpTruck;
@@ -75,15 +73,15 @@ public class DumpController : Component, IChainStation
     public GameModes Mode => GameModes.Dump;
 
     /// <summary>The dump camera over the loading point, the truck placed, the dump panel; a fresh truck picks its level.</summary>
-    public void Enter(GameHandler handler, ModeSelection_UIHandler holder)
+    public void Enter(IChainScene handler, ModeSelection_UIHandler holder)
     {
         handler.HideAllCameras();
-        GameHandler.Show(handler.DumpCamera);
+        ChainScene.Show(handler.DumpCamera);
         handler.HideAllTrucks_PickUp();
         handler.HideAllTrucks_Drill();
         handler.HideAllControls();
         SetDumptruck();
-        GameHandler.Show(handler.DumpControls);
+        ChainScene.Show(handler.DumpControls);
         if (holder.PickedStonesList_DumpTruck.Count == 0) holder.ShowUpgrades();
         // a truck with stones in its bed is driven on at once, under the follow camera
         else handler.ActivateCamNDumpTruck();
@@ -91,14 +89,14 @@ public class DumpController : Component, IChainStation
     }
 
     /// <summary>Entered again: an empty truck goes back, frozen, to the level's loading point; a loaded one stays.</summary>
-    public void EnterAgain(GameHandler handler, ModeSelection_UIHandler holder)
+    public void EnterAgain(IChainScene handler, ModeSelection_UIHandler holder)
     {
         if (holder.TotalStones_Dumptruck != 0) return;
         if (DumpTruckSpawnPoint_Default != null) DumpTruckSpawnPoint = DumpTruckSpawnPoint_Default;
         SetDumptruck();
         // back on the loading point the truck is loaded afresh (or let go again when machine 1 is empty)
         handler.HideAllCameras();
-        GameHandler.Show(handler.DumpCamera);
+        ChainScene.Show(handler.DumpCamera);
         Shown(DumpFinishTriggerObj, false);
         Shown(DumpStartTriggerObj, false);
         CancelInvoke(nameof(AddDumpStone));
@@ -253,7 +251,7 @@ public class DumpController : Component, IChainStation
 
     private void ReleaseLoadedTruck()
     {
-        if (GameHandler.Instance.IsLive()) GameHandler.Instance!.ActivateCamNDumpTruck();
+        if (ChainScene.Handler is { } handler) handler.ActivateCamNDumpTruck();
         else _CurrentDumpTruckController?.SetLoadTruck(true);
         Shown(DumpFinishTriggerObj, true);
     }
@@ -331,7 +329,7 @@ public class DumpController : Component, IChainStation
         {
             // an empty truck on the pad has nothing to tip: the loading gate waits for it to come back
             Shown(DumpStartTriggerObj, true);
-            Toast.Show("THE BED IS EMPTY: DRIVE BACK UNDER MACHINE 1");
+            ChainLevel.Toast("THE BED IS EMPTY: DRIVE BACK UNDER MACHINE 1");
             yield break;
         }
         yield return Flash();
@@ -372,10 +370,10 @@ public class DumpController : Component, IChainStation
                 Place(truck.transform, spawn.localPosition, spawn.localRotation, world: false);
             Shown(truck.StoneParentClearTriggerObj, true);
         }
-        var gh = GameHandler.Instance;
-        if (gh.IsLive())
+        var gh = ChainScene.Handler;
+        if (gh != null)
         {
-            gh!.HideAllCameras();
+            gh.HideAllCameras();
             Shown(gh.DumpCamera, true);
         }
         yield return new WaitForSeconds(0.2f);

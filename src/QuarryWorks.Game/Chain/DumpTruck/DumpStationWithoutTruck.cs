@@ -1,4 +1,3 @@
-using QuarryWorks.Core;
 using GameModes = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes;
 
 namespace QuarryWorks.Chain.DumpTruck;
@@ -11,20 +10,20 @@ public sealed class DumpStationWithoutTruck : IChainStation
 {
     public GameModes Mode => GameModes.Dump;
 
-    public void Enter(GameHandler handler, ModeSelection_UIHandler holder)
+    public void Enter(IChainScene handler, ModeSelection_UIHandler holder)
     {
         handler.HideAllCameras();
-        GameHandler.Show(handler.DumpCamera);
+        ChainScene.Show(handler.DumpCamera);
         handler.HideAllTrucks_PickUp();
         handler.HideAllTrucks_Drill();
         handler.HideAllControls();
         Log.Info("#### SetScene: no dump station in this scene; the dump truck is not set up");
-        GameHandler.Show(handler.DumpControls);
+        ChainScene.Show(handler.DumpControls);
         if (holder.PickedStonesList_DumpTruck.Count == 0) holder.ShowUpgrades();
         handler.SetToolsInteractable(holder, false);
     }
 
-    public void EnterAgain(GameHandler handler, ModeSelection_UIHandler holder)
+    public void EnterAgain(IChainScene handler, ModeSelection_UIHandler holder)
     {
         if (holder.TotalStones_Dumptruck == 0)
             Log.Info("#### SetScene: no dump station in this scene; the dump truck is not moved back");

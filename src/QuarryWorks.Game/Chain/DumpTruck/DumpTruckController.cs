@@ -1,4 +1,3 @@
-using QuarryWorks.Core;
 using GameModes = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes;
 
 namespace QuarryWorks.Chain.DumpTruck;
@@ -39,7 +38,7 @@ public class DumpTruckController : Component
     public override void Start()
     {
         if (!SandObj.IsLive()) return;
-        bool sand = LevelData.Instance.IsLive() && LevelData.Instance!.DumpTruckWithSand
+        bool sand = ChainLevel.DumpTruckWithSand
             && ModeSelection_UIHandler.Instance.IsLive() && ModeSelection_UIHandler.Instance!.CurrentMode == GameModes.Dump;
         SandObj!.transform.localScale = sand ? Vector3.One : Vector3.Zero;
     }

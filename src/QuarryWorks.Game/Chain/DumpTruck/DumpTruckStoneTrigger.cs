@@ -1,5 +1,4 @@
 using QuarryWorks.Chain.Loading;
-using QuarryWorks.Core;
 
 namespace QuarryWorks.Chain.DumpTruck;
 
@@ -50,8 +49,7 @@ public class DumpTruckStoneTrigger : Component
 
     public void CallLC()
     {
-        if (LevelComplete.Instance.Live() is { } page) page.Open();
-        else Log.Error("#### stone in the truck bed but no level complete page is registered");
+        if (!ChainLevel.Won()) Log.Error("#### stone in the truck bed but no level complete page is registered");
     }
 
     private void See(Collider other)

@@ -83,7 +83,7 @@ public class ExcavatorController : Component
     public void Slider1AngleController()
     {
         if (slider1 == null) return;
-        var ladle = GetComponentInChildren<Vehicles.SandLadleContoller>(true) ?? Vehicles.SandLadleContoller.Instance;
+        var ladle = GetComponentInChildren<SandLadleContoller>(true) ?? SandLadleContoller.Instance;
         if (!ladle.IsLive()) return;
         slider1.maxValue = ladle!.IsLadleFilled ? FilledBucketMax : BucketMax;
         if (slider1.value > slider1.maxValue) slider1.SetValueWithoutNotify(slider1.maxValue);

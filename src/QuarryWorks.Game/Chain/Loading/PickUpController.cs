@@ -1,4 +1,3 @@
-using QuarryWorks.Core;
 using GameModes = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes;
 
 namespace QuarryWorks.Chain.Loading;
@@ -60,14 +59,14 @@ public class PickUpController : Component, IChainStation
     /// Hides the driller and dump trucks, panels and cameras; sets up the bucket loader (a grab-loader level's
     /// loader is its own first vehicle, placed by the level) and shows the level's loader panel.
     /// </summary>
-    public void Enter(GameHandler handler, ModeSelection_UIHandler holder)
+    public void Enter(IChainScene handler, ModeSelection_UIHandler holder)
     {
         handler.HideAllTrucks_Drill();
         handler.HideAllTrucks_Dump();
         handler.HideAllControls();
         handler.HideAllCameras();
-        GameHandler.Show(handler.VehicleCamera);
-        _loaderSetUp = CurrentLevel.Loader;
+        ChainScene.Show(handler.VehicleCamera);
+        _loaderSetUp = ChainLevel.Loader;
         if (_loaderSetUp != LoaderKind.Grab)
         {
             HideGrabTruck();
@@ -80,9 +79,9 @@ public class PickUpController : Component, IChainStation
     }
 
     /// <summary>Entered again with the other loader chosen: the loading is set up afresh for it.</summary>
-    public void EnterAgain(GameHandler handler, ModeSelection_UIHandler holder)
+    public void EnterAgain(IChainScene handler, ModeSelection_UIHandler holder)
     {
-        if (CurrentLevel.Loader != _loaderSetUp) Enter(handler, holder);
+        if (ChainLevel.Loader != _loaderSetUp) Enter(handler, holder);
     }
 
     public void HideVehicles() => HideAllPickUpTrucks();

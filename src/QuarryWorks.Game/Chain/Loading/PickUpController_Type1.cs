@@ -192,6 +192,8 @@ public class PickUpController_Type1 : Component
 
         PickedStonesList.RemoveAll(s => !s.IsLive());
         foreach (var stone in PickedStonesList) StoneBody.Release(stone);
+        // the jaws let go at once: opening, they would otherwise hold a stone between them and carry it off sideways
+        foreach (var c in HolderColliderObjs) SetShown(c, false);
     }
 
     /// <summary>An opening step: the jaw angles follow the value directly.</summary>

@@ -1,8 +1,8 @@
 namespace QuarryWorks.Chain.Machines;
 
 /// <summary>
-/// The crushing volume of a machine: a stone of the machine's kind vanishes in a burst where it touched. The
-/// stone stays in the machine's list; the next vehicle's loading uses it up.
+/// The crushing volume of a machine: a stone of the machine's kind that the machine has taken in vanishes in a
+/// burst where it touched. The stone stays in the machine's list; the next vehicle's loading uses it up.
 /// </summary>
 public class StoneTrigger_Machine_Crusher : Component
 {
@@ -22,6 +22,11 @@ public class StoneTrigger_Machine_Crusher : Component
         string wanted = _CurrentCrusher == CrusherType.PickUpMachine ? ChainTags.Stone_Pickup : ChainTags.Stone_Dump;
         if (!other.CompareTag(wanted)) return;
         var stone = other.gameObject;
+        // only what the machine has taken in: a stone pushed in past its intake (a bucket driven into the house)
+        // is not counted, and crushing it would lose it
+        var holder = ModeSelection_UIHandler.Instance.Live();
+        var stock = _CurrentCrusher == CrusherType.PickUpMachine ? holder?.PickedStonesList_Machine1 : holder?.PickedStonesList_Machine2;
+        if (stock != null && !stock.Contains(stone)) return;
         stone.SetActive(false);
         tmpDirection = stone.transform.position - transform.position;
         tmpContactPoint = transform.position + tmpDirection;

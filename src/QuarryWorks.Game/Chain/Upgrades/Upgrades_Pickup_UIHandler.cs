@@ -1,4 +1,3 @@
-using QuarryWorks.Core;
 
 namespace QuarryWorks.Chain.Upgrades;
 
@@ -47,8 +46,8 @@ public class Upgrades_Pickup_UIHandler : UpgradePage
                 {
                     station.Live()?.HideAllPickUpTrucks();
                     // A grab-loader level works with its own grab loader; the bucket loader stays away there.
-                    if (station.IsLive() && CurrentLevel.Loader != LoaderKind.Grab) station!.SetPickupTruck();
-                    GameHandler.Instance.Live()?.SetPickUpControls();
+                    if (station.IsLive() && ChainLevel.Loader != LoaderKind.Grab) station!.SetPickupTruck();
+                    ChainScene.Handler?.SetPickUpControls();
                 }
             }
         }

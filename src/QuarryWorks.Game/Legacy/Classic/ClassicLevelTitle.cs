@@ -1,3 +1,5 @@
+using QuarryWorks.Levels;
+
 namespace QuarryWorks.Legacy.Classic;
 
 /// <summary>The level scene's title line: the number and job of the level in play.</summary>
@@ -7,7 +9,7 @@ public class ClassicLevelTitle : Component
     {
         var label = GetComponent<Text>();
         if (label == null) return;
-        var row = ClassicLevelInPlay.Row;
-        label.text = row == null ? $"LEVEL {ClassicLevelInPlay.Number}" : $"LEVEL {row.Number}: {row.Job}" + (row.Ready ? "" : $"  ({row.Note})");
+        var row = LevelInPlay.ClassicRowInPlay;
+        label.text = row == null ? $"LEVEL {LevelInPlay.ClassicNumber}" : $"LEVEL {row.Number}: {row.Job}" + (row.Ready ? "" : $"  ({row.Note})");
     }
 }

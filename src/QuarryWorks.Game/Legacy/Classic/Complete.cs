@@ -1,3 +1,4 @@
+using QuarryWorks.Levels;
 using System.Globalization;
 
 namespace QuarryWorks.Legacy.Classic;
@@ -17,9 +18,9 @@ public class Complete : Component
 
     public override void Start()
     {
-        CurrentLevel = ClassicLevelInPlay.Number;
-        if (CurrentLevel >= PlayerPrefs.GetInt(ClassicLevelInPlay.TotalLevelsUnlockedKey, 1))
-            PlayerPrefs.SetInt(ClassicLevelInPlay.TotalLevelsUnlockedKey, CurrentLevel + 1);
+        CurrentLevel = LevelInPlay.ClassicNumber;
+        if (CurrentLevel >= PlayerPrefs.GetInt(LevelInPlay.TotalLevelsUnlockedKey, 1))
+            PlayerPrefs.SetInt(LevelInPlay.TotalLevelsUnlockedKey, CurrentLevel + 1);
         ClassicFx.SlideButtons(Nextbtn, Retrybtn, StoreBtn, Homebtn);
         foreach (var s in new[] { star1, star2, star3, coinstext, coins1text }) ClassicFx.Pop(s, 0.6f, 0.7f);
         ClassicFx.Pop(congrats, 0.5f, 0.7f);
@@ -67,13 +68,13 @@ public class Complete : Component
 
     public void Next()
     {
-        ClassicLevelInPlay.Choose(CurrentLevel + 1);
-        ClassicLevelInPlay.Go(ClassicScenes.LevelSelection);
+        LevelInPlay.ChooseClassicLevel(CurrentLevel + 1);
+        LevelInPlay.Go(ClassicScenes.LevelSelection);
     }
 
-    public void Retry() => ClassicLevelInPlay.Go(ClassicScenes.GameScene);
-    public void Home() => ClassicLevelInPlay.Go(ClassicScenes.Menu);
-    public void Store() => ClassicLevelInPlay.Go(ClassicScenes.Store);
+    public void Retry() => LevelInPlay.Go(ClassicScenes.GameScene);
+    public void Home() => LevelInPlay.Go(ClassicScenes.Menu);
+    public void Store() => LevelInPlay.Go(ClassicScenes.Store);
     public void rateusyes() => Log.Info("rateusyes");
 
     public void RateusNo()

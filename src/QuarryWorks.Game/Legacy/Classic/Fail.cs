@@ -1,3 +1,5 @@
+using QuarryWorks.Levels;
+
 namespace QuarryWorks.Legacy.Classic;
 
 /// <summary>The classic fail screen: shows why the level was lost.</summary>
@@ -14,8 +16,8 @@ public class Fail : Component
         if (Reason != null) Reason.text = PlayerPrefs.GetString(FailedReasonKey, "");
     }
 
-    public void Retry() => ClassicLevelInPlay.Go(ClassicScenes.GameScene);
-    public void Home() => ClassicLevelInPlay.Go(ClassicScenes.Menu);
-    public void Store() => ClassicLevelInPlay.Go(ClassicScenes.Store);
+    public void Retry() => LevelInPlay.Go(ClassicScenes.GameScene);
+    public void Home() => LevelInPlay.Go(ClassicScenes.Menu);
+    public void Store() => LevelInPlay.Go(ClassicScenes.Store);
     public void More() { }
 }

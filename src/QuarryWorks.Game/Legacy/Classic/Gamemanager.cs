@@ -1,3 +1,4 @@
+using QuarryWorks.Levels;
 using System.Globalization;
 using System.Reflection;
 using QuarryWorks.Core;
@@ -34,13 +35,13 @@ public class Gamemanager : Component, Legacy.SetPieces.IClassicLevelHost
 
     public override void Start()
     {
-        int level = ClassicLevelInPlay.Number;
+        int level = LevelInPlay.ClassicNumber;
         Log.Info("#### CurrentLevel : " + level);
         instance = this;
         Level = level;
         // the set pieces and the chain's pages end the level through the director
         Legacy.SetPieces.ClassicLevelHost.Register(this);
-        var row = ClassicLevelInPlay.Row;
+        var row = LevelInPlay.ClassicRowInPlay;
         if (row != null) Run(row);
         Calltoscore();
     }
@@ -61,7 +62,7 @@ public class Gamemanager : Component, Legacy.SetPieces.IClassicLevelHost
                 case "log": Log.Info(step.Target); break;
                 case "logGroup": Log.Info(step.Target + row.Group); break;
                 case "after": Invoke(step.Target, step.Seconds); break;
-                case "chain": ClassicLevelInPlay.HandToChain(row); break;
+                case "chain": HandToChain(row); break;
                 case "call":
                     if (step.Target == "ShowNewOptions") ShowNewOptions();
                     // after every first frame of the scene (the mode holder closes its panel on its own)
@@ -184,5 +185,16 @@ public class Gamemanager : Component, Legacy.SetPieces.IClassicLevelHost
         var anim = Level30camera.Live()?.GetComponent<AnimationPlayer>();
         if (anim != null) anim.enabled = true;
         Log.Info("Camera Activate.....");
+    }
+
+    /// <summary>
+    /// A level that runs a chain mode borrows a career level's site: the owner of the level in play takes that
+    /// career level's row for the chain's rules (and writes the pages' hand-offs for it), then the chain loads it.
+    /// </summary>
+    private static void HandToChain(ClassicRow row)
+    {
+        if (row.Chain is not { } c) return;
+        LevelInPlay.BorrowCareerRow(c.Mission, c.Level);
+        LevelsHandler.Instance.Live()?.loadLevel(c.Level);
     }
 }

@@ -1,3 +1,4 @@
+using QuarryWorks.Levels;
 using System.Globalization;
 using QuarryWorks.Core;
 
@@ -100,14 +101,14 @@ public class LevelManager : Component
     {
         Time.timeScale = 1f;
         PausePage.Live()?.SetActive(false);
-        ClassicLevelInPlay.Go(SceneManager.GetActiveScene()?.name ?? ClassicScenes.GameScene);
+        LevelInPlay.Go(SceneManager.GetActiveScene()?.name ?? ClassicScenes.GameScene);
     }
 
     public void Home()
     {
         Time.timeScale = 1f;
         PausePage.Live()?.SetActive(false);
-        ClassicLevelInPlay.Go(ClassicScenes.Menu);
+        LevelInPlay.Go(ClassicScenes.Menu);
     }
 
     public void ControlsSteer()

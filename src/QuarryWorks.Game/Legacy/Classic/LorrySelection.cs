@@ -1,3 +1,4 @@
+using QuarryWorks.Levels;
 using System.Globalization;
 
 namespace QuarryWorks.Legacy.Classic;
@@ -92,11 +93,11 @@ public class LorrySelection : Component
     private static void PlayWith(int k)
     {
         GameplayManager.CurrentTruckSelected = k;
-        ClassicLevelInPlay.Go(ClassicScenes.GameScene);
+        LevelInPlay.Go(ClassicScenes.GameScene);
     }
 
-    public void Storebtn() => ClassicLevelInPlay.Go(ClassicScenes.Store);
-    public void Backbtn() => ClassicLevelInPlay.Go(ClassicScenes.Menu);
+    public void Storebtn() => LevelInPlay.Go(ClassicScenes.Store);
+    public void Backbtn() => LevelInPlay.Go(ClassicScenes.Menu);
     public void More() => Log.Info("BBBB more");
     public void Rateus() => Log.Info("BBBB rate us");
 }

@@ -1,3 +1,5 @@
+using QuarryWorks.Levels;
+
 namespace QuarryWorks.Legacy.Classic;
 
 /// <summary>The plain classic menu: four buttons slide in, then PLAY pulses for as long as the screen lives.</summary>
@@ -18,8 +20,8 @@ public class Menu : Component
         if (PlayBtn.IsLive()) Tween.ScaleBy(PlayBtn!, new Vector3(0.9f, 0.9f, 1f), 0.6f).SetEaseLinear().SetLoopPingPong();
     }
 
-    public void Play() => ClassicLevelInPlay.Go(ClassicScenes.LevelSelection);
-    public void Store() => ClassicLevelInPlay.Go(ClassicScenes.Store);
-    public void Settings() => ClassicLevelInPlay.Go(ClassicScenes.Settings);
+    public void Play() => LevelInPlay.Go(ClassicScenes.LevelSelection);
+    public void Store() => LevelInPlay.Go(ClassicScenes.Store);
+    public void Settings() => LevelInPlay.Go(ClassicScenes.Settings);
     public void More() { }
 }

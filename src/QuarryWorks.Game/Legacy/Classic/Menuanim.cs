@@ -1,3 +1,4 @@
+using QuarryWorks.Levels;
 using System.Globalization;
 
 namespace QuarryWorks.Legacy.Classic;
@@ -54,10 +55,10 @@ public class Menuanim : Component
         Log.Info("---- menu show skipped");
     }
 
-    public void Playbtn() => ClassicLevelInPlay.Go(ClassicScenes.ThemeSelection);
-    public void Storebtn() => ClassicLevelInPlay.Go(ClassicScenes.Store);
-    public void Settingstn() => ClassicLevelInPlay.Go(ClassicScenes.Settings);
-    public void LoadGameScene() => ClassicLevelInPlay.Go(ClassicScenes.Dummy);
+    public void Playbtn() => LevelInPlay.Go(ClassicScenes.ThemeSelection);
+    public void Storebtn() => LevelInPlay.Go(ClassicScenes.Store);
+    public void Settingstn() => LevelInPlay.Go(ClassicScenes.Settings);
+    public void LoadGameScene() => LevelInPlay.Go(ClassicScenes.Dummy);
     public void Quitbtn() => quitpopup.Live()?.SetActive(true);
     public void Quitno() => quitpopup.Live()?.SetActive(false);
 

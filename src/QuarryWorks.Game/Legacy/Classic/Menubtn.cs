@@ -1,3 +1,4 @@
+using QuarryWorks.Levels;
 using System.Globalization;
 
 namespace QuarryWorks.Legacy.Classic;
@@ -49,8 +50,8 @@ public class Menubtn : Component
         if (TotalSCore != null) TotalSCore.text = PlayerPrefs.GetInt(Menuanim.TotalMycoinsKey, 0).ToString(CultureInfo.InvariantCulture);
     }
 
-    public void Playbtn() => ClassicLevelInPlay.Go(ClassicScenes.LevelSelection);
-    public void Store() => ClassicLevelInPlay.Go(ClassicScenes.Store);
+    public void Playbtn() => LevelInPlay.Go(ClassicScenes.LevelSelection);
+    public void Store() => LevelInPlay.Go(ClassicScenes.Store);
     public void Reward() => RewaedUi.Live()?.SetActive(true);
     public void More() => Log.Info("BBBB more");
     public void LoadRewards() { }

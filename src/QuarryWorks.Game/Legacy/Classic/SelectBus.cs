@@ -1,3 +1,5 @@
+using QuarryWorks.Levels;
+
 namespace QuarryWorks.Legacy.Classic;
 
 /// <summary>The bus chooser: the camera moves between three stations, one per bus; a locked bus cannot be played.</summary>
@@ -58,10 +60,10 @@ public class SelectBus : Component
     public void PlayBtnClick()
     {
         if (PlayText == null || PlayText.text != "PLAY") return;
-        int level = ClassicLevelInPlay.Number;
-        ClassicLevelInPlay.Go(ClassicLevelInPlay.CanStart(level) ? ClassicScenes.GameScene : ClassicScenes.LevelSelection);
+        int level = LevelInPlay.ClassicNumber;
+        LevelInPlay.Go(LevelInPlay.CanStartClassic(level) ? ClassicScenes.GameScene : ClassicScenes.LevelSelection);
     }
 
-    public void Store() => ClassicLevelInPlay.Go(ClassicScenes.Store);
-    public void Home() => ClassicLevelInPlay.Go(ClassicScenes.LevelSelection);
+    public void Store() => LevelInPlay.Go(ClassicScenes.Store);
+    public void Home() => LevelInPlay.Go(ClassicScenes.LevelSelection);
 }

@@ -1,8 +1,10 @@
+using QuarryWorks.Levels;
+
 namespace QuarryWorks.Legacy.Classic;
 
 /// <summary>
 /// The 35 level buttons. A level starts when it is unlocked; a level still waiting for its set piece shows
-/// "SOON" and its note instead, and the unlock order passes over it (see <see cref="ClassicLevelInPlay.Unlocked"/>).
+/// "SOON" and its note instead, and the unlock order passes over it (see <see cref="LevelInPlay.ClassicUnlocked"/>).
 /// </summary>
 public class SelectLevel : Component
 {
@@ -16,9 +18,9 @@ public class SelectLevel : Component
 
     public override void Start()
     {
-        if (!PlayerPrefs.HasKey(ClassicLevelInPlay.TotalLevelsUnlockedKey)) PlayerPrefs.SetInt(ClassicLevelInPlay.TotalLevelsUnlockedKey, 1);
+        if (!PlayerPrefs.HasKey(LevelInPlay.TotalLevelsUnlockedKey)) PlayerPrefs.SetInt(LevelInPlay.TotalLevelsUnlockedKey, 1);
         ClassicFx.SlideButtons(SettingsBtn, StoreBtn, MoreBtn, HomeBtn);
-        int open = ClassicLevelInPlay.Unlocked;
+        int open = LevelInPlay.ClassicUnlocked;
         for (int k = 0; k < Locks.Count; k++) Locks[k].Live()?.SetActive(k + 2 > open);
         var content = ClassicRows.Current;
         for (int i = 0; i < Soon.Count; i++)
@@ -39,17 +41,17 @@ public class SelectLevel : Component
             Log.Info($"#### level {lvlnmbr} is not ready: {row.Note}");
             return;
         }
-        if (!ClassicLevelInPlay.CanStart(lvlnmbr))
+        if (!LevelInPlay.CanStartClassic(lvlnmbr))
         {
             if (NoteText != null) NoteText.text = $"LEVEL {lvlnmbr} IS LOCKED: FINISH THE LEVELS BEFORE IT";
             return;
         }
-        ClassicLevelInPlay.Choose(lvlnmbr);
-        ClassicLevelInPlay.Go(row?.Chain == null && ClassicChoosers.UsesLorry(lvlnmbr) ? ClassicScenes.LorrySelection : ClassicScenes.GameScene);
+        LevelInPlay.ChooseClassicLevel(lvlnmbr);
+        LevelInPlay.Go(row?.Chain == null && ClassicChoosers.UsesLorry(lvlnmbr) ? ClassicScenes.LorrySelection : ClassicScenes.GameScene);
     }
 
-    public void Home() => ClassicLevelInPlay.Go(ClassicScenes.Menu);
-    public void Store() => ClassicLevelInPlay.Go(ClassicScenes.Store);
+    public void Home() => LevelInPlay.Go(ClassicScenes.Menu);
+    public void Store() => LevelInPlay.Go(ClassicScenes.Store);
     public void rateus() => Log.Info("BBBB rate us");
     public void More() { }
 }

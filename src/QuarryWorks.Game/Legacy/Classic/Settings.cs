@@ -1,3 +1,5 @@
+using QuarryWorks.Levels;
+
 namespace QuarryWorks.Legacy.Classic;
 
 /// <summary>The classic settings screen: the steering choice, marked by the object named "tick".</summary>
@@ -21,7 +23,7 @@ public class Settings : Component
         VehicleSettings.MobileController = 0;
     }
 
-    public void Home() => ClassicLevelInPlay.Go(ClassicScenes.Menu);
+    public void Home() => LevelInPlay.Go(ClassicScenes.Menu);
     public void More() { }
 
     private static void MoveTick(Vector3 at)

@@ -1,3 +1,5 @@
+using QuarryWorks.Levels;
+
 namespace QuarryWorks.Legacy.Classic;
 
 /// <summary>The classic store screen: its home button slides in and leads back to the menu.</summary>
@@ -7,5 +9,5 @@ public class Store : Component
 
     public override void Start() => ClassicFx.Slide(HomeBtn, new Vector3(0f, -2000f, 0f), 0.1f, 0.7f);
 
-    public void Home() => ClassicLevelInPlay.Go(ClassicScenes.Menu);
+    public void Home() => LevelInPlay.Go(ClassicScenes.Menu);
 }

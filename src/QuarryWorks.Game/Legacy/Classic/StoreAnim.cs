@@ -1,3 +1,5 @@
+using QuarryWorks.Levels;
+
 namespace QuarryWorks.Legacy.Classic;
 
 /// <summary>The store variant whose title and buttons pop in.</summary>
@@ -13,7 +15,7 @@ public class StoreAnim : Component
         ClassicFx.Pop(more, 1.1f);
     }
 
-    public void Home() => ClassicLevelInPlay.Go(ClassicScenes.Menu);
+    public void Home() => LevelInPlay.Go(ClassicScenes.Menu);
     public void More() => Log.Info("BBBB more");
     public void Rateus() => Log.Info("BBBB rate us");
 }

@@ -1,3 +1,5 @@
+using QuarryWorks.Levels;
+
 namespace QuarryWorks.Legacy.Classic;
 
 /// <summary>Career or free driving: the first leads to the level selection, the second to the vehicle chooser.</summary>
@@ -17,17 +19,17 @@ public class ThemeSelection : Component
 
     public void carrerMode()
     {
-        ClassicLevelInPlay.Go(ClassicScenes.LevelSelection);
+        LevelInPlay.Go(ClassicScenes.LevelSelection);
         PlayerPrefs.SetInt(IfFreeModeKey, 0);
     }
 
     public void FreeMode()
     {
-        ClassicLevelInPlay.Go(ClassicScenes.VehicleSelection);
+        LevelInPlay.Go(ClassicScenes.VehicleSelection);
         PlayerPrefs.SetInt(IfFreeModeKey, 1);
     }
 
-    public void Home() => ClassicLevelInPlay.Go(ClassicScenes.Menu);
+    public void Home() => LevelInPlay.Go(ClassicScenes.Menu);
     public void Rateusbtn() => Log.Info("BBBB rate us");
     public void MoreBtn() => Log.Info("BBBB more");
 }

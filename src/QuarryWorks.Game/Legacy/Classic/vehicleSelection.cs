@@ -1,3 +1,4 @@
+using QuarryWorks.Levels;
 using System.Globalization;
 
 namespace QuarryWorks.Legacy.Classic;
@@ -91,12 +92,12 @@ public class vehicleSelection : Component
 
     public void Play()
     {
-        ClassicLevelInPlay.Go(ClassicScenes.FreeMode);
+        LevelInPlay.Go(ClassicScenes.FreeMode);
         PlayerPrefs.SetInt("CurrentVehicle", busSelector);
     }
 
-    public void Back() => ClassicLevelInPlay.Go(ClassicScenes.Menu);
-    public void Store() => ClassicLevelInPlay.Go(ClassicScenes.Store);
+    public void Back() => LevelInPlay.Go(ClassicScenes.Menu);
+    public void Store() => LevelInPlay.Go(ClassicScenes.Store);
 
     public void UnlockAllCars()
     {

@@ -25,7 +25,7 @@ public static class ClassicLevelHost
     /// <summary>Saves the reason the fail screen shows, then goes there.</summary>
     public static void Fail(string reason)
     {
-        PlayerPrefs.SetString(Core.PrefKeys.FailedReason, reason);
+        PlayerPrefs.SetString(PrefKeys.FailedReason, reason);
         Show(FailScene);
     }
 

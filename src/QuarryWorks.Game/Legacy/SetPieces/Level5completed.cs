@@ -12,7 +12,7 @@ public class Level5completed : Component
     public override void Start()
     {
         instance = this;
-        int level = PlayerPrefs.GetInt(Core.PrefKeys.CurrentLevel, 0);
+        int level = PlayerPrefs.GetInt(PrefKeys.CurrentLevel, 0);
         if (level is 7 or 18 or 26) LevelTarget = 3;
         TargetsFinished = 0;
     }

@@ -11,7 +11,7 @@ public class NextTargetActivate : Component
 
     public override void Start()
     {
-        currentlevel = PlayerPrefs.GetInt(Core.PrefKeys.CurrentLevel, 0);
+        currentlevel = PlayerPrefs.GetInt(PrefKeys.CurrentLevel, 0);
         Log.Info("#### NextTargetActivate level " + currentlevel);
     }
 

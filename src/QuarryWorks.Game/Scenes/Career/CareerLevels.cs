@@ -33,13 +33,7 @@ public static class CareerLevels
     }
 
     /// <summary>Distance between a vehicle's front and rear parking markers: the length its bays are made for.</summary>
-    public static float MarkerSpan(LevelVehicle v) => v switch
-    {
-        LevelVehicle.Dozer => CareerVehicles.DozerMarkers.Front - CareerVehicles.DozerMarkers.Back,
-        LevelVehicle.DumpTruck => CareerVehicles.DumpTruckMarkers.Front - CareerVehicles.DumpTruckMarkers.Back,
-        LevelVehicle.Crane => CareerVehicles.CraneMarkers.Front - CareerVehicles.CraneMarkers.Back,
-        _ => CareerVehicles.TruckMarkers.Front - CareerVehicles.TruckMarkers.Back,
-    };
+    public static float MarkerSpan(string vehicle) => VehicleKinds.Find(vehicle)?.BayLength ?? CareerVehicles.TruckMarkers.Front - CareerVehicles.TruckMarkers.Back;
 
     private static void Yard(LevelRecord record, GameObject root, LevelData data, ChainWorld? stations, CareerWorld? career)
     {
@@ -79,14 +73,7 @@ public static class CareerLevels
             ConeLine(t, "RoadConesR", spawnPos + side + along * 0.15f, end + side - along * 0.2f, cones);
         }
 
-        var vehicle = record.Vehicle switch
-        {
-            LevelVehicle.DeliveryTruck => career?.DeliveryTruck,
-            LevelVehicle.Dozer => career?.Dozer,
-            LevelVehicle.Crane => career?.Crane,
-            LevelVehicle.DumpTruck => stations?.Dump.Truck.gameObject,
-            _ => null,
-        };
+        var vehicle = VehicleKinds.Find(record.Vehicle) is { WorksInPit: false } kind ? kind.Find(new VehicleSite(career, stations)) : null;
         if (vehicle != null) SetFirst(data.Vehicles, vehicle);
         else Log.Error($"#### level {record.ObjectName}: no {record.Vehicle} in the scene; the level has no first vehicle");
     }

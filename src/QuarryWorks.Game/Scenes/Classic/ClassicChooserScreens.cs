@@ -1,3 +1,4 @@
+using QuarryWorks.Levels;
 using QuarryWorks.Legacy.Classic;
 using QuarryWorks.Scenes.Career;
 using QuarryWorks.UiFx;
@@ -88,7 +89,7 @@ public static class ClassicChooserScreens
         s.Camera.transform.position = new Vector3(0f, 5.5f, -14f);
         s.Camera.transform.LookAt(new Vector3(0f, 1.2f, 0f));
         var sel = s.Root.AddComponent<LorrySelection>();
-        s.Root.AddComponent<ClassicBack>().Back = () => ClassicLevelInPlay.Go(ClassicScenes.LevelSelection);
+        s.Root.AddComponent<ClassicBack>().Back = () => LevelInPlay.Go(ClassicScenes.LevelSelection);
         var table = Turntable("LorryStand", Vector3.Zero);
         var lorries = new GameObject[4];
         for (int i = 0; i < 4; i++)

@@ -1,3 +1,4 @@
+using QuarryWorks.Levels;
 using QuarryWorks.Core;
 using QuarryWorks.Legacy.Classic;
 using QuarryWorks.UiFx;
@@ -64,8 +65,8 @@ public static class ClassicDriveScenes
         VehicleControlsUi.Build(hud).gameObject.name = "Controls";
         ClassicUi.SoundButton(hud);
         UiKit.Title(hud, "FreeTitle", "FREE DRIVING", new Vector2(0, -60), 64, UiKit.Yellow, new Vector2(0.5f, 1f));
-        ClassicUi.Btn(hud, "HomeBtn", "BACK", new Vector2(130, -75), UiKit.Blue, () => ClassicLevelInPlay.Go(ClassicScenes.VehicleSelection), 200, 100, 44, new Vector2(0f, 1f));
-        hud.gameObject.AddComponent<ClassicBack>().Back = () => ClassicLevelInPlay.Go(ClassicScenes.VehicleSelection);
+        ClassicUi.Btn(hud, "HomeBtn", "BACK", new Vector2(130, -75), UiKit.Blue, () => LevelInPlay.Go(ClassicScenes.VehicleSelection), 200, 100, 44, new Vector2(0f, 1f));
+        hud.gameObject.AddComponent<ClassicBack>().Back = () => LevelInPlay.Go(ClassicScenes.VehicleSelection);
         var help = UiKit.PageRoot(canvas.transform, "FreeHelp", UiKit.Dim);
         var hp = UiKit.Panel(help.transform, "HelpPanel", Vector2.Zero, new Vector2(1100, 520)).transform;
         UiKit.Ribbon(hp, "FREE DRIVING", 520, UiKit.Orange);
@@ -131,8 +132,8 @@ public static class ClassicDriveScenes
         UiKit.Title(hud, "ShowTitle", "DRIVE SHOW: THE FUEL DEPOT", new Vector2(0, -60), 60, UiKit.Yellow, new Vector2(0.5f, 1f));
         UiFactory.Label(hud, "ShowHint", "TAP THE GROUND TO DROP A MARKER", new Vector2(0, 60), new Vector2(1200, 60), 38, Color.White, bold: true, anchor: new Vector2(0.5f, 0f)).outlineColor = UiKit.Ink;
         ClassicUi.SoundButton(hud);
-        ClassicUi.Btn(hud, "HomeBtn", "MENU", new Vector2(130, -75), UiKit.Blue, () => ClassicLevelInPlay.Go(ClassicScenes.Menu), 200, 100, 44, new Vector2(0f, 1f));
-        hud.gameObject.AddComponent<ClassicBack>().Back = () => ClassicLevelInPlay.Go(ClassicScenes.Menu);
+        ClassicUi.Btn(hud, "HomeBtn", "MENU", new Vector2(130, -75), UiKit.Blue, () => LevelInPlay.Go(ClassicScenes.Menu), 200, 100, 44, new Vector2(0f, 1f));
+        hud.gameObject.AddComponent<ClassicBack>().Back = () => LevelInPlay.Go(ClassicScenes.Menu);
         VehicleDressing.Apply();
     }
 

@@ -1,3 +1,4 @@
+using QuarryWorks.Levels;
 using QuarryWorks.Ads;
 using QuarryWorks.Core;
 using QuarryWorks.Legacy.Classic;

@@ -1,3 +1,4 @@
+using QuarryWorks.Levels;
 using QuarryWorks.Legacy.Classic;
 using QuarryWorks.Scenes.Career;
 using QuarryWorks.UiFx;
@@ -5,32 +6,11 @@ using static QuarryWorks.Scenes.ChainWorldParts;
 
 namespace QuarryWorks.Scenes.Classic;
 
-/// <summary>The classic flow's screens, one scene each, and their place in the build list.</summary>
+/// <summary>The classic flow's screens, one scene each (their scene kinds are in ClassicSceneKinds).</summary>
 public static class ClassicScreens
 {
-    public static IEnumerable<SceneDefinition> Definitions => new (string Name, Action<Scene> Build)[]
-    {
-        (ClassicScenes.Loading, BuildLoading),
-        (ClassicScenes.Menu, BuildMenuAnim),
-        (ClassicScenes.MenuPlainVariant, BuildMenuPlain),
-        (ClassicScenes.MenuBtnVariant, BuildMenuBtn),
-        (ClassicScenes.ThemeSelection, BuildTheme),
-        (ClassicScenes.Settings, BuildSettings),
-        (ClassicScenes.Store, s => BuildStore(s, anim: false)),
-        (ClassicScenes.StoreAnimVariant, s => BuildStore(s, anim: true)),
-        (ClassicScenes.LevelSelection, BuildLevelSelection),
-        (ClassicScenes.VehicleSelection, ClassicChooserScreens.BuildVehicleSelection),
-        (ClassicScenes.LorrySelection, ClassicChooserScreens.BuildLorrySelection),
-        (ClassicScenes.BusSelection, ClassicChooserScreens.BuildBusSelection),
-        (ClassicScenes.GameScene, s => ClassicGameScene.Build(s)),
-        (ClassicScenes.FreeMode, ClassicDriveScenes.BuildFreeMode),
-        (ClassicScenes.Dummy, ClassicDriveScenes.BuildDummy),
-        (ClassicScenes.LevelComplete, BuildComplete),
-        (ClassicScenes.LevelFail, BuildFail),
-    }.Select(d => new SceneDefinition(d.Name, s => { d.Build(s); Shadows(); }));
-
     /// <summary>Every big button of the screen just built gets a shadow that follows it.</summary>
-    private static void Shadows()
+    internal static void Shadows()
     {
         foreach (var c in GameObject.FindObjectsOfType<Canvas>(includeInactive: true)) ClassicUi.ShadowAll(c.transform);
     }
@@ -38,7 +18,7 @@ public static class ClassicScreens
     /// <summary>The way back from the classic menu: the game's own main menu.</summary>
     public static void BackToGame() => SceneManager.LoadScene(BuildList.MainSceneName);
 
-    private static void BuildLoading(Scene scene)
+    internal static void BuildLoading(Scene scene)
     {
         var s = ClassicUi.Build("LOADING", null);
         UiFactory.Label(s.Page, "LoadingText", "LOADING...", new Vector2(0, 0), new Vector2(900, 140), 90, Color.White, bold: true);
@@ -47,7 +27,7 @@ public static class ClassicScreens
 
     // ---- menus --------------------------------------------------------------------------------------------
 
-    private static void BuildMenuAnim(Scene scene)
+    internal static void BuildMenuAnim(Scene scene)
     {
         var s = ClassicUi.Build("", BackToGame, transparent: true);
         var m = s.Root.AddComponent<Menuanim>();
@@ -61,7 +41,7 @@ public static class ClassicScreens
         m.patch1 = settings.gameObject;
         m.Moregames = ClassicUi.Btn(p, "Moregames", "DRIVE SHOW", new Vector2(330, -60), UiKit.Slate, m.LoadGameScene, 300, 120, 44).gameObject;
         m.rateus = ClassicUi.Btn(p, "rateus", "RATE", new Vector2(-330, -210), UiKit.Slate, m.Rateus, 300, 110, 44).gameObject;
-        m.freecoins = ClassicUi.Btn(p, "freecoins", "BUSES", new Vector2(0, -210), UiKit.Slate, () => ClassicLevelInPlay.Go(ClassicScenes.BusSelection), 300, 110, 44).gameObject;
+        m.freecoins = ClassicUi.Btn(p, "freecoins", "BUSES", new Vector2(0, -210), UiKit.Slate, () => LevelInPlay.Go(ClassicScenes.BusSelection), 300, 110, 44).gameObject;
         m.sound = ClassicUi.Btn(p, "QuitBtn", "QUIT", new Vector2(330, -210), UiKit.Red, m.Quitbtn, 300, 110, 44).gameObject;
         ClassicUi.Btn(p, "BackBtn", "< GAME", new Vector2(140, 75), UiKit.Slate, BackToGame, 220, 100, 40, new Vector2(0f, 0f));
         m.coins = ClassicUi.Coins(p, "TotalSCore", new Vector2(-230, 75), new Vector2(1f, 0f)).transform.parent!.gameObject;
@@ -113,7 +93,7 @@ public static class ClassicScreens
         _ = m;
     }
 
-    private static void BuildMenuPlain(Scene scene)
+    internal static void BuildMenuPlain(Scene scene)
     {
         var s = ClassicUi.Build("CLASSIC QUARRY", BackToGame);
         var m = s.Root.AddComponent<Menu>();
@@ -124,7 +104,7 @@ public static class ClassicScreens
         m.SettingsBtn = ClassicUi.Btn(p, "SettingsBtn", "SETTINGS", new Vector2(0, -300), UiKit.Blue, m.Settings).gameObject;
     }
 
-    private static void BuildMenuBtn(Scene scene)
+    internal static void BuildMenuBtn(Scene scene)
     {
         var s = ClassicUi.Build("", BackToGame);
         var p = s.Page;
@@ -146,7 +126,7 @@ public static class ClassicScreens
         m.reward = ClassicUi.Btn(p, "reward", "REWARDS", new Vector2(-600, -60), UiKit.Blue, m.Reward, 360, 130, 50).gameObject;
     }
 
-    private static void BuildTheme(Scene scene)
+    internal static void BuildTheme(Scene scene)
     {
         var s = ClassicUi.Build("", null, transparent: true);
         var t = s.Root.AddComponent<ThemeSelection>();
@@ -176,7 +156,7 @@ public static class ClassicScreens
             .outlineColor = UiKit.Ink;
     }
 
-    private static void BuildSettings(Scene scene)
+    internal static void BuildSettings(Scene scene)
     {
         var s = ClassicUi.Build("SETTINGS", null);
         var set = s.Root.AddComponent<Settings>();
@@ -193,7 +173,7 @@ public static class ClassicScreens
         ClassicUi.Btn(p, "HomeBtn", "HOME", new Vector2(140, 75), UiKit.Blue, set.Home, 220, 100, 44, new Vector2(0f, 0f));
     }
 
-    private static void BuildStore(Scene scene, bool anim)
+    internal static void BuildStore(Scene scene, bool anim)
     {
         var s = ClassicUi.Build("", null);
         var p = s.Page;
@@ -226,7 +206,7 @@ public static class ClassicScreens
 
     // ---- level selection ----------------------------------------------------------------------------------
 
-    private static void BuildLevelSelection(Scene scene)
+    internal static void BuildLevelSelection(Scene scene)
     {
         var s = ClassicUi.Build("", null, transparent: true);
         s.Camera.backgroundColor = new Color(0.12f, 0.2f, 0.3f, 1f);
@@ -264,7 +244,7 @@ public static class ClassicScreens
         sel.NoteText = UiFactory.Label(p, "NoteText", "", new Vector2(0, 160), new Vector2(1700, 50), 32, Color.White, bold: true, anchor: new Vector2(0.5f, 0f));
         sel.NoteText.outlineColor = UiKit.Ink;
         sel.HomeBtn = ClassicUi.Btn(p, "HomeBtn", "HOME", new Vector2(140, 75), UiKit.Blue, sel.Home, 220, 100, 44, new Vector2(0f, 0f)).gameObject;
-        sel.SettingsBtn = ClassicUi.Btn(p, "SettingsBtn", "SETTINGS", new Vector2(400, 75), UiKit.Slate, () => ClassicLevelInPlay.Go(ClassicScenes.Settings), 260, 100, 40, new Vector2(0f, 0f)).gameObject;
+        sel.SettingsBtn = ClassicUi.Btn(p, "SettingsBtn", "SETTINGS", new Vector2(400, 75), UiKit.Slate, () => LevelInPlay.Go(ClassicScenes.Settings), 260, 100, 40, new Vector2(0f, 0f)).gameObject;
         sel.StoreBtn = ClassicUi.Btn(p, "StoreBtn", "STORE", new Vector2(-140, 75), UiKit.Orange, sel.Store, 220, 100, 44, new Vector2(1f, 0f)).gameObject;
         sel.MoreBtn = ClassicUi.Btn(p, "MoreBtn", "MORE", new Vector2(-380, 75), UiKit.Slate, sel.More, 220, 100, 44, new Vector2(1f, 0f)).gameObject;
         ClassicUi.Coins(p, "TotalMycoins", new Vector2(220, -75)).gameObject.AddComponent<ClassicCoinsLabel>();
@@ -272,7 +252,7 @@ public static class ClassicScreens
 
     // ---- results --------------------------------------------------------------------------------------------
 
-    private static void BuildComplete(Scene scene)
+    internal static void BuildComplete(Scene scene)
     {
         var s = ClassicUi.Build("", null, new Color(0.1f, 0.22f, 0.14f, 1f));
         var c = s.Root.AddComponent<Complete>();
@@ -310,7 +290,7 @@ public static class ClassicScreens
         return star.gameObject;
     }
 
-    private static void BuildFail(Scene scene)
+    internal static void BuildFail(Scene scene)
     {
         var s = ClassicUi.Build("", null, new Color(0.25f, 0.08f, 0.08f, 1f));
         var f = s.Root.AddComponent<Fail>();

@@ -1,3 +1,4 @@
+using QuarryWorks.Levels;
 using QuarryWorks.Legacy.Classic;
 
 namespace QuarryWorks.Scenes.Classic;

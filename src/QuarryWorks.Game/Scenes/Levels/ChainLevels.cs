@@ -1,3 +1,4 @@
+using QuarryWorks.Content;
 using QuarryWorks.Chain;
 using QuarryWorks.Core;
 using QuarryWorks.Levels;
@@ -63,13 +64,8 @@ public static class ChainLevels
     }
 
     /// <summary>The station vehicle a record names.</summary>
-    private static GameObject? StationVehicle(LevelVehicle vehicle, ChainWorld? s) => vehicle switch
-    {
-        LevelVehicle.DrillerTruck => s?.DrillerTruck,
-        LevelVehicle.BucketLoader => s?.BucketLoader,
-        LevelVehicle.GrabLoader => s?.GrabLoader.gameObject,
-        _ => null,
-    };
+    private static GameObject? StationVehicle(string vehicle, ChainWorld? s)
+        => VehicleKinds.Find(vehicle) is { WorksInPit: true } kind ? kind.Find(new VehicleSite(s)) : null;
 
     private static void SetFirst<T>(List<T> list, T item)
     {

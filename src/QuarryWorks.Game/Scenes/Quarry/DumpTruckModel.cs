@@ -72,7 +72,7 @@ public static class DumpTruckModel
         var bed = Node(t, "DumpTreyOrigin", HingePosition);
         var b = bed.transform;
         ctl.DumpTreyOriginObj = bed;
-        bed.AddComponent<Vehicles.CameraFocus>().offset = new Vector3(0f, 0.8f, BedLength * 0.35f);
+        bed.AddComponent<CameraFocus>().offset = new Vector3(0f, 0.8f, BedLength * 0.35f);
         SolidBox(b, "Floor", new Vector3(0f, 0.1f, BedLength * 0.5f), new Vector3(BedWidth, 0.2f, BedLength), MachineYellowDark);
         SolidBox(b, "SideL", new Vector3(-BedWidth * 0.5f, 0.6f, BedLength * 0.5f), new Vector3(0.14f, 0.9f, BedLength), MachineYellow);
         SolidBox(b, "SideR", new Vector3(BedWidth * 0.5f, 0.6f, BedLength * 0.5f), new Vector3(0.14f, 0.9f, BedLength), MachineYellow);

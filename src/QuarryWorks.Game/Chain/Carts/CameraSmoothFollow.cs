@@ -1,4 +1,4 @@
-namespace QuarryWorks.Vehicles;
+namespace QuarryWorks.Chain.Carts;
 
 /// <summary>
 /// A plain chase camera: glides to a point above and behind its target (in the target's own frame) and looks

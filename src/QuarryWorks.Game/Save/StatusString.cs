@@ -1,4 +1,4 @@
-namespace QuarryWorks.Core;
+namespace QuarryWorks.Save;
 
 /// <summary>
 /// Reading and changing the unlock strings ('1' open, '0' locked, one character per item). Stored strings are

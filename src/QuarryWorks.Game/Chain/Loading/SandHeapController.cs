@@ -1,4 +1,4 @@
-namespace QuarryWorks.Vehicles;
+namespace QuarryWorks.Chain.Loading;
 
 /// <summary>
 /// The volume of a source sand heap: every scoop of an empty ladle takes a third of the heap (by default),

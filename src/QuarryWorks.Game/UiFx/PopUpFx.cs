@@ -1,4 +1,4 @@
-namespace QuarryWorks.Rewards;
+namespace QuarryWorks.UiFx;
 
 /// <summary>The entrance effects shared by the reward and social pop-ups.</summary>
 public static class PopUpFx

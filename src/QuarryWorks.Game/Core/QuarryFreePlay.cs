@@ -1,6 +1,5 @@
-using QuarryWorks.Core;
 
-namespace QuarryWorks.Chain;
+namespace QuarryWorks.Core;
 
 /// <summary>
 /// The quarry: a free-play level of the game scene that holds every station at once. Opening it from the menu
@@ -83,8 +82,8 @@ public class QuarryFreePlay : Component
             foreach (var list in new[] { levels.Mission1_Levels, levels.Mission2_Levels, levels.Mission3_Levels })
                 foreach (var l in list) l.Live()?.SetActive(false);
         Time.timeScale = 1f;
-        if (DrillerStart != null && Drilling.DrillController.Instance.Live() is { } drill) drill.DrillTruckSpawnPoint = DrillerStart;
-        if (LoaderStart != null && Loading.PickUpController.Instance.Live() is { } loader)
+        if (DrillerStart != null && Chain.Drilling.DrillController.Instance.Live() is { } drill) drill.DrillTruckSpawnPoint = DrillerStart;
+        if (LoaderStart != null && Chain.Loading.PickUpController.Instance.Live() is { } loader)
         {
             loader.PickupTruckSpawnPoint = LoaderStart;
             loader.GrabTruckSpawnPoint = LoaderStart;

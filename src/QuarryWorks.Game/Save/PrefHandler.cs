@@ -1,4 +1,4 @@
-namespace QuarryWorks.Core;
+namespace QuarryWorks.Save;
 
 /// <summary>Typed access to the progress of the three-mission flow and the main coin balance.</summary>
 public class PrefHandler : Component

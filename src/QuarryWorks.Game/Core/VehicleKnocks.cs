@@ -1,4 +1,4 @@
-namespace QuarryWorks.Vehicles;
+namespace QuarryWorks.Core;
 
 /// <summary>
 /// Counts the knocks the player's vehicle takes in the level in play: a hit on something at more than

@@ -1,6 +1,7 @@
 using QuarryWorks.Chain;
+using QuarryWorks.Core;
 
-namespace QuarryWorks.Core;
+namespace QuarryWorks.Scenes;
 
 /// <summary>
 /// The desktop keys of the game scene. Escape (the pad's B) is the back key everywhere: it closes the page on
@@ -17,12 +18,13 @@ public class BackKeyHandler : Component
     public override void Awake()
     {
         if (!Instance.IsLive()) Instance = this;
+        Ads.ExitPopUp.BackKeysOwner = Instance;
     }
 
     public override void Update()
     {
         // the controls page is waiting for a new key: that key is the page's, not a command
-        if (Scenes.ControlsPageView.Listening || Scenes.ControlsPageView.ListenEndedFrame == Time.frameCount) return;
+        if (ControlsPageView.Listening || ControlsPageView.ListenEndedFrame == Time.frameCount) return;
         if (Input.GetKeyDown(KeyCode.F11)) SettingsPage.SetFullScreen(!Screen.fullScreen);
         if (Input.GetKeyDown(KeyCode.Escape)) Back();
         else if (Input.GetKeyDown(KeyCode.P)) TogglePause();

@@ -1,6 +1,6 @@
-using QuarryWorks.Legacy.Classic;
+using QuarryWorks.Levels;
 
-namespace QuarryWorks.UiFx;
+namespace QuarryWorks.Legacy.Classic;
 
 /// <summary>
 /// A tappable vehicle on a selection screen: "Bike1" is always free, "Bike2" needs two characters unlocked and
@@ -25,7 +25,7 @@ public class OnBtnClick : Component
         };
         if (n == 0) return false;
         GameplayManager.CurrentTruckSelected = n;
-        ClassicLevelInPlay.Go(ClassicScenes.LevelSelection);
+        LevelInPlay.Go(ClassicScenes.LevelSelection);
         return true;
     }
 }

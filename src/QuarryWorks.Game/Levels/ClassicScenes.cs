@@ -1,4 +1,4 @@
-namespace QuarryWorks.Legacy.Classic;
+namespace QuarryWorks.Levels;
 
 /// <summary>The names of the scenes of the classic flow, one scene per screen.</summary>
 public static class ClassicScenes

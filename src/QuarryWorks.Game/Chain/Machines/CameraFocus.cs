@@ -1,4 +1,4 @@
-namespace QuarryWorks.Vehicles;
+namespace QuarryWorks.Chain.Machines;
 
 /// <summary>
 /// Tells the work camera what to keep in view: on a vehicle's child it marks the working tool (bucket, jaws,

@@ -1,4 +1,4 @@
-namespace QuarryWorks.Vehicles;
+namespace QuarryWorks.Chain.Loading;
 
 /// <summary>
 /// A ladle (an excavator's bucket) that scoops sand: dipping into a sand heap while empty fills it with a
