@@ -80,7 +80,6 @@ public static class ClassicGameScene
         var c = chain.Chain;
         director.Truck_New_Pickup1 = c.BucketLoader;
         director.Truck_New_Pickup2 = c.BucketLoader;
-        c.BucketLoader.AddComponent<ClassicBucketLoad>();
         director.Truck_New_Pickup3 = c.GrabLoader.gameObject;
         director.Truck_New_LoadType1 = c.Dump.Truck.gameObject;
 
