@@ -102,11 +102,12 @@ public static class FrameBench
         // peak memory: a process with the game alone against one with the replay alone
         foreach (var (run, path) in dumps)
         {
-            long game = ChildPeak(run.Name, "game", path, frames);
-            long bare = ChildPeak(run.Name, "bare", path, frames);
+            var (game, gameHeap, gameMethods) = ChildPeak(run.Name, "game", path, frames);
+            var (bare, bareHeap, bareMethods) = ChildPeak(run.Name, "bare", path, frames);
             if (game > 0 && bare > 0)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"frame {run.Name}: peak memory game {game / 1048576.0:0.0} MB, bare replay {bare / 1048576.0:0.0} MB, ratio {game / (double)bare:0.00}"));
+                    $"frame {run.Name}: peak memory game {game / 1048576.0:0.0} MB, bare replay {bare / 1048576.0:0.0} MB, ratio {game / (double)bare:0.00}; " +
+                    $"of it the managed heap committed at the end {gameHeap / 1048576.0:0.0} / {bareHeap / 1048576.0:0.0} MB, methods compiled {gameMethods} / {bareMethods}"));
             try { File.Delete(path); } catch (IOException) { }
         }
         return 0;
@@ -290,7 +291,7 @@ public static class FrameBench
 
     // ---- peak memory in processes of their own -------------------------------------------------------------
 
-    private static long ChildPeak(string scene, string what, string dump, int frames)
+    private static (long Peak, long Heap, long Methods) ChildPeak(string scene, string what, string dump, int frames)
     {
         var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var self = typeof(FrameBench).Assembly.Location;
@@ -301,10 +302,19 @@ public static class FrameBench
         _ = p.StandardError.ReadToEndAsync();
         string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
+        long peak = -1, heap = 0, methods = 0;
         foreach (var line in output.Split('\n'))
-            if (line.StartsWith("peak ", StringComparison.Ordinal) && long.TryParse(line[5..].Trim(), out long v)) return v;
-        Console.Error.WriteLine($"frame {scene}: the {what} process reported no peak memory (exit {p.ExitCode})");
-        return -1;
+        {
+            var f = line.Trim().Split(' ');
+            if (f.Length == 4 && f[0] == "peak" && long.TryParse(f[1], out long v))
+            {
+                peak = v;
+                long.TryParse(f[2], out heap);
+                long.TryParse(f[3], out methods);
+            }
+        }
+        if (peak < 0) Console.Error.WriteLine($"frame {scene}: the {what} process reported no peak memory (exit {p.ExitCode})");
+        return (peak, heap, methods);
     }
 
     private static int Child(string what, string[] args, List<SceneRun> runs, int frames)
@@ -337,7 +347,10 @@ public static class FrameBench
                 }
                 try { Directory.Delete(dataDir, true); } catch (IOException) { }
             }
-            Console.WriteLine("peak " + PeakBytes().ToString(CultureInfo.InvariantCulture));
+            long peak = PeakBytes();
+            GC.Collect();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"peak {peak} {GC.GetGCMemoryInfo().TotalCommittedBytes} {System.Runtime.JitInfo.GetCompiledMethodCount()}"));
             return 0;
         }
         finally { CloseWindow(); }

@@ -12,7 +12,7 @@ public static class Program
           menu [--frames N]                 headless frames on the menu: frames a second, heap bytes a frame
           startup [--runs N] [--exe PATH]   process start to the first drawn menu frame beside a bare Raylib-cs window's
                                             first frame, fresh processes in turns (needs a display, e.g. xvfb-run)
-          physics [--scenes drill,loading,quarry,quarry-fall]
+          physics [--modes asleep,settling,awake,statics] [--scenes drill,loading,quarry,quarry-fall]
                                             median fixed step of 300 stones, then the game's scenes body for body (and the
                                             quarry with 256 stones dropped onto it): our layer, bare Jitter2, their ratio
           crash [--kills N] [--seed S]      kill -9 N times during preference writes and N times during played levels;

@@ -47,7 +47,7 @@ internal static class SceneBodies
             var inner = new List<double>();
             double bestLayer = 0, bestBare = 0, bestInner = 0;
             layer.TimeSimulation = true;
-            int bodies = 0, active = 0;
+            int bodies = 0, active = 0, kinematic = 0;
             ((int TotalSize, int Count) Game, (int TotalSize, int Count) Bare) pairs = default;
             var dropped = new List<GameObject>();
             for (int r = 0; r <= rounds; r++)
@@ -55,6 +55,8 @@ internal static class SceneBodies
                 if (fall) Drop(session.Engine, dropped, layer);
                 using var bare = Copy(layer.Sim, out bodies);
                 active = layer.Sim.RigidBodies.ActiveCount;
+                kinematic = 0;
+                foreach (var rb in layer.Sim.RigidBodies) if (rb.MotionType == MotionType.Kinematic) kinematic++;
                 var lt = new double[steps];
                 var bt = new double[steps];
                 var it = new double[steps];
@@ -78,7 +80,7 @@ internal static class SceneBodies
             ratios.Sort();
             inner.Sort();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {name} bodies ({bodies} in the simulation, {active} awake): one fixed step median {bestLayer:F3} ms (Jitter2's own step inside it {bestInner:F3} ms), bare {bestBare:F3} ms; " +
+                $"  {name} bodies ({bodies} in the simulation, {active} awake, {kinematic} kinematic): one fixed step median {bestLayer:F3} ms (Jitter2's own step inside it {bestInner:F3} ms), bare {bestBare:F3} ms; " +
                 $"ratio {HeadlessBench.Stats(ratios, "0.000")}; Jitter2's step in the game's world over the bare one {HeadlessBench.Stats(inner, "0.000")}; " +
                 $"broad-phase pair table (slots, pairs): game {pairs.Game.TotalSize}, {pairs.Game.Count}; bare {pairs.Bare.TotalSize}, {pairs.Bare.Count}"));
         }

@@ -40,8 +40,10 @@ public class LevelComplete : ScreenPage<LevelComplete>
         // the reward and the levels it opens reach the save together or not at all
         using (PlayerPrefs.Together())
         {
+            int played = lvlPlayed();
             SetReward();
             UnlockLevel();
+            CareerEnding.Instance.Live()?.CountWin(MissionPage.CurrentMission, played, tempReward, !replay);
         }
         ShowStars();
         ShowNextLevel();
@@ -84,6 +86,7 @@ public class LevelComplete : ScreenPage<LevelComplete>
             return;
         }
         _doubleDue = false;
+        CareerEnding.AddCoins(tempReward);
         if (TxtReward != null) TxtReward.text = PrefHandler.SaturatingAdd(tempReward, totalReward).ToString(CultureInfo.InvariantCulture);
         PrefHandler.AddTotalCoins(tempReward);
         ShowBalance();

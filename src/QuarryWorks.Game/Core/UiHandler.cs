@@ -29,6 +29,7 @@ public class UiHandler : Component
         LevelSelection.Instance.Live()?.Close();
         SettingsPage.Instance.Live()?.Close();
         LevelComplete.Instance.Live()?.Close();
+        CareerEnding.Instance.Live()?.Close();
         Hintpage.Instance.Live()?.Close();
         LevelFail.Instance.Live()?.Close();
         ResumePage.Instance.Live()?.Close();
@@ -96,11 +97,21 @@ public class UiHandler : Component
                 break;
             case "Btn_LCNext":
                 LevelComplete.Instance.Live()?.KeepBestStars();
+                // the career's first finish: its ending first
+                if (CareerEnding.Instance.Live() is { ShowOnContinue: true } ending)
+                {
+                    ending.OpenAfterLevel();
+                    break;
+                }
                 Menupage._canShowLS = true;
                 ReloadScene();
                 break;
             case "NextLevel":
                 OpenNextLevel();
+                break;
+            case "CareerFinish":
+                LevelComplete.Instance.Live()?.KeepBestStars();
+                CareerEnding.Instance.Live()?.OpenAfterLevel();
                 break;
             case "ResumeByVideo":
                 if (AdManager.instance.Live() is { } ads1) ads1.ShowRewardVideoWithCallback(OnResumeVideoResult);

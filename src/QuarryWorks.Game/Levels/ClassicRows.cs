@@ -79,6 +79,7 @@ public static class ClassicRows
     {
         "pad", "road", "rock", "boulder", "tank", "pump", "hut", "shed", "cones", "crates", "tree", "sign", "bay",
         "fan", "diamond", "diamonds", "blast", "blastcut", "cutting", "sawbench", "train", "pipe", "rails", "water", "heap", "bench", "barrier", "tower", "silo", "scroller", "ring", "park",
+        "worker", "dozerstone", "droppoint", "busstop", "onfoot", "junction",
         "obstacle", "fallingrock", "crossing", "hill",
     };
 

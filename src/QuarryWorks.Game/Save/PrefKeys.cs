@@ -40,6 +40,12 @@ public static class PrefKeys
     public const string LevelStars = "LevelStars";
     /// <summary>Workshop items bought in the career, by id, separated by commas (default: none).</summary>
     public const string CareerUpgrades = "CareerUpgrades";
+    /// <summary>1 once the career's last level has been won (default 0).</summary>
+    public const string CareerFinished = "CareerFinished";
+    /// <summary>Coins paid on the career's complete pages, doubled rewards included (default 0).</summary>
+    public const string CareerCoins = "CareerCoins";
+    /// <summary>Seconds of countdown play of each career level's first win, added up (default 0).</summary>
+    public const string CareerTime = "CareerTime";
 
     // ---- mine production chain ------------------------------------------------------------------
     public const string TotalStonesScore = "TotalStonesScore";

@@ -159,6 +159,7 @@ public sealed class ChainWorld
         drop.IntakeCentre = Machine1Position;
         drop.IntakeHalfSize = new Vector2(Machine1IntakeSize.X * 0.5f, Machine1IntakeSize.Z * 0.5f);
         drop.HopperFloor = 1.62f;
+        drop.Bed = bed;
 
         // ---- upgrade pages and the tools button -----------------------------------------------------------------
         var pages = Node(r, "UpgradePages", Vector3.Zero);

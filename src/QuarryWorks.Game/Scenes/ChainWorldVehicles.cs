@@ -198,6 +198,8 @@ public static class ChainWorldVehicles
         var load = Node(b, "LoadVolume", new Vector3(0f, 0.5f, 1.1f));
         Box(load, new Vector3(width + 0.4f, 1.0f, 2.2f), Vector3.Zero, trigger: true);
         load.AddComponent<StoneTriger_Load>();
+        var seat = bucket.AddComponent<BucketSeat>();
+        seat.Width = width - 0.08f;
         return bucket;
     }
 

@@ -24,6 +24,7 @@ public static class GameRunState
         RunState.Register("chain stations", StationTable.Clear);
         RunState.Register("retry hand-off", () => Menupage.RetryLevel = null);
         RunState.Register("no-sound notice", () => Menupage._noSoundNoticeShown = false);
+        RunState.Register("career ending hand-off", () => CareerEnding._openQuarry = false);
         RunState.Register("volume channels", () => { AudioMix.MusicVolume = 1f; AudioMix.EffectsVolume = 1f; });
         RunState.Register("full screen", () => Screen.fullScreen = false);
         // the ad framework sits below the pages: it reaches the reward pop-ups, the offers and the full-screen switch through these

@@ -82,6 +82,8 @@ public static class MainSceneUi
         complete.TxtTotalCoins = total;
         complete.Rewards.AddRange(LevelCatalog.Rewards);
 
+        CareerEndingUi.Build(root, controllers, Btn, missions.MainObj, complete.MainObj);
+
         var fail = controllers.AddComponent<LevelFail>();
         fail.MainObj = BuildFail(root, Btn);
         fail.TxtReason = fail.MainObj.transform.FindDeep("FailReason")?.gameObject.GetComponent<Text>();

@@ -54,7 +54,9 @@ public static class StartupScene
         cfg.IsDebugOn = 0;
         cfg.IsAdsOn = 1;
         cfg.IsMenuAdOn = 1;
-        foreach (var a in new[] { AdManager.Actiontype.Launch_Ad, AdManager.Actiontype.Menu_Play, AdManager.Actiontype.Lvl_Win,
+        // the launch advert is left to a served configuration that asks for it: without one (no network, no
+        // server) a start opens on the menu, not on a full-screen card at every start
+        foreach (var a in new[] { AdManager.Actiontype.Menu_Play, AdManager.Actiontype.Lvl_Win,
                      AdManager.Actiontype.Lvl_Fail, AdManager.Actiontype.LC_Next })
             cfg.SetAction(a, true);
         cfg.RatingPopInLevels.AddRange(new[] { 2, 5 });

@@ -37,7 +37,8 @@ public class ParkingGuide : Component
     /// <summary>The bay the map shows now (null: none near).</summary>
     public ParkingBay? Shown { get; private set; }
 
-    private ParkingBay[] _bays = Array.Empty<ParkingBay>();
+    private readonly List<ParkingBay> _bays = new();
+    private int _speedShown = int.MinValue;
     private int _baysAt = -1000;
     private VehicleController? _markersOf;
     private Transform? _front, _back;
@@ -86,7 +87,9 @@ public class ParkingGuide : Component
         if (!driving) { ShowMap(null, null); return; }
         if (SpeedText != null)
         {
-            SpeedText.text = $"{MathF.Round(vc!.SpeedKmh):0} km/h";
+            // the text is made again only when the shown number changes, so a steady drive allocates nothing
+            int kmh = (int)MathF.Round(vc!.SpeedKmh);
+            if (kmh != _speedShown || SpeedText.text.Length == 0) { _speedShown = kmh; SpeedText.text = $"{kmh} km/h"; }
             SpeedText.color = vc.SpeedKmh <= ParkingBay.ParkSpeed ? PadLit : Color.White;
         }
         ShowMap(NearestBay(vc!), vc);
@@ -96,7 +99,7 @@ public class ParkingGuide : Component
     {
         if (Time.frameCount - _baysAt >= 30)
         {
-            _bays = GameObject.FindObjectsOfType<ParkingBay>();
+            GameObject.FindObjectsOfType(_bays);
             _baysAt = Time.frameCount;
         }
         ParkingBay? best = null;

@@ -12,6 +12,8 @@ public abstract class Component
     private bool _enabled = true;
     internal bool _awoken, _started, _enabledCalled, _startQueued;
     internal int _hookMask = -1;
+    /// <summary>The physics hooks this component's type overrides (-1 until first asked).</summary>
+    internal int _physicsHooks = -1;
 
     public GameObject gameObject { get; internal set; } = null!;
     public Transform transform => gameObject.transform;

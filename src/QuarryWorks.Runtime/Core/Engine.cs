@@ -271,7 +271,9 @@ public sealed class Engine
     internal void OnComponentAdded(Component c)
     {
         Index.ComponentAdded(c);
-        if ((HookMask.Of(c.GetType()) & (HookMask.BecameVisible | HookMask.BecameInvisible)) != 0) Physics.AddVisibilityListener(c);
+        int hooks = HookMask.Of(c);
+        if ((hooks & (HookMask.BecameVisible | HookMask.BecameInvisible)) != 0) Physics.AddVisibilityListener(c);
+        if ((hooks & HookMask.Collision) != 0) Physics.ListenersChanged(c.gameObject);
         if (_constructionDepth > 0) { _pendingAwake.Add(c); return; }
         if (!c.gameObject.activeInHierarchy) return;
         AwakeComponent(c);
@@ -428,6 +430,7 @@ public sealed class Engine
             catch (Exception ex) { ReportHookError(c, "OnDestroy", ex); }
         }
         c.gameObject._components.Remove(c);
+        if ((HookMask.Of(c) & HookMask.Collision) != 0) Physics.ListenersChanged(c.gameObject);
         Routines.StopAll(c);
     }
 

@@ -47,7 +47,45 @@ public sealed class Transform
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void Changed()
     {
+        if (!_worldStale) MarkWorldStale();
         if (_watcher != null) TellWatchers();
+    }
+
+    // The world pose is worked out when it is asked for and kept until this transform or one above it changes:
+    // a stale transform has only stale transforms below it, so marking stops at the first one already stale.
+    // Worked out exactly as it would be each time (own matrix times the parent's), so the numbers are the same.
+    private bool _worldStale = true, _inverseStale = true;
+    private Matrix4x4 _world, _worldInverse;
+    private Quaternion _worldRotation;
+    private Vector3 _lossyScale;
+
+    private void MarkWorldStale()
+    {
+        _worldStale = true;
+        _inverseStale = true;
+        var ch = _children;
+        for (int i = 0; i < ch.Count; i++)
+            if (!ch[i]._worldStale) ch[i].MarkWorldStale();
+    }
+
+    private void RefreshWorld()
+    {
+        var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        var p = _parent;
+        if (p == null)
+        {
+            _world = m;
+            _worldRotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            if (p._worldStale) p.RefreshWorld();
+            _world = m * p._world;
+            _worldRotation = Quaternion.Normalize(p._worldRotation * _localRotation);
+            _lossyScale = p._lossyScale * _localScale;
+        }
+        _worldStale = false;
     }
 
     private void TellWatchers()
@@ -80,12 +118,24 @@ public sealed class Transform
     {
         get
         {
-            var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return _parent == null ? m : m * _parent.localToWorldMatrix;
+            if (_worldStale) RefreshWorld();
+            return _world;
         }
     }
 
-    public Matrix4x4 worldToLocalMatrix => Matrix4x4.Invert(localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get
+        {
+            if (_worldStale) RefreshWorld();
+            if (_inverseStale)
+            {
+                _worldInverse = Matrix4x4.Invert(_world, out var inv) ? inv : Matrix4x4.Identity;
+                _inverseStale = false;
+            }
+            return _worldInverse;
+        }
+    }
 
     public Vector3 position
     {
@@ -95,7 +145,12 @@ public sealed class Transform
 
     public Quaternion rotation
     {
-        get => _parent == null ? _localRotation : Quaternion.Normalize(_parent.rotation * _localRotation);
+        get
+        {
+            if (_parent == null) return _localRotation;
+            if (_worldStale) RefreshWorld();
+            return _worldRotation;
+        }
         set { _localRotation = _parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value); Changed(); }
     }
 
@@ -105,7 +160,15 @@ public sealed class Transform
         set => rotation = MathX.Euler(value);
     }
 
-    public Vector3 lossyScale => _parent == null ? _localScale : _parent.lossyScale * _localScale;
+    public Vector3 lossyScale
+    {
+        get
+        {
+            if (_parent == null) return _localScale;
+            if (_worldStale) RefreshWorld();
+            return _lossyScale;
+        }
+    }
 
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
@@ -115,7 +178,22 @@ public sealed class Transform
         set => rotation = MathX.LookRotation(value);
     }
 
-    public void SetPositionAndRotation(Vector3 pos, Quaternion rot) { position = pos; rotation = rot; }
+    public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
+    {
+        // as setting the position and then the rotation (neither reads this transform's own pose), told once
+        var p = _parent;
+        if (p == null)
+        {
+            _localPosition = pos;
+            _localRotation = Quaternion.Normalize(rot);
+        }
+        else
+        {
+            _localPosition = Vector3.Transform(pos, p.worldToLocalMatrix);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(p.rotation) * rot);
+        }
+        Changed();
+    }
 
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
     public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, worldToLocalMatrix);

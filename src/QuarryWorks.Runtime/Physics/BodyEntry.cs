@@ -43,8 +43,15 @@ internal sealed class BodyEntry : ITransformWatcher
     public HandlerCache Handlers;
     /// <summary>The nearest body above this one in the hierarchy (its contacts with it are ignored).</summary>
     public BodyEntry? ParentBody;
-    /// <summary>Some shape of the body has collision listeners on its side (refreshed now and then).</summary>
-    public bool WantsCollision;
+    /// <summary>Some shape of the body has collision listeners on its side (worked out again when listeners come or go).</summary>
+    public bool WantsCollision
+    {
+        get => _wantsCollision;
+        set { if (_wantsCollision == value) return; _wantsCollision = value; World.ListenerListsStale(); }
+    }
+    private bool _wantsCollision;
+    /// <summary>Mass, drag, constraints or a collider centre changed: the next step looks at them.</summary>
+    public bool SettingsDirty;
     /// <summary>Step in which the body was placed or rebuilt by the layer (not moved by the simulation).</summary>
     public int MovedStep = -1;
     public bool HasChildShapes;

@@ -9,8 +9,19 @@ namespace QuarryWorks.Runtime.Physics;
 /// </summary>
 public abstract partial class Collider : Component, ICloneAware
 {
+    private Vector3 _center;
+
     /// <summary>Offset of the shape in the object's own space (scaled with the object).</summary>
-    public Vector3 center;
+    public Vector3 center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            var e = Entry;
+            if (e != null && !e.Dead) e.World.CenterChanged(e);
+        }
+    }
     private bool _isTrigger;
     public float friction = 0.6f;
     public float bounciness;

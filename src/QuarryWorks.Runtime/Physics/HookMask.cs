@@ -15,6 +15,14 @@ internal static class HookMask
 
     public static int Of(Type t) => Cache.GetOrAdd(t, Compute);
 
+    /// <summary>The hooks of a component's type, kept on the component after the first look-up.</summary>
+    public static int Of(Component c)
+    {
+        int m = c._physicsHooks;
+        if (m < 0) c._physicsHooks = m = Of(c.GetType());
+        return m;
+    }
+
     private static int Compute(Type t)
     {
         int m = 0;
@@ -39,7 +47,7 @@ internal static class HookMask
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (!c.IsDestroyed) m |= Of(c.GetType());
+            if (!c.IsDestroyed) m |= Of(c);
         }
         return m;
     }

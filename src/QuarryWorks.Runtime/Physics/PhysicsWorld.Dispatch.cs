@@ -122,7 +122,7 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < n; i++)
             {
                 var c = buf[i];
-                if (c.IsDestroyed || (HookMask.Of(c.GetType()) & bit) == 0) continue;
+                if (c.IsDestroyed || (HookMask.Of(c) & bit) == 0) continue;
                 if (!go.activeInHierarchy) break;
                 Call(c, bit, other, col);
             }

@@ -105,8 +105,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The bodies this step has to look at, in body-list order: kinematic ones, the ones awake in the last two
-    /// steps, the ones whose transforms were changed, and an eighth of the rest for their rare settings. A body
-    /// asleep and left alone costs nothing.
+    /// steps, and the ones whose transforms or settings were changed. A body asleep and left alone costs nothing.
     /// </summary>
     private void GatherVisits()
     {
@@ -132,25 +131,14 @@ public sealed partial class PhysicsWorld
             if (!b.Dead && b.Created) Visit(b);
         }
         _dirtyBodies.Clear();
-        // resting bodies of this step's slice only have their rare settings looked at; a changed collider centre
-        // rebuilds the body in the loop below
-        for (int i = _step & 7; i < _bodies.Count; i += 8)
-        {
-            var b = _bodies[i];
-            if (b.VisitStep == _step || !b.Created || b.Dead) continue;
-            ApplySettings(b);
-            b.WantsCollision = WantsCollision(b);
-            if (NeedsRebuild(b)) Visit(b);
-        }
         // (a comparison delegate that captures nothing is made once; an IComparer would be wrapped in a new one each sort)
         if (_visit.Count > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_visit).Sort(static (a, b) => a.Index.CompareTo(b.Index));
     }
 
     private void PreStepBodies(float dt)
     {
-        // Rare changes (mass, drag, constraints, collider centres, listeners) are looked at every step while a
-        // body is awake and every eighth step while it sleeps; moves of its transforms are told by the transforms.
-        int slice = _step & 7;
+        // Rare changes (mass, drag, constraints, collider centres) are told by their setters and looked at in the
+        // next step; moves of a body's transforms are told by the transforms.
         GatherVisits();
         for (int v = 0; v < _visit.Count; v++)
         {
@@ -158,11 +146,11 @@ public sealed partial class PhysicsWorld
             bool kinematic = b.Kinematic;
             bool awake = kinematic || b.AwakeStep >= _step - 1;
             bool rebuilt = false;
-            if (awake || (b.Index & 7) == slice)
+            if (b.SettingsDirty)
             {
+                b.SettingsDirty = false;
                 ApplySettings(b);
                 if (NeedsRebuild(b)) { RebuildBody(b); rebuilt = true; }
-                b.WantsCollision = WantsCollision(b);
             }
 
             int changed = b.Watch.Check();
@@ -283,20 +271,15 @@ public sealed partial class PhysicsWorld
 
     private void PreStepStatics()
     {
-        int slice = _step & 7;
-        for (int i = 0; i < _statics.Count; i++)
-        {
-            var e = _statics[i];
-            if ((i & 7) == slice) e.WantsCollision = !e.IsTrigger && (e.SideMask() & HookMask.Collision) != 0;
-            if (e.Collider.center != e.LastCenter) { e.Dirty = false; RebuildStatic(e); }
-        }
-        // only the static shapes whose transforms were changed are checked
+        // only the static shapes whose transforms or centres were changed are checked
         for (int i = 0; i < _dirtyStatics.Count; i++)
         {
             var e = _dirtyStatics[i];
-            if (!e.Dirty) continue; // rebuilt above
+            if (!e.Dirty) continue;
             e.Dirty = false;
-            if (e.Dead || e.Body != null || !e.Watch.IsSet) continue;
+            if (e.Dead || e.Body != null) continue;
+            if (e.Collider.center != e.LastCenter) { RebuildStatic(e); continue; }
+            if (!e.Watch.IsSet) continue;
             int c = e.Watch.Check();
             if (c == 0) continue;
             if ((c & TransformWatch.Reparented) != 0) { Queue(e.Collider); MoveStatic(e); }
@@ -379,13 +362,31 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void CollectCollisions()
     {
-        for (int i = 0; i < _bodies.Count; i++)
-            if (_bodies[i].WantsCollision) VisitContacts(_bodies[i].J);
-        for (int i = 0; i < _statics.Count; i++)
+        if (_listenersStale) RefreshListenerLists();
+        for (int i = 0; i < _listeningBodies.Count; i++) VisitContacts(_listeningBodies[i].J);
+        for (int i = 0; i < _listeningStatics.Count; i++)
         {
-            var e = _statics[i];
-            if (e.WantsCollision && e.StaticBody != null) VisitContacts(e.StaticBody);
+            var e = _listeningStatics[i];
+            if (e.StaticBody != null) VisitContacts(e.StaticBody);
         }
+    }
+
+    /// <summary>Bodies (in body-list order) and static shapes (in their list's order) with collision listeners.</summary>
+    private readonly List<BodyEntry> _listeningBodies = new();
+    private readonly List<ShapeEntry> _listeningStatics = new();
+    private bool _listenersStale = true;
+
+    internal void ListenerListsStale() => _listenersStale = true;
+
+    private void RefreshListenerLists()
+    {
+        _listenersStale = false;
+        _listeningBodies.Clear();
+        _listeningStatics.Clear();
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].WantsCollision) _listeningBodies.Add(_bodies[i]);
+        for (int i = 0; i < _statics.Count; i++)
+            if (_statics[i].WantsCollision) _listeningStatics.Add(_statics[i]);
     }
 
     private static bool Listens(RigidBody body) => body.Tag switch

@@ -233,6 +233,42 @@ public sealed partial class PhysicsWorld
         j.SetActivationState(true);
     }
 
+    /// <summary>Mass, drag or constraints of a body changed: the next step gives them to the simulation.</summary>
+    internal void SettingsChanged(BodyEntry b)
+    {
+        b.SettingsDirty = true;
+        MarkDirty(b);
+    }
+
+    /// <summary>A collider's centre changed: its body (or the static shape) is looked at in the next step.</summary>
+    internal void CenterChanged(ShapeEntry e)
+    {
+        if (e.Body != null) SettingsChanged(e.Body);
+        else MarkDirty(e);
+    }
+
+    /// <summary>
+    /// A component with collision hooks came to or left an object: the colliders on it, and the bodies they and
+    /// the object's own body belong to, work out again whether anyone listens for their collisions.
+    /// </summary>
+    internal void ListenersChanged(GameObject go)
+    {
+        var list = go._components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            switch (list[i])
+            {
+                case Collider { Entry: { Dead: false } e }:
+                    if (e.Body != null) { if (!e.Body.Dead) e.Body.WantsCollision = WantsCollision(e.Body); }
+                    else e.WantsCollision = !e.IsTrigger && (e.SideMask() & HookMask.Collision) != 0;
+                    break;
+                case Rigidbody { Entry: { Dead: false } b }:
+                    b.WantsCollision = WantsCollision(b);
+                    break;
+            }
+        }
+    }
+
     /// <summary>The transform of the body's object was set through the body: place the simulation body there.</summary>
     internal void Teleport(BodyEntry e)
     {
@@ -315,6 +351,7 @@ public sealed partial class PhysicsWorld
         if (_bodiesChanged)
         {
             _bodiesChanged = false;
+            _listenersStale = true;
             for (int i = 0; i < _bodies.Count; i++) _bodies[i].Index = i;
             foreach (var b in _bodies) RefreshParentBody(b);
             UpdateFilter();
@@ -475,6 +512,7 @@ public sealed partial class PhysicsWorld
         e = new ShapeEntry(this, c, _nextId++) { Body = owner, IsTrigger = c.isTrigger };
         c.Entry = e;
         if (e.IsTrigger) _triggers.Add(e);
+        _listenersStale = true;
         if (owner != null)
         {
             owner.Shapes.Add(e);
@@ -492,6 +530,7 @@ public sealed partial class PhysicsWorld
     private void Detach(ShapeEntry e)
     {
         if (e.IsTrigger) _triggers.Remove(e);
+        _listenersStale = true;
         if (e.Body != null)
         {
             var b = e.Body;

@@ -9,12 +9,22 @@ namespace QuarryWorks.Runtime.Physics;
 /// </summary>
 public sealed partial class Rigidbody : Component, ICloneAware
 {
-    public float mass = 1f;
+    private float _mass = 1f, _drag, _angularDrag = 0.05f;
+    private RigidbodyConstraints _constraints;
+
+    // A change of these is told to the world, so a body at rest is only looked at when one of them changes.
+    public float mass { get => _mass; set { _mass = value; SettingsChanged(); } }
     /// <summary>Linear drag: the share of velocity lost per second.</summary>
-    public float drag;
+    public float drag { get => _drag; set { _drag = value; SettingsChanged(); } }
     /// <summary>Angular drag: the share of angular velocity lost per second.</summary>
-    public float angularDrag = 0.05f;
-    public RigidbodyConstraints constraints;
+    public float angularDrag { get => _angularDrag; set { _angularDrag = value; SettingsChanged(); } }
+    public RigidbodyConstraints constraints { get => _constraints; set { _constraints = value; SettingsChanged(); } }
+
+    private void SettingsChanged()
+    {
+        var e = Entry;
+        if (e != null && !e.Dead) e.World.SettingsChanged(e);
+    }
     private bool _isKinematic;
     private bool _useGravity = true;
     private CollisionDetectionMode _collisionDetectionMode;

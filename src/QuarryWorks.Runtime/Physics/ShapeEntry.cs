@@ -53,8 +53,13 @@ internal sealed class ShapeEntry : ITransformWatcher
     public int GeometryStamp;
 
     public HandlerCache Handlers;
-    /// <summary>Static solid shapes: collision listeners on its side (refreshed now and then).</summary>
-    public bool WantsCollision;
+    /// <summary>Static solid shapes: collision listeners on its side (worked out again when listeners come or go).</summary>
+    public bool WantsCollision
+    {
+        get => _wantsCollision;
+        set { if (_wantsCollision == value) return; _wantsCollision = value; World.ListenerListsStale(); }
+    }
+    private bool _wantsCollision;
     /// <summary>Static shapes: the step in which the layer last moved or rebuilt it.</summary>
     public int MovedStep = -1;
 

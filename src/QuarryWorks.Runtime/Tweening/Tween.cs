@@ -74,7 +74,13 @@ public sealed class TweenDescr
     {
         var mi = target.GetType().GetMethod(method, new[] { typeof(float) });
         if (mi == null) { Log.Error($"tween: {target.GetType().Name} has no method {method}(float)"); return this; }
-        OnUpdateFloat = v => { if (!target.IsDestroyed) mi.Invoke(target, new object[] { v }); };
+        // a delegate bound to the method: no argument array and no boxed value on every step
+        if (mi.ReturnType == typeof(void) && !mi.IsStatic)
+        {
+            var call = mi.CreateDelegate<Action<float>>(target);
+            OnUpdateFloat = v => { if (!target.IsDestroyed) call(v); };
+        }
+        else OnUpdateFloat = v => { if (!target.IsDestroyed) mi.Invoke(target, new object[] { v }); };
         return this;
     }
 

@@ -5,13 +5,13 @@ namespace QuarryWorks.Game.Tests.Ads;
 /// <summary>The game's rewarded buttons, played from the start-up scene as a new player would.</summary>
 public class RewardedButtonsTests
 {
-    /// <summary>Start-up, launch ad closed, level 1 started and left to run out of time.</summary>
+    /// <summary>Start-up to the menu (no configuration served: no launch advert), level 1 started and left to run out of time.</summary>
     private static void ToTheResumeOffer()
     {
         var s = AdHost.Start();
-        AdHost.RunUntil(() => s.AdScreen.Showing == "interstitial", 8f, "the launch interstitial");
+        AdHost.RunUntil(() => GameObject.Find("Play") != null, 8f, "the menu");
         AdHost.Seconds(3.1f);
-        AdHost.Click("AdClose");
+        Assert.Equal("none", s.AdScreen.Showing);
         AdHost.Click("Play");
         AdHost.Click("Mission1");
         AdHost.Click("Level1");
@@ -53,14 +53,26 @@ public class RewardedButtonsTests
 /// <summary>x2 REWARD and SKIP LEVEL, each through a watched video.</summary>
 public class DoubleAndSkipTests
 {
-    private static Scenes.StartupScene.Result PastTheLaunchAd(Runtime.Prefs.IPrefsStore? prefs = null)
+    /// <summary>Start-up to the menu, past the moment a launch advert would open (none without a served configuration).</summary>
+    private static Scenes.StartupScene.Result ToTheMenu(Runtime.Prefs.IPrefsStore? prefs = null)
     {
         var s = AdHost.Start(prefs: prefs);
-        AdHost.RunUntil(() => s.AdScreen.Showing == "interstitial", 8f, "the launch interstitial");
-        AdHost.Seconds(3.1f);
-        AdHost.Click("AdClose");
-        AdHost.Seconds(0.5f);
+        AdHost.RunUntil(() => GameObject.Find("Play") != null, 8f, "the menu");
+        AdHost.Seconds(3.6f);
+        Assert.Equal("none", s.AdScreen.Showing);
         return s;
+    }
+
+    /// <summary>
+    /// The interstitial a win or a fail may bring (no launch advert started the pause between adverts), closed
+    /// once its close button is up, as a player would before the page's own buttons.
+    /// </summary>
+    private static void CloseInterstitial(Scenes.StartupScene.Result s)
+    {
+        if (s.AdScreen.Showing != "interstitial") return;
+        AdHost.Seconds(3.3f);
+        AdHost.Click("AdClose");
+        Assert.Equal("none", s.AdScreen.Showing);
     }
 
     private static void WatchAndClose(Scenes.StartupScene.Result s)
@@ -73,10 +85,11 @@ public class DoubleAndSkipTests
     [Fact]
     public void Double_reward_after_a_watched_video_pays_the_level_reward_again()
     {
-        var s = PastTheLaunchAd();
+        var s = ToTheMenu();
         int before = PrefHandler.TotalCoins;
         LevelComplete.Instance!.lvlIndex = 0;
         LevelComplete.Instance.Open();
+        CloseInterstitial(s);
         int reward = LevelComplete.Instance.tempReward;
         Assert.True(reward > 0);
         Assert.Equal(before + reward, PrefHandler.TotalCoins);
@@ -96,9 +109,9 @@ public class DoubleAndSkipTests
     {
         using var dir = new Automation.TempDir();
         using var store = new Runtime.Prefs.SqlitePrefsStore(dir.File("prefs.db"));
-        // a returning player: no welcome gift on the menu holds the launch advert back
+        // a returning player: no welcome gift on the menu
         store.SetString(PrefKeys.OfflineEarningsLastTime, QuarryWorks.Rewards.StoredMoment.Format(GameClock.Now));
-        var s = PastTheLaunchAd(store);
+        var s = ToTheMenu(store);
         var events = new List<string>();
         void Try(string k, object v) => events.Add("try " + k);
         void Ack(string k, object v) => events.Add("ack " + k);
@@ -123,9 +136,10 @@ public class DoubleAndSkipTests
     [Fact]
     public void Skip_level_after_a_watched_video_opens_the_next_level()
     {
-        var s = PastTheLaunchAd();
+        var s = ToTheMenu();
         Assert.Equal("10000", PlayerPrefs.GetString(PrefKeys.Mission1_Level_Status, "10000"));
         LevelFail.Instance!.Open();
+        CloseInterstitial(s);
         AdHost.Click("SkipLevel");
         WatchAndClose(s);
         Assert.StartsWith("11", PlayerPrefs.GetString(PrefKeys.Mission1_Level_Status, ""));

@@ -12,13 +12,14 @@ public class SampleFlowScriptTests
         var (code, err) = run.RunWithArgs(18f, new[] { "--scene", "MenuSample" },
             "1.0 dump {dir}/loading.json",
             "7.0 dump {dir}/menu.json",
-            "9.6 click AdClose",
             "10.0 click WatchVideoBtn",
             "16.5 click AdClose",
             "17.0 dump {dir}/paid.json");
         Assert.True(code == 0, err);
         Assert.True(run.Read("loading.json").Active("AdManager/LoadingScreen"));
-        Assert.Equal("Coins:100", run.Read("menu.json").Text("CoinsTxt"));
+        var menu = run.Read("menu.json");
+        Assert.Equal("Coins:100", menu.Text("CoinsTxt"));
+        Assert.False(menu.Active("AdManager/AdCard"), "no configuration asked for a launch advert");
         Assert.Equal("Coins:1100", run.Read("paid.json").Text("CoinsTxt"));
     }
 }

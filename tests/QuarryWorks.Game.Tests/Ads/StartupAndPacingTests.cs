@@ -7,7 +7,7 @@ namespace QuarryWorks.Game.Tests.Ads;
 public class StartupAndPacingTests
 {
     [Fact]
-    public void Without_an_address_the_loading_screen_creeps_then_the_menu_opens_after_the_wait_and_the_launch_ad_shows_once()
+    public void Without_an_address_the_loading_screen_creeps_then_the_menu_opens_after_the_wait_with_no_launch_advert()
     {
         var s = AdHost.Start();
         AdHost.Seconds(1f);
@@ -25,8 +25,40 @@ public class StartupAndPacingTests
         Assert.Equal("Loading 100%", s.Manager.LoadingTxt.text);
         Assert.True(GameObject.Find("Menupage") != null);
 
+        // no configuration came, so none asked for a launch advert: a player offline opens on the menu every start
+        AdHost.Seconds(4f);
+        Assert.Equal("none", s.AdScreen.Showing);
+        Assert.False(s.Manager.M_Ad_Configs.IsActionOn(Actiontype.Launch_Ad));
+        s.Manager.CallForLaunchAd();
+        AdHost.Seconds(1f);
+        Assert.Equal(0, s.AdScreen.InterstitialsShown);
+        Assert.Same(s.Manager, AdManager.instance);
+    }
+
+    [Fact]
+    public void A_served_configuration_that_asks_for_the_launch_advert_gets_it_once_three_seconds_after_the_menu()
+    {
+        const string doc = """
+            <?xml version="1.0" encoding="utf-8"?>
+            <GameData Addelay="1" PopUpLvls="1" AdIn="1">
+              <Addelay Addelay="90" AdStartLvl="0" />
+              <PopUpLvls RateInLvls="5" ShareInLvls="7" />
+              <AdType RotationType="1_2" RotationRewardType="1_2" />
+              <AdIn pages="1_1_0_0_1_1_0_0_1" BannerAdPages="0" AdsOn="1" MenuAdOn="0" />
+            </GameData>
+            """;
+        using var site = new QuarryWorks.ConfigServer.LocalHttpServer((path, r, ct) => path == "/com.quarryworks.game.xml"
+            ? r.Send(200, "application/xml", System.Text.Encoding.UTF8.GetBytes(doc), ct)
+            : r.Send(404, "text/plain", Array.Empty<byte>(), ct)).Start();
+        var s = AdHost.Start(site.BaseUrl, prefs: AdHost.ReturningPlayer());
+        AdHost.Seconds(0.6f);
+        Assert.True(s.Reader.IsXmlDataLoaded, s.Reader.DataHandlerRef.LastFailure);
+        Assert.True(AdHost.InMainScene, "the configuration came in: no 3 s wait");
+
         // the menu asked for an interstitial; 3 s after the scene came the launch ad
-        AdHost.RunUntil(() => s.AdScreen.Showing == "interstitial", 3.5f, "the launch interstitial");
+        AdHost.Seconds(2f);
+        Assert.Equal("none", s.AdScreen.Showing);
+        AdHost.RunUntil(() => s.AdScreen.Showing == "interstitial", 2f, "the launch interstitial");
         AdHost.Seconds(1f);
         Assert.True(GameObject.Find("AdClose") == null, "the close button waits for its countdown");
         AdHost.Seconds(2.2f);
@@ -37,7 +69,6 @@ public class StartupAndPacingTests
         s.Manager.CallForLaunchAd();
         AdHost.Seconds(1f);
         Assert.Equal(1, s.AdScreen.InterstitialsShown);
-        Assert.Same(s.Manager, AdManager.instance);
     }
 
     [Fact]

@@ -9,17 +9,16 @@ public class StartupScriptTests
     {
         "1.0 dump {dir}/loading.json",
         "7.0 dump {dir}/launch.json",
-        "9.6 click AdClose",
         "10.0 click Play", "10.3 click Mission1", "10.6 click Level1", "11.0 click HintClose",
         "312.7 click ResumeByVideo",
     };
 
-    /// <summary>A player back within the hour: no gift on the menu holds the launch advert back.</summary>
+    /// <summary>A player back within the hour: no gift on the menu.</summary>
     private static string[] BackWithinTheHour()
         => new[] { $"OfflineEarningsLastTime=\"{QuarryWorks.Rewards.StoredMoment.Format(DateTime.Now)}\"" };
 
     [Fact]
-    public void Loading_screen_launch_advert_and_a_watched_video_on_the_time_up_offer()
+    public void Loading_screen_no_launch_advert_without_a_served_configuration_and_a_watched_video_on_the_time_up_offer()
     {
         using var run = new ScriptedRun { ThroughStartup = true };
         var (code, err) = run.RunWithPrefs(322f, BackWithinTheHour(), ToTheOffer.Concat(new[] { "319.5 click AdClose", "320.0 dump {dir}/resumed.json" }).ToArray());
@@ -27,7 +26,9 @@ public class StartupScriptTests
         var loading = run.Read("loading.json");
         Assert.True(loading.Active("AdManager/LoadingScreen"));
         Assert.Matches(@"^Loading \d+%$", loading.Text("LoadingTxt"));
-        Assert.True(run.Read("launch.json").Active("AdManager/AdCard"));
+        var launch = run.Read("launch.json");
+        Assert.True(launch.Active("Menupage"));
+        Assert.False(launch.Active("AdManager/AdCard"), "no configuration asked for a launch advert");
         var resumed = run.Read("resumed.json");
         Assert.False(resumed.Active("ResumePage"));
         Assert.False(resumed.Active("LevelFail"));

@@ -213,6 +213,56 @@ public class ModeSwitchTests
 
     [Theory]
     [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Stones_scooped_at_the_far_reach_of_the_load_volume_sit_in_the_bucket_and_fall_from_it(int variant)
+    {
+        var s = ChainScene.Create(prefs: _ => PlayerPrefs.SetInt(PrefKeys.SelectedPickUpTruck, variant));
+        s.EnterMode(GameModes.Pickup);
+        if (variant != 0) s.World.PickupUpgrades.Upgrade_Pickup_Select(variant);
+        var bucket = s.World.PickUp.PickUpDozers[variant]!.transform;
+        float width = ChainScene.Named(bucket, "Floor").GetComponent<BoxCollider>()!.size.X;
+        var load = ChainScene.Named(bucket, "LoadVolume").GetComponent<StoneTriger_Load>()!;
+
+        // where the load volume first meets stones the lip pushes ahead: a metre past the lip, high, at the sides
+        var stones = new List<GameObject>();
+        (StoneType Type, Vector3 At)[] met =
+        {
+            (StoneType.Large, new Vector3(0f, 0.9f, 2.15f)),
+            (StoneType.Medium, new Vector3(width * 0.5f + 0.15f, 0.8f, 2.0f)),
+            (StoneType.Small, new Vector3(-width * 0.5f - 0.15f, 0.2f, 1.9f)),
+            (StoneType.VeryLarge, new Vector3(0.3f, 1.0f, 1.6f)),
+        };
+        foreach (var (type, at) in met)
+        {
+            var stone = ChainScene.Stone(type, $"Met{stones.Count}");
+            stone.transform.position = bucket.TransformPoint(at);
+            load.OnTriggerEnter(ChainScene.ColliderOf(stone));
+            stones.Add(stone);
+        }
+
+        foreach (var stone in stones)
+        {
+            Assert.Contains(stone, s.Holder.PickedStonesList_PickUpTruck);
+            var p = bucket.InverseTransformPoint(stone.transform.position);
+            Assert.True(MathF.Abs(p.X) <= width * 0.5f && p.Z >= 0f && p.Z <= 1.2f && p.Y >= 0f && p.Y <= 2.5f,
+                $"{stone.name} rides at {p} in the bucket's frame, outside the {width} m bucket");
+        }
+
+        // tipped: they fall from the bucket, not from a metre ahead of it
+        s.World.BucketLoader.GetComponent<Rigidbody>()!.isKinematic = true;
+        s.Ui<Slider>("ExcavatorSlider1").value = 60f;
+        var lip = bucket.TransformPoint(new Vector3(0f, 0f, 1.2f));
+        foreach (var stone in stones)
+        {
+            Assert.False(ChainScene.Kinematic(stone));
+            var flat = bucket.InverseTransformPoint(stone.transform.position);
+            Assert.True(flat.Z <= 1.2f, $"{stone.name} let go {flat.Z - 1.2f:0.00} m ahead of the lip (at {lip})");
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
     [InlineData(6)]
     public void The_factory_run_scores_one_coin_per_delivered_stone(int delivered)
     {

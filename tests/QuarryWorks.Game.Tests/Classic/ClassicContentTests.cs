@@ -27,7 +27,7 @@ public class ClassicContentTests
             if (!row.Ready) { Assert.NotEmpty(row.Note); continue; }
             // a playable row finishes in a bay of its group, on the chain's own site or with a set piece that ends it
             bool bay = c.Group(row.Group)!.Props.Any(p => p.Kind == "bay");
-            bool setPiece = c.Group(row.Group)!.Props.Any(p => p.Kind is "diamonds" or "blast" or "blastcut" or "cutting" or "sawbench" or "train");
+            bool setPiece = c.Group(row.Group)!.Props.Any(p => p.Kind is "diamonds" or "blast" or "blastcut" or "cutting" or "sawbench" or "train" or "droppoint" or "junction");
             Assert.True(bay || setPiece || row.Chain != null, $"level {row.Number} is playable but has no way to finish");
         }
         // the embedded copy is the shipped file
@@ -44,7 +44,7 @@ public class ClassicContentTests
         new object[] { (Action<JsonObject>)(d => Level(d, 13)["number"] = 12), "levels[12] (level 12)", "number", "given twice" },
         new object[] { (Action<JsonObject>)(d => Level(d, 12)["number"] = 36), "levels[11]", "number", "out of range" },
         new object[] { (Action<JsonObject>)(d => Step(d, 12, "on Help10", "on Help99")), "levels[11] (level 12)", "steps[2]", "no scene object 'Help99'" },
-        new object[] { (Action<JsonObject>)(d => Level(d, 5).Remove("note")), "levels[4] (level 5)", "note", "says why" },
+        new object[] { (Action<JsonObject>)(d => { Level(d, 5)["ready"] = false; Level(d, 5).Remove("note"); }), "levels[4] (level 5)", "note", "says why" },
         new object[] { (Action<JsonObject>)(d => Level(d, 12)["chain"] = new JsonArray(4, 1)), "levels[11] (level 12)", "chain", "mission 1 to 3" },
         new object[] { (Action<JsonObject>)(d => Group(d, "Level10")["origin"] = new JsonArray(0, 0)), "groups[9] (Level10)", "origin", "not a list of 3 numbers" },
         new object[] { (Action<JsonObject>)(d => ((JsonArray)d["spawnPoints"]!)[0]!["yaw"] = "north"), "spawnPoints[0] (spawnPoint1)", "yaw", "not a number" },

@@ -77,24 +77,23 @@ public class ClassicScreensTests
     }
 
     [Fact]
-    public void Unlocked_levels_start_locked_and_waiting_levels_do_not_and_the_unlock_order_passes_the_waiting_ones()
+    public void Unlocked_levels_start_locked_and_open_ones_start_with_no_level_waiting_for_content()
     {
         Start(ClassicScenes.LevelSelection, () => PlayerPrefs.SetInt("TotalLevelsUnlocked", 13));
         var sel = Find<SelectLevel>();
         Assert.Equal(13, LevelInPlay.ClassicUnlocked);
         Assert.False(sel.Locks[12 - 2].activeSelf);
         Assert.True(sel.Locks[15 - 2].activeSelf);
-        Assert.True(sel.Soon[8 - 1]!.activeSelf);
+        // every classic level has its set pieces: none shows the SOON badge
+        Assert.All(sel.Soon, s => Assert.False(s.Live()?.activeSelf ?? false));
         sel.levelbtns(15);
         Assert.Contains("LOCKED", sel.NoteText!.text);
-        sel.levelbtns(8);
-        Assert.Contains("walking workers", sel.NoteText.text);
         Frames(2);
         Assert.Equal(ClassicScenes.LevelSelection, SceneName);
-        sel.levelbtns(13);
-        Assert.Equal(13, PlayerPrefs.GetInt("CurrentLevel"));
+        sel.levelbtns(8);
+        Assert.Equal(8, PlayerPrefs.GetInt("CurrentLevel"));
         UntilScene(ClassicScenes.GameScene);
-        // a fresh player's first open level is the first one that can be played (the blast of level 1)
+        // a fresh player's first open level is level 1 (the blast)
         Start(ClassicScenes.LevelSelection);
         Assert.Equal(1, LevelInPlay.ClassicUnlocked);
     }

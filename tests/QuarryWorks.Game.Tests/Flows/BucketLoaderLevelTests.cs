@@ -62,8 +62,8 @@ public class BucketLoaderLevelTests
             GameHost.Seconds(2f);
             Assert.False(GameHost.PageShown(LevelComplete.Instance!.MainObj), "stones riding over the bed counted");
 
-            // tipped, they fall into the bed
-            GameObject.Find("ExcavatorSlider1")!.GetComponent<Slider>()!.value = 50f;
+            // tipped all the way, they slide out of the bucket into the bed
+            GameObject.Find("ExcavatorSlider1")!.GetComponent<Slider>()!.value = ChainWorldVehicles.BucketTilt.Max;
             GameHost.RunUntil(() => GameHost.PageShown(LevelComplete.Instance!.MainObj), 5f, "the level complete page");
 
             Assert.Equal(100 + 150, PrefHandler.TotalCoins);

@@ -74,8 +74,9 @@ public class QuarryTeachingTests
         Assert.True(GameHost.Shown("DropRing"));
         Assert.Equal(holder.X, GameObject.Find("DropRing")!.transform.position.X, 2);
 
-        // over machine 1's hopper the ring turns to the hopper's floor
-        q.Chain.BucketLoader.transform.position = QuarryWorks.Scenes.ChainWorld.Machine1Position - (holder - q.Chain.BucketLoader.transform.position) with { Y = 0f };
+        // over machine 1's hopper the ring turns to the hopper's floor (held high, so the load sitting in the
+        // bucket does not yet reach the intake, which would take it in)
+        q.Chain.BucketLoader.transform.position = QuarryWorks.Scenes.ChainWorld.Machine1Position - (holder - q.Chain.BucketLoader.transform.position) with { Y = -6f };
         GameHost.Frames(1);
         Assert.True(marker.IsOverHopper);
     }

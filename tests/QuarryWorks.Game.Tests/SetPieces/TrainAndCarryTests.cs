@@ -36,46 +36,81 @@ public class TrainAndCarryTests
         rb.constraints = RigidbodyConstraints.FreezeAll;
     }
 
-    /// <summary>A train on a straight line along +z: a help marker at 20 m, the crash block at 60 m.</summary>
-    private static (SetPieceRig Rig, Line L) Build()
+    /// <summary>A train on a straight line along +z at <paramref name="x"/>: a help marker at 20 m, the crash block at 60 m.</summary>
+    private static Line BuildLine(Transform level, Transform canvas, float x, bool ownTrain)
     {
         var l = new Line();
-        var rig = SetPieceRig.Create(level =>
-        {
-            var canvas = UiFactory.CreateCanvas("Canvas");
-            l.Throttle = UiFactory.Slider(canvas.transform, "Throttle", Vector2.Zero, new Vector2(60, 400), 0f, 1f, 0f);
-            l.Train = SetPieceRig.Node(level, "TrainMovement").AddComponent<TrainMovement>();
-            l.Train.sliderimage = l.Throttle;
-            l.Loco = SetPieceRig.Node(level, "Train", tag: Trainfail.TrainTag);
-            var rb = l.Loco.AddComponent<Rigidbody>();
-            rb.isKinematic = true;
-            l.Loco.AddComponent<BoxCollider>().size = new Vector3(2.5f, 3f, 8f);
-            l.Loco.transform.position = new Vector3(0f, 1.5f, 0f);
-            l.Train.TrainMove = l.Loco;
-            for (int i = 0; i < 8; i++) l.Train.wheels[i] = SetPieceRig.Node(l.Loco.transform, $"Wheel{i}");
-            var target = SetPieceRig.Node(level, "FrontMoveTarget");
-            target.transform.position = new Vector3(0f, 1.5f, 200f);
-            l.Train.FrontMoveTarget = target.transform;
+        l.Throttle = UiFactory.Slider(canvas, "Throttle", Vector2.Zero, new Vector2(60, 400), 0f, 1f, 0f);
+        l.Train = SetPieceRig.Node(level, "TrainMovement").AddComponent<TrainMovement>();
+        l.Train.sliderimage = l.Throttle;
+        l.Loco = SetPieceRig.Node(level, "Train", tag: Trainfail.TrainTag);
+        var rb = l.Loco.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        l.Loco.AddComponent<BoxCollider>().size = new Vector3(2.5f, 3f, 8f);
+        l.Loco.transform.position = new Vector3(x, 1.5f, 0f);
+        l.Train.TrainMove = l.Loco;
+        for (int i = 0; i < 8; i++) l.Train.wheels[i] = SetPieceRig.Node(l.Loco.transform, $"Wheel{i}");
+        var target = SetPieceRig.Node(level, "FrontMoveTarget");
+        target.transform.position = new Vector3(x, 1.5f, 200f);
+        l.Train.FrontMoveTarget = target.transform;
 
-            var marker = SetPieceRig.Node(level, "TrainHelpMarker");
-            marker.transform.position = new Vector3(0f, 1.5f, 20f);
-            Fixed(marker);
-            marker.AddComponent<BoxCollider>().size = new Vector3(3f, 3f, 0.5f);
-            l.Marker = marker.AddComponent<TrainHelp>();
-            l.Help = l.Marker.help = SetPieceRig.Node(canvas.transform, "TrainHelpPanel", false);
+        var marker = SetPieceRig.Node(level, "TrainHelpMarker");
+        marker.transform.position = new Vector3(x, 1.5f, 20f);
+        Fixed(marker);
+        marker.AddComponent<BoxCollider>().size = new Vector3(3f, 3f, 0.5f);
+        l.Marker = marker.AddComponent<TrainHelp>();
+        l.Help = l.Marker.help = SetPieceRig.Node(canvas, "TrainHelpPanel", false);
 
-            var block = SetPieceRig.Node(level, "CrashBlock");
-            block.transform.position = new Vector3(0f, 1.5f, 60f);
-            Fixed(block);
-            block.AddComponent<BoxCollider>().size = new Vector3(3f, 3f, 1f);
-            var crash = block.AddComponent<Trainfail>();
-            l.Camera = Animated(level, "CrashCamera");
-            l.Box = Animated(level, "Boxes");
-            l.Rocks = Animated(level, "Rocks");
-            crash.camera = l.Camera.gameObject; crash.Box = l.Box.gameObject; crash.Rocks = l.Rocks.gameObject;
-        });
+        var block = SetPieceRig.Node(level, "CrashBlock");
+        block.transform.position = new Vector3(x, 1.5f, 60f);
+        Fixed(block);
+        block.AddComponent<BoxCollider>().size = new Vector3(3f, 3f, 1f);
+        var crash = block.AddComponent<Trainfail>();
+        l.Camera = Animated(level, "CrashCamera");
+        l.Box = Animated(level, "Boxes");
+        l.Rocks = Animated(level, "Rocks");
+        crash.camera = l.Camera.gameObject; crash.Box = l.Box.gameObject; crash.Rocks = l.Rocks.gameObject;
+        if (ownTrain) { l.Marker.train = l.Train; crash.train = l.Train; }
+        return l;
+    }
+
+    private static (SetPieceRig Rig, Line L) Build()
+    {
+        Line l = null!;
+        var rig = SetPieceRig.Create(level => l = BuildLine(level, UiFactory.CreateCanvas("Canvas").transform, 0f, ownTrain: false));
         rig.Frames(1);
         return (rig, l);
+    }
+
+    /// <summary>
+    /// Two lines in one scene, the second train made last (the class-wide one): the first line's help and crash
+    /// block hold, start and stop their own train and leave the other standing.
+    /// </summary>
+    [Fact]
+    public void With_two_trains_in_the_scene_each_help_and_crash_block_works_its_own_train()
+    {
+        Line a = null!, b = null!;
+        var rig = SetPieceRig.Create(level =>
+        {
+            var canvas = UiFactory.CreateCanvas("Canvas").transform;
+            a = BuildLine(level, canvas, 0f, ownTrain: true);
+            b = BuildLine(level, canvas, 30f, ownTrain: true);
+        });
+        rig.Frames(1);
+        Assert.Same(b.Train, TrainMovement.instance);
+
+        a.Throttle.value = 0.1f;
+        rig.GameTimeWhen(() => a.Help.activeSelf, 20f, "the first line's help");
+        Assert.Equal(0f, a.Throttle.value);
+        Assert.False(b.Help.activeSelf);
+        a.Marker.Helpok();
+        Assert.Equal(0.5f, a.Throttle.value);
+        Assert.Equal(0f, b.Throttle.value);
+        float hit = rig.GameTimeWhen(() => a.Camera.enabled, 20f, "the first line's crash");
+        Assert.Equal(0f, a.Throttle.value);
+        Assert.Equal(0f, b.Loco.transform.position.Z);
+        Assert.Equal(3.25f, rig.GameTimeWhen(() => rig.Scenes.Count > 0, 5f, "the complete screen") - hit, 0.02f);
+        Assert.False(b.Camera.enabled);
     }
 
     [Fact]

@@ -5,6 +5,56 @@ public class TransformTests
     private static void Near(Vector3 expected, Vector3 actual, float eps = 1e-3f)
         => Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
 
+    // the world pose worked out from the local values, walking up every time
+    private static Matrix4x4 WorldOf(Transform t)
+    {
+        var m = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) * Matrix4x4.CreateTranslation(t.localPosition);
+        return t.parent == null ? m : m * WorldOf(t.parent);
+    }
+
+    private static Quaternion RotationOf(Transform t)
+        => t.parent == null ? t.localRotation : Quaternion.Normalize(RotationOf(t.parent) * t.localRotation);
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Kept_world_poses_follow_every_change_above_them_exactly(int seed)
+    {
+        TestEngine.Fresh(_ => { });
+        var rng = new Random(seed);
+        var all = new List<Transform>();
+        for (int i = 0; i < 12; i++)
+            all.Add(new GameObject("N" + i, i == 0 ? null : all[rng.Next(all.Count)]).transform);
+        Vector3 V() => new((float)rng.NextDouble() * 4 - 2, (float)rng.NextDouble() * 4 - 2, (float)rng.NextDouble() * 4 - 2);
+        for (int step = 0; step < 400; step++)
+        {
+            var t = all[rng.Next(all.Count)];
+            switch (rng.Next(7))
+            {
+                case 0: t.localPosition = V(); break;
+                case 1: t.localRotation = Quaternion.CreateFromYawPitchRoll(V().X, V().Y, V().Z); break;
+                case 2: t.localScale = Vector3.Abs(V()) + new Vector3(0.5f); break;
+                case 3: t.position = V(); break;
+                case 4: t.rotation = Quaternion.CreateFromYawPitchRoll(V().X, V().Y, V().Z); break;
+                case 5:
+                    var p = all[rng.Next(all.Count)];
+                    if (!p.IsChildOf(t)) t.SetParent(rng.Next(4) == 0 ? null : p, rng.Next(2) == 0);
+                    break;
+                default: t.Rotate(V() * 20f); break;
+            }
+            // read some poses now and then, so kept values and changes interleave
+            if (rng.Next(3) > 0) continue;
+            foreach (var x in all)
+            {
+                Assert.Equal(WorldOf(x), x.localToWorldMatrix);
+                Assert.Equal(RotationOf(x), x.rotation);
+                Assert.Equal(Vector3.Transform(x.localPosition, x.parent == null ? Matrix4x4.Identity : WorldOf(x.parent)), x.position);
+                Assert.Equal(Matrix4x4.Invert(WorldOf(x), out var inv) ? inv : Matrix4x4.Identity, x.worldToLocalMatrix);
+            }
+        }
+    }
+
     [Fact]
     public void Frame_of_reference_turns_forward_towards_right()
     {

@@ -102,6 +102,31 @@ public class TweenTests
         Assert.Equal(n, ys.Count);
     }
 
+    private sealed class Ramp : Component
+    {
+        public readonly List<float> Values = new();
+        public void Lower(float angle) => Values.Add(angle);
+        public int Lowers(float angle) { Values.Add(-angle); return 0; }
+    }
+
+    [Theory]
+    [InlineData(nameof(Ramp.Lower), 1f)]   // a void method: called through a bound delegate
+    [InlineData(nameof(Ramp.Lowers), -1f)] // a method with a result: called by reflection
+    public void Update_by_method_name_gets_every_value_and_stops_with_its_component(string method, float sign)
+    {
+        var go = Obj();
+        var ramp = go.AddComponent<Ramp>();
+        Tween.Value(go, 0f, 30f, 0.5f).SetEaseLinear().SetOnUpdate(ramp, method);
+        Engine.Current.RunSeconds(0.3f);
+        Assert.NotEmpty(ramp.Values);
+        Assert.All(ramp.Values, v => Assert.InRange(v * sign, 0f, 30f));
+        Assert.True(ramp.Values[^1] * sign > ramp.Values[0] * sign, "the values rise");
+        int n = ramp.Values.Count;
+        GameObject.Destroy(ramp);
+        Engine.Current.RunSeconds(0.1f);
+        Assert.Equal(n, ramp.Values.Count);
+    }
+
     [Fact]
     public void Loop_count_repeats_then_completes()
     {

@@ -45,6 +45,48 @@ public class CollisionTests
     }
 
     [Fact]
+    public void A_sleeping_body_is_seen_at_the_next_step_when_a_listener_comes_or_goes_or_its_settings_change()
+    {
+        var e = TestWorld.Fresh();
+        var ground = TestWorld.Ground();
+        var box = TestWorld.Box("Box", new Vector3(0, 0.5f, 0), Vector3.One);
+        var rb = box.GetComponent<Rigidbody>()!;
+        for (int i = 0; i < 300 && !rb.IsSleeping(); i++) TestWorld.Steps(e, 1);
+        Assert.True(rb.IsSleeping());
+
+        // a listener added to the sleeping box hears the ground at once, and nothing once it is gone
+        var log = box.AddComponent<ContactLog>();
+        TestWorld.Steps(e, 1);
+        Assert.Equal(new[] { "CollisionEnter:Ground" }, log.Events);
+        TestWorld.Steps(e, 2);
+        Assert.Equal(2, log.Count("CollisionStay"));
+        GameObject.Destroy(log);
+        var groundLog = ground.AddComponent<ContactLog>();
+        TestWorld.Steps(e, 3);
+        Assert.Equal(3, log.Events.Count);
+        // the touch goes on: the ground, listening from now on, hears it stay
+        Assert.Equal(new[] { "CollisionStay:Box", "CollisionStay:Box", "CollisionStay:Box" }, groundLog.Events);
+
+        // a new mass and a moved collider centre reach the simulation in the next step, asleep or not
+        rb.mass = 7f;
+        TestWorld.Steps(e, 1);
+        Assert.Equal(7f, rb.Entry!.J.Mass, 3);
+        var box2 = TestWorld.Box("Box2", new Vector3(5, 0.5f, 0), Vector3.One);
+        var rb2 = box2.GetComponent<Rigidbody>()!;
+        for (int i = 0; i < 300 && !rb2.IsSleeping(); i++) TestWorld.Steps(e, 1);
+        var col = box2.GetComponent<BoxCollider>()!;
+        float y0 = col.worldBounds.min.Y;
+        col.center = new Vector3(0, 2f, 0);
+        TestWorld.Steps(e, 1);
+        Assert.True(col.worldBounds.min.Y > y0 + 0.5f, $"bounds from {y0} to {col.worldBounds.min.Y}");
+        // a static collider's centre as well
+        var groundCol = ground.GetComponent<BoxCollider>()!;
+        groundCol.center = new Vector3(0, -3f, 0);
+        TestWorld.Steps(e, 1);
+        Assert.Equal(-3f, groundCol.worldBounds.max.Y, 3);
+    }
+
+    [Fact]
     public void Hiding_a_resting_box_exits_the_collision_once_and_showing_it_again_enters_again()
     {
         var e = TestWorld.Fresh();

@@ -3,7 +3,8 @@ namespace QuarryWorks.Chain.Loading;
 /// <summary>
 /// A flat ring on the ground straight under what a loader carries (the bucket's stones, the stones held in the
 /// grab's jaws), so the player sees where the load will fall. It turns green over machine 1's hopper, where a tip
-/// or a drop goes in, and is hidden while nothing is carried.
+/// or a drop goes in, and over the loading levels' truck bed, where it lies on the bed's floor; it is hidden while
+/// nothing is carried.
 /// </summary>
 public class DropMarker : Component
 {
@@ -21,6 +22,10 @@ public class DropMarker : Component
     public bool Showing { get; private set; }
     public bool IsOverHopper { get; private set; }
 
+    /// <summary>The truck bed a tip loads (the parked truck of the loading levels), when there is one.</summary>
+    public DumpTruck.DumpTruckStoneTrigger? Bed;
+    public bool IsOverBed { get; private set; }
+
     public override void LateUpdate()
     {
         var source = Carried();
@@ -34,9 +39,22 @@ public class DropMarker : Component
         }
         var p = source.position;
         IsOverHopper = MathF.Abs(p.X - IntakeCentre.X) <= IntakeHalfSize.X && MathF.Abs(p.Z - IntakeCentre.Z) <= IntakeHalfSize.Y;
-        ring.transform.position = new Vector3(p.X, IsOverHopper ? HopperFloor + 0.05f : 0.06f, p.Z);
+        float floor = IsOverHopper ? HopperFloor + 0.05f : 0.06f;
+        IsOverBed = false;
+        if (!IsOverHopper && Bed.IsLive() && Bed!.gameObject.activeInHierarchy)
+        {
+            // inside the bed's walls seen from above: the ring lies on its floor, where the load will come to rest
+            var b = Bed.transform.InverseTransformPoint(p);
+            var h = Bed.HalfInside;
+            if (MathF.Abs(b.X) <= h.X && MathF.Abs(b.Z) <= h.Z && b.Y >= -h.Y)
+            {
+                IsOverBed = true;
+                floor = Bed.transform.TransformPoint(new Vector3(b.X, -h.Y, b.Z)).Y + 0.05f;
+            }
+        }
+        ring.transform.position = new Vector3(p.X, floor, p.Z);
         if (!shown.activeSelf) shown.SetActive(true);
-        if (RingRenderer != null) RingRenderer.color = IsOverHopper ? OverHopper : Outside;
+        if (RingRenderer != null) RingRenderer.color = IsOverHopper || IsOverBed ? OverHopper : Outside;
     }
 
     /// <summary>Where the carried load hangs, or null while the loaders carry nothing.</summary>

@@ -23,6 +23,8 @@ public class StoneTriger_Load : Component
         var carrier = station.IsLive() && station!.StonesHolder.IsLive() ? station.StonesHolder!.transform : null;
         if (carrier == null) Log.Error("#### load volume: no stone holder set on the pickup controller");
         StoneBody.Fix(stone, carrier);
+        // a bucket sets what it takes up down inside it
+        GetComponentInParent<Loading.BucketSeat>()?.Seat(stone);
     }
 
     private static void TakeDumpStone(ModeSelection_UIHandler holder, GameObject stone)

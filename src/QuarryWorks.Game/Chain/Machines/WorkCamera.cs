@@ -179,7 +179,7 @@ public class WorkCamera : Component
         _aimSide += (aimSide - _aimSide) * (1f - MathF.Exp(-4f * dt));
         Place(_look, _yaw, _pitch, _distance, _aimDrop, _aimSide);
         SeeThroughRoofs(v);
-        if (DebugLog && Time.frameCount % 30 == 0) Log.Warn($"cam v={v.Path} head={Heading(v):0} tool={Tool?.Path} target={TargetPoint} look={_look} r={radius:0.0} d={_distance:0.0} yaw={_yaw:0} blocked={Blocked} {LastBlocker}");
+        if (DebugLog && Time.frameCount % 30 == 0) Log.Warn($"cam v={v.Path} head={Heading(v):0} tool={Tool?.Path} target={TargetPoint} look={_look} r={radius:0.0} d={_distance:0.0} at={Vector3.Distance(transform.position, LookPoint):0.0} cam={transform.position} lift={_lift:0} swing={_swing:0} raise={_raise:0.0} yaw={_yaw:0} blocked={Blocked} {LastBlocker}");
     }
 
     /// <summary>Share of the view distance the work view aims to the right of the work.</summary>
@@ -191,9 +191,9 @@ public class WorkCamera : Component
 
     /// <summary>
     /// The smallest rise (then the smallest swing to either side) that gives the camera a clear line to the work at
-    /// 80% of its distance or more; when none does, the one with the longest clear line.
+    /// 80% of its distance or more; when none does, the one with the longest clear line. Returns that line's length.
     /// </summary>
-    private void FindClearView(Vector3 look, float yaw, float pitch, float distance)
+    private (float Clear, float Lift, float Swing) FindClearView(Vector3 look, float yaw, float pitch, float distance)
     {
         float bestD = -1f, bestLift = 0f, bestSwing = 0f;
         foreach (float swing in SwingSteps)
@@ -201,12 +201,60 @@ public class WorkCamera : Component
             {
                 float p = MathF.Min(pitch + extra, MaxPitch);
                 float d = ClearDistance(look, -Direction(yaw + swing, p), distance);
-                if (d >= distance * 0.8f) { _needLift = p - pitch; _needSwing = swing; return; }
+                if (d >= distance * 0.8f) return (d, p - pitch, swing);
                 if (d > bestD + 0.5f) { bestD = d; bestLift = p - pitch; bestSwing = swing; }
             }
-        _needLift = bestLift;
-        _needSwing = bestSwing;
+        return (bestD, bestLift, bestSwing);
     }
+
+    /// <summary>Metres the framed point may be raised when it is hemmed in, and the share of the distance that counts as hemmed in.</summary>
+    public const float MaxRaise = 4f, HemmedIn = 0.5f;
+
+    /// <summary>
+    /// Where to look from, and how: the clear view from the framed point, or, when every line from it is short
+    /// (the point lies between a truck's cab and its bed, say, where the camera would close in on a wheel), the
+    /// clear view from a little above it, the lowest that sees out.
+    /// </summary>
+    private void SearchView(Vector3 look, float yaw, float pitch, float distance)
+    {
+        var best = FindClearView(look, yaw, pitch, distance);
+        float raise = 0f;
+        bool hemmed = best.Clear < distance * HemmedIn || Hemmed(look);
+        for (float up = 1f; hemmed && up <= MaxRaise; up += 1f)
+        {
+            var at = look + Vector3.UnitY * up;
+            var v = FindClearView(at, yaw, pitch, distance);
+            if (v.Clear + 0.5f < best.Clear) continue;
+            best = v;
+            raise = up;
+            hemmed = v.Clear < distance * HemmedIn || Hemmed(at);
+        }
+        _needLift = best.Lift;
+        _needSwing = best.Swing;
+        _needRaise = raise;
+    }
+
+    /// <summary>
+    /// Whether something solid (not the followed vehicle) stands within the camera's clearance of the point across
+    /// or above it: the casts round the point would start inside it and the camera would close in.
+    /// </summary>
+    private bool Hemmed(Vector3 p)
+    {
+        foreach (var dir in HemDirections)
+        {
+            int n = Physics.RaycastNonAlloc(p, dir, _hits, clearance, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+            for (int i = 0; i < n; i++)
+                if (Blocks(_hits[i]) && Vector3.Dot(_hits[i].normal, dir) <= 0f) return true;
+        }
+        return false;
+    }
+
+    private static readonly Vector3[] HemDirections = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ, Vector3.UnitY };
+
+    /// <summary>Metres the framed point is raised now (for tests and the debug dump).</summary>
+    public float Raise => _raise;
+    private float _raise, _needRaise;
+
     private bool _snapLift = true;
     private static readonly bool DebugLog = Environment.GetEnvironmentVariable("QW_CAMDEBUG") == "1";
 
@@ -229,16 +277,33 @@ public class WorkCamera : Component
         if (look.Y < under + 0.6f) look.Y = under + 0.6f;
         // something between the work and the camera (a parked truck, a wall): rise over it, or else swing round
         // it, before closing in; the search runs every few frames and the camera eases to what it found
-        if (_snapLift || (_searchFrame++ % 3) == 0) FindClearView(look, yaw, pitch, distance);
+        bool searched = _snapLift || (_searchFrame++ % 3) == 0;
+        if (searched) SearchView(look, yaw, pitch, distance);
         float dt = Time.unscaledDeltaTime;
         float k = 1f - MathF.Exp(-(_needLift > _lift ? 6f : 1.2f) * dt);
         float ky = 1f - MathF.Exp(-3f * dt);
+        _raise += (_needRaise - _raise) * (_snapLift ? 1f : 1f - MathF.Exp(-(_needRaise > _raise ? 6f : 1.2f) * dt));
+        look.Y += _raise;
         _lift += (_needLift - _lift) * (_snapLift ? 1f : k);
         _swing += MathX.DeltaAngle(_swing, _needSwing) * (_snapLift ? 1f : ky);
         _snapLift = false;
-        yaw += _swing;
-        var dir = Direction(yaw, MathF.Min(pitch + _lift, MaxPitch));
+        var dir = Direction(yaw + _swing, MathF.Min(pitch + _lift, MaxPitch));
         float d = ClearDistance(look, -dir, distance);
+        // something came in the way since the last search, or the camera is still easing towards the view that
+        // search found: rather than close in on what is in the way (a wheel filling the screen), look again now
+        // and go to the clear view at once
+        if (d < distance * HemmedIn)
+        {
+            look.Y -= _raise;
+            if (!searched) SearchView(look, yaw, pitch, distance);
+            look.Y += _needRaise;
+            _lift = _needLift;
+            _swing = _needSwing;
+            _raise = _needRaise;
+            dir = Direction(yaw + _swing, MathF.Min(pitch + _lift, MaxPitch));
+            d = ClearDistance(look, -dir, distance);
+        }
+        yaw += _swing;
         var pos = look - dir * d;
         float ground = GroundBelow(pos);
         if (pos.Y < ground + clearance) { pos.Y = ground + clearance; Blocked = true; }

@@ -6,6 +6,9 @@ namespace QuarryWorks.Legacy.SetPieces;
 public class TrainHelp : Component
 {
     public GameObject? help;
+    /// <summary>The train this marker stands on the line of; unset, the class-wide one. A scene with a train in
+    /// more than one place gives each marker its own, so a help never holds or starts another line's train.</summary>
+    public TrainMovement? train;
 
     public override void OnCollisionEnter(Collision collision)
     {
@@ -23,9 +26,9 @@ public class TrainHelp : Component
         GameObject.Destroy(gameObject);
     }
 
-    private static void Hold(float throttle)
+    private void Hold(float throttle)
     {
-        var train = TrainMovement.instance.Live();
+        var train = (this.train.IsLive() ? this.train : TrainMovement.instance).Live();
         if (train == null) return;
         train.FlightFrontMove = 0f;
         if (train.sliderimage.IsLive()) train.sliderimage!.value = throttle;

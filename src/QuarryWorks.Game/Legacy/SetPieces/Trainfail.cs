@@ -11,13 +11,15 @@ public class Trainfail : Component
     public const string TrainTag = "Train";
 
     public GameObject? camera, Rocks, Box;
+    /// <summary>The train of this line; unset, the class-wide one (see <see cref="TrainHelp.train"/>).</summary>
+    public TrainMovement? train;
     private bool _crashed;
 
     public override void OnCollisionEnter(Collision collision)
     {
         var body = collision.rigidbody != null ? collision.rigidbody.gameObject : collision.gameObject;
         if (!body.CompareTag(TrainTag) && !collision.gameObject.CompareTag(TrainTag)) return;
-        var train = TrainMovement.instance.Live();
+        var train = (this.train.IsLive() ? this.train : TrainMovement.instance).Live();
         if (train != null && train.sliderimage.IsLive()) Log.Info("#### train slider minimum " + train.sliderimage!.minValue);
         if (train != null)
         {

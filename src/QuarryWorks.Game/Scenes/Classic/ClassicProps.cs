@@ -131,6 +131,13 @@ public static class ClassicProps
             h.gameObject.AddComponent<SetPieces.ShownWith>().Target = canvas.gameObject;
             SetPieces.SetPieceKit.TrainLine(h, canvas.transform, p.Size.Z, waitForStart: false, out _, out _);
         },
+        // the work sites with people about (the walking-worker levels) and the rail junction
+        ["worker"] = (g, p, n) => SetPieces.WorkSiteKit.Worker(Holder(g, p, n), p.Size.X, p.Size.Z, p.Text.StartsWith("back", StringComparison.Ordinal), p.Text.EndsWith('z'), (int)MathF.Abs(p.At.X * 3f + p.At.Z)),
+        ["dozerstone"] = (g, p, n) => SetPieces.WorkSiteKit.DozerStone(Holder(g, p, n)),
+        ["droppoint"] = (g, p, n) => SetPieces.WorkSiteKit.DropPoint(Holder(g, p, n)),
+        ["busstop"] = (g, p, n) => SetPieces.WorkSiteKit.BusStop(Holder(g, p, n), p.Size.Z),
+        ["onfoot"] = (g, p, n) => { var h = WithCanvas(g, p, n, out var ui); SetPieces.WorkSiteKit.OnFoot(h, ui, p.Text); },
+        ["junction"] = (g, p, n) => { var h = WithCanvas(g, p, n, out var ui); SetPieces.WorkSiteKit.JunctionLine(h, ui, p.Size.Z, p.Size.X); },
         ["diamond"] = (g, p, n) =>
         {
             var h = Holder(g, p, n);
@@ -295,6 +302,18 @@ public static class ClassicProps
     };
 
     private static Transform Holder(Transform group, ClassicProp p, string name) => Node(group, name, p.At, new Vector3(0f, p.Yaw, 0f)).transform;
+
+    /// <summary>A holder with a canvas of its own for the set piece's controls, shown with the group, under the HUD and help.</summary>
+    private static Transform WithCanvas(Transform group, ClassicProp p, string name, out Transform ui)
+    {
+        var canvas = UiFactory.CreateCanvas(name + "Canvas", 39);
+        canvas.referenceResolution = new Vector2(1920, 1080);
+        canvas.gameObject.SetActive(false);
+        var h = Holder(group, p, name);
+        h.gameObject.AddComponent<SetPieces.ShownWith>().Target = canvas.gameObject;
+        ui = canvas.transform;
+        return h;
+    }
 
     /// <summary>A prop's own colour when its text names one ("#rrggbb"), else the kind's colour.</summary>
     private static Color Tint(ClassicProp p, Color fallback)

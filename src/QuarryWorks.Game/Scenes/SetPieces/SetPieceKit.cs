@@ -168,7 +168,7 @@ public static class SetPieceKit
     /// completes the level, the shunter on the siding and a camera following the train. With
     /// <paramref name="waitForStart"/> the run and its camera wait for the caller (the yard's START).
     /// </summary>
-    public static TrainMovement TrainLine(Transform holder, Transform ui, float buffersZ, bool waitForStart, out GameObject piece, out GameObject camRig)
+    public static TrainMovement TrainLine(Transform holder, Transform ui, float buffersZ, bool waitForStart, out GameObject piece, out GameObject camRig, string? signalText = null)
     {
         Track(holder, "Track", new Vector3(0f, 0f, -40f), buffersZ + 50f);
         Track(holder, "Siding", new Vector3(9f, 0f, -40f), buffersZ + 50f);
@@ -220,7 +220,8 @@ public static class SetPieceKit
         Held(marker);
         Box(marker, new Vector3(2.8f, 3f, 0.6f), Vector3.Zero);
         var help = marker.AddComponent<TrainHelp>();
-        help.help = SetPieceBays.HelpPanel(panel, "TrainHelpPanel", "SIGNAL", "The line ahead is clear to the buffers.\nOK sends the train on at half throttle.", "OK", help.Helpok);
+        help.train = tm;
+        help.help = SetPieceBays.HelpPanel(panel, "TrainHelpPanel", "SIGNAL", signalText ?? "The line ahead is clear to the buffers.\nOK sends the train on at half throttle.", "OK", help.Helpok);
 
         // the buffers at the end of the line, the crates stacked by them and the rocks on the bank above
         var stop = Node(holder, "Buffers", new Vector3(0f, 0f, buffersZ));
@@ -231,6 +232,7 @@ public static class SetPieceKit
         Held(hit);
         Box(hit, new Vector3(3f, 3f, 1.2f), new Vector3(0f, 0f, 0.6f));
         var crash = hit.AddComponent<Trainfail>();
+        crash.train = tm;
         var boxes = Node(holder, "CrashBoxes", new Vector3(3f, 0f, buffersZ - 2f));
         for (int i = 0; i < 4; i++)
             Prim(boxes.transform, $"Box{i}", Mesh.Cube, new Vector3((i % 2) * 1.1f, 0.5f + (i / 2) * 1f, 0f), new Vector3(1f, 1f, 1f), i % 2 == 0 ? Wood : WoodDark);

@@ -21,6 +21,9 @@ public class TrainMovement : Component
 
     public override void Awake() => instance = this;
 
+    /// <summary>A scene may hold several trains, one a level group; the one shown last is the class-wide one.</summary>
+    public override void OnEnable() => instance = this;
+
     public override void Update()
     {
         if (!sliderimage.IsLive()) return;
