@@ -20,7 +20,14 @@ namespace QuarryWorks.Bench;
 /// </summary>
 public static class FrameBench
 {
-    internal sealed record SceneRun(string Name, string[] Args, string Script, float Settle);
+    /// <summary>
+    /// A scene to measure. <paramref name="Follow"/>: the scene changes while it is measured (a blast: fireballs, smoke
+    /// and debris come and go), so the bare replay follows it: every <see cref="FollowEvery"/> frames the game's
+    /// frame is recorded again (untimed) and the replay draws that one, so both always draw the same moment.
+    /// </summary>
+    internal sealed record SceneRun(string Name, string[] Args, string Script, float Settle, bool Follow = false);
+
+    private const int FollowEvery = 10;
 
     internal static SceneRun? SceneByName(string name) => Scenes.FirstOrDefault(s => s.Name == name);
 
@@ -36,7 +43,7 @@ public static class FrameBench
         // the heaviest classic level: the bench blast of level 1, FIRE pressed so that the charges go off (fireballs,
         // smoke, debris) as the recording starts 4 s after the settle with --frames 60; the face follows, and the
         // complete screen comes 5 s later, so run it as: frame --scenes classic-blast --frames 60 --rounds 3
-        new("classic-blast", new[] { "--scene", "LevelSelection", "--pref", "TotalLevelsUnlocked=1" }, "0.5 click LevelBtn1\n13.35 click BombHelpBtn\n", 16f),
+        new("classic-blast", new[] { "--scene", "LevelSelection", "--pref", "TotalLevelsUnlocked=1" }, "0.5 click LevelBtn1\n13.35 click BombHelpBtn\n", 16f, Follow: true),
     };
 
     private const float Dt = 1f / 60f;
@@ -185,7 +192,7 @@ public static class FrameBench
             rec.Write(dumpPath);
             var f = FrameRecording.Read(dumpPath);
 
-            using var replay = new FrameReplay(f);
+            var replay = new FrameReplay(f);
             for (int i = 0; i < 60; i++) replay.Frame();
             if (Shots != null) replay.Frame(Shot(Path.Combine(Shots, run.Name + "-replay.png")));
             var ratios = new List<double>();
@@ -197,6 +204,19 @@ public static class FrameBench
                 // frame by frame in turns, so that both see the same moment of a busy machine
                 for (int i = 0; i < frames; i++)
                 {
+                    if (run.Follow && i % FollowEvery == 0)
+                    {
+                        var again = new FrameRecording();
+                        scene.Recording = again;
+                        ui.Recording = again;
+                        GameFrame(session, collector, scene, ui);
+                        scene.Recording = null;
+                        ui.Recording = null;
+                        again.Write(dumpPath + ".follow");
+                        replay.Dispose();
+                        replay = new FrameReplay(FrameRecording.Read(dumpPath + ".follow"));
+                        for (int w = 0; w < 3; w++) replay.Frame();
+                    }
                     if (((i + r) & 1) == 0) { gt[i] = Timed(() => GameFrame(session, collector, scene, ui)); bt[i] = Timed(replay.Frame); }
                     else { bt[i] = Timed(replay.Frame); gt[i] = Timed(() => GameFrame(session, collector, scene, ui)); }
                 }
@@ -204,9 +224,11 @@ public static class FrameBench
                 ratios.Add(g / b);
                 gameMs += g / rounds; bareMs += b / rounds;
             }
+            replay.Dispose();
+            try { File.Delete(dumpPath + ".follow"); } catch (IOException) { }
             ratios.Sort();
             string line = string.Create(CultureInfo.InvariantCulture,
-                $"frame {run.Name}: {f.InstanceCount} instances in {f.Batches.Count} draws, {f.QuadCount} UI quads, {f.TextCount} texts; " +
+                $"frame {run.Name}{(run.Follow ? $" (the replay follows the game, recorded again every {FollowEvery} frames)" : "")}: {f.InstanceCount} instances in {f.Batches.Count} draws, {f.QuadCount} UI quads, {f.TextCount} texts; " +
                 $"game {gameMs:0.000} ms, bare replay {bareMs:0.000} ms; ratio median {ratios[ratios.Count / 2]:0.000} (rounds {ratios[0]:0.000}-{ratios[^1]:0.000}); " +
                 $"heap a frame: window {windowBytes:0} B, headless {headlessBytes:0} B");
             Console.WriteLine(line);

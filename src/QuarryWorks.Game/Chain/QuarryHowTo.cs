@@ -35,8 +35,8 @@ public class QuarryHowTo : Component
             "Hold DRILL (Enter) until the rock breaks into stones."),
         GameModes.Pickup when grab => ("LOAD: GRAB",
             "Drive to the stones. Turn with 1 2, boom 3 4, arm 5 6.\n" +
-            "Lower the open jaws onto a stone: PICK (Enter) shows.\n" +
-            "From the green LOAD pad: BOOM up (3), ARM out (6), DROP."),
+            "Boom down (4), arm in (5), open jaws on a stone: PICK (Enter).\n" +
+            "From the LOAD pad: BOOM up, ARM out (6); DROP when the ring is green."),
         GameModes.Pickup => ("LOAD: BUCKET",
             "Lower the bucket with 4 and drive into the stones.\n" +
             "Raise it with 3; the stones ride in the bucket.\n" +

@@ -47,6 +47,7 @@ public static class MainScene
         ControlBindings.Attach(ui.Hud.transform);
         CameraButton.Build(ui.Hud.transform);
         Vehicles.ParkingGuide.Build(ui.Hud.transform);
+        Career.HudClearance.Build(ui.Hud.transform, chain.ParkedTruck);
         VehicleDressing.Apply();
         scene.Built = refs;
         return refs;

@@ -46,6 +46,12 @@ public class ParkingCheck : Component
         else if (other.tag == WaterTag) Fail(WaterMessage, WaterFailDelay);
     }
 
+    /// <summary>A crash met another way than by a hazard's tag: a boulder hit with anything but a lowered blade.</summary>
+    public void Crash()
+    {
+        if (!_failing) Fail(HillMessage, HillFailDelay);
+    }
+
     private void Fail(string reason, float delay)
     {
         if (Core.LevelComplete.Instance.IsLive() && Core.LevelComplete.Instance!.MainObj.activeSelf) return;

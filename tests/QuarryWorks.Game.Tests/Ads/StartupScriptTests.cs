@@ -10,7 +10,7 @@ public class StartupScriptTests
         "1.0 dump {dir}/loading.json",
         "7.0 dump {dir}/launch.json",
         "10.0 click Play", "10.3 click Mission1", "10.6 click Level1", "11.0 click HintClose",
-        "312.7 click ResumeByVideo",
+        "132.7 click ResumeByVideo",
     };
 
     /// <summary>A player back within the hour: no gift on the menu.</summary>
@@ -21,7 +21,7 @@ public class StartupScriptTests
     public void Loading_screen_no_launch_advert_without_a_served_configuration_and_a_watched_video_on_the_time_up_offer()
     {
         using var run = new ScriptedRun { ThroughStartup = true };
-        var (code, err) = run.RunWithPrefs(322f, BackWithinTheHour(), ToTheOffer.Concat(new[] { "319.5 click AdClose", "320.0 dump {dir}/resumed.json" }).ToArray());
+        var (code, err) = run.RunWithPrefs(142f, BackWithinTheHour(), ToTheOffer.Concat(new[] { "139.5 click AdClose", "140.0 dump {dir}/resumed.json" }).ToArray());
         Assert.True(code == 0, err);
         var loading = run.Read("loading.json");
         Assert.True(loading.Active("AdManager/LoadingScreen"));
@@ -40,7 +40,7 @@ public class StartupScriptTests
     public void A_video_skipped_on_the_time_up_offer_leads_to_the_fail_page()
     {
         using var run = new ScriptedRun { ThroughStartup = true };
-        var (code, err) = run.RunWithPrefs(322f, BackWithinTheHour(), ToTheOffer.Concat(new[] { "314.5 click AdClose", "320.0 dump {dir}/after.json" }).ToArray());
+        var (code, err) = run.RunWithPrefs(142f, BackWithinTheHour(), ToTheOffer.Concat(new[] { "134.5 click AdClose", "140.0 dump {dir}/after.json" }).ToArray());
         Assert.True(code == 0, err);
         Assert.True(run.Read("after.json").Active("LevelFail"));
     }

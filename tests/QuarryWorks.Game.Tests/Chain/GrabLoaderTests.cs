@@ -110,6 +110,36 @@ public class GrabLoaderTests
     }
 
     [Fact]
+    public void The_pick_stays_while_any_stone_is_still_between_the_open_jaws()
+    {
+        // swinging the open jaws through the pile: stones come and go under them in any order
+        var r = GrabScene();
+        var a = ChainScene.Stone(StoneType.Small, "A");
+        var b = ChainScene.Stone(StoneType.Small, "B", 0.3f);
+        var m = ChainScene.Stone(StoneType.Medium, "M", -0.3f);
+
+        r.SmallVolume.OnTriggerEnter(C(a));
+        r.SmallVolume.OnTriggerEnter(C(b));
+        r.SmallVolume.OnTriggerExit(C(a));
+        Assert.True(r.Station.PickUpImage!.activeSelf, "B is still under the jaws");
+        Assert.True(r.Grab.IsSlider2_MaxReached);
+
+        r.BigVolume.OnTriggerEnter(C(m));
+        r.SmallVolume.OnTriggerExit(C(b));
+        Assert.True(r.Station.PickUpImage.activeSelf, "the medium stone is still under the jaws");
+        r.BigVolume.OnTriggerExit(C(m));
+        Assert.False(r.Station.PickUpImage.activeSelf);
+        Assert.False(r.Grab.IsSlider2_MaxReached);
+
+        // a stone taken away (hidden) while under the jaws no longer holds the pick
+        r.SmallVolume.OnTriggerEnter(C(a));
+        r.SmallVolume.OnTriggerEnter(C(b));
+        a.SetActive(false);
+        r.SmallVolume.OnTriggerExit(C(b));
+        Assert.False(r.Station.PickUpImage.activeSelf);
+    }
+
+    [Fact]
     public void With_two_jaw_sensors_on_a_stone_the_jaws_close_no_further_by_slider_or_by_pick()
     {
         var r = GrabScene();

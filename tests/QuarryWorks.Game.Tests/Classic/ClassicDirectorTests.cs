@@ -155,6 +155,37 @@ public class ClassicDirectorTests
     }
 
     [Fact]
+    public void The_loading_bay_loader_carries_what_it_scoops_inside_its_bucket_and_tips_it_out_from_there()
+    {
+        var gm = Game(32);
+        Click("Help5Ok");
+        var arm = Obj("ExcavatorSlider2").GetComponent<QuarryWorks.Runtime.UI.Slider>()!;
+        arm.value = arm.maxValue;
+        Input.SetKey(KeyCode.W, true);
+        Seconds(2.9f);
+        Input.SetKey(KeyCode.W, false);
+        arm.value = arm.minValue;
+        Frames(3);
+        var holder = gm.Truck_New_Pickup1!.transform.FindDeep("StonesHolder")!;
+        var riding = Enumerable.Range(0, holder.childCount).Select(holder.GetChild).Where(s => s.gameObject.CompareTag("Stone_Pickup")).ToList();
+        Assert.True(riding.Count >= 3, $"{riding.Count} stones scooped");
+        // inside the bucket: between its sides, on its floor, between its back and its lip (the holder's frame)
+        foreach (var s in riding)
+        {
+            var p = holder.InverseTransformPoint(s.position);
+            Assert.True(MathF.Abs(p.X) < 1.1f && p.Y > -0.3f && p.Y < 1.1f && p.Z > -0.5f && p.Z < 0.75f, $"{s.name} rides at {p} from the bucket");
+        }
+        var at = holder.position;
+        Obj("ExcavatorSlider1").GetComponent<QuarryWorks.Runtime.UI.Slider>()!.value = 45f;
+        Frames(2);
+        foreach (var s in riding)
+        {
+            Assert.False(s.IsChildOf(holder), $"{s.name} still rides after the tip");
+            Assert.True(MathF.Abs(s.position.X - at.X) < 1.6f && MathF.Abs(s.position.Z - at.Z) < 1.6f, $"{s.name} let go at {s.position}, the bucket at {at}");
+        }
+    }
+
+    [Fact]
     public void Free_driving_puts_the_chosen_vehicle_on_one_of_the_first_four_spawn_points_only()
     {
         var seen = new HashSet<int>();

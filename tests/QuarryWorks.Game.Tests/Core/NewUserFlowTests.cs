@@ -12,7 +12,11 @@ public class NewUserFlowTests
     [Fact]
     public void Fresh_install_plays_level_one_through_countdown_time_up_and_fail()
     {
-        Start();
+        // the workshop's longer shift makes level one's two minutes two and a half: the label is seen in its own
+        // colour before it turns red at two minutes left
+        var prefs = new QuarryWorks.Runtime.Prefs.MemoryPrefsStore();
+        prefs.SetString(PrefKeys.CareerUpgrades, "shift");
+        Start(prefs);
         Assert.True(Shown("Menupage"));
         Assert.False(Shown("MissionPage"));
         Assert.False(Shown("Pause")); // no level loaded: no HUD
@@ -64,10 +68,10 @@ public class NewUserFlowTests
         Assert.False(Shown("Hintpage"));
         Assert.Equal(1f, Time.timeScale);
         var gh = GameHandler.Instance!;
-        Assert.Equal("05 : 00", gh.TimeText.text);
+        Assert.Equal("02 : 30", gh.TimeText.text);
         Assert.Equal(Color.White, gh.TimeText.color);
         Seconds(1f);
-        Assert.Equal("04 : 59", gh.TimeText.text);
+        Assert.Equal("02 : 29", gh.TimeText.text);
 
         RunUntil(() => gh.TimeText.text == "02 : 01", 200f, "02 : 01");
         Assert.Equal(Color.White, gh.TimeText.color); // 120 left: colour untouched

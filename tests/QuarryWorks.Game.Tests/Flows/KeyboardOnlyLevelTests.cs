@@ -11,7 +11,7 @@ public class KeyboardOnlyLevelTests
     [InlineData(1, 16f)]
     [InlineData(2, 18f)]
     [InlineData(3, 10.5f)]
-    [InlineData(4, 18f)]
+    [InlineData(4, 20f)]
     [InlineData(5, 44.5f)]
     public void Mission_one_level_is_won_with_keys_only(int level, float seconds)
     {

@@ -46,12 +46,12 @@ public class NewUserScriptTests
         Assert.True(hint.Active("Hintpage"));
         Assert.Equal(0f, hint.TimeScale);
         Assert.False(string.IsNullOrWhiteSpace(hint.Text("TxtHint")));
-        Assert.Equal("05 : 00", hint.Text("TimeText")); // the level's length waits on the label
+        Assert.Equal("02 : 00", hint.Text("TimeText")); // the level's length waits on the label
 
         var playing = run.Read("playing.json");
         Assert.Equal(1f, playing.TimeScale);
         Assert.False(playing.Active("Hintpage"));
-        Assert.Matches(@"^0[45] : [0-5]\d$", playing.Text("TimeText"));
+        Assert.Matches(@"^0[12] : [0-5]\d$", playing.Text("TimeText"));
 
         var paused = run.Read("paused.json");
         Assert.True(paused.Active("PausePage"));

@@ -3,23 +3,24 @@ namespace QuarryWorks.Game.Tests.Flows;
 /// <summary>A level left to run out of time, played through the automation script.</summary>
 public class TimeUpScriptTests
 {
-    // level 1 of mission 1 runs 300 s; HintClose at 1.5 s shows 05 : 00 and counts down once a second
+    // level 1 of mission 1 runs 120 s, 150 s with the workshop's longer shift: HintClose at 1.5 s shows 02 : 30 and
+    // counts down once a second, so the label is seen in its own colour before it turns red at two minutes
     [Fact]
     public void Countdown_turns_red_blinks_then_offers_resume_then_fails_and_retry_plays_it_again()
     {
         using var run = new ScriptedRun();
-        var (code, err) = run.Run(315f,
+        var (code, err) = run.RunWithPrefs(165f, new[] { "CareerUpgrades=\"shift\"" },
             "0.5 click Play", "0.7 click Mission1", "0.9 click Level1", "1.5 click HintClose",
             "2.0 dump {dir}/start.json",
-            "170.0 dump {dir}/white.json",     // about 131 s left
-            "185.0 dump {dir}/red.json",       // about 116 s left
-            "305.0 dump {dir}/ring.json",      // time is up: the ring shrinks
-            "310.0 dump {dir}/failed.json",
-            "311.0 click LfRetry",
-            "312.0 dump {dir}/after.json");
+            "20.0 dump {dir}/white.json",      // about 131 s left
+            "35.0 dump {dir}/red.json",        // about 116 s left
+            "155.0 dump {dir}/ring.json",      // time is up: the ring shrinks
+            "160.0 dump {dir}/failed.json",
+            "161.0 click LfRetry",
+            "162.0 dump {dir}/after.json");
         Assert.True(code == 0, err);
 
-        Assert.Equal("05 : 00", run.Read("start.json").Text("TimeText"));
+        Assert.Equal("02 : 30", run.Read("start.json").Text("TimeText"));
         var white = run.Read("white.json").TextColor("TimeText");
         Assert.True(white[1] > 0.5f, "label should still be its normal colour");
         Assert.Equal(new[] { 1f, 0f, 0f, 1f }, run.Read("red.json").TextColor("TimeText"));

@@ -33,6 +33,8 @@ public class QuarryTeachingTests
         Assert.False(GameHost.Shown("QuarryHowTo"));
         q.Mode("Mode_PickupGrab");
         Assert.Equal("LOAD: GRAB", Title());
+        // the jaws look over the hopper from the pad before the load is: the page names the cue that tells
+        Assert.Contains("DROP when the ring is green", QuarryHowTo.Page(ModeSelection_UIHandler.GameModes.Pickup, grab: true).Body);
         GameHost.Click("HowToOk");
 
         q.Mode("Mode_Drill");                                // seen already

@@ -177,4 +177,23 @@ public class QuarryTests
         Assert.True(turned * side > 60f, $"turned {turned} degrees");
         Assert.True(Vector3.Distance(at, loader.position) < 0.5f, $"moved {Vector3.Distance(at, loader.position)} m");
     }
+
+    [Fact]
+    public void The_grab_loader_turret_turns_slowly_enough_on_its_keys_to_aim_the_jaws()
+    {
+        var q = QuarryHost.Open();
+        q.Mode("Mode_PickupGrab");
+        if (GameHost.Shown("HowToOk")) GameHost.Click("HowToOk");
+        GameHost.Seconds(0.5f);
+        var turn = GameObject.Find("PickSlider1")!.GetComponent<Slider>()!;
+        float before = turn.value;
+        Input.SetKey(KeyCode.Alpha2, true);
+        GameHost.Seconds(0.5f);
+        Input.SetKey(KeyCode.Alpha2, false);
+        GameHost.Seconds(0.1f);
+        // about 60 degrees a second: a short tap swings the open jaws by a few degrees, half a second by about 30
+        float turned = turn.value - before;
+        Assert.InRange(turned, 20f, 40f);
+        Assert.Equal(turn.value, MathX.WrapAngle(q.Chain.GrabLoader.Body!.transform.localEulerAngles.Y), 1);
+    }
 }

@@ -59,7 +59,21 @@ public class PickUpController_Type1 : Component
     /// <summary>Seconds the jaw colliders stay off after the jaws have opened, so the stones fall free.</summary>
     public const float CollidersOffTime = 1f;
 
+    /// <summary>
+    /// Share of the turret's range a second its keys turn it. The turret spans 240 degrees, so the levers' 0.6
+    /// would swing the jaws 144 degrees a second: a tap moved them a metre past the stone. 0.25 is 60 degrees a
+    /// second, a few degrees a tap.
+    /// </summary>
+    public float TurretKeySpeed = 0.25f;
+
     private TweenDescr? _jawTween;
+
+    /// <summary>The turret's keys turn it at <see cref="TurretKeySpeed"/> (they are bound once the panel is built).</summary>
+    public override void Update()
+    {
+        var keys = slider1?.GetComponent<SliderKeys>();
+        if (keys != null) keys.speed = TurretKeySpeed;
+    }
 
     /// <summary>The grab loader registers itself as the loader in use when it is first shown.</summary>
     public override void Start() => InitTruck();

@@ -156,6 +156,9 @@ public static class CareerProps
         return fill;
     }
 
+    /// <summary>Share of a pond's width and depth its water volume takes: a box whose corners touch the round water's edge.</summary>
+    public const float WaterVolumeShare = 0.7f;
+
     /// <summary>A pond: a water surface the vehicle drives into, tagged "water".</summary>
     public static GameObject Pond(Transform parent, PropRecord h, int index)
     {
@@ -166,7 +169,8 @@ public static class CareerProps
         Prim(t, "Deep", Mesh.Cylinder, new Vector3(0f, 0.08f, 0f), new Vector3(h.Size.X * 0.55f, 0.06f, h.Size.Z * 0.55f), WaterDeep);
         var surface = Node(t, "WaterSurface", new Vector3(0f, 0.1f, 0f));
         surface.tag = ParkingCheck.WaterTag;
-        Box(surface, new Vector3(h.Size.X * 0.8f, 0.6f, h.Size.Z * 0.8f), Vector3.Zero, trigger: true);
+        // the volume's corners stay inside the round water: a wheel on the dry bank beside it is not in the pond
+        Box(surface, new Vector3(h.Size.X * WaterVolumeShare, 0.6f, h.Size.Z * WaterVolumeShare), Vector3.Zero, trigger: true);
         Sign(t, "WaterSign", "DEEP WATER", new Vector3(h.Size.X * 0.5f + 1f, 0f, 0f), -90f, new Color(0.4f, 0.7f, 1f));
         return pond;
     }
@@ -188,7 +192,7 @@ public static class CareerProps
         return hill;
     }
 
-    /// <summary>A loose boulder on its own body, for the dozer to push aside.</summary>
+    /// <summary>A loose boulder on its own body, for the dozer to push aside with its blade lowered.</summary>
     public static GameObject Boulder(Transform parent, Vector3 pos, int index, Random rng)
     {
         float s = 1.1f + (float)rng.NextDouble() * 0.5f;
@@ -198,6 +202,7 @@ public static class CareerProps
         Box(b, new Vector3(s, s, s), Vector3.Zero);
         Prim(b.transform, "Rock", Mesh.Cube, Vector3.Zero, new Vector3(s, s, s), index % 2 == 0 ? Stone : StoneDark);
         Prim(b.transform, "Chip", Mesh.Cube, new Vector3(0.2f, s * 0.4f, 0.1f), new Vector3(s * 0.6f, s * 0.4f, s * 0.6f), StoneLight, new Vector3(10f, 30f, 5f));
+        b.AddComponent<BladeBoulder>();
         return b;
     }
 }

@@ -1,0 +1,125 @@
+using QuarryWorks.Core;
+using QuarryWorks.Runtime.Prefs;
+using QuarryWorks.Runtime.UI;
+using QuarryWorks.Runtime.Vehicles;
+using QuarryWorks.Scenes.Career;
+using QuarryWorks.Vehicles;
+using static QuarryWorks.Game.Tests.Core.GameHost;
+
+namespace QuarryWorks.Game.Tests.Vehicles;
+
+/// <summary>
+/// What the career's levels ask of the player beyond the route: the dozer's boulders give way only to a lowered
+/// blade, and the HUD's boxes go see-through while the work shows under them.
+/// </summary>
+public class CareerCareTests
+{
+    private static GameObject OpenDozerLevel()
+    {
+        var prefs = new MemoryPrefsStore();
+        prefs.SetString(PrefKeys.MissionLock_Status, "110");
+        prefs.SetString("Mission2_Level_Status", "11111");
+        Start(prefs);
+        OpenLevel(1, 4);
+        Click("HintClose");
+        Frames(2);
+        return VehicleController.ActivePlayerVehicle!.gameObject;
+    }
+
+    private static void Lift(float value)
+    {
+        var lift = GameObject.Find("DozerSlider2")!.GetComponent<Slider>()!;
+        lift.value = value;
+        Frames(2);
+    }
+
+    [Theory]
+    [InlineData(-20f, false)] // raised all the way
+    [InlineData(0f, false)]   // carried, as the dozer starts
+    [InlineData(2f, false)]
+    [InlineData(10f, true)]   // down on the ground
+    public void The_blade_counts_as_down_only_with_its_edge_at_the_ground(float lift, bool down)
+    {
+        var dozer = OpenDozerLevel();
+        Lift(lift);
+        Assert.Equal(down, BladeBoulder.BladeDown(dozer.transform));
+    }
+
+    private static GameObject Boulder(int i) => GameObject.Find($"Boulder{i}")!;
+
+    private static bool Crashed() => PlayerPrefs.GetString(PrefKeys.FailedReason, "") == ParkingCheck.HillMessage;
+
+    [Fact]
+    public void A_lowered_blade_pushes_the_first_boulder_aside_and_a_carried_one_crashes()
+    {
+        var dozer = OpenDozerLevel();
+        Lift(10f);
+        var first = Boulder(0);
+        var at = first.transform.position;
+        Input.SetKey(KeyCode.W, true);
+        RunUntil(() => Vector3.Distance(first.transform.position, at) > 1f, 8f, "the boulder pushed");
+        Input.SetKey(KeyCode.W, false);
+        Seconds(1f);
+        Assert.False(Crashed(), "pushed with the blade down: no crash");
+        Assert.False(Shown("LevelFail"));
+
+        // the same machine, blade lifted off the ground, driven on into the next one
+        Lift(-10f);
+        Input.SetKey(KeyCode.W, true);
+        RunUntil(Crashed, 8f, "the crash");
+        Input.SetKey(KeyCode.W, false);
+        RunUntil(() => Shown("LevelFail"), 3f, "the fail page");
+        Assert.False(BladeBoulder.BladeDown(dozer.transform));
+    }
+
+    [Fact]
+    public void A_boulder_against_the_tracks_crashes_even_with_the_blade_down()
+    {
+        var dozer = OpenDozerLevel();
+        Lift(10f);
+        Assert.True(BladeBoulder.BladeDown(dozer.transform));
+        var boulder = Boulder(0);
+        // beside the right track, half a metre into it, the blade well clear ahead
+        boulder.transform.position = dozer.transform.position + dozer.transform.right * 1.7f + new Vector3(0f, 0.8f, -0.5f);
+        RunUntil(Crashed, 2f, "the crash");
+    }
+
+    [Fact]
+    public void The_countdown_goes_see_through_while_the_bay_shows_under_it_and_comes_back_after()
+    {
+        var prefs = new MemoryPrefsStore();
+        prefs.SetString(PrefKeys.Mission1_Level_Status, "11111");
+        Start(prefs);
+        OpenLevel(0, 2);
+        Click("HintClose");
+        Frames(2);
+        var clear = GameObject.FindObjectOfType<HudClearance>()!;
+        var pill = GameObject.Find("TimerPill")!.GetComponent<Image>()!;
+        var time = GameObject.Find("TimeText")!.GetComponent<Text>()!;
+        float own = pill.color.A;
+        var truck = VehicleController.ActivePlayerVehicle!;
+
+        // the bay lies ahead, high in the view: straight ahead of the start it sits under the countdown
+        Input.SetKey(KeyCode.W, true);
+        RunUntil(() => clear.Cleared("TimerPill"), 6f, "the countdown see-through");
+        Input.SetKey(KeyCode.W, false);
+        Assert.Equal(own * HudClearance.SeeThrough, pill.color.A, 3);
+        Assert.Equal(1f, time.color.A); // the words stay readable
+
+        // turned away from the bay, nothing of the work is under it: the plate is its own again
+        truck.transform.rotation = MathX.Euler(0f, 180f, 0f);
+        Seconds(3f);
+        Assert.False(clear.Cleared("TimerPill"));
+        Assert.Equal(own, pill.color.A, 3);
+    }
+
+    [Fact]
+    public void Nothing_goes_see_through_in_the_quarry()
+    {
+        var q = Quarry.QuarryHost.Open(new MemoryPrefsStore());
+        q.Mode("Mode_Truck");
+        Seconds(2f);
+        var clear = GameObject.FindObjectOfType<HudClearance>()!;
+        foreach (var name in HudClearance.WatchedNames) Assert.False(clear.Cleared(name), name);
+    }
+}
