@@ -177,6 +177,7 @@ public static class ClassicGameScene
         // the top right holds the tool labels and the top centre the level's title: the map goes left, over the
         // steering, and the speed under the pause button
         var guide = Vehicles.ParkingGuide.Build(hud);
+        guide.FixedBays = GameObject.FindObjectsOfType<Vehicles.ParkingBay>(includeInactive: true);
         if (guide.Map?.GetComponent<RectTransform>() is { } mapRect)
         {
             mapRect.anchorMin = mapRect.anchorMax = mapRect.pivot = new Vector2(0f, 1f);
