@@ -32,6 +32,11 @@ public class ParkingGuide : Component
     public RectTransform? MapArea;
     public Image? BayOutline, FrontPad, BackPad;
     public Text? Status;
+    /// <summary>
+    /// The bays to guide into when a scene knows them all as it is built (null: the guide looks them up in the
+    /// scene every 30 frames). The classic scene hands them over, so its play never runs a scene-wide search.
+    /// </summary>
+    public IReadOnlyList<ParkingBay>? FixedBays;
     public readonly List<RectTransform> Dots = new();
 
     /// <summary>The bay the map shows now (null: none near).</summary>
@@ -97,7 +102,11 @@ public class ParkingGuide : Component
 
     private ParkingBay? NearestBay(VehicleController vc)
     {
-        if (Time.frameCount - _baysAt >= 30)
+        if (FixedBays != null)
+        {
+            if (_bays.Count != FixedBays.Count) { _bays.Clear(); _bays.AddRange(FixedBays); }
+        }
+        else if (Time.frameCount - _baysAt >= 30)
         {
             GameObject.FindObjectsOfType(_bays);
             _baysAt = Time.frameCount;

@@ -173,6 +173,22 @@ public static class ClassicGameScene
         bomb.enabled = false;
         bombPill.gameObject.SetActive(false);
 
+        // the career's parking guide on the classic HUD: the speed and, near a bay, its map with the pads
+        // the top right holds the tool labels and the top centre the level's title: the map goes left, over the
+        // steering, and the speed under the pause button
+        var guide = Vehicles.ParkingGuide.Build(hud);
+        guide.FixedBays = GameObject.FindObjectsOfType<Vehicles.ParkingBay>(includeInactive: true);
+        if (guide.Map?.GetComponent<RectTransform>() is { } mapRect)
+        {
+            mapRect.anchorMin = mapRect.anchorMax = mapRect.pivot = new Vector2(0f, 1f);
+            mapRect.transform.localPosition = new Vector3(40f, -170f, 0f);
+        }
+        if (guide.SpeedPill?.GetComponent<RectTransform>() is { } pillRect)
+        {
+            pillRect.anchorMin = pillRect.anchorMax = pillRect.pivot = new Vector2(1f, 1f);
+            pillRect.transform.localPosition = new Vector3(-40f, -200f, 0f);
+        }
+
         levels.PausePage = PausePage(canvas.transform, levels);
         levels.Level2Help = null;
 
