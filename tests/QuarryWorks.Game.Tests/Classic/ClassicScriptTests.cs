@@ -30,8 +30,11 @@ public class ClassicScriptTests
 
     private static JsonElement Read(TempDir dir, string file) => JsonDocument.Parse(File.ReadAllText(dir.File(file))).RootElement;
 
-    /// <summary>Runs the named plays side by side; each gets its folder.</summary>
-    private static void RunAll(IEnumerable<string> names, Action<string, TempDir> check, int copies = 1)
+    /// <summary>
+    /// Runs the named plays (paths under tests/scripts/classic without ".txt") side by side; each gets its folder.
+    /// With two copies each, every dump of one copy must equal the other's byte for byte.
+    /// </summary>
+    internal static void RunAll(IEnumerable<string> names, Action<string, TempDir> check, int copies = 1)
     {
         var runs = names.SelectMany(n => Enumerable.Range(0, copies).Select(_ => (Name: n, Dir: new TempDir()))).ToList();
         var procs = new List<Process>();
