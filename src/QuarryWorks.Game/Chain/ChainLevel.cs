@@ -13,6 +13,7 @@ public static class ChainLevel
     public static Func<int> DumpTruckVariantOf = () => 0;
     public static Func<bool> FreePlayOf = () => false;
     public static Func<bool> DumpTruckWithSandOf = () => false;
+    public static Func<int> StonesToLoadOf = () => 1;
     public static Func<bool> QuarryOpenOf = () => false;
     /// <summary>The level is won: the level complete page opens; false when there is none.</summary>
     public static Func<bool> Won = () => false;
@@ -27,6 +28,8 @@ public static class ChainLevel
     public static bool FreePlay => FreePlayOf();
     /// <summary>Whether the quarry's free play is open (it keeps the player's vehicle choices and teaches each station).</summary>
     public static bool QuarryOpen => QuarryOpenOf();
+    /// <summary>How many stones must lie in the truck's bed before the level is won (at least one).</summary>
+    public static int StonesToLoad => Math.Max(1, StonesToLoadOf());
     /// <summary>Whether the level's dump truck starts with sand in its bed.</summary>
     public static bool DumpTruckWithSand => DumpTruckWithSandOf();
 }

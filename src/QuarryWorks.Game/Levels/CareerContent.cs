@@ -133,6 +133,7 @@ public sealed class CareerContent
             Props = props,
             PropSeed = propSeed,
             StockAtStart = stock,
+            StonesToLoad = row.Int("stonesToLoad", 1, 16, 1),
             DumpTruckVariant = row.Int("dumpTruckVariant", 0, 3, 0),
             DumpTruckWithSand = row.Bool("sandInTruck", false),
             Time = row.Float("timer", 30f, 3600f),
@@ -144,6 +145,8 @@ public sealed class CareerContent
         if (record.Hint.Split('\n').Length > 3) throw row.Fail("hint", "has more than three lines (the hint panel shows three)");
         row.End();
         if (mode == GameModes.Drill && rocks.Count == 0) throw row.Fail("rocks", "a drilling level needs a rock");
+        if (record.StonesToLoad > Math.Max(1, stones.Count))
+            throw row.Fail("stonesToLoad", $"asks for {record.StonesToLoad} stones in the bed; the pile has {stones.Count}");
         if (!WorksInPit(vehicle) && bays.Count == 0 && !props.Any(p => p.Kind == "sandTarget"))
             throw row.Fail("bays", $"a {vehicle} level needs a bay to finish in (or a sand heap to fill)");
         return record;

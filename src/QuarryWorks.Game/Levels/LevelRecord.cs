@@ -79,6 +79,8 @@ public sealed record LevelRecord
     /// <summary>Where the pile of loose stones lies, and its stones.</summary>
     public Vector3 StonePile { get; init; }
     public IReadOnlyList<StoneRecord> Stones { get; init; } = Array.Empty<StoneRecord>();
+    /// <summary>How many stones must lie in the truck's bed to win a loading level (one unless the row says more).</summary>
+    public int StonesToLoad { get; init; } = 1;
     /// <summary>Stones already in the machines at the start.</summary>
     public StoneStock StockAtStart { get; init; } = StoneStock.Empty;
     /// <summary>Coins paid on completion.</summary>

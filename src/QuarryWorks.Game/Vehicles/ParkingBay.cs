@@ -15,6 +15,11 @@ public abstract class ParkingBay : Component
     public ParkingFrontTrigger? FrontTrigger;
     public ParkingBackTrigger? BackTrigger;
     public bool IsParked;
+    /// <summary>What keeps a stopped vehicle from counting as parked (a boulder still in the bay); null: nothing does.</summary>
+    public Func<bool>? Blocked;
+    /// <summary>Shown once each time the vehicle stops on the pads while the bay is blocked.</summary>
+    public string BlockedNote = "";
+    private bool _blockedShown;
 
     public override void Update()
     {
@@ -31,10 +36,16 @@ public abstract class ParkingBay : Component
             if (vc != null && !vc.enabled) vc.enabled = true;
         }
 
-        if (!both) return;
+        if (!both) { _blockedShown = false; return; }
         var active = VehicleController.ActivePlayerVehicle;
         // a hair over the limit still counts: the speed comes out of the body's velocity in float steps
         if (active == null || active.SpeedKmh > ParkSpeed + 1e-4f) return;
+        if (Blocked != null && Blocked())
+        {
+            if (!_blockedShown && BlockedNote.Length > 0) Core.Toast.Show(BlockedNote);
+            _blockedShown = true;
+            return;
+        }
 
         IsParked = true;
         var parked = ParkedVehicle();

@@ -10,7 +10,8 @@ namespace QuarryWorks.Game.Tests.Vehicles;
 
 /// <summary>
 /// What the career's levels ask of the player beyond the route: the dozer's boulders give way only to a lowered
-/// blade, and the HUD's boxes go see-through while the work shows under them.
+/// blade and keep it out of the bay until they are pushed clear of it, and the HUD's boxes go see-through while
+/// the work shows under them.
 /// </summary>
 public class CareerCareTests
 {
@@ -49,12 +50,18 @@ public class CareerCareTests
 
     private static bool Crashed() => PlayerPrefs.GetString(PrefKeys.FailedReason, "") == ParkingCheck.HillMessage;
 
+    /// <summary>Sets a boulder down on the ground <paramref name="metres"/> ahead of the dozer's middle.</summary>
+    private static void Ahead(GameObject dozer, GameObject boulder, float metres)
+        => boulder.transform.position = dozer.transform.position + dozer.transform.forward * metres + new Vector3(0f, 0.7f, 0f);
+
     [Fact]
     public void A_lowered_blade_pushes_the_first_boulder_aside_and_a_carried_one_crashes()
     {
         var dozer = OpenDozerLevel();
         Lift(10f);
         var first = Boulder(0);
+        Ahead(dozer, first, 6f);
+        Frames(2);
         var at = first.transform.position;
         Input.SetKey(KeyCode.W, true);
         RunUntil(() => Vector3.Distance(first.transform.position, at) > 1f, 8f, "the boulder pushed");
@@ -63,13 +70,35 @@ public class CareerCareTests
         Assert.False(Crashed(), "pushed with the blade down: no crash");
         Assert.False(Shown("LevelFail"));
 
-        // the same machine, blade lifted off the ground, driven on into the next one
+        // the same machine, blade lifted off the ground, driven on into the boulder
         Lift(-10f);
         Input.SetKey(KeyCode.W, true);
         RunUntil(Crashed, 8f, "the crash");
         Input.SetKey(KeyCode.W, false);
         RunUntil(() => Shown("LevelFail"), 3f, "the fail page");
         Assert.False(BladeBoulder.BladeDown(dozer.transform));
+    }
+
+    [Fact]
+    public void The_bay_takes_the_dozer_only_once_every_boulder_is_out_of_it()
+    {
+        var dozer = OpenDozerLevel();
+        Lift(10f);
+        // every boulder far off but the first, which lies on the bay's front pad ahead of the blade
+        Boulder(1).transform.position = new Vector3(17f, 0.7f, -20f);
+        Boulder(2).transform.position = new Vector3(17f, 0.7f, -16f);
+        var bay = GameObject.Find("DozerBay")!.transform;
+        dozer.transform.rotation = bay.rotation;
+        dozer.transform.position = bay.position - bay.forward * 0.15f;
+        Ahead(dozer, Boulder(0), 3.6f);
+        Seconds(2f);
+        Assert.False(Shown("LevelComplete"), "parked with a boulder still in the bay");
+        Assert.Equal(BladeBoulder.BayBlockedNote, Toast.Instance!.LastMessage);
+
+        // pushed out and clear of the paint: the stopped dozer is parked
+        Boulder(0).transform.position = bay.position + bay.forward * 9f + new Vector3(0f, 0.7f, 0f);
+        RunUntil(() => Shown("LevelComplete"), 3f, "the level complete page");
+        Assert.False(Crashed());
     }
 
     [Fact]

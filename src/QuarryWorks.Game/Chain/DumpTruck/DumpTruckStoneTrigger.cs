@@ -3,8 +3,8 @@ using QuarryWorks.Chain.Loading;
 namespace QuarryWorks.Chain.DumpTruck;
 
 /// <summary>
-/// A truck bed's volume (inside the walls, up to the rim): a broken-out stone that lies in it completes the level
-/// half a second later. Only a stone lying in the bed by itself counts: a free body, riding in no bucket and held
+/// A truck bed's volume (inside the walls, up to the rim): once as many broken-out stones lie in it as the level asks
+/// for (<see cref="ChainLevel.StonesToLoad"/>, one on most levels), the level completes half a second later. Only a stone lying in the bed by itself counts: a free body, riding in no bucket and held
 /// by no jaws, inside the walls and below the rim, and at rest there for <see cref="RestTime"/>. A loader only
 /// loads the bed by tipping its bucket or opening its jaws over it; a bucket full of stones brought over or into
 /// the bed loads nothing.
@@ -24,6 +24,8 @@ public class DumpTruckStoneTrigger : Component
 
     /// <summary>Whether any stone has counted (for inspection).</summary>
     public bool Loaded => _counted.Count > 0;
+    /// <summary>How many stones have counted.</summary>
+    public int LoadedCount => _counted.Count;
 
     public override void OnTriggerEnter(Collider other) => See(other);
 
@@ -43,7 +45,9 @@ public class DumpTruckStoneTrigger : Component
             _counted.Add(stone);
             _seen.RemoveAt(i);
             _still.Remove(stone);
-            Invoke(nameof(CallLC), CompleteDelay);
+            int need = ChainLevel.StonesToLoad;
+            if (_counted.Count >= need) Invoke(nameof(CallLC), CompleteDelay);
+            else ChainLevel.Toast($"{_counted.Count} OF {need} STONES IN THE BED");
         }
     }
 

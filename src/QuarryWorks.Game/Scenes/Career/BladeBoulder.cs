@@ -15,6 +15,24 @@ public sealed class BladeBoulder : Component
     public const string CuttingEdgeName = "CuttingEdge";
     /// <summary>Highest the cutting edge may ride above the machine's own ground level and still push (m).</summary>
     public const float BladeDownHeight = 0.36f;
+    /// <summary>How far past a bay's painted edge a boulder must lie to be out of the bay (m): clear of it, not just off the paint.</summary>
+    public const float BayClearance = 1.6f;
+    public const string BayBlockedNote = "PUSH THE BOULDERS OUT OF THE BAY";
+
+    /// <summary>
+    /// Whether any of <paramref name="boulders"/> still lies in the bay at <paramref name="bay"/> (painted
+    /// <paramref name="width"/> by <paramref name="length"/>), or within <see cref="BayClearance"/> of its edge.
+    /// </summary>
+    public static bool AnyInBay(IReadOnlyList<Transform> boulders, Transform bay, float width, float length)
+    {
+        foreach (var b in boulders)
+        {
+            if (!b.gameObject.IsLive()) continue;
+            var p = bay.InverseTransformPoint(b.position);
+            if (MathF.Abs(p.X) < width * 0.5f + BayClearance && MathF.Abs(p.Z) < length * 0.5f + BayClearance) return true;
+        }
+        return false;
+    }
 
     public override void OnCollisionEnter(Collision collision) => Check(collision);
     public override void OnCollisionStay(Collision collision) => Check(collision);

@@ -28,8 +28,19 @@ public static class CareerLevels
 
         var props = Node(root.transform, "Props", Vector3.Zero);
         float bayLength = MarkerSpan(record.Vehicle);
-        foreach (var bay in record.Bays) CareerProps.Bay(props.transform, bay, bayLength, out _);
+        var bays = record.Bays.Select(bay => CareerProps.Bay(props.transform, bay, bayLength, out _)).ToList();
         PropKinds.BuildAll(new PropSite { Parent = props.transform, Rng = new Random(record.PropSeed) }, record.Props);
+
+        // a bay with loose boulders about takes the vehicle only once they are all pushed out of it
+        var boulders = props.GetComponentsInChildren<BladeBoulder>().Select(b => b.transform).ToList();
+        if (boulders.Count == 0) return;
+        float paintedLength = bayLength + CareerProps.VolumeDepth;
+        foreach (var bay in bays)
+        {
+            var at = bay.transform;
+            bay.Blocked = () => BladeBoulder.AnyInBay(boulders, at, CareerProps.BayWidth, paintedLength);
+            bay.BlockedNote = BladeBoulder.BayBlockedNote;
+        }
     }
 
     /// <summary>Distance between a vehicle's front and rear parking markers: the length its bays are made for.</summary>

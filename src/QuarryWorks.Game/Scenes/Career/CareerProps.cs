@@ -20,6 +20,8 @@ public static class CareerProps
 
     /// <summary>Depth (along the bay) of each of a bay's two volumes: how far off the vehicle may stop.</summary>
     public const float VolumeDepth = 2.4f;
+    /// <summary>Width of a bay's painted floor; its painted length is the vehicle's marker span plus <see cref="VolumeDepth"/>.</summary>
+    public const float BayWidth = 3.6f;
 
     /// <summary>
     /// A bay: outline and chevrons painted on the ground, blinking corner markers, a sign, and the front and back
@@ -31,7 +33,7 @@ public static class CareerProps
         sandHeap = null;
         var bay = Node(parent, record.Name, record.Position, new Vector3(0f, record.Yaw, 0f));
         var t = bay.transform;
-        float w = 3.6f, l = length + VolumeDepth;
+        float w = BayWidth, l = length + VolumeDepth;
         var color = record.Aim switch { BayAim.Petrol => Orange, BayAim.FillSand or BayAim.SandTip => CareerVehicles.Sand, _ => BayGreen };
         Prim(t, "BayFloor", Mesh.Plane, new Vector3(0f, 0.045f, 0f), new Vector3(w, 1f, l), Mix(color, GroundDark, 0.45f));
         Prim(t, "LineL", Mesh.Plane, new Vector3(-w * 0.5f, 0.05f, 0f), new Vector3(0.18f, 1f, l), Paint);
