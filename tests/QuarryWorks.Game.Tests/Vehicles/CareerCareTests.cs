@@ -84,9 +84,8 @@ public class CareerCareTests
     {
         var dozer = OpenDozerLevel();
         Lift(10f);
-        // every boulder far off but the first, which lies on the bay's front pad ahead of the blade
+        // the other boulder far off, the first on the bay's front pad ahead of the blade
         Boulder(1).transform.position = new Vector3(17f, 0.7f, -20f);
-        Boulder(2).transform.position = new Vector3(17f, 0.7f, -16f);
         var bay = GameObject.Find("DozerBay")!.transform;
         dozer.transform.rotation = bay.rotation;
         dozer.transform.position = bay.position - bay.forward * 0.15f;
