@@ -36,8 +36,15 @@ public class ParkingCheck : Component
 
     public override void OnCollisionEnter(Collision collision) => Hazard(collision.gameObject);
 
-    /// <summary>Water laid as a volume the vehicle sinks into counts as much as a solid one.</summary>
-    public override void OnTriggerEnter(Collider other) => Hazard(other.gameObject);
+    /// <summary>
+    /// Water laid as a volume the vehicle sinks into counts as much as a solid one. A solid hazard met this way
+    /// was touched by one of the vehicle's own volumes (the drill head's reach), not by the vehicle: the hull
+    /// meets solids as collisions.
+    /// </summary>
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.isTrigger) Hazard(other.gameObject);
+    }
 
     private void Hazard(GameObject other)
     {

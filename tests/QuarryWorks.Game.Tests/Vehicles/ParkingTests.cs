@@ -185,6 +185,23 @@ public class ParkingTests
     }
 
     [Fact]
+    public void A_pond_s_volume_fails_the_level_but_an_outcrop_met_by_one_of_the_vehicle_s_own_volumes_does_not()
+    {
+        // the drill head's reach is a volume of the truck: swung near an outcrop, it touches it without a crash
+        var (r, check, _, _) = Vehicle();
+        var outcrop = PropsRig.Volume(PropsRig.Node(check.transform.parent!, "Outcrop", ParkingCheck.HillTag), trigger: false);
+        check.OnTriggerEnter(outcrop);
+        r.Seconds(2f);
+        Assert.False(r.Failed);
+
+        var water = PropsRig.Volume(PropsRig.Node(check.transform.parent!, "Pond", ParkingCheck.WaterTag));
+        check.OnTriggerEnter(water);
+        r.Seconds(2f);
+        Assert.True(r.Failed);
+        Assert.Equal(ParkingCheck.WaterMessage, PlayerPrefs.GetString(PrefKeys.FailedReason));
+    }
+
+    [Fact]
     public void A_hazard_after_the_level_is_complete_fails_nothing_and_plain_ground_is_no_hazard()
     {
         var (r, check, _, _) = Vehicle();
