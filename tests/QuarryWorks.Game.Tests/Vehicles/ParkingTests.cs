@@ -185,17 +185,20 @@ public class ParkingTests
     }
 
     [Fact]
-    public void A_pond_s_volume_fails_the_level_but_an_outcrop_met_by_one_of_the_vehicle_s_own_volumes_does_not()
+    public void Water_under_the_hull_fails_the_level_but_hazards_met_only_by_a_tool_s_reach_do_not()
     {
-        // the drill head's reach is a volume of the truck: swung near an outcrop, it touches it without a crash
+        // the drill head's reach is a volume of the truck: swung over an outcrop or a pond beside the truck,
+        // it touches them without a crash
         var (r, check, _, _) = Vehicle();
         var outcrop = PropsRig.Volume(PropsRig.Node(check.transform.parent!, "Outcrop", ParkingCheck.HillTag), trigger: false);
         check.OnTriggerEnter(outcrop);
+        var beside = PropsRig.Node(check.transform.parent!, "PondBeside", ParkingCheck.WaterTag);
+        beside.transform.position = new Vector3(3f, 0f, 0f);
+        check.OnTriggerEnter(PropsRig.Volume(beside));
         r.Seconds(2f);
         Assert.False(r.Failed);
 
-        var water = PropsRig.Volume(PropsRig.Node(check.transform.parent!, "Pond", ParkingCheck.WaterTag));
-        check.OnTriggerEnter(water);
+        check.OnTriggerEnter(PropsRig.Volume(PropsRig.Node(check.transform.parent!, "PondUnder", ParkingCheck.WaterTag)));
         r.Seconds(2f);
         Assert.True(r.Failed);
         Assert.Equal(ParkingCheck.WaterMessage, PlayerPrefs.GetString(PrefKeys.FailedReason));
