@@ -41,9 +41,16 @@ public class ParkingCheck : Component
     /// (the drill head's reach) meets hazards too: a solid one met this way, or water that is not under the
     /// vehicle's hull, was touched by the tool, not by the vehicle (the hull meets solids as collisions).
     /// </summary>
-    public override void OnTriggerEnter(Collider other)
+    public override void OnTriggerEnter(Collider other) => HazardUnderHull(other);
+
+    /// <summary>The hull may reach a hazard's volume only after it was first touched (by a corner, or by the tool).</summary>
+    public override void OnTriggerStay(Collider other) => HazardUnderHull(other);
+
+    private void HazardUnderHull(Collider other)
     {
-        if (other.isTrigger && HullOver(other)) Hazard(other.gameObject);
+        if (_failing || !other.isTrigger) return;
+        string tag = other.gameObject.tag;
+        if ((tag == HillTag || tag == WaterTag) && HullOver(other)) Hazard(other.gameObject);
     }
 
     /// <summary>
