@@ -147,7 +147,7 @@ public static class PhysicsBench
     {
         World Make(int statics, bool merged)
         {
-            var w = new World { SubstepCount = PhysicsWorld.SubSteps, AllowDeactivation = true };
+            var w = new World { SubstepCount = PhysicsWorld.SubSteps, AllowDeactivation = true, SolveMode = PhysicsWorld.Solver };
             var ground = w.CreateRigidBody();
             ground.AddShape(new BoxShape(120, 1, 120), MassInertiaUpdateMode.Preserve);
             ground.MotionType = MotionType.Static;
@@ -273,7 +273,7 @@ public static class PhysicsBench
 
     private static World BuildBare(List<Stone> layout, bool awake)
     {
-        var w = new World { SubstepCount = PhysicsWorld.SubSteps, AllowDeactivation = true };
+        var w = new World { SubstepCount = PhysicsWorld.SubSteps, AllowDeactivation = true, SolveMode = PhysicsWorld.Solver };
         var ground = w.CreateRigidBody();
         ground.AddShape(new BoxShape(120, 1, 120), MassInertiaUpdateMode.Preserve);
         ground.MotionType = MotionType.Static;

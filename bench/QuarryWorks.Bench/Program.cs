@@ -43,8 +43,6 @@ public static class Program
     {
         // the start-up baseline loads nothing of the game
         if (args.Length > 0 && args[0] == "bare-window") return StartupBench.BareWindow();
-        // the same physics in every process, as the game itself runs it
-        QuarryWorks.Runtime.Physics.StableHashSeed.Apply();
         if (args.Length == 0) { Console.Error.WriteLine(Usage); return 2; }
         var rest = args[1..];
         switch (args[0])

@@ -131,7 +131,7 @@ internal static class SceneBodies
     /// </summary>
     internal static World Copy(World src, out int count)
     {
-        var w = new World { SubstepCount = src.SubstepCount, AllowDeactivation = src.AllowDeactivation, Gravity = src.Gravity };
+        var w = new World { SubstepCount = src.SubstepCount, AllowDeactivation = src.AllowDeactivation, Gravity = src.Gravity, SolveMode = src.SolveMode };
         w.SolverIterations = src.SolverIterations;
         var layer = Engine.Current.Physics;
         var infos = new List<BareFilter.Info>();

@@ -1,13 +1,9 @@
-using QuarryWorks.Runtime.Physics;
-
 namespace QuarryWorks.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        // first, before anything stores a hash: the same physics in every process (see StableHashSeed)
-        StableHashSeed.Apply();
         var closed = CliStreams.GuardStandardStreams();
         var outW = new CliStreams.SafeWriter(Console.Out);
         var errW = new CliStreams.SafeWriter(Console.Error);

@@ -30,11 +30,8 @@ public class Menupage : ScreenPage<Menupage>
             AdManager.instance.Live()?.RunActions(AdManager.PageType.Menu, 1, 0);
         }
         SoundManager.Instance.Live()?.PlayMenuMusic();
-        if (AudioListener.MissingDevice != null && !_noSoundNoticeShown)
-        {
-            _noSoundNoticeShown = true;
-            Toast.Show(NoSoundNotice);
-        }
+        _noSoundNoticeDue = AudioListener.MissingDevice != null && !_noSoundNoticeShown;
+        _menuFreeFor = 0f;
         if (QuarryWorks.Levels.LevelInPlay.TakeRetry() is int level)
         {
             Log.Info($"#### retry: level {level + 1} of mission {QuarryWorks.Levels.LevelInPlay.Mission + 1} again");
@@ -44,4 +41,22 @@ public class Menupage : ScreenPage<Menupage>
     }
 
     public void Open() => MainObj.SetActive(true);
+
+    /// <summary>Real seconds the menu must stand free of pop-ups before the no-sound notice shows.</summary>
+    public float NoSoundNoticeAfter = 1f;
+    private bool _noSoundNoticeDue;
+    private float _menuFreeFor;
+
+    public override void Update()
+    {
+        if (!_noSoundNoticeDue) return;
+        // a notice under a gift or an offer is never read: wait until the menu stands free of them (longer than the
+        // gap the menu leaves between two offers)
+        if (!MainObj.activeInHierarchy || GamePages.OfferOpen()) { _menuFreeFor = 0f; return; }
+        _menuFreeFor += Time.unscaledDeltaTime;
+        if (_menuFreeFor < NoSoundNoticeAfter) return;
+        _noSoundNoticeDue = false;
+        _noSoundNoticeShown = true;
+        Toast.Show(NoSoundNotice);
+    }
 }

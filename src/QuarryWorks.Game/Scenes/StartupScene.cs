@@ -50,7 +50,9 @@ public static class StartupScene
         manager.RewardToWatchAnotherVideo = 0;
         var cfg = manager.M_Ad_Configs;
         cfg.CurrentVersion = "1";
-        cfg.AdDelay = 90;
+        // paced as the served configuration is: two minutes between interstitials, none before the first win
+        cfg.AdDelay = 120;
+        cfg.AdStartFromlvl = 1;
         cfg.IsDebugOn = 0;
         cfg.IsAdsOn = 1;
         cfg.IsMenuAdOn = 1;

@@ -36,8 +36,47 @@ public class ParkingCheck : Component
 
     public override void OnCollisionEnter(Collision collision) => Hazard(collision.gameObject);
 
-    /// <summary>Water laid as a volume the vehicle sinks into counts as much as a solid one.</summary>
-    public override void OnTriggerEnter(Collider other) => Hazard(other.gameObject);
+    /// <summary>
+    /// Water laid as a volume the vehicle sinks into counts as much as a solid one. A volume of the vehicle's own
+    /// (the drill head's reach) meets hazards too: a solid one met this way, or water that is not under the
+    /// vehicle's hull, was touched by the tool, not by the vehicle (the hull meets solids as collisions).
+    /// </summary>
+    public override void OnTriggerEnter(Collider other) => HazardUnderHull(other);
+
+    /// <summary>The hull may reach a hazard's volume only after it was first touched (by a corner, or by the tool).</summary>
+    public override void OnTriggerStay(Collider other) => HazardUnderHull(other);
+
+    private void HazardUnderHull(Collider other)
+    {
+        if (_failing || !other.isTrigger) return;
+        string tag = other.gameObject.tag;
+        if ((tag == HillTag || tag == WaterTag) && HullOver(other)) Hazard(other.gameObject);
+    }
+
+    /// <summary>
+    /// Whether the footprint of the vehicle's solid boxes (points over it, seen from above) reaches into the
+    /// volume's box; true when either is no box.
+    /// </summary>
+    private bool HullOver(Collider volume)
+    {
+        if (volume is not BoxCollider box) return true;
+        var reach = box.size * 0.5f;
+        bool hull = false;
+        foreach (var solid in gameObject.GetComponents<BoxCollider>())
+        {
+            if (solid.isTrigger) continue;
+            hull = true;
+            var half = solid.size * 0.5f;
+            for (int i = -2; i <= 2; i++)
+                for (int j = -1; j <= 1; j++)
+                {
+                    var point = transform.TransformPoint(solid.center + new Vector3(half.X * j, -half.Y, half.Z * i * 0.5f));
+                    var p = box.transform.InverseTransformPoint(point) - box.center;
+                    if (MathF.Abs(p.X) <= reach.X && MathF.Abs(p.Z) <= reach.Z) return true;
+                }
+        }
+        return !hull;
+    }
 
     private void Hazard(GameObject other)
     {

@@ -54,6 +54,22 @@ internal sealed class PairTable
         return p;
     }
 
+    /// <summary>
+    /// Puts the pairs from <paramref name="start"/> on (the ones new in this step) in the order of their keys. They
+    /// are found in the order the simulation lists its contacts and its tree its shapes, and those orders follow
+    /// the broad phase's hash slots; sorted, the hooks of a step go out in the same order in every process.
+    /// </summary>
+    public void SortFrom(int start)
+    {
+        if (List.Count - start > 1) List.Sort(start, List.Count - start, KeyOrder.Instance);
+    }
+
+    private sealed class KeyOrder : IComparer<ContactPair>
+    {
+        public static readonly KeyOrder Instance = new();
+        public int Compare(ContactPair? x, ContactPair? y) => x!.Key.CompareTo(y!.Key);
+    }
+
     public void Release(ContactPair p)
     {
         ByKey.Remove(p.Key);

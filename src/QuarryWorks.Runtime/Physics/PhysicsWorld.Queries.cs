@@ -15,6 +15,21 @@ public sealed partial class PhysicsWorld
     private DynamicTree.SweepCastFilterPre? _sweepPre;
     private readonly List<IDynamicTreeProxy> _queryHits = new();
 
+    /// <summary>
+    /// Shapes found in the tree, put in the order they were made. The tree's layout (and with it the order it
+    /// answers in) depends on the order bodies woke and slept, which follows the simulation's hash order.
+    /// </summary>
+    private static void InMadeOrder(List<IDynamicTreeProxy> found)
+    {
+        if (found.Count > 1) found.Sort(MadeOrder);
+    }
+
+    private static readonly Comparison<IDynamicTreeProxy> MadeOrder = (x, y) => IdOf(x).CompareTo(IdOf(y));
+
+    private static int IdOf(IDynamicTreeProxy p) => p is IEntryShape es ? es.Entry.Id : int.MaxValue;
+
+    private static int EntryId(Collider? c) => c?.Entry?.Id ?? int.MaxValue;
+
     private bool HitsTriggers(QueryTriggerInteraction q)
         => q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
 
@@ -157,7 +172,8 @@ public sealed partial class PhysicsWorld
                 hits.Add(new RaycastHit { point = origin + direction * l, normal = n, distance = l, collider = te.Collider });
             }
         }
-        if (hits.Count > 1) hits.Sort(static (a, b) => a.distance.CompareTo(b.distance));
+        // equal distances (a ray along a seam) by the order the colliders were made, not the tree's
+        if (hits.Count > 1) hits.Sort(static (a, b) => a.distance != b.distance ? a.distance.CompareTo(b.distance) : EntryId(a.collider).CompareTo(EntryId(b.collider)));
     }
 
     /// <summary>Colliders touching or inside a sphere.</summary>
@@ -179,6 +195,7 @@ public sealed partial class PhysicsWorld
                                    new JVector(center.X + radius, center.Y + radius, center.Z + radius));
         _queryHits.Clear();
         Sim.DynamicTree.Query(_queryHits, in box);
+        InMadeOrder(_queryHits);
         foreach (var proxy in _queryHits)
         {
             if (proxy is not (RigidBodyShape shape and IEntryShape es) || !Accept(es.Entry)) continue;
@@ -249,6 +266,8 @@ public sealed partial class PhysicsWorld
             var box = new JBoundingBox(new JVector(c.X - radius, c.Y - ext, c.Z - radius), new JVector(c.X + radius, c.Y + ext, c.Z + radius));
             _queryHits.Clear();
             Sim.DynamicTree.Query(_queryHits, in box);
+            // each push moves the capsule for the next: the order counts
+            InMadeOrder(_queryHits);
             bool moved = false;
             foreach (var proxy in _queryHits)
             {

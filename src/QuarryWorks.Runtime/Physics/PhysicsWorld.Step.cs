@@ -363,12 +363,14 @@ public sealed partial class PhysicsWorld
     private void CollectCollisions()
     {
         if (_listenersStale) RefreshListenerLists();
+        int before = _collisions.List.Count;
         for (int i = 0; i < _listeningBodies.Count; i++) VisitContacts(_listeningBodies[i].J);
         for (int i = 0; i < _listeningStatics.Count; i++)
         {
             var e = _listeningStatics[i];
             if (e.StaticBody != null) VisitContacts(e.StaticBody);
         }
+        _collisions.SortFrom(before);
     }
 
     /// <summary>Bodies (in body-list order) and static shapes (in their list's order) with collision listeners.</summary>
@@ -395,6 +397,28 @@ public sealed partial class PhysicsWorld
         ShapeEntry s => s.WantsCollision,
         _ => false,
     };
+
+    [ThreadStatic] private static List<Arbiter>? _arbiters;
+    private static readonly Comparison<Arbiter> ArbiterOrder = (x, y) =>
+    {
+        ref var a = ref x.Handle.Data.Key;
+        ref var b = ref y.Handle.Data.Key;
+        return a.Key1 != b.Key1 ? a.Key1.CompareTo(b.Key1) : a.Key2.CompareTo(b.Key2);
+    };
+
+    /// <summary>
+    /// A body's contacts in the order of their shape ids (the order the shapes were made). The simulation keeps
+    /// them in the order it found them, which follows its broad phase's hash slots and so the process's hash seed;
+    /// whatever adds up or picks from them goes by this order instead. The list is shared: use it before the next call.
+    /// </summary>
+    internal static List<Arbiter> ContactsInOrder(RigidBody body)
+    {
+        var list = _arbiters ??= new List<Arbiter>();
+        list.Clear();
+        foreach (var arb in body.Contacts) list.Add(arb);
+        if (list.Count > 1) list.Sort(ArbiterOrder);
+        return list;
+    }
 
     private void VisitContacts(RigidBody body)
     {
@@ -461,6 +485,13 @@ public sealed partial class PhysicsWorld
     private void CollectOverlaps()
     {
         if (_triggers.Count == 0) return;
+        int before = _overlaps.List.Count;
+        CollectTriggerOverlaps();
+        _overlaps.SortFrom(before);
+    }
+
+    private void CollectTriggerOverlaps()
+    {
         _bodyTriggers.Clear();
         for (int i = 0; i < _triggers.Count; i++)
         {

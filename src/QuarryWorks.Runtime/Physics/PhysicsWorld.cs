@@ -20,6 +20,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Sub-steps per fixed step of the simulation (2 keeps stacks and vehicles steady at 50 Hz).</summary>
     public const int SubSteps = 2;
 
+    /// <summary>
+    /// The simulation solves its contacts in the order of their islands and shape ids. Its broad phase finds
+    /// them in the order of a hash set's slots, which follows the process's hash seed and the tree's node
+    /// numbers; solved in that order (the regular solver), results drift apart by float rounding from one
+    /// process to the next, and a settling pile of stones is another pile within a second.
+    /// </summary>
+    public const SolveMode Solver = SolveMode.Deterministic;
+
     /// <summary>A kinematic body that jumps further than this in one step is placed, not driven.</summary>
     private const float TeleportDistance = 4f;
 
@@ -69,6 +77,7 @@ public sealed partial class PhysicsWorld
             SubstepCount = SubSteps,
             AllowDeactivation = true,
             Gravity = Gravity.J(),
+            SolveMode = Solver,
         };
         _world = w;
         UpdateFilter();

@@ -235,7 +235,7 @@ public sealed partial class VehicleController : Component
     {
         normal = Vector3.Zero;
         bool any = false;
-        foreach (var arb in j.Contacts)
+        foreach (var arb in PhysicsWorld.ContactsInOrder(j))
         {
             ref var cd = ref arb.Handle.Data;
             uint used = PhysicsWorld.UsedContacts(ref cd);

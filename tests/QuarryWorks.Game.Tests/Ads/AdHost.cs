@@ -13,9 +13,10 @@ internal static class AdHost
 
     /// <summary>
     /// Builds the start-up scene. <paramref name="setUp"/> runs on the freshly built scene before its first frame
-    /// (fill rates, addresses...).
+    /// (fill rates, addresses...). The game holds interstitials until the first win; the advert tests start from a
+    /// player past that hold unless <paramref name="firstWinHold"/> keeps it.
     /// </summary>
-    public static StartupScene.Result Start(string? configUrl = null, Action<StartupScene.Result>? setUp = null, IPrefsStore? prefs = null, bool blocking = true)
+    public static StartupScene.Result Start(string? configUrl = null, Action<StartupScene.Result>? setUp = null, IPrefsStore? prefs = null, bool blocking = true, bool firstWinHold = false)
     {
         Log.ClearRecent();
         LaunchOptions.Reset();
@@ -28,6 +29,7 @@ internal static class AdHost
         using (e.Construct())
         {
             e.LoadSceneImmediately(BuildList.StartupSceneName);
+            if (!firstWinHold) StartupScene.Last!.Manager.M_Ad_Configs.AdStartFromlvl = 0;
             setUp?.Invoke(StartupScene.Last!);
         }
         return StartupScene.Last!;

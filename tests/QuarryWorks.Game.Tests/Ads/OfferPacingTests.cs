@@ -94,14 +94,19 @@ public class OfferPacingTests
         Assert.Equal(0, s.AdScreen.InterstitialsShown);
     }
 
-    [Fact]
-    public void The_shipped_configuration_paces_interstitials_two_minutes_apart_and_none_before_the_first_win()
+    [Theory]
+    [InlineData(true)]  // the sample document served
+    [InlineData(false)] // no server: the values the game starts with
+    public void The_shipped_configuration_paces_interstitials_two_minutes_apart_and_none_before_the_first_win(bool served)
     {
-        var doc = XDocument.Load(Path.Combine(ConfigFuzzTests.RepoRoot(), "config", "com.quarryworks.game.xml"));
-        var s = AdHost.Start(setUp: r => r.Manager.LaunchAdDelay = 1000f);
+        var s = AdHost.Start(setUp: r => r.Manager.LaunchAdDelay = 1000f, firstWinHold: true);
         AdHost.RunUntil(() => AdHost.InMainScene, 5f, "the game scene");
         var m = s.Manager;
-        Assert.True(ConfigDocument.Apply(doc.Root!, m.M_Ad_Configs, new ConfigHooks(), out var stopped), stopped);
+        if (served)
+        {
+            var doc = XDocument.Load(Path.Combine(ConfigFuzzTests.RepoRoot(), "config", "com.quarryworks.game.xml"));
+            Assert.True(ConfigDocument.Apply(doc.Root!, m.M_Ad_Configs, new ConfigHooks(), out var stopped), stopped);
+        }
         var c = m.M_Ad_Configs;
         Assert.True(c.AdDelay >= 120, $"pause {c.AdDelay} s");
         Assert.False(c.IsActionOn(Actiontype.Launch_Ad), "no advert at launch");

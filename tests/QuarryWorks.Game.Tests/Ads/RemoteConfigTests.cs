@@ -165,7 +165,7 @@ public class RemoteConfigTests
             Assert.False(s.Reader.IsXmlDataLoaded);
             Assert.NotNull(s.Reader.DataHandlerRef.LastFailure);
             Assert.Equal(new[] { 1 }, s.Manager.M_Ad_Configs.RotationAdsList);
-            Assert.Equal(90, s.Manager.M_Ad_Configs.AdDelay);
+            Assert.Equal(120, s.Manager.M_Ad_Configs.AdDelay);
             Assert.Empty(Engine.Current.Errors);
         }
     }
@@ -224,7 +224,7 @@ public class RemoteConfigTests
         var s = AdHost.Start(site.BaseUrl, setUp: r => r.Reader.DataHandlerRef.geoUrl = site.BaseUrl + "geo");
         AdHost.RunUntil(() => AdHost.InMainScene, 3.6f, "the game scene");
         Assert.Equal(applied, s.Reader.IsXmlDataLoaded);
-        Assert.Equal(applied ? 25 : 90, s.Manager.M_Ad_Configs.AdDelay);
+        Assert.Equal(applied ? 25 : 120, s.Manager.M_Ad_Configs.AdDelay);
     }
 
     [Fact]

@@ -57,7 +57,8 @@ public class LevelSiteTests
         var loose = root.GetComponentsInChildren<Stone_Pickup>(true);
         if (data.CurrentMode == GameModes.Drill)
         {
-            Assert.Equal(1 + level / 2, rocks.Length);
+            Assert.Equal(LevelCatalog.Get(mission, level).Rocks.Count, rocks.Length);
+            Assert.NotEmpty(rocks);
             foreach (var rock in rocks)
             {
                 Assert.True(rock.Health >= 50f, $"a rock of health {rock.Health}");
@@ -137,29 +138,42 @@ public class LevelSiteTests
         Assert.True(hardness[0] < hardness[1] && hardness[1] < hardness[2], string.Join(", ", hardness));
     }
 
-    [Fact]
-    public void A_drill_level_is_won_by_drilling_its_rock()
+    /// <summary>Holds the drill on a rock until it breaks.</summary>
+    private static void DrillOut(ChainScene s, Stone_Drill rock)
     {
-        var s = ChainScene.Create(0);
-        var data = BuildLevel(s, 0, 0);
-        StartLevel(s, data);
-        var rock = data.GetComponentInChildren<Stone_Drill>()!;
         var driller = s.World.Drill._Driller!;
         var btn = s.Ui<Button>("DrillBtn");
-        Assert.True(s.Handler.DrillControls.activeInHierarchy);
-
         btn.Press();
         foreach (var c in rock.DummyStone!.GetComponents<BoxCollider>()) driller.OnTriggerEnter(c);
-        for (int i = 0; i < 60 && !rock.IsBroken; i++)
+        for (int i = 0; i < 600 && !rock.IsBroken; i++)
         {
             foreach (var c in rock.DummyStone.GetComponents<BoxCollider>()) driller.OnTriggerStay(c);
             s.Engine.Step(Time.FixedStep);
         }
+        btn.Release();
         Assert.True(rock.IsBroken);
-        Assert.Equal(0, s.Holder.TotalStones_ToDrill);
-        Assert.Equal(6, s.Holder.TotalStones_Drilled);
-        s.Seconds(3.1f);
-        Assert.True(s.Complete.MainObj.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_drill_level_is_won_by_drilling_its_last_rock_and_not_before(int mission)
+    {
+        var s = ChainScene.Create(mission);
+        var data = BuildLevel(s, mission, 0);
+        StartLevel(s, data);
+        var rocks = data.GetComponentsInChildren<Stone_Drill>();
+        Assert.True(s.Handler.DrillControls.activeInHierarchy);
+
+        for (int n = 0; n < rocks.Length; n++)
+        {
+            DrillOut(s, rocks[n]);
+            Assert.Equal(rocks.Length - n - 1, s.Holder.TotalStones_ToDrill);
+            Assert.Equal(6 * (n + 1), s.Holder.TotalStones_Drilled);
+            s.Seconds(3.1f);
+            Assert.Equal(n == rocks.Length - 1, s.Complete.MainObj.activeSelf);
+        }
     }
 
     /// <summary>A stone of the level scooped into the bucket loader's bucket, where it rides.</summary>

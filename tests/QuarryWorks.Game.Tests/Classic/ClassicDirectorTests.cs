@@ -161,16 +161,12 @@ public class ClassicDirectorTests
         Click("Help5Ok");
         var arm = Obj("ExcavatorSlider2").GetComponent<QuarryWorks.Runtime.UI.Slider>()!;
         arm.value = arm.maxValue;
-        var holder = gm.Truck_New_Pickup1!.transform.FindDeep("StonesHolder")!;
-        int Riding() => Enumerable.Range(0, holder.childCount).Count(i => holder.GetChild(i).gameObject.CompareTag("Stone_Pickup"));
-        // into the pile as a player would: on until the bucket is full (about 3 s), a little longer if the first
-        // stones were pushed ahead rather than taken
         Input.SetKey(KeyCode.W, true);
         Seconds(2.9f);
-        for (int i = 0; i < 16 && Riding() < 3; i++) Seconds(0.1f);
         Input.SetKey(KeyCode.W, false);
         arm.value = arm.minValue;
         Frames(3);
+        var holder = gm.Truck_New_Pickup1!.transform.FindDeep("StonesHolder")!;
         var riding = Enumerable.Range(0, holder.childCount).Select(holder.GetChild).Where(s => s.gameObject.CompareTag("Stone_Pickup")).ToList();
         Assert.True(riding.Count >= 3, $"{riding.Count} stones scooped");
         // inside the bucket: between its sides, on its floor, between its back and its lip (the holder's frame)

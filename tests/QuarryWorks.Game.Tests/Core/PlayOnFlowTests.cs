@@ -124,13 +124,19 @@ public class PlayOnFlowTests
     }
 
     [Fact]
-    public void A_run_without_a_sound_device_says_so_once_on_the_menu()
+    public void A_run_without_a_sound_device_says_so_once_on_the_menu_when_no_gift_covers_it()
     {
         AudioListener.MissingDevice = "no sound card";
         try
         {
-            Start();
-            Frames(2);
+            // a first run: the welcome gift opens over the menu, and a notice under it would never be read
+            using var host = new Rewards.RewardHost();
+            host.StartProgram();
+            Seconds(3f);
+            Assert.True(QuarryWorks.Rewards.WelcomeGiftPage.instance!.gameObject.activeSelf);
+            Assert.False(Menupage._noSoundNoticeShown);
+            QuarryWorks.Rewards.WelcomeGiftPage.instance!.claimBtnClick();
+            Seconds(1.5f);
             Assert.Equal(Menupage.NoSoundNotice, GameObject.Find("ToastText")!.GetComponent<Text>()!.text);
             Assert.True(Menupage._noSoundNoticeShown);
         }

@@ -45,7 +45,7 @@ public class DrillLevelScriptTests
     public void The_first_level_of_every_mission_is_won_by_its_drill_script(int mission, int level)
     {
         using var run = new ScriptedRun();
-        var (code, err) = run.RunScript($"drill-level-{mission}-{level}.txt", 20f);
+        var (code, err) = run.RunScript($"drill-level-{mission}-{level}.txt", 40f);
         Assert.True(code == 0, err);
         var complete = run.Read("complete.json");
         Assert.True(complete.Active("LevelComplete"), $"mission {mission}, level {level} is not complete");

@@ -1,5 +1,6 @@
 using QuarryWorks.Core;
 using QuarryWorks.Runtime.Prefs;
+using QuarryWorks.Runtime.Rendering;
 using QuarryWorks.Runtime.UI;
 using QuarryWorks.Runtime.Vehicles;
 using QuarryWorks.Scenes.Career;
@@ -139,6 +140,41 @@ public class CareerCareTests
         Seconds(3f);
         Assert.False(clear.Cleared("TimerPill"));
         Assert.Equal(own, pill.color.A, 3);
+    }
+
+    [Fact]
+    public void An_arm_slider_goes_see_through_while_a_rock_to_drill_shows_under_it()
+    {
+        var prefs = new MemoryPrefsStore();
+        prefs.SetString(PrefKeys.MissionLock_Status, "110");
+        prefs.SetString("Mission2_Level_Status", "10000");
+        Start(prefs);
+        OpenLevel(1, 0);
+        Click("HintClose");
+        Seconds(1f);
+        var clear = GameObject.FindObjectOfType<HudClearance>()!;
+        var slider = GameObject.Find("Slider2")!.GetComponent<RectTransform>()!;
+        var plates = slider.gameObject.GetComponentsInChildren<Image>(true);
+        var own = plates.Select(i => i.color.A).ToArray();
+        Assert.False(clear.Cleared("Slider2"));
+
+        // a rock set where the camera shows it right under the slider
+        var cam = Camera.main!;
+        var r = slider.WorldRect;
+        var at = slider.Canvas!.ToScreen(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+        var ray = cam.ScreenPointToRay(new Vector3(at.X, at.Y, 0f));
+        var rock = GameObject.Find("Rock2")!.transform;
+        var home = rock.position;
+        rock.position = ray.origin + ray.direction * 14f - new Vector3(0f, 1f, 0f);
+        Frames(1);
+        Assert.True(clear.Cleared("Slider2"), "the slider over the rock is see-through");
+        Assert.All(plates.Zip(own), p => Assert.Equal(p.Second * HudClearance.SeeThrough, p.First.color.A, 3));
+        Assert.True(GameObject.Find("Slider2Caption")!.GetComponent<Text>()!.color.A > 0.99f); // its caption stays
+
+        rock.position = home;
+        Frames(2);
+        Assert.False(clear.Cleared("Slider2"));
+        Assert.All(plates.Zip(own), p => Assert.Equal(p.Second, p.First.color.A, 3));
     }
 
     [Fact]

@@ -185,6 +185,26 @@ public class ParkingTests
     }
 
     [Fact]
+    public void Water_under_the_hull_fails_the_level_but_hazards_met_only_by_a_tool_s_reach_do_not()
+    {
+        // the drill head's reach is a volume of the truck: swung over an outcrop or a pond beside the truck,
+        // it touches them without a crash
+        var (r, check, _, _) = Vehicle();
+        var outcrop = PropsRig.Volume(PropsRig.Node(check.transform.parent!, "Outcrop", ParkingCheck.HillTag), trigger: false);
+        check.OnTriggerEnter(outcrop);
+        var beside = PropsRig.Node(check.transform.parent!, "PondBeside", ParkingCheck.WaterTag);
+        beside.transform.position = new Vector3(3f, 0f, 0f);
+        check.OnTriggerEnter(PropsRig.Volume(beside));
+        r.Seconds(2f);
+        Assert.False(r.Failed);
+
+        check.OnTriggerEnter(PropsRig.Volume(PropsRig.Node(check.transform.parent!, "PondUnder", ParkingCheck.WaterTag)));
+        r.Seconds(2f);
+        Assert.True(r.Failed);
+        Assert.Equal(ParkingCheck.WaterMessage, PlayerPrefs.GetString(PrefKeys.FailedReason));
+    }
+
+    [Fact]
     public void A_hazard_after_the_level_is_complete_fails_nothing_and_plain_ground_is_no_hazard()
     {
         var (r, check, _, _) = Vehicle();

@@ -24,7 +24,10 @@ public class Stone_Drill : Component
         if (Health <= 0f) BreakStone();
     }
 
-    /// <summary>Hides the intact rock and shows the broken form of the current variant; the level completes 3 s later.</summary>
+    /// <summary>
+    /// Hides the intact rock and shows the broken form of the current variant; when it was the last intact rock
+    /// of its level (the rocks laid out beside it), the level completes 3 s later.
+    /// </summary>
     public void BreakStone()
     {
         if (IsBroken) return;
@@ -52,12 +55,25 @@ public class Stone_Drill : Component
             holder.TotalStones_Drilled += form.transform.childCount;
             holder.ShowStoneDetails();
         }
+        int left = RocksLeft();
+        if (left > 0 && !ChainLevel.FreePlay) ChainLevel.Toast(left == 1 ? "ROCK BROKEN: ONE MORE TO DRILL" : $"ROCK BROKEN: {left} MORE TO DRILL");
         Invoke(nameof(CallLC), 3f);
+    }
+
+    /// <summary>Intact rocks laid out beside this one (under the same parent).</summary>
+    public int RocksLeft()
+    {
+        var site = transform.parent;
+        if (site == null) return 0;
+        int left = 0;
+        foreach (var rock in site.gameObject.GetComponentsInChildren<Stone_Drill>(true))
+            if (rock != this && !rock.IsBroken) left++;
+        return left;
     }
 
     public void CallLC()
     {
-        if (ChainLevel.FreePlay) return;
+        if (ChainLevel.FreePlay || RocksLeft() > 0) return;
         if (!ChainLevel.Won()) Log.Error("#### rock broken but no level complete page is registered");
     }
 }

@@ -4,15 +4,21 @@ using GameModes = QuarryWorks.Chain.ModeSelection_UIHandler.GameModes;
 namespace QuarryWorks.Scenes.Career;
 
 /// <summary>
-/// On a career level, keeps the work in sight: while the vehicle, a bay, a heap, a hazard or the truck to load
-/// shows under one of the HUD's boxes (the countdown, the speed readout, the stone counters, the view
-/// button), that box goes see-through, and comes back once the work has moved on. The follow camera often puts
-/// the bay high in the view on the approach, right under the countdown.
+/// On a career level, keeps the work in sight: while the vehicle, a bay, a heap, a hazard, a rock to drill or the
+/// truck to load shows under one of the HUD's boxes (the countdown, the speed readout, the stone counters, the view
+/// button, each of the machine's arm sliders), that box goes see-through, and comes back once the work has moved
+/// on. The follow camera often puts the bay high in the view on the approach, right under the countdown, and the
+/// chase view puts a rock off to the side under the sliders.
 /// </summary>
 public sealed class HudClearance : Component
 {
     /// <summary>The HUD boxes watched, by name under the HUD.</summary>
     public static readonly string[] WatchedNames = { "TimerPill", "SpeedReadout", "StoneCounters", "ViewBtn" };
+    /// <summary>The arm sliders watched as well (a see-through slider still takes the drag and the keys).</summary>
+    public static readonly string[] SliderNames = ChainWorldUi.DrillSliderNames.Concat(ChainWorldUi.ExcavatorSliderNames)
+        .Concat(ChainWorldUi.PickSliderNames)
+        .Concat(new[] { "DozerSlider1", "DozerSlider2", "CraneSlider1", "CraneSlider2", "CraneSlider3", "CraneSlider4" })
+        .ToArray();
     /// <summary>Share of its own opacity a box keeps while work shows under it.</summary>
     public const float SeeThrough = 0.22f;
     /// <summary>Canvas units around a box that still count as under it.</summary>
@@ -48,7 +54,7 @@ public sealed class HudClearance : Component
     {
         var c = hud.gameObject.AddComponent<HudClearance>();
         c.LoadingTruck = loadingTruck;
-        foreach (var name in WatchedNames)
+        foreach (var name in WatchedNames.Concat(SliderNames))
         {
             var rt = hud.FindDeep(name)?.gameObject.GetComponent<RectTransform>();
             if (rt != null) c.Watched.Add(rt);
@@ -106,6 +112,9 @@ public sealed class HudClearance : Component
                 foreach (var end in BayEnds)
                     if (child.FindDeep(end) is { } v) world.Add(v.position);
             }
+        if (record.Mode == GameModes.Drill && _site?.FindDeep("Rocks") is { } rocks)
+            for (int i = 0; i < rocks.childCount; i++)
+                if (rocks.GetChild(i).gameObject.activeInHierarchy) world.Add(rocks.GetChild(i).position + new Vector3(0f, 1f, 0f));
         if (record.Mode == GameModes.Pickup)
         {
             if (LoadingTruck != null && LoadingTruck.activeInHierarchy) world.Add(LoadingTruck.transform.position + new Vector3(0f, 1.5f, 0f));
