@@ -37,7 +37,8 @@ public static class GameRunState
         // the chain's stations sit below the level in play and its pages: they ask these
         ChainLevel.LoaderOf = () => CurrentLevel.Loader;
         ChainLevel.DumpTruckVariantOf = () => CurrentLevel.Record?.DumpTruckVariant ?? 0;
-        ChainLevel.StonesToLoadOf = () => CurrentLevel.Record?.StonesToLoad ?? 1;
+        // a classic level borrowing a career row's site keeps its own job: one stone in the bed
+        ChainLevel.StonesToLoadOf = () => QuarryWorks.Levels.LevelInPlay.Kind == QuarryWorks.Levels.LevelKind.Career ? CurrentLevel.Record?.StonesToLoad ?? 1 : 1;
         ChainLevel.FreePlayOf = () => CurrentLevel.Record?.FreePlay == true;
         ChainLevel.DumpTruckWithSandOf = () => LevelData.Instance.IsLive() && LevelData.Instance!.DumpTruckWithSand;
         ChainLevel.Won = () =>
