@@ -21,11 +21,11 @@ public class BucketLoaderScriptTests
     }
 
     [Theory]
-    [InlineData(3, 2)]
-    public void The_third_mission_bucket_loader_level_is_won_by_its_script_too(int mission, int level)
+    [InlineData(3, 2, 33f)] // five stones in the bed: two loads
+    public void The_third_mission_bucket_loader_level_is_won_by_its_script_too(int mission, int level, float seconds)
     {
         using var run = new ScriptedRun();
-        var (code, err) = run.RunScript($"bucket-level-{mission}-{level}.txt", 12.5f);
+        var (code, err) = run.RunScript($"bucket-level-{mission}-{level}.txt", seconds);
         Assert.True(code == 0, err);
         var complete = run.Read("complete.json");
         Assert.True(complete.Active("LevelComplete"), $"mission {mission}, level {level} is not complete");
