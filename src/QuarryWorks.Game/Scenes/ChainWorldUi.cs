@@ -94,8 +94,9 @@ public static class ChainWorldUi
         var t = panel.transform;
         var tilt = ChainWorldVehicles.BucketTilt;
         var arm = ChainWorldVehicles.BucketArm;
-        var bucket = ArmSlider(t, ExcavatorSliderNames[0], "BUCKET", 1, tilt.Min, tilt.Max, 0f, station.ExcavatorSlider1);
-        var armSlider = ArmSlider(t, ExcavatorSliderNames[1], "ARM", 2, arm.Min, arm.Max, 0f, station.ExcavatorSlider2);
+        // the captions say which way each end moves: the arm's low end lifts it, the bucket's low end curls it back
+        var bucket = ArmSlider(t, ExcavatorSliderNames[0], "BUCKET  CURL - TIP", 1, tilt.Min, tilt.Max, 0f, station.ExcavatorSlider1);
+        var armSlider = ArmSlider(t, ExcavatorSliderNames[1], "ARM  UP - DOWN", 2, arm.Min, arm.Max, 0f, station.ExcavatorSlider2);
         AddDrivingControls(t);
         return (bucket, armSlider);
     }
