@@ -16,17 +16,20 @@ namespace QuarryWorks.Game.Tests.Vehicles;
 /// </summary>
 public class CareerCareTests
 {
-    private static GameObject OpenDozerLevel()
+    /// <summary>A mission 2 level (index <paramref name="level"/>) open past its hint, every mission 2 level unlocked.</summary>
+    private static GameObject OpenMission2Level(int level)
     {
         var prefs = new MemoryPrefsStore();
         prefs.SetString(PrefKeys.MissionLock_Status, "110");
         prefs.SetString("Mission2_Level_Status", "11111");
         Start(prefs);
-        OpenLevel(1, 4);
+        OpenLevel(1, level);
         Click("HintClose");
         Frames(2);
         return VehicleController.ActivePlayerVehicle!.gameObject;
     }
+
+    private static GameObject OpenDozerLevel() => OpenMission2Level(4);
 
     private static void Lift(float value)
     {
@@ -145,12 +148,7 @@ public class CareerCareTests
     [Fact]
     public void An_arm_slider_goes_see_through_while_a_rock_to_drill_shows_under_it()
     {
-        var prefs = new MemoryPrefsStore();
-        prefs.SetString(PrefKeys.MissionLock_Status, "110");
-        prefs.SetString("Mission2_Level_Status", "10000");
-        Start(prefs);
-        OpenLevel(1, 0);
-        Click("HintClose");
+        OpenMission2Level(0);
         Seconds(1f);
         var clear = GameObject.FindObjectOfType<HudClearance>()!;
         var slider = GameObject.Find("Slider2")!.GetComponent<RectTransform>()!;
