@@ -12,6 +12,9 @@ namespace QuarryWorks.Scenes.Career;
 /// </summary>
 public sealed class CareerWorld
 {
+    public static readonly string[] DozerSliderNames = { "DozerSlider1", "DozerSlider2" };
+    public static readonly string[] CraneSliderNames = { "CraneSlider1", "CraneSlider2", "CraneSlider3", "CraneSlider4" };
+
     public required GameObject DeliveryTruck { get; init; }
     public required GameObject Dozer { get; init; }
     public required GameObject Crane { get; init; }
@@ -57,8 +60,8 @@ public sealed class CareerWorld
         var dozerGroup = UiFactory.FullRect(panel, "DozerControls", active: false).gameObject;
         var blade = CareerVehicles.DozerBlade;
         var arm = CareerVehicles.DozerArm;
-        dozerControls.slider1 = ChainWorldUi.ArmSlider(dozerGroup.transform, "DozerSlider1", "BLADE", 1, blade.Min, blade.Max, blade.Value, dozerControls.Slider1);
-        dozerControls.slider2 = ChainWorldUi.ArmSlider(dozerGroup.transform, "DozerSlider2", "LIFT", 2, arm.Min, arm.Max, arm.Value, dozerControls.Slider2);
+        dozerControls.slider1 = ChainWorldUi.ArmSlider(dozerGroup.transform, DozerSliderNames[0], "BLADE", 1, blade.Min, blade.Max, blade.Value, dozerControls.Slider1);
+        dozerControls.slider2 = ChainWorldUi.ArmSlider(dozerGroup.transform, DozerSliderNames[1], "LIFT", 2, arm.Min, arm.Max, arm.Value, dozerControls.Slider2);
         dozer.AddComponent<VehiclePanel>().Panel = dozerGroup;
 
         var craneGroup = UiFactory.FullRect(panel, "CraneControls", active: false).gameObject;
@@ -68,7 +71,7 @@ public sealed class CareerWorld
         for (int i = 0; i < 4; i++)
         {
             var a = CareerVehicles.CraneArm[i];
-            sliders[i] = ChainWorldUi.ArmSlider(craneGroup.transform, $"CraneSlider{i + 1}", captions[i], i, a.Min, a.Max, a.Value, ops[i]);
+            sliders[i] = ChainWorldUi.ArmSlider(craneGroup.transform, CraneSliderNames[i], captions[i], i, a.Min, a.Max, a.Value, ops[i]);
         }
         craneControls.slider1 = sliders[0];
         craneControls.slider2 = sliders[1];

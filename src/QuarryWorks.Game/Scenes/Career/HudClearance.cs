@@ -17,7 +17,7 @@ public sealed class HudClearance : Component
     /// <summary>The arm sliders watched as well (a see-through slider still takes the drag and the keys).</summary>
     public static readonly string[] SliderNames = ChainWorldUi.DrillSliderNames.Concat(ChainWorldUi.ExcavatorSliderNames)
         .Concat(ChainWorldUi.PickSliderNames)
-        .Concat(new[] { "DozerSlider1", "DozerSlider2", "CraneSlider1", "CraneSlider2", "CraneSlider3", "CraneSlider4" })
+        .Concat(CareerWorld.DozerSliderNames).Concat(CareerWorld.CraneSliderNames)
         .ToArray();
     /// <summary>Share of its own opacity a box keeps while work shows under it.</summary>
     public const float SeeThrough = 0.22f;
@@ -44,7 +44,7 @@ public sealed class HudClearance : Component
     private readonly Dictionary<Image, (float Own, float Set)> _alpha = new();
     private readonly Dictionary<RectTransform, Image[]> _graphics = new();
     private LevelRecord? _pointsOf;
-    private Transform? _props, _site;
+    private Transform? _props, _rocks, _pile;
 
     /// <summary>Whether the box is see-through now.</summary>
     public bool Cleared(string name) => _cleared.Contains(name);
@@ -97,7 +97,9 @@ public sealed class HudClearance : Component
             _pointsOf = record;
             var root = GameObject.Find($"LevelsHandler/{record.ObjectName}");
             _props = root?.transform.FindDeep("Props");
-            _site = root?.transform.FindDeep("Site");
+            var site = root?.transform.FindDeep("Site");
+            _rocks = site?.FindDeep("Rocks");
+            _pile = site?.FindDeep("StonePile");
         }
         var world = _world;
         world.Clear();
@@ -112,13 +114,13 @@ public sealed class HudClearance : Component
                 foreach (var end in BayEnds)
                     if (child.FindDeep(end) is { } v) world.Add(v.position);
             }
-        if (record.Mode == GameModes.Drill && _site?.FindDeep("Rocks") is { } rocks)
-            for (int i = 0; i < rocks.childCount; i++)
-                if (rocks.GetChild(i).gameObject.activeInHierarchy) world.Add(rocks.GetChild(i).position + new Vector3(0f, 1f, 0f));
+        if (record.Mode == GameModes.Drill && _rocks != null)
+            for (int i = 0; i < _rocks.childCount; i++)
+                if (_rocks.GetChild(i).gameObject.activeInHierarchy) world.Add(_rocks.GetChild(i).position + new Vector3(0f, 1f, 0f));
         if (record.Mode == GameModes.Pickup)
         {
             if (LoadingTruck != null && LoadingTruck.activeInHierarchy) world.Add(LoadingTruck.transform.position + new Vector3(0f, 1.5f, 0f));
-            if (_site?.FindDeep("StonePile") is { } pile) world.Add(pile.position);
+            if (_pile != null) world.Add(_pile.position);
         }
 
         _points.Clear();
